@@ -1,0 +1,139 @@
+using Quillon.Engine.Audio;
+using Quillon.Engine.Inputs;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Storage;
+using Quillon.Engine.Timing;
+
+namespace Quillon.Engine.Hosting;
+
+/// <summary>
+/// Runs a game: resets the engine's statics, makes the world, opens the data folder and the
+/// preferences store, seeds the random source, lets the game configure itself and loads its first
+/// scene. Each <see cref="RunFrame"/> polls input, runs one world frame and draws it.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private FileLogSink? _fileLog;
+    private ConsoleLogSink? _consoleLog;
+    private bool _started;
+    private bool _stopped;
+
+    protected GameHost(HostOptions options)
+    {
+        Options = options;
+    }
+
+    public HostOptions Options { get; }
+
+    public World World { get; private set; } = null!;
+
+    public IGame? Game { get; private set; }
+
+    public string DataFolder { get; private set; } = string.Empty;
+
+    public int Seed { get; private set; }
+
+    public IRenderBackend? RenderBackend { get; protected set; }
+
+    public IInputBackend? InputBackend { get; protected set; }
+
+    public IAudioBackend AudioBackend { get; protected set; } = new SilentAudioBackend();
+
+    /// <summary>Draws the world through the render backend; set by whoever provides the render pass.</summary>
+    public Action<World, IRenderBackend>? RenderPass { get; set; }
+
+    /// <summary>True once the game asked to quit or the host was stopped.</summary>
+    public bool IsStopped => _stopped;
+
+    public void Start(IGame game)
+    {
+        if (_started)
+            throw new InvalidOperationException("A host starts once.");
+        _started = true;
+        Game = game;
+
+        EngineStatics.ResetAll();
+        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        Debug.ClearSinks();
+        if (Options.LogToConsole)
+        {
+            _consoleLog = new ConsoleLogSink(Options.ConsoleLevel);
+            Debug.AddSink(_consoleLog);
+        }
+
+        AddLogSinks();
+
+        DataFolder = Storage.DataFolder.Resolve(game.Company, game.Product, Options.DataFolder, game.DataFolderVariable);
+        Directory.CreateDirectory(DataFolder);
+        Application.SetPersistentDataPath(DataFolder);
+        Application.IsDevelopmentBuild = Options.Development;
+        if (Options.LogToFile)
+        {
+            _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
+            Debug.AddSink(_fileLog);
+        }
+
+        Seed = Options.Seed ?? Environment.TickCount;
+        GameRandom.InitState(Seed);
+        Preferences.Open(DataFolder);
+
+        World = new World();
+        World.Current = World;
+        OnWorldCreated();
+        game.Configure(this);
+        World.LoadSceneNow(game.FirstScene);
+    }
+
+    /// <summary>One frame of the given real length.</summary>
+    public void RunFrame(double deltaSeconds)
+    {
+        if (_stopped)
+            return;
+        Input.NextFrame(InputBackend);
+        World.Frame(deltaSeconds);
+        AudioBackend.Update();
+        if (RenderBackend is not null)
+            RenderPass?.Invoke(World, RenderBackend);
+        if (Application.QuitRequested)
+            Stop();
+    }
+
+    /// <summary>Ends the run like a player quitting: quit hooks, tear-down, preferences saved.</summary>
+    public void Stop()
+    {
+        if (_stopped || !_started)
+            return;
+        _stopped = true;
+        try
+        {
+            World.Shutdown();
+        }
+        finally
+        {
+            Preferences.Save();
+            OnStopped();
+            _fileLog?.Dispose();
+        }
+    }
+
+    public void SendFocus(bool hasFocus) => World.SendFocus(hasFocus);
+
+    protected virtual void AddLogSinks()
+    {
+    }
+
+    protected virtual void OnWorldCreated()
+    {
+    }
+
+    protected virtual void OnStopped()
+    {
+    }
+
+    public virtual void Dispose()
+    {
+        Stop();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Quillon.Engine.Logging;
+
+/// <summary>Appends every line to a log file; the previous run's file is kept as ".old".</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter? _writer;
+
+    public FileLogSink(string path)
+    {
+        Path = path;
+        try
+        {
+            string? folder = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            if (File.Exists(path))
+                File.Copy(path, path + ".old", overwrite: true);
+            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log file we cannot open must not stop the game; the console still has every line.
+            Console.Error.WriteLine($"Could not open the log file '{path}': {e.Message}");
+        }
+    }
+
+    public string Path { get; }
+
+    public void Write(in LogEntry entry)
+    {
+        try
+        {
+            _writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} f{entry.Frame} {entry}");
+        }
+        catch (IOException)
+        {
+            // Disk full or file gone: nothing sensible to do from inside the logger.
+        }
+    }
+
+    public void Dispose() => _writer?.Dispose();
+}

@@ -1,0 +1,9 @@
+namespace Quillon.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,8 @@
+namespace Quillon.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Quillon.Engine.Logging;
+
+namespace Quillon.Engine.Storage;
+
+/// <summary>
+/// The preferences store: int, float and string entries under text keys, kept in one JSON file
+/// in the data folder. <see cref="Save"/> writes atomically; a file that cannot be read is
+/// logged, kept aside, and the store starts empty.
+/// </summary>
+public static class Preferences
+{
+    public const string FILE_NAME = "preferences.json";
+
+    private static readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private static string? _path;
+    private static bool _dirty;
+
+    static Preferences() => EngineStatics.Register(static () =>
+    {
+        _entries.Clear();
+        _path = null;
+        _dirty = false;
+    });
+
+    private enum Kind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    public static string? FilePath => _path;
+
+    /// <summary>Points the store at its file in the given folder and loads it.</summary>
+    public static void Open(string folder)
+    {
+        _entries.Clear();
+        _dirty = false;
+        _path = Path.Combine(folder, FILE_NAME);
+        Load();
+    }
+
+    public static bool HasKey(string key) => _entries.ContainsKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.String ? e.String! : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+
+    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? string.Empty));
+
+    public static void DeleteKey(string key)
+    {
+        if (_entries.Remove(key))
+            _dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        _entries.Clear();
+        _dirty = true;
+    }
+
+    public static IReadOnlyCollection<string> Keys => _entries.Keys;
+
+    /// <summary>Writes the store to its file if anything changed; a failed write is logged and the entries stay in memory.</summary>
+    public static bool Save()
+    {
+        if (_path is null)
+            return false;
+        if (!_dirty && File.Exists(_path))
+            return true;
+        try
+        {
+            AtomicFile.WriteAllBytes(_path, Serialize());
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Failed to save preferences to {_path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries[key] = entry;
+        _dirty = true;
+    }
+
+    private static void Load()
+    {
+        if (_path is null || !File.Exists(_path))
+            return;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(_path);
+            using JsonDocument document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("The root is not an object.");
+            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+                _entries[property.Name] = ReadEntry(property.Value);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or KeyNotFoundException)
+        {
+            _entries.Clear();
+            string? backup = AtomicFile.KeepAside(_path);
+            Debug.LogError($"Failed to read preferences at {_path}: {e.Message}. Starting with empty preferences; the old file was kept as {backup ?? "(could not copy)"}.");
+        }
+    }
+
+    private static Entry ReadEntry(JsonElement element)
+    {
+        string type = element.GetProperty("t").GetString() ?? throw new FormatException("An entry has no type.");
+        JsonElement value = element.GetProperty("v");
+        return type switch
+        {
+            "i" => new Entry(Kind.Int, value.GetInt32(), 0f, null),
+            "f" => new Entry(Kind.Float, 0, float.Parse(value.GetString()!, CultureInfo.InvariantCulture), null),
+            "s" => new Entry(Kind.String, 0, 0f, value.GetString() ?? string.Empty),
+            _ => throw new FormatException($"Unknown entry type '{type}'."),
+        };
+    }
+
+    private static byte[] Serialize()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach ((string key, Entry entry) in _entries.OrderBy(static p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartObject(key);
+                switch (entry.Kind)
+                {
+                    case Kind.Int:
+                        writer.WriteString("t", "i");
+                        writer.WriteNumber("v", entry.Int);
+                        break;
+                    case Kind.Float:
+                        // Floats travel as round-trip text so that no value changes on the way.
+                        writer.WriteString("t", "f");
+                        writer.WriteString("v", entry.Float.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("t", "s");
+                        writer.WriteString("v", entry.String);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return stream.ToArray();
+    }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
+
+    internal static string DebugDump()
+    {
+        var sb = new StringBuilder();
+        foreach (var (k, v) in _entries)
+            sb.Append(k).Append('=').Append(v.Kind switch { Kind.Int => v.Int.ToString(CultureInfo.InvariantCulture), Kind.Float => v.Float.ToString(CultureInfo.InvariantCulture), _ => v.String }).AppendLine();
+        return sb.ToString();
+    }
+}
