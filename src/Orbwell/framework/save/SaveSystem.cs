@@ -20,6 +20,9 @@ public static class SaveSystem
 
     private static readonly SaveFormatter _formatter = GetBinaryFormatter();
 
+    /// <summary>The formatter every save file goes through.</summary>
+    internal static SaveFormatter Formatter => _formatter;
+
     /// <summary>The save folder under the persistent data folder.</summary>
     public static string SavePath => Path.Combine(Application.PersistentDataPath, FOLDER_FOR_SAVES_NAME);
 
