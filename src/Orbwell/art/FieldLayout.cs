@@ -52,6 +52,9 @@ internal readonly struct FieldLayout
         return Shapes.RoundRect(x - cx, y - cy, InnerWidth * 0.5f, (InnerBottom - Top + extra) * 0.5f, InnerRadius);
     }
 
+    /// <summary>Negative inside the part of the open area below the top of the walls: what the glass tints.</summary>
+    public float InnerArea(float x, float y) => MathF.Max(Inner(x, y), Top - y);
+
     /// <summary>Negative inside the tub's outline (walls and inner area), cut flat at the top and capped round.</summary>
     public float Outer(float x, float y)
     {

@@ -150,7 +150,7 @@ internal sealed class HouseroomPainter : IDecorPainter
 
     public void PaintField(Canvas canvas, FieldLayout f)
     {
-        canvas.Fill(f.InnerLeft, 0f, f.InnerRight, f.InnerBottom, f.Inner, (x, y) =>
+        canvas.Fill(f.InnerLeft, f.Top, f.InnerRight, f.InnerBottom, f.InnerArea, (x, y) =>
         {
             float t = (y - f.Top) / f.InnerHeight;
             float sheen = Paint.Band(x - f.InnerLeft, 0.6f, 0.4f) * 0.12f;

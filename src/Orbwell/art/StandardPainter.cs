@@ -106,7 +106,7 @@ internal sealed class StandardPainter : IDecorPainter
 
     public void PaintField(Canvas canvas, FieldLayout f)
     {
-        canvas.Fill(f.InnerLeft, 0f, f.InnerRight, f.InnerBottom, f.Inner, (x, y) =>
+        canvas.Fill(f.InnerLeft, f.Top, f.InnerRight, f.InnerBottom, f.InnerArea, (x, y) =>
         {
             float t = (y - f.Top) / f.InnerHeight;
             float sheen = Paint.Band(x - f.InnerLeft, 0.55f, 0.35f) * 0.14f + Paint.Band(f.InnerRight - x, 0.3f, 0.12f) * 0.1f;

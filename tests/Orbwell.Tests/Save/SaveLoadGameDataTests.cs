@@ -248,6 +248,24 @@ public sealed class SaveLoadGameDataTests : IDisposable
         Assert.Equal(2, host.Log.Count(LogLevel.Exception));
     }
 
+    [Fact]
+    public void The_generic_calls_use_the_type_name_and_a_value_of_another_type_counts_as_unreadable()
+    {
+        HeadlessHost host = HeadlessHost.StartBare(_folder.Path);
+        _hosts.Add(host);
+
+        Assert.True(SaveSystem.Save(new System.Numerics.Vector3(1f, 2f, 3f)));
+        Assert.True(File.Exists(SaveTestGame.FileOf(_folder.Path, "Vector3")));
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 3f), SaveSystem.Load<System.Numerics.Vector3>());
+
+        File.Copy(SaveTestGame.FileOf(_folder.Path, "Vector3"), SaveTestGame.FileOf(_folder.Path, "Quaternion"));
+        Assert.Equal(default, SaveSystem.Load<System.Numerics.Quaternion>());
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.EndsWith("Quaternion.data", StringComparison.Ordinal));
+
+        Assert.False(SaveSystem.Save("Anything", new object()));
+        Assert.False(File.Exists(SaveTestGame.FileOf(_folder.Path, "Anything")));
+    }
+
     private (HeadlessHost Host, SaveTestGame Game) Start()
     {
         (HeadlessHost host, SaveTestGame game) started = SaveTestGame.Start(_folder.Path);
