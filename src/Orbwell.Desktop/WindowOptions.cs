@@ -1,0 +1,22 @@
+namespace Quillon.Orbwell.Desktop;
+
+/// <summary>How the window host opens its window and when it ends the run.</summary>
+public sealed record WindowOptions
+{
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+
+    /// <summary>Logical size asked for on the command line; wins over the remembered size.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here (PNG) before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The folder holding the typeface files.</summary>
+    public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts");
+}
