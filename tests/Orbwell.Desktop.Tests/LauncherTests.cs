@@ -1,0 +1,30 @@
+using Quillon.Engine.Storage;
+
+namespace Quillon.Orbwell.Desktop.Tests;
+
+[Collection("Host")]
+public sealed class LauncherTests
+{
+    [Fact]
+    public void A_headless_run_plays_its_frames_and_exits_cleanly()
+    {
+        using var folder = new TempFolder();
+
+        int exit = Launcher.Run(new LaunchOptions { Headless = true, Frames = 30, Seed = 5, DataDir = folder.Path });
+
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        // Stopping like a player quitting leaves the preferences and the log in the data folder.
+        Assert.True(File.Exists(Path.Combine(folder.Path, Preferences.FILE_NAME)));
+        Assert.Contains("Ran 30 frames without a window.", File.ReadAllText(Path.Combine(folder.Path, "log.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_typeface_and_its_licence_travel_with_the_executable()
+    {
+        string fonts = new WindowOptions().FontFolder;
+
+        Assert.True(File.Exists(Path.Combine(fonts, FontSet.REGULAR_FILE)));
+        Assert.True(File.Exists(Path.Combine(fonts, FontSet.BOLD_FILE)));
+        Assert.Contains("SIL OPEN FONT LICENSE", File.ReadAllText(Path.Combine(fonts, "OFL.txt")), StringComparison.Ordinal);
+    }
+}
