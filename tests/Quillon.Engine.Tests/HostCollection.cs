@@ -1,6 +1,6 @@
 namespace Quillon.Engine.Tests;
 
-/// <summary>Tests that start hosts share the engine's statics, so they never run side by side.</summary>
+/// <summary>Tests that start a host share the engine's statics, so they never run in parallel.</summary>
 [CollectionDefinition("Host", DisableParallelization = true)]
 public sealed class HostCollection
 {

@@ -5,11 +5,11 @@ namespace Quillon.Engine.Tests.Tweening;
 /// <summary>A headless host around an empty world in a throw-away data folder.</summary>
 internal sealed class BareHost : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillon-motion-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public BareHost(int seed = 1)
     {
-        Host = HeadlessHost.StartBare(_folder, seed: seed);
+        Host = HeadlessHost.StartBare(_folder.Path, seed: seed);
     }
 
     public HeadlessHost Host { get; }
@@ -21,12 +21,6 @@ internal sealed class BareHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

@@ -1,0 +1,5 @@
+namespace Quillon.Orbwell.Framework;
+
+public interface IMonoPool<T> : IPool<T>
+{
+}

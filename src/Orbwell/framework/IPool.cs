@@ -1,0 +1,10 @@
+namespace Quillon.Orbwell.Framework;
+
+public interface IPool<T>
+{
+    T Spawn();
+
+    void Despawn(T item);
+
+    void DespawnAll();
+}

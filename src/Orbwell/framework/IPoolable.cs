@@ -1,0 +1,8 @@
+namespace Quillon.Orbwell.Framework;
+
+public interface IPoolable
+{
+    void OnSpawned();
+
+    void OnDeSpawned();
+}

@@ -1,0 +1,6 @@
+namespace Quillon.Orbwell.Framework;
+
+/// <summary>Marks something that can be spawned.</summary>
+public interface ISpawn
+{
+}

@@ -1,0 +1,8 @@
+namespace Quillon.Orbwell.Framework;
+
+public interface ISpawner<T>
+{
+    IEnumerable<T> Spawns { get; }
+
+    T Spawn();
+}
