@@ -43,10 +43,9 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(tween);
         EnsureOpen();
-        double shift = tween.Span;
-        ShiftAll(shift);
-        Place(tween, 0d);
-        _lastItemStart = 0d;
+        tween.AdoptBy(this);
+        ShiftAll(tween.Span);
+        Add(tween, 0d);
         return this;
     }
 
@@ -137,12 +136,17 @@ public sealed class Sequence : Tween
         ArgumentNullException.ThrowIfNull(tween);
         EnsureOpen();
         tween.AdoptBy(this);
+        Add(tween, at);
+        return this;
+    }
+
+    private void Add(Tween tween, double at)
+    {
         if (Link is null && tween.Link is not null)
             SetLink(tween.Link);
         _items.Add(new Item(at, tween, null));
         _lastItemStart = at;
         BaseDuration = Math.Max(BaseDuration, at + tween.Span);
-        return this;
     }
 
     private void ShiftAll(double shift)

@@ -71,7 +71,9 @@ public abstract partial class Tween : IWait
     public float Duration => (float)BaseDuration;
 
     /// <summary>Seconds played since it started, delay excluded, over all passes.</summary>
-    public float Elapsed => (float)Math.Max(0d, _time - Delay);
+    public float Elapsed => Parent is null
+        ? (float)Math.Max(0d, _time - Delay)
+        : double.IsNaN(_lastSequenceTime) ? 0f : (float)_lastSequenceTime;
 
     public float Delay { get; private set; }
 

@@ -66,6 +66,13 @@ public sealed class SequenceTests : IDisposable
         _host.Step(50);
         Assert.Equal(new[] { "prepended", "at zero", "appended", "inserted" }, log);
         Assert.True(seq.IsComplete);
+
+        // An endless tween plays a single pass inside a sequence, so the timeline stays finite.
+        Sequence bounded = Tween.Sequence()
+            .Append(Tween.Value(0f, 1f, 0.1f, _ => { }))
+            .Prepend(Tween.Value(0f, 1f, 0.2f, _ => { }).SetLoops(-1, LoopType.Yoyo));
+        Assert.Equal(0.3f, bounded.Duration, 5);
+        Assert.True(_host.Host.Log.Contains("plays one pass only", LogLevel.Warning));
     }
 
     [Fact]

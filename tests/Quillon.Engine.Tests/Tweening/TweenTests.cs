@@ -20,8 +20,9 @@ public sealed class TweenTests : IDisposable
     public void A_tenth_of_a_second_move_lands_exactly_on_the_sixth_frame_and_completes_once()
     {
         var entity = new Entity("Mover");
-        entity.Transform.Position = new Vector3(0.1f, 0.2f, 0f);
-        var target = new Vector3(0.3f, 0.7f, 0f);
+        // Values for which start + (end - start) × 1 misses the end in float arithmetic.
+        entity.Transform.Position = new Vector3(0.7f, 3.1f, 0f);
+        var target = new Vector3(0.1f, 0.2f, 0f);
         int completed = 0, killed = 0;
         Tween tween = Tween.Move(entity.Transform, target, 0.1f).OnComplete(() => completed++).OnKill(() => killed++);
 
