@@ -5,7 +5,7 @@ namespace Quillon.Engine.Tweening;
 /// made (it starts on the next frame, like any tween); items cannot be added once it has started.
 /// <para>
 /// <see cref="Append"/> places an item after everything so far, <see cref="Join"/> at the start of
-/// the item appended or joined last, <see cref="Insert"/> at a given time, <see cref="Prepend"/>
+/// the item added last (tween, interval or callback), <see cref="Insert"/> at a given time, <see cref="Prepend"/>
 /// before everything (moving the rest later). A tween put in keeps its own duration, delay, ease and
 /// loops (an endless one plays one pass) and reads its start value when the sequence reaches it,
 /// so two moves in a row chain naturally. Callbacks run when the timeline passes them going
@@ -32,7 +32,7 @@ public sealed class Sequence : Tween
     /// <summary>Puts the tween after everything added so far.</summary>
     public Sequence Append(Tween tween) => Place(tween, BaseDuration);
 
-    /// <summary>Puts the tween at the start time of the item appended or joined last, so they play together.</summary>
+    /// <summary>Puts the tween at the start time of the item added last (tween, interval or callback), so they play together.</summary>
     public Sequence Join(Tween tween) => Place(tween, _lastItemStart);
 
     /// <summary>Puts the tween at <paramref name="at"/> seconds into the timeline.</summary>
@@ -53,6 +53,7 @@ public sealed class Sequence : Tween
     public Sequence AppendInterval(float seconds)
     {
         EnsureOpen();
+        _lastItemStart = BaseDuration;
         if (seconds > 0f && float.IsFinite(seconds))
             BaseDuration += seconds;
         return this;
@@ -77,6 +78,7 @@ public sealed class Sequence : Tween
         EnsureOpen();
         double time = Math.Max(0f, at);
         _items.Add(new Item(time, null, action));
+        _lastItemStart = time;
         BaseDuration = Math.Max(BaseDuration, time);
         return this;
     }

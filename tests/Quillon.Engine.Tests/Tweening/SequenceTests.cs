@@ -38,6 +38,24 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Join_plays_alongside_the_interval_or_callback_added_last()
+    {
+        int frame = 0, joinedInterval = 0, joinedCallback = 0;
+        Sequence seq = Tween.Sequence()
+            .Append(Tween.Value(0f, 1f, 0.1f, _ => { }))
+            .AppendInterval(0.1f)
+            .Join(Tween.Value(0f, 1f, 0.05f, _ => { }).OnComplete(() => joinedInterval = frame))
+            .InsertCallback(0.05f, () => { })
+            .Join(Tween.Value(0f, 1f, 0.05f, _ => { }).OnComplete(() => joinedCallback = frame));
+
+        Assert.Equal(0.2f, seq.Duration, 5);
+        for (frame = 1; frame <= 15; frame++)
+            _host.Step();
+        Assert.Equal(9, joinedInterval);
+        Assert.Equal(6, joinedCallback);
+    }
+
+    [Fact]
     public void Appended_moves_chain_because_each_reads_its_start_when_reached()
     {
         var entity = new Entity("Glider");
