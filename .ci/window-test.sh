@@ -53,6 +53,12 @@ fi
 [ -s "$SHOT" ] || { say "FAILED: no screenshot at $SHOT"; exit 1; }
 
 read -r size colours < <(identify -format '%wx%h %k\n' "$SHOT" 2>/dev/null) || { say "FAILED: $SHOT is not a readable picture"; exit 1; }
+width=${size%x*}
+height=${size#*x}
+if [ "${height:-0}" -le "${width:-0}" ]; then
+  say "FAILED: $SHOT is $size; the window should open in portrait"
+  exit 1
+fi
 if [ "${colours:-0}" -le "$MIN_COLOURS" ]; then
   say "FAILED: $SHOT ($size) has only ${colours:-0} colours; the window looks blank"
   exit 1

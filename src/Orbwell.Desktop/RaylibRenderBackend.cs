@@ -50,8 +50,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Whether a requested screenshot was written.</summary>
     public bool ScreenshotSaved { get; private set; }
 
-    public int UploadedTextureCount => _textures.Count;
-
     /// <summary>Loads the regular and bold typefaces from a folder; needs an open window.</summary>
     public void LoadFonts(string folder) => _fonts.Load(folder);
 

@@ -93,6 +93,7 @@ public sealed class WindowHost : GameHost
     protected override void OnWorldCreated()
     {
         _render.ScreenshotPath = _window.ScreenshotPath;
+        Application.UrlOpener = BrowserLink.Open;
         OpenWindow();
     }
 

@@ -27,4 +27,14 @@ public sealed class LauncherTests
         Assert.True(File.Exists(Path.Combine(fonts, FontSet.BOLD_FILE)));
         Assert.Contains("SIL OPEN FONT LICENSE", File.ReadAllText(Path.Combine(fonts, "OFL.txt")), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("https://example.org/help", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("market://details?id=com.quillon.orbwell", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("'; rm -rf ~ #", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_are_opened(string url, bool opens) =>
+        Assert.Equal(opens, BrowserLink.IsWebAddress(url));
 }
