@@ -120,10 +120,11 @@ public sealed class WindowHost : GameHost
         Raylib.SetConfigFlags(flags);
 
         bool sizeGiven = _window.Width is not null || _window.Height is not null;
-        int width = _window.Width ?? (sizeGiven ? WindowOptions.DEFAULT_WIDTH : Preferences.GetInt(WIDTH_KEY, WindowOptions.DEFAULT_WIDTH));
-        int height = _window.Height ?? (sizeGiven ? WindowOptions.DEFAULT_HEIGHT : Preferences.GetInt(HEIGHT_KEY, WindowOptions.DEFAULT_HEIGHT));
-        width = Math.Max(width, MIN_WIDTH);
-        height = Math.Max(height, MIN_HEIGHT);
+        (int width, int height) = sizeGiven
+            ? WindowOptions.CompleteSize(_window.Width, _window.Height)
+            : (Preferences.GetInt(WIDTH_KEY, WindowOptions.DEFAULT_WIDTH), Preferences.GetInt(HEIGHT_KEY, WindowOptions.DEFAULT_HEIGHT));
+        width = Math.Clamp(width, MIN_WIDTH, LaunchCommand.MAX_WINDOW_SIZE);
+        height = Math.Clamp(height, MIN_HEIGHT, LaunchCommand.MAX_WINDOW_SIZE);
 
         Raylib.InitWindow(width, height, Game?.Product ?? "Orbwell");
         if (!Raylib.IsWindowReady())

@@ -17,6 +17,15 @@ public sealed record WindowOptions
     /// <summary>Save the last frame here (PNG) before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A size with one side given keeps the default portrait shape.</summary>
+    public static (int Width, int Height) CompleteSize(int? width, int? height) => (width, height) switch
+    {
+        (int w, int h) => (w, h),
+        (int w, null) => (w, (int)MathF.Round(w * (float)DEFAULT_HEIGHT / DEFAULT_WIDTH)),
+        (null, int h) => ((int)MathF.Round(h * (float)DEFAULT_WIDTH / DEFAULT_HEIGHT), h),
+        _ => (DEFAULT_WIDTH, DEFAULT_HEIGHT),
+    };
+
     /// <summary>The folder holding the typeface files.</summary>
     public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts");
 }

@@ -3,7 +3,7 @@ using Quillon.Engine.Storage;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 [Collection("Host")]
-public sealed class LauncherTests
+public sealed class ExecutableTests
 {
     [Fact]
     public void A_headless_run_plays_its_frames_and_exits_cleanly()
@@ -37,4 +37,12 @@ public sealed class LauncherTests
     [InlineData("", false)]
     public void Only_web_addresses_are_opened(string url, bool opens) =>
         Assert.Equal(opens, BrowserLink.IsWebAddress(url));
+
+    [Theory]
+    [InlineData(null, null, 540, 960)]
+    [InlineData(720, null, 720, 1280)]
+    [InlineData(null, 640, 360, 640)]
+    [InlineData(800, 600, 800, 600)]
+    public void A_window_size_with_one_side_given_stays_portrait(int? width, int? height, int expectedWidth, int expectedHeight) =>
+        Assert.Equal((expectedWidth, expectedHeight), WindowOptions.CompleteSize(width, height));
 }
