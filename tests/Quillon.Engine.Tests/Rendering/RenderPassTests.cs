@@ -206,6 +206,33 @@ public sealed class RenderPassTests
         Assert.Single(w.Host.Log.Entries, e => e.Message.Contains("BrokenRenderer", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void DrawsEachLiveParticleAsASoftDiscWhenTheSystemHasNoPicture()
+    {
+        using var w = new RenderWorld();
+        var e = new Entity("burst");
+        e.Transform.Position = new Vector3(1f, 0f, 0f);
+        var burst = e.AddComponent(new Quillon.Engine.Particles.ParticleSystem
+        {
+            EmissionRate = 0f,
+            StartSpeed = 0f,
+            StartSize = 0.5f,
+            StartColor = Color.Yellow,
+            Bursts = { new Quillon.Engine.Particles.ParticleBurst(0f, 3) },
+        });
+
+        w.Frame(2);
+
+        Assert.Equal(3, burst.ParticleCount);
+        Assert.Equal(3, w.Backend.Textures.Count);
+        Assert.All(w.Backend.Textures, c =>
+        {
+            Assert.Equal("soft disc", c.Texture.Name);
+            Assert.Equal(new Rect(366f, 480f, 48f, 48f), c.Destination);
+            Assert.Equal(Color.Yellow, c.Tint);
+        });
+    }
+
     private static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, TOLERANCE);
