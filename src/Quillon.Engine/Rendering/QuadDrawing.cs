@@ -156,28 +156,25 @@ internal static class QuadDrawing
         }
 
         bool fromLow = origin is FillOrigin.Left or FillOrigin.Bottom;
-        switch (method)
+        if (method == FillMethod.Radial360)
         {
-            case FillMethod.Horizontal:
-            {
-                float w = local.Width * amount;
-                var part = new Rect(fromLow ? local.XMin : local.XMax - w, local.YMin, w, local.Height);
-                DrawPiece(backend, texture, SourceOf(part, local, pixels), part, map, color, false);
-                break;
-            }
-
-            case FillMethod.Vertical:
-            {
-                float h = local.Height * amount;
-                var part = new Rect(local.XMin, fromLow ? local.YMin : local.YMax - h, local.Width, h);
-                DrawPiece(backend, texture, SourceOf(part, local, pixels), part, map, color, false);
-                break;
-            }
-
-            default:
-                DrawRadial(backend, texture, pixels, local, map, color, origin, amount, clockwise);
-                break;
+            DrawRadial(backend, texture, pixels, local, map, color, origin, amount, clockwise);
+            return;
         }
+
+        Rect part;
+        if (method == FillMethod.Horizontal)
+        {
+            float w = local.Width * amount;
+            part = new Rect(fromLow ? local.XMin : local.XMax - w, local.YMin, w, local.Height);
+        }
+        else
+        {
+            float h = local.Height * amount;
+            part = new Rect(local.XMin, fromLow ? local.YMin : local.YMax - h, local.Width, h);
+        }
+
+        DrawPiece(backend, texture, SourceOf(part, local, pixels), part, map, color, false);
     }
 
     private static void DrawRadial(IRenderBackend backend, Texture2D texture, Rect pixels, Rect local, in Affine2 map, Color color, FillOrigin origin, float amount, bool clockwise)

@@ -12,7 +12,8 @@ namespace Quillon.Engine.Rendering;
 /// <para>
 /// A new kind of renderer (particles, effects) joins the pass by deriving from this class and
 /// drawing itself in <see cref="Draw"/> with the helpers of <see cref="RenderContext"/>; it is then
-/// sorted, culled by its active and enabled state, and drawn in both spaces like the built-in ones.
+/// sorted, skipped while hidden, inactive or disabled, and drawn in both spaces like the built-in ones.
+/// (From another assembly the override is declared <c>protected override</c>.)
 /// </para>
 /// </summary>
 public abstract class Renderer : Component

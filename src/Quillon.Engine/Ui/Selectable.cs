@@ -13,23 +13,19 @@ namespace Quillon.Engine.Ui;
 public abstract class Selectable : Component
 {
     private Image? _targetGraphic;
-    private bool _targetChosen;
+    private bool _targetAssigned;
     private Color _tint = Color.White;
     private float _scale = 1f;
 
     public bool Interactable { get; set; } = true;
 
-    /// <summary>The image that shows the state; the image on the same entity unless set.</summary>
+    /// <summary>The image that shows the state; unless set, the image on the same entity (looked for until there is one).</summary>
     public Image? TargetGraphic
     {
         get
         {
-            if (!_targetChosen && Entity is not null)
-            {
+            if (!_targetAssigned && _targetGraphic is null && Entity is not null)
                 _targetGraphic = GetComponent<Image>();
-                _targetChosen = true;
-            }
-
             return _targetGraphic;
         }
         set
@@ -37,7 +33,7 @@ public abstract class Selectable : Component
             if (_targetGraphic is not null && _targetGraphic != value)
                 _targetGraphic.StateTint = Color.White;
             _targetGraphic = value;
-            _targetChosen = true;
+            _targetAssigned = true;
             SnapToState();
         }
     }

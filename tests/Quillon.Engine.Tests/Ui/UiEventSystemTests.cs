@@ -182,11 +182,12 @@ public sealed class UiEventSystemTests
     }
 
     [Fact]
-    public void ANonInteractableButtonShowsTheDisabledTint()
+    public void ANonInteractableButtonShowsTheDisabledTintEvenWhenItsImageCameSecond()
     {
         using var w = new RenderWorld();
-        Button button = MakeButton(MakeCanvas().Transform, "button");
-        button.Interactable = false;
+        RectTransform rt = Element(MakeCanvas().Transform, "button", new Vector2(200f, 100f));
+        Button button = rt.Entity.AddComponent(new Button { Interactable = false });
+        rt.Entity.AddComponent(new Image());
         w.Frame(10);
         Assert.Equal(button.DisabledColor, Assert.Single(w.Backend.Textures).Tint);
     }
