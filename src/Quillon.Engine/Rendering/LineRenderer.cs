@@ -48,6 +48,24 @@ public sealed class LineRenderer : Renderer
         _positions[index] = position;
     }
 
+    /// <summary>The points are the drawing, wherever the entity is: a line lifted to Z = −1 sorts in front of what is at 0.</summary>
+    internal override float SortingDepth
+    {
+        get
+        {
+            if (PositionCount == 0)
+                return Transform.Position.Z;
+            float min = _positions[0].Z, max = min;
+            for (int i = 1; i < PositionCount; i++)
+            {
+                min = MathF.Min(min, _positions[i].Z);
+                max = MathF.Max(max, _positions[i].Z);
+            }
+
+            return (min + max) * 0.5f;
+        }
+    }
+
     protected internal override void Draw(RenderContext context)
     {
         if (PositionCount < 2)

@@ -10,7 +10,8 @@ namespace Quillon.Engine.Rendering;
 /// Draws one frame of a world: clears with the main camera's background, draws the world-space
 /// renderers through the main camera, then each screen-space canvas on top, lowest sorting order
 /// first. World renderers are ordered by <see cref="Renderer.SortingOrder"/> (higher on top), then
-/// by depth (larger Z first, so smaller Z is in front), then by creation (later on top); a canvas
+/// by depth (larger Z first, so smaller Z is in front; a line's depth is its points'), then by
+/// creation (later on top); a canvas
 /// draws its elements in hierarchy order (parents first, later siblings on top). Hosts assign
 /// <see cref="Draw"/> to <c>GameHost.RenderPass</c>.
 /// <para>
@@ -83,7 +84,7 @@ public static class RenderPass
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Renderer r && r.IsLive && r.Visible)
-                _entries.Add(new Entry(r, r.SortingOrder, r.Transform.Position.Z, r.Serial));
+                _entries.Add(new Entry(r, r.SortingOrder, r.SortingDepth, r.Serial));
         }
 
         for (int i = 0; i < t.ChildCount; i++)

@@ -32,6 +32,9 @@ public abstract class Renderer : Component
 
     internal long Serial { get; }
 
+    /// <summary>The depth the render pass sorts by; the entity's Z unless the drawing sits elsewhere.</summary>
+    internal virtual float SortingDepth => Transform.Position.Z;
+
     /// <summary>Set once drawing this renderer threw, so the log gets the fault once and not every frame.</summary>
     internal bool DrawFailed { get; set; }
 

@@ -184,6 +184,19 @@ public sealed class RenderPassTests
     }
 
     [Fact]
+    public void ALineSortsByTheDepthOfItsPoints()
+    {
+        using var w = new RenderWorld();
+        var line = new Entity("chain").AddComponent(new LineRenderer());
+        new Entity("bubble").AddComponent(new SpriteRenderer { Sprite = RenderWorld.MakeSprite(10, 10) });
+        line.SetPositions([new Vector3(0f, 0f, -1f), new Vector3(1f, 0f, -1f)]);
+
+        w.Frame();
+
+        Assert.Equal(new[] { "texture", "line" }, w.Backend.Order.Select(o => o.Kind));
+    }
+
+    [Fact]
     public void ALineWithFewerThanTwoPointsDrawsNothing()
     {
         using var w = new RenderWorld();
