@@ -23,7 +23,7 @@ public class DragFrameBenchmark
         _host = new HeadlessHost(new HostOptions { DataFolder = _folder, Seed = 7, LogToConsole = false, LogToFile = false });
         _host.Start(new OrbwellGame { FixedMillisecond = 123 });
         GameScene scene = GameScene.Current!;
-        _host.RunUntil(() => scene.Spawner.OpeningFill is null, 10f);
+        _host.RunUntil(() => scene.Spawner.IsOpeningFillDone, 10f);
         _host.RunFor(2.5f);
 
         Bubble a = scene.Spawner.Bubbles.First(b => b.GetNeighbours()?.Count > 1);

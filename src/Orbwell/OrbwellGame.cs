@@ -1,6 +1,8 @@
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Ui;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Selecting;
 
 namespace Quillon.Orbwell;
 
@@ -30,6 +32,7 @@ public sealed class OrbwellGame : IGame
         else if (host.Options.Seed is { } seed)
             BubbleSpawnerData.MillisecondClock = () => (int)((uint)seed % 1000);
 
+        PCSelectingInput.IsPointerOverUi = static () => UiEventSystem.IsPointerOverUi;
         LevelAssets level = Level;
         host.World.RegisterScene(GameScene.NAME, scene => GameScene.Build(scene, level));
     }

@@ -50,8 +50,11 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
 
     public bool IsEndGame => _isEndGame;
 
-    /// <summary>The opening fill, started before the first frame; null once it has ended.</summary>
+    /// <summary>The opening fill, started before the first frame.</summary>
     public Routine? OpeningFill { get; private set; }
+
+    /// <summary>True once the opening fill has dropped its last bubble.</summary>
+    public bool IsOpeningFillDone { get; private set; }
 
     public void SetStateEndGame() => _isEndGame = true;
 
@@ -134,7 +137,7 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
             }
         }
 
-        OpeningFill = null;
+        IsOpeningFillDone = true;
     }
 
     private IEnumerator RandomSpawn(int count, WaitForSeconds delay)

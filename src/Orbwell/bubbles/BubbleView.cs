@@ -2,11 +2,17 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Rendering;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Timing;
 using Quillon.Engine.Tweening;
 
 namespace Quillon.Orbwell.Bubbles;
 
-/// <summary>Draws a bubble: the body sprite of its colour, the fading highlight ring, and a short pulse when it joins a chain.</summary>
+/// <summary>
+/// Draws a bubble: the body sprite of its colour, the fading highlight ring, and a short pulse
+/// when it joins a chain. The fade and the pulse are stepped here rather than by the tween
+/// library, because they start on every chain change of a drag and a drag frame must not allocate.
+/// </summary>
 public sealed class BubbleView : Component
 {
     private readonly Dictionary<Bubble.ColorData, Sprite?> _spritesDictionary = new();
@@ -16,8 +22,11 @@ public sealed class BubbleView : Component
     private SpriteRenderer? _spriteRenderer;
     private SpriteRenderer? _selectObject;
     private Sprite? _redSprite, _greenSprite, _blueSprite, _yellowSprite, _pinkSprite;
-    private Tween? _ringTween;
     private bool _isSelected;
+    private Color _ringFrom, _ringTo;
+    private float _ringElapsed = float.PositiveInfinity;
+    private Vector3 _pulseScale;
+    private float _pulseElapsed = float.PositiveInfinity;
     private Action<Bubble.ColorData>? _onColorChanged;
     private Action? _onHighlighted, _onDeHighlighted, _onSelected;
 
@@ -99,7 +108,10 @@ public sealed class BubbleView : Component
         }
 
         // A recycled bubble must come back without a ring or a half-played pulse.
-        _ringTween?.Kill();
+        _ringElapsed = float.PositiveInfinity;
+        if (_isSelected)
+            Transform.LocalScale = _pulseScale;
+        _pulseElapsed = float.PositiveInfinity;
         IsHighlighted = false;
         _isSelected = false;
         if (_selectObject is not null)
@@ -112,13 +124,47 @@ public sealed class BubbleView : Component
             renderer.Sprite = sprite;
     }
 
+    /// <summary>True while the ring is fading or the pulse is playing.</summary>
+    public bool IsAnimating => _ringElapsed < _settings.HighlightDuration || _isSelected;
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (_selectObject is not null && _ringElapsed < _settings.HighlightDuration)
+        {
+            _ringElapsed += dt;
+            float t = _settings.HighlightDuration <= 0f ? 1f : Mathf.Clamp01(_ringElapsed / _settings.HighlightDuration);
+            _selectObject.Color = Color.LerpUnclamped(_ringFrom, _ringTo, Easing.Evaluate(Ease.OutQuad, t));
+        }
+
+        if (_isSelected)
+        {
+            _pulseElapsed += dt;
+            float half = _settings.SelectionScaleDuration;
+            float up = half <= 0f ? 1f : _pulseElapsed / half;
+            Vector3 peak = _pulseScale * _settings.SelectionScaleFactor;
+            if (up < 1f)
+            {
+                Transform.LocalScale = Vector3.Lerp(_pulseScale, peak, Easing.Evaluate(Ease.OutQuad, up));
+            }
+            else if (up < 2f)
+            {
+                Transform.LocalScale = Vector3.Lerp(peak, _pulseScale, Easing.Evaluate(Ease.OutQuad, up - 1f));
+            }
+            else
+            {
+                Transform.LocalScale = _pulseScale;
+                _isSelected = false;
+            }
+        }
+    }
+
     private void OnHighlighted()
     {
         if (IsHighlighted || _selectObject is null)
             return;
         IsHighlighted = true;
-        _ringTween?.Kill();
-        _ringTween = Tween.Color(_selectObject, _settings.ColorToHighlight, _settings.HighlightDuration);
+        FadeRing(_settings.ColorToHighlight);
     }
 
     private void OnDeHighlighted()
@@ -126,8 +172,14 @@ public sealed class BubbleView : Component
         if (!IsHighlighted || _selectObject is null)
             return;
         IsHighlighted = false;
-        _ringTween?.Kill();
-        _ringTween = Tween.Color(_selectObject, _settings.ColorToDeHighlight, _settings.HighlightDuration);
+        FadeRing(_settings.ColorToDeHighlight);
+    }
+
+    private void FadeRing(Color to)
+    {
+        _ringFrom = _selectObject!.Color;
+        _ringTo = to;
+        _ringElapsed = 0f;
     }
 
     private void OnSelected()
@@ -135,10 +187,7 @@ public sealed class BubbleView : Component
         if (_isSelected)
             return;
         _isSelected = true;
-        Vector3 scale = Transform.LocalScale;
-        Tween.Sequence()
-            .Append(Tween.Scale(Transform, scale * _settings.SelectionScaleFactor, _settings.SelectionScaleDuration))
-            .Append(Tween.Scale(Transform, scale, _settings.SelectionScaleDuration))
-            .OnComplete(() => _isSelected = false);
+        _pulseScale = Transform.LocalScale;
+        _pulseElapsed = 0f;
     }
 }

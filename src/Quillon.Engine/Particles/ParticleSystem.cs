@@ -178,6 +178,8 @@ public sealed class ParticleSystem : Renderer
             Spawn(origin);
     }
 
+    protected internal override void Draw(RenderContext context) => ParticleDrawing.Draw(this, context);
+
     // ---- Lifecycle ----
 
     protected override void Awake()

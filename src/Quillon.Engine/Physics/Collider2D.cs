@@ -7,6 +7,7 @@ using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using Shape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace Quillon.Engine.Physics;
@@ -214,7 +215,10 @@ public abstract class Collider2D : Component
         }
 
         ComputeLocal(rb, out Vector2 center, out float angle, out Vector2 extents);
-        if (!Near(center, _builtCenter) || MathF.Abs(angle - _builtAngle) > GEOMETRY_TOLERANCE || !Near(extents, _builtExtents))
+        bool placeChanged = !Near(center, _builtCenter) || MathF.Abs(angle - _builtAngle) > GEOMETRY_TOLERANCE;
+        if (!placeChanged && !Near(extents, _builtExtents) && TryResizeCircle(rb, extents))
+            return;
+        if (placeChanged || !Near(extents, _builtExtents))
         {
             Rebuild();
             return;
@@ -223,6 +227,27 @@ public abstract class Collider2D : Component
         if (rb is null)
             PlaceOwnBody();
     }
+
+    /// <summary>
+    /// Grows or shrinks a circle in place. Bubbles pulse and grow through their scale many frames
+    /// in a row; making a new fixture each time would allocate in the middle of a drag.
+    /// </summary>
+    private bool TryResizeCircle(Rigidbody2D? rb, Vector2 extents)
+    {
+        if (!IsCircle || _fixture?.Shape is not CircleShape circle || extents.X < MIN_RADIUS)
+            return false;
+        circle.Radius = extents.X;
+        _builtExtents = extents;
+        Area = AreaOf(extents);
+        rb?.RefreshMass();
+        AetherBody body = _fixture.Body;
+        // Re-placing the body where it is refreshes the broad-phase box of the resized fixture.
+        body.SetTransform(body.Position, body.Rotation);
+        body.Awake = true;
+        return true;
+    }
+
+    private const float MIN_RADIUS = 1e-3f;
 
     /// <summary>Makes the fixture anew on the right body from the current settings and transform.</summary>
     internal void Rebuild()

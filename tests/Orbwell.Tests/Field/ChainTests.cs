@@ -118,6 +118,7 @@ public sealed class ChainTests : IDisposable
     public void A_tap_on_a_size_five_bubble_blows_it_and_earns_the_row_of_five()
     {
         Bubble big = _level.Bubbles.First(x => !x.IsBusy);
+        string name = big.Entity.Name;
         big.Size = 5;
         big.Transform.LocalScale = big.GetNewScale();
         _level.Host.RunFor(1f);
@@ -129,7 +130,9 @@ public sealed class ChainTests : IDisposable
         Assert.Contains(_level.Log.Entries, e => e.Message == "Blow Bubble! Size: 5");
         Assert.Contains(_level.Log.Entries, e => e.Message == "Added score: 50");
         Assert.Contains(_level.Log.Entries, e => e.Message == "Added time: 1");
-        Assert.False(big.Entity.ActiveSelf);
+        Assert.Empty(_level.Log.Entries.Where(e => e.Level >= Quillon.Engine.Logging.LogLevel.Warning).Select(e => e.ToString()));
+        // The pool may already have handed the blown bubble out again as one of its replacements.
+        Assert.True(!big.Entity.ActiveSelf || (big.Entity.Name != name && big.Size == 1));
         Assert.Equal(before - 1 + 5, _level.Bubbles.Count());
     }
 

@@ -16,7 +16,7 @@ public sealed class DragAllocationTests
 
         level.Host.PointerPress(from);
         level.Host.Step();
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 120; i++)
         {
             level.Host.PointerMove(i % 2 == 0 ? to : from);
             level.Host.Step();

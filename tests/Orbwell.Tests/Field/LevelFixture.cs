@@ -36,7 +36,7 @@ public sealed class LevelFixture : IDisposable
     /// <summary>Runs until the opening fill has ended and the pile has come to rest.</summary>
     public void Settle(float extraSeconds = 2.5f)
     {
-        Assert.True(Host.RunUntil(() => Scene.Spawner.OpeningFill is null, 10f), "The opening fill did not end.");
+        Assert.True(Host.RunUntil(() => Scene.Spawner.IsOpeningFillDone, 10f), "The opening fill did not end.");
         Host.RunFor(extraSeconds);
     }
 
