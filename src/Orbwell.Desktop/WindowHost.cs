@@ -44,7 +44,7 @@ public sealed class WindowHost : GameHost
         _window = window ?? new WindowOptions();
         RenderBackend = _render;
         InputBackend = _input;
-        RenderPass = InterimRenderPass.Draw;
+        RenderPass = Quillon.Engine.Rendering.RenderPass.Draw;
     }
 
     public int FramesRun { get; private set; }
