@@ -63,5 +63,7 @@ if [ "${colours:-0}" -le "$MIN_COLOURS" ]; then
   say "FAILED: $SHOT ($size) has only ${colours:-0} colours; the window looks blank"
   exit 1
 fi
+say "bubble colours in the last frame:"
+bash .ci/bubble-colours.sh "$SHOT" || { say "FAILED: $SHOT does not show bubbles of all five colours"; exit 1; }
 [ -f "$data/preferences.json" ] || { say "FAILED: quitting did not save the preferences"; exit 1; }
 say "passed ($SHOT: $size, $colours colours)"
