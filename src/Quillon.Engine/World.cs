@@ -455,8 +455,7 @@ public sealed class World
         MergeTracked();
         RunStarts();
 
-        foreach (WorldSystem s in _systems)
-            s.BeforeFixedSteps();
+        RunSystems(SystemPhase.BeforeFixed, 0f);
 
         _fixedAccumulator += Time.FrameDeltaTime;
         int steps = 0;
@@ -468,8 +467,7 @@ public sealed class World
             try
             {
                 RunList(_fixedUpdaters, Component.Callbacks.FixedUpdate);
-                foreach (WorldSystem s in _systems)
-                    s.FixedStep(Time.FixedDeltaTime);
+                RunSystems(SystemPhase.Fixed, Time.FixedDeltaTime);
             }
             finally
             {
@@ -483,17 +481,54 @@ public sealed class World
             _fixedAccumulator = 0;
 
         RunList(_updaters, Component.Callbacks.Update);
-        for (int i = 0; i < _systems.Count; i++)
-            _systems[i].Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        RunSystems(SystemPhase.Update, Time.FrameDeltaTime);
         Routines.Step();
         RunList(_lateUpdaters, Component.Callbacks.LateUpdate);
-        for (int i = 0; i < _systems.Count; i++)
-            _systems[i].LateUpdate();
+        RunSystems(SystemPhase.Late, 0f);
 
         ApplyDestroys();
         ApplySceneOperations();
         if (_needsCompaction)
             Compact();
+    }
+
+    private enum SystemPhase
+    {
+        BeforeFixed,
+        Fixed,
+        Update,
+        Late,
+    }
+
+    /// <summary>Runs one hook of every system; a system that throws is logged and the frame goes on.</summary>
+    private void RunSystems(SystemPhase phase, float delta)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            WorldSystem system = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.BeforeFixed:
+                        system.BeforeFixedSteps();
+                        break;
+                    case SystemPhase.Fixed:
+                        system.FixedStep(delta);
+                        break;
+                    case SystemPhase.Update:
+                        system.Update(delta, Time.UnscaledDeltaTime);
+                        break;
+                    default:
+                        system.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, system);
+            }
+        }
     }
 
     private void RunStarts()

@@ -16,7 +16,16 @@ public interface IAudioBackend
 
     void Stop(int voice);
 
+    /// <summary>True until the voice has ended or was stopped; a paused voice has not ended.</summary>
     bool IsPlaying(int voice);
+
+    /// <summary>
+    /// Holds or resumes a voice where it is. The engine also sends a paused voice zero volume, so
+    /// a backend that cannot hold voices still stays quiet while paused.
+    /// </summary>
+    void SetPaused(int voice, bool paused)
+    {
+    }
 
     /// <summary>Called once per frame so streaming backends can refill their buffers.</summary>
     void Update();

@@ -46,6 +46,7 @@ public class Transform
         {
             _localPosition = value;
             MarkDirty();
+            OnLocalPositionSet();
         }
     }
 
@@ -145,6 +146,8 @@ public class Transform
         {
             MarkDirty();
         }
+
+        OnParentSet(worldPositionStays);
     }
 
     /// <summary>Makes this transform a root, keeping its place in the world.</summary>
@@ -190,6 +193,16 @@ public class Transform
     }
 
     protected virtual void OnChanged()
+    {
+    }
+
+    /// <summary>After <see cref="LocalPosition"/> (or <see cref="Position"/>) was written.</summary>
+    protected virtual void OnLocalPositionSet()
+    {
+    }
+
+    /// <summary>After <see cref="SetParent"/> moved this transform under another parent.</summary>
+    protected virtual void OnParentSet(bool worldPositionStays)
     {
     }
 

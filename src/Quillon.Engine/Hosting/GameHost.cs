@@ -18,6 +18,7 @@ public abstract class GameHost : IDisposable
     private ConsoleLogSink? _consoleLog;
     private bool _started;
     private bool _stopped;
+    private IAudioBackend _audioBackend = new SilentAudioBackend();
 
     protected GameHost(HostOptions options)
     {
@@ -38,7 +39,17 @@ public abstract class GameHost : IDisposable
 
     public IInputBackend? InputBackend { get; protected set; }
 
-    public IAudioBackend AudioBackend { get; protected set; } = new SilentAudioBackend();
+    /// <summary>The sound output; audio sources reach it through <see cref="AudioSystem.Backend"/> once the host has started.</summary>
+    public IAudioBackend AudioBackend
+    {
+        get => _audioBackend;
+        protected set
+        {
+            _audioBackend = value ?? throw new ArgumentNullException(nameof(value));
+            if (_started)
+                AudioSystem.Backend = value;
+        }
+    }
 
     /// <summary>Draws the world through the render backend; set by whoever provides the render pass.</summary>
     public Action<World, IRenderBackend>? RenderPass { get; set; }
@@ -81,6 +92,7 @@ public abstract class GameHost : IDisposable
         World = new World();
         World.Current = World;
         OnWorldCreated();
+        AudioSystem.Backend = _audioBackend;
         game.Configure(this);
         World.LoadSceneNow(game.FirstScene);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Engine.Audio;
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Rendering;
@@ -12,11 +13,13 @@ namespace Quillon.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost(HostOptions? options = null, float frameTime = 1f / 60f)
+    public HeadlessHost(HostOptions? options = null, float frameTime = 1f / 60f, IAudioBackend? audio = null)
         : base(options ?? new HostOptions { LogToConsole = false, LogToFile = false, Seed = 1 })
     {
         FrameTime = frameTime;
         InputBackend = Scripted;
+        if (audio is not null)
+            AudioBackend = audio;
     }
 
     public float FrameTime { get; }
@@ -27,10 +30,10 @@ public sealed class HeadlessHost : GameHost
 
     protected override void AddLogSinks() => Debug.AddSink(Log);
 
-    /// <summary>Starts a host around a bare world with the given scenes, for engine tests.</summary>
-    public static HeadlessHost StartBare(string dataFolder, Action<World>? configure = null, int seed = 1)
+    /// <summary>Starts a host around a bare world with the given scenes, for engine tests; <paramref name="audio"/> replaces the silent backend.</summary>
+    public static HeadlessHost StartBare(string dataFolder, Action<World>? configure = null, int seed = 1, IAudioBackend? audio = null)
     {
-        var host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false, Seed = seed });
+        var host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false, Seed = seed }, audio: audio);
         host.Start(new BareGame(configure));
         return host;
     }

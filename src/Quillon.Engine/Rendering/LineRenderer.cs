@@ -3,14 +3,18 @@ using Quillon.Engine.Mathematics;
 
 namespace Quillon.Engine.Rendering;
 
-/// <summary>A polyline through world points, its width and colour running from start to end.</summary>
+/// <summary>
+/// A polyline through points of its space (the world, or canvas pixels under a canvas), its colour
+/// running from start to end. It is drawn with one width, the mean of <see cref="StartWidth"/> and
+/// <see cref="EndWidth"/> times <see cref="WidthMultiplier"/>.
+/// </summary>
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = new Vector3[8];
 
     public int PositionCount { get; private set; }
 
-    /// <summary>Width in world units (see <see cref="StartWidth"/> and <see cref="EndWidth"/> for the taper).</summary>
+    /// <summary>Scales <see cref="StartWidth"/> and <see cref="EndWidth"/>, which are in the units of the line's space.</summary>
     public float WidthMultiplier { get; set; } = 1f;
 
     public float StartWidth { get; set; } = 1f;
@@ -42,6 +46,34 @@ public sealed class LineRenderer : Renderer
         if ((uint)index >= (uint)PositionCount)
             throw new ArgumentOutOfRangeException(nameof(index));
         _positions[index] = position;
+    }
+
+    /// <summary>The points are the drawing, wherever the entity is: a line lifted to Z = −1 sorts in front of what is at 0.</summary>
+    internal override float SortingDepth
+    {
+        get
+        {
+            if (PositionCount == 0)
+                return Transform.Position.Z;
+            float min = _positions[0].Z, max = min;
+            for (int i = 1; i < PositionCount; i++)
+            {
+                min = MathF.Min(min, _positions[i].Z);
+                max = MathF.Max(max, _positions[i].Z);
+            }
+
+            return (min + max) * 0.5f;
+        }
+    }
+
+    protected internal override void Draw(RenderContext context)
+    {
+        if (PositionCount < 2)
+            return;
+        float width = (StartWidth + EndWidth) * 0.5f * WidthMultiplier;
+        if (width <= 0f)
+            return;
+        context.DrawLineStrip(Positions, width, StartColor, EndColor, RoundCorners);
     }
 
     public override Bounds Bounds

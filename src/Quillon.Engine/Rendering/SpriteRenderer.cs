@@ -18,11 +18,35 @@ public sealed class SpriteRenderer : Renderer
 
     public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
 
-    /// <summary>The drawing size in world units before the transform's scale; the sprite's own size unless set.</summary>
+    /// <summary>The drawing size of the sliced and tiled modes in world units before the transform's scale; the sprite's own size unless set.</summary>
     public Vector2 Size
     {
         get => _size ?? Sprite?.WorldSize ?? Vector2.Zero;
         set => _size = value;
+    }
+
+    protected internal override void Draw(RenderContext context)
+    {
+        Sprite? sprite = Sprite;
+        if (sprite is null)
+            return;
+        Vector2 size = DrawMode == SpriteDrawMode.Simple ? sprite.WorldSize : Size;
+        var local = new Rect(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
+        // A flip mirrors the picture about the entity's position, pivot included.
+        Affine2 map = context.Map(Transform.LocalToWorld).Scaled(FlipX ? -1f : 1f, FlipY ? -1f : 1f);
+        bool vertical = FlipY && !FlipX;
+        switch (DrawMode)
+        {
+            case SpriteDrawMode.Sliced:
+                QuadDrawing.DrawSliced(context.Backend, sprite.Texture, sprite.PixelRect, sprite.Border, 1f / sprite.PixelsPerUnit, local, map, Color, vertical);
+                break;
+            case SpriteDrawMode.Tiled:
+                QuadDrawing.DrawTiled(context.Backend, sprite.Texture, sprite.PixelRect, sprite.WorldSize, local, map, Color, vertical);
+                break;
+            default:
+                QuadDrawing.DrawPiece(context.Backend, sprite.Texture, sprite.PixelRect, local, map, Color, vertical);
+                break;
+        }
     }
 
     public override Bounds Bounds

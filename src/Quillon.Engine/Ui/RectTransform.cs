@@ -8,7 +8,9 @@ namespace Quillon.Engine.Ui;
 /// The layout transform of a user-interface element: anchors (fractions of the parent's
 /// rectangle), a pivot (a fraction of its own rectangle), an anchored position and a size
 /// delta, as the layout systems of most engines have them. Its <see cref="Transform.LocalPosition"/>
-/// follows from the layout and is refreshed whenever a layout value or the parent's rectangle changes.
+/// follows from the layout and is refreshed whenever a layout value or the parent's rectangle
+/// changes, and when the element moves to another parent. Writing the position directly (a tween,
+/// a drag) moves the anchored position with it, so a later re-layout keeps the element where it was put.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -17,6 +19,7 @@ public sealed class RectTransform : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
+    private bool _applying;
 
     internal RectTransform(Entity entity)
         : base(entity)
@@ -53,6 +56,7 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>Where the pivot sits relative to the anchors' reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
@@ -110,7 +114,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            Vector2 parentSize = ParentRect?.Size ?? Vector2.Zero;
+            Vector2 parentSize = Parent is RectTransform p ? p.Size : Vector2.Zero;
             return (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
         }
     }
@@ -125,25 +129,74 @@ public sealed class RectTransform : Transform
         corners[3] = TransformPoint(new Vector3(r.XMax, r.YMin, 0f));
     }
 
-    private Rect? ParentRect => Parent is RectTransform p ? p.Rect : null;
-
-    /// <summary>Places the element inside its parent's rectangle from the layout values.</summary>
+    /// <summary>Places the element inside its parent's rectangle from the layout values, then its children.</summary>
     public void ApplyLayout()
     {
-        if (Parent is RectTransform parent)
+        Vector2 position = AnchorReference() + _anchoredPosition;
+        _applying = true;
+        try
         {
-            Rect pr = parent.Rect;
-            Vector2 anchorMinPoint = pr.Position + _anchorMin * pr.Size;
-            Vector2 anchorMaxPoint = pr.Position + _anchorMax * pr.Size;
-            // The pivot sits at the anchors' reference point (interpolated by the pivot) plus the anchored position.
-            Vector2 position = anchorMinPoint + (anchorMaxPoint - anchorMinPoint) * _pivot + _anchoredPosition;
             LocalPosition = new Vector3(position, LocalPosition.Z);
         }
-
-        foreach (Transform child in Children)
+        finally
         {
-            if (child is RectTransform rt)
+            _applying = false;
+        }
+
+        for (int i = 0; i < ChildCount; i++)
+        {
+            if (GetChild(i) is RectTransform rt)
                 rt.ApplyLayout();
         }
     }
+
+    /// <summary>A canvas root covers the screen: this sets its size, pivot, place and scale in one re-layout.</summary>
+    internal void SetRootLayout(Vector2 size, Vector3 worldPosition, float scale)
+    {
+        _anchorMin = new Vector2(0.5f, 0.5f);
+        _anchorMax = new Vector2(0.5f, 0.5f);
+        _pivot = new Vector2(0.5f, 0.5f);
+        _sizeDelta = size;
+        Vector3 parentScale = Parent?.LossyScale ?? Vector3.One;
+        LocalScale = new Vector3(Safe(scale, parentScale.X), Safe(scale, parentScale.Y), 1f);
+        LocalRotation = Quaternion.Identity;
+        Position = worldPosition;
+        ApplyLayout();
+    }
+
+    protected override void OnLocalPositionSet()
+    {
+        if (!_applying)
+            _anchoredPosition = new Vector2(LocalPosition.X, LocalPosition.Y) - AnchorReference();
+    }
+
+    protected override void OnParentSet(bool worldPositionStays)
+    {
+        // Keeping the world place has already moved the anchored position; otherwise the anchors decide.
+        if (worldPositionStays)
+        {
+            for (int i = 0; i < ChildCount; i++)
+            {
+                if (GetChild(i) is RectTransform rt)
+                    rt.ApplyLayout();
+            }
+        }
+        else
+        {
+            ApplyLayout();
+        }
+    }
+
+    /// <summary>The point in the parent's space that the anchored position is measured from.</summary>
+    private Vector2 AnchorReference()
+    {
+        if (Parent is not RectTransform parent)
+            return Vector2.Zero;
+        Rect pr = parent.Rect;
+        Vector2 anchorMinPoint = pr.Position + _anchorMin * pr.Size;
+        Vector2 anchorMaxPoint = pr.Position + _anchorMax * pr.Size;
+        return anchorMinPoint + (anchorMaxPoint - anchorMinPoint) * _pivot;
+    }
+
+    private static float Safe(float value, float divisor) => MathF.Abs(divisor) < 1e-9f ? value : value / divisor;
 }

@@ -90,6 +90,27 @@ public sealed class MathAndLayoutTests : IDisposable
         Assert.Equal(new Vector3(11f, 10.5f, 0f), placed.Transform.Position);
     }
 
+    [Fact]
+    public void Particle_waits_end_when_any_system_stops_and_refuse_bad_arguments()
+    {
+        var first = new Entity("a").AddComponent(new Quillon.Engine.Particles.ParticleSystem { Looping = true });
+        var second = new Entity("b").AddComponent(new Quillon.Engine.Particles.ParticleSystem { Looping = true });
+        first.Play();
+        second.Play();
+        var both = new ParticlesSystemYieldInstruction([first, second]);
+        var one = new ParticleSystemYieldInstruction(first);
+        Assert.True(both.KeepWaiting);
+
+        second.Stop();
+        Assert.False(both.KeepWaiting);
+        Assert.True(one.KeepWaiting);
+
+        Assert.Equal("particleSystems", Assert.Throws<ArgumentNullException>(() => new ParticlesSystemYieldInstruction([])).ParamName);
+        Assert.Equal("particleSystems", Assert.Throws<ArgumentNullException>(() => new ParticlesSystemYieldInstruction([first, null])).ParamName);
+        Assert.Equal("particleSystems", Assert.Throws<ArgumentNullException>(() => new ParticlesSystemYieldInstruction(null)).ParamName);
+        Assert.Equal("particleSystem", Assert.Throws<ArgumentNullException>(() => new ParticleSystemYieldInstruction(null)).ParamName);
+    }
+
     private static Camera MakeCamera(Vector3 position, float size, float aspect)
     {
         var entity = new Entity("camera");

@@ -1,0 +1,7 @@
+using Quillon.Orbwell.Framework;
+
+namespace Quillon.Orbwell.Bubbles;
+
+public sealed class BubblesPool : MonoPool<Bubble>
+{
+}

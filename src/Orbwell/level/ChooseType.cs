@@ -1,0 +1,7 @@
+namespace Quillon.Orbwell.Level;
+
+public enum ChooseType
+{
+    GreaterThan = 0,
+    LessThan = 1,
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Bubbles;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>The bubble template: body sprite, highlight ring, circle collider and rigid body.</summary>
+public static class BubblePrefab
+{
+    public const int SORTING_ORDER = 10;
+
+    public static Prefab<Bubble> Create(LevelAssets assets)
+    {
+        BubbleArt art = assets.BubbleArt;
+        return new Prefab<Bubble>("Bubble", root =>
+        {
+            root.Transform.LocalScale = new Vector3(assets.BubbleData.InitialScale);
+            var body = root.AddComponent(new SpriteRenderer { Sprite = art.Body(Bubble.ColorData.Red), SortingOrder = SORTING_ORDER });
+
+            var ringEntity = new Entity("Ring", root.Transform);
+            var ring = ringEntity.AddComponent(new SpriteRenderer
+            {
+                Sprite = art.Ring,
+                SortingOrder = SORTING_ORDER + 1,
+                Color = assets.BubbleViewSettings.ColorToDeHighlight,
+            });
+
+            var collider = root.AddComponent(new CircleCollider2D { Radius = 0.5f, Friction = 0.15f, Bounciness = 0.05f });
+            var rigidbody = root.AddComponent(new Rigidbody2D { Mass = 1f, Drag = 0.4f, AngularDrag = 2f, GravityScale = 1f });
+
+            var bubble = root.AddComponent(new Bubble
+            {
+                SelectionData = assets.SelectionData,
+                BubbleData = assets.BubbleData,
+                Colors = BubbleArt.DisplayColors,
+                CircleCollider = collider,
+                Rigidbody2D = rigidbody,
+                Renderer = body,
+            });
+
+            root.AddComponent(new BubbleView
+            {
+                Settings = assets.BubbleViewSettings,
+                SpriteRenderer = body,
+                SelectObject = ring,
+                RedSprite = art.Body(Bubble.ColorData.Red),
+                GreenSprite = art.Body(Bubble.ColorData.Green),
+                BlueSprite = art.Body(Bubble.ColorData.Blue),
+                YellowSprite = art.Body(Bubble.ColorData.Yellow),
+                PinkSprite = art.Body(Bubble.ColorData.Pink),
+            });
+            return bubble;
+        });
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Scenes;
+using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Framework;
+using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Selecting;
+using Quillon.Orbwell.Utils;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// Composes the level scene "Game": the camera fitted to the field, the walled field, the spawn
+/// points and the spawner with its pool, the selection entity and the collector, and the wiring
+/// between them. The entities are reachable through the returned handles for tests.
+/// </summary>
+public sealed class GameScene
+{
+    public const string NAME = "Game";
+
+    private GameScene()
+    {
+    }
+
+    public Camera Camera { get; private set; } = null!;
+
+    public BubbleSpawner Spawner { get; private set; } = null!;
+
+    public BubblesPool Pool { get; private set; } = null!;
+
+    public UserSelect UserSelect { get; private set; } = null!;
+
+    public PCSelectingInput Input { get; private set; } = null!;
+
+    public Physics2DSelector Selector { get; private set; } = null!;
+
+    public LineSelectingDrawer Drawer { get; private set; } = null!;
+
+    public BubblesCollector Collector { get; private set; } = null!;
+
+    public BubbleBlowMediator BlowMediator { get; private set; } = null!;
+
+    public Entity Field { get; private set; } = null!;
+
+    /// <summary>The handles of the last built level scene.</summary>
+    public static GameScene? Current { get; private set; }
+
+    public static GameScene Build(Scene scene, LevelAssets assets)
+    {
+        var game = new GameScene();
+        Current = game;
+        Physics2D.IgnoreLayerCollision(FieldLayout.GLIDE_LAYER, FieldLayout.GLIDE_LAYER);
+
+        game.BuildCamera();
+        game.BuildField(assets);
+        game.BuildSpawner(assets);
+        game.BuildSelection(assets);
+        game.BuildLevelFlow(assets);
+        return game;
+    }
+
+    private void BuildCamera()
+    {
+        var cameraEntity = new Entity("Main Camera");
+        cameraEntity.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera = cameraEntity.AddComponent(new Camera { OrthographicSize = 6f, BackgroundColor = Color.FromHex("#8FD3F4") });
+
+        var target = new Entity("Camera Target");
+        target.Transform.Position = FieldLayout.VISIBLE_CENTRE;
+        var fitter = cameraEntity.AddComponent(new CameraFitter { Camera = Camera, Target = target.Transform, OnUpdate = true });
+        fitter.Min = new Vector2(0.03f, 0.1f);
+        fitter.Max = new Vector2(0.97f, 0.84f);
+        fitter.TransformSize = FieldLayout.VISIBLE_SIZE;
+    }
+
+    private void BuildField(LevelAssets assets)
+    {
+        Field = new Entity("Field");
+        Vector2 inner = FieldLayout.INNER_SIZE;
+        float t = FieldLayout.WALL_THICKNESS;
+        AddWall("Wall Bottom", new Vector2(0f, -inner.Y / 2f - t / 2f), new Vector2(inner.X + 2f * t, t));
+        AddWall("Wall Left", new Vector2(-inner.X / 2f - t / 2f, 1f), new Vector2(t, inner.Y + 2f));
+        AddWall("Wall Right", new Vector2(inner.X / 2f + t / 2f, 1f), new Vector2(t, inner.Y + 2f));
+        _ = assets;
+    }
+
+    private void AddWall(string name, Vector2 position, Vector2 size)
+    {
+        var wall = new Entity(name, Field.Transform);
+        wall.Transform.Position = new Vector3(position, 0f);
+        wall.AddComponent(new BoxCollider2D { Size = size, Friction = 0.3f });
+    }
+
+    private void BuildSpawner(LevelAssets assets)
+    {
+        var spawnPoints = new Transform[FieldLayout.SPAWN_POINT_COUNT];
+        float span = FieldLayout.INNER_SIZE.X - 1.2f;
+        for (int i = 0; i < spawnPoints.Length; i++)
+        {
+            var point = new Entity($"Spawn Point {i}");
+            float x = -span / 2f + span * i / (spawnPoints.Length - 1);
+            point.Transform.Position = new Vector3(x, FieldLayout.SPAWN_HEIGHT, 0f);
+            spawnPoints[i] = point.Transform;
+        }
+
+        var spawnerEntity = new Entity("Bubble Spawner");
+        spawnerEntity.Transform.Position = new Vector3(0f, FieldLayout.SPAWN_HEIGHT + 0.3f, 0f);
+        Pool = spawnerEntity.AddComponent(new BubblesPool { Value = BubblePrefab.Create(assets), StartCapacity = 90 });
+        Spawner = spawnerEntity.AddComponent(new BubbleSpawner
+        {
+            SpawnerData = assets.SpawnerData,
+            BubbleData = assets.BubbleData,
+            SpawnPoints = spawnPoints,
+        });
+    }
+
+    private void BuildSelection(LevelAssets assets)
+    {
+        var selection = new Entity("Selection");
+        var back = new Entity("Line Back", selection.Transform).AddComponent(new LineRenderer { SortingOrder = 30 });
+        var front = new Entity("Line Front", selection.Transform).AddComponent(new LineRenderer
+        {
+            SortingOrder = 31,
+            StartColor = new Color(1f, 1f, 1f, 0.95f),
+            EndColor = new Color(1f, 1f, 1f, 0.75f),
+        });
+        var label = new Entity("Chain Size", selection.Transform).AddComponent(new TextLabel
+        {
+            FontSize = 0.55f,
+            Bold = true,
+            Color = Color.White,
+            OutlineWidth = 0.18f,
+            SortingOrder = 40,
+        });
+
+        var markerPrefab = new Prefab<SimpleMonoPoolable>("Chain Marker", root =>
+        {
+            root.Transform.LocalScale = new Vector3(0.24f);
+            root.AddComponent(new SpriteRenderer { Sprite = assets.BubbleArt.Marker, SortingOrder = 32 });
+            return root.AddComponent<ColorMonoPoolable>();
+        });
+
+        selection.AddComponent(new CircleSelectionPool { Value = markerPrefab, StartCapacity = 1 });
+        Input = selection.AddComponent<PCSelectingInput>();
+        Selector = selection.AddComponent(new Physics2DSelector { SelectionData = assets.SelectionData });
+        Drawer = selection.AddComponent(new LineSelectingDrawer
+        {
+            LineRendererBack = back,
+            LineRendererFront = front,
+            SelectablesCountText = label,
+            SelectablesCountTextOffset = new Vector2(0.45f, 0.45f),
+            SelectablesCountTextOffsetRight = new Vector2(0.2f, -0.3f),
+        });
+        UserSelect = selection.AddComponent<UserSelect>();
+        Collector = selection.AddComponent(new BubblesCollector { CollectionData = assets.CollectionData, SelectionData = assets.SelectionData });
+    }
+
+    private void BuildLevelFlow(LevelAssets assets)
+    {
+        var flow = new Entity("Level Flow");
+        BlowMediator = flow.AddComponent(new BubbleBlowMediator { BlowSettings = assets.BlowSettings });
+        Spawner.BubbleBlowedEvent.AddListener(BlowMediator.OnBubbleBlow);
+    }
+}

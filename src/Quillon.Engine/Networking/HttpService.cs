@@ -1,0 +1,277 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Timing;
+
+namespace Quillon.Engine.Networking;
+
+/// <summary>
+/// Sends HTTP requests off the main thread over one shared client and hands the outcomes back to
+/// the game in the world's frame: answers are queued by the worker and taken, with timeouts, in
+/// this system's update, where the callbacks run and waiting routines are released. Only http
+/// and https addresses are sent. Tests set <see cref="Handler"/> to answer without a network.
+/// </summary>
+public sealed class HttpService : WorldSystem
+{
+    /// <summary>Answers larger than this are treated as a broken transfer rather than read into memory.</summary>
+    public const int MAX_RESPONSE_BYTES = 16 * 1024 * 1024;
+
+    private static readonly object _clientSync = new();
+    private static HttpMessageHandler? _handler;
+    private static HttpClient? _client;
+    private static HttpMessageHandler? _clientHandler;
+
+    private readonly ConcurrentQueue<Arrival> _arrivals = new();
+    private readonly List<HttpOperation> _pending = new();
+    private bool _shutDown;
+
+    static HttpService() => EngineStatics.Register(Reset);
+
+    /// <summary>The message handler every call goes through; null for the real network.</summary>
+    public static HttpMessageHandler? Handler
+    {
+        get => _handler;
+        set => _handler = value;
+    }
+
+    /// <summary>Calls sent and not yet ended.</summary>
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Outcomes that have arrived and wait for the next update; for tests.</summary>
+    internal int ArrivedCount => _arrivals.Count;
+
+    public HttpOperation Get(string url, Action<HttpResponse>? completed = null) => Send(HttpRequest.Get(url), completed);
+
+    public HttpOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Action<HttpResponse>? completed = null) =>
+        Send(HttpRequest.PostForm(url, fields), completed);
+
+    public HttpOperation PostJson(string url, string json, Action<HttpResponse>? completed = null) => Send(HttpRequest.PostJson(url, json), completed);
+
+    public HttpOperation Post(string url, string body, string contentType, Action<HttpResponse>? completed = null) =>
+        Send(HttpRequest.Post(url, body, contentType), completed);
+
+    /// <summary>Starts the call and returns at once; <paramref name="completed"/> runs on the main thread when it ends.</summary>
+    public HttpOperation Send(HttpRequest request, Action<HttpResponse>? completed = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var operation = new HttpOperation(this, request, completed, Time.UnscaledElapsedDouble + request.Timeout);
+        _pending.Add(operation);
+
+        if (_shutDown)
+        {
+            Arrive(operation, HttpResponse.Failed(request.Url, HttpResult.Aborted, "The game is shutting down."));
+            return operation;
+        }
+
+        if (!TryParseWebUrl(request.Url, out Uri? uri))
+        {
+            string error = $"Only http and https URLs can be requested, not '{request.Url}'.";
+            Debug.LogError($"HttpService: {request.Method} refused. {error}", this);
+            Arrive(operation, HttpResponse.Failed(request.Url, HttpResult.Refused, error));
+            return operation;
+        }
+
+        HttpClient client = SharedClient();
+        CancellationToken token = operation.Cancellation.Token;
+        _ = Task.Run(async () =>
+        {
+            HttpResponse? response = await Transfer(client, request, uri, token).ConfigureAwait(false);
+            if (response is not null)
+                Arrive(operation, response);
+        });
+        return operation;
+    }
+
+    /// <summary>True for an absolute http or https URL with a host.</summary>
+    public static bool TryParseWebUrl(string? url, [NotNullWhen(true)] out Uri? uri)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out uri) &&
+            (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) &&
+            !string.IsNullOrEmpty(uri.Host))
+            return true;
+        uri = null;
+        return false;
+    }
+
+    internal void RequestAbort(HttpOperation operation)
+    {
+        operation.Cancellation.Cancel();
+        Arrive(operation, HttpResponse.Failed(operation.Request.Url, HttpResult.Aborted, "The request was aborted."));
+    }
+
+    protected internal override void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        // Answers first: one that arrived in time wins over a timeout noticed in the same frame.
+        while (_arrivals.TryDequeue(out Arrival arrival))
+            Complete(arrival.Operation, arrival.Response);
+
+        double now = Time.UnscaledElapsedDouble;
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (i >= _pending.Count)
+                continue;
+            HttpOperation operation = _pending[i];
+            if (now + 1e-9 < operation.Deadline)
+                continue;
+            operation.Cancellation.Cancel();
+            string error = $"No answer within {operation.Request.Timeout:0.###} s.";
+            Complete(operation, HttpResponse.Failed(operation.Request.Url, HttpResult.TimedOut, error));
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        // Nobody is left to hear the outcomes, so the calls are only cancelled.
+        _shutDown = true;
+        foreach (HttpOperation operation in _pending)
+            operation.Cancellation.Cancel();
+        _pending.Clear();
+        _arrivals.Clear();
+    }
+
+    private void Arrive(HttpOperation operation, HttpResponse response) => _arrivals.Enqueue(new Arrival(operation, response));
+
+    private void Complete(HttpOperation operation, HttpResponse response)
+    {
+        if (operation.IsDone)
+            return;
+        operation.Finish(response);
+        _pending.Remove(operation);
+        if (operation.Completed is null)
+            return;
+        try
+        {
+            operation.Completed(response);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, operation);
+        }
+    }
+
+    private static async Task<HttpResponse?> Transfer(HttpClient client, HttpRequest request, Uri uri, CancellationToken token)
+    {
+        try
+        {
+            using HttpRequestMessage message = BuildMessage(request, uri);
+            using HttpResponseMessage answer = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+            byte[] bytes = await answer.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            string text = Decode(bytes, answer.Content.Headers.ContentType?.CharSet);
+            int status = (int)answer.StatusCode;
+            bool failed = status >= 400;
+            string? error = failed ? $"HTTP {status} {answer.ReasonPhrase}".TrimEnd() : null;
+            return new HttpResponse(request.Url, failed ? HttpResult.HttpError : HttpResult.Success, status, bytes, text, CollectHeaders(answer), error);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            // The main thread gave up on the call (timeout, abort or shutdown) and has already decided its outcome.
+            return null;
+        }
+        catch (Exception e)
+        {
+            return HttpResponse.Failed(request.Url, HttpResult.NetworkError, Describe(e));
+        }
+    }
+
+    private static HttpRequestMessage BuildMessage(HttpRequest request, Uri uri)
+    {
+        var message = new HttpRequestMessage(request.Method, uri);
+        if (request.Body is not null)
+        {
+            message.Content = new ByteArrayContent(request.Body);
+            message.Content.Headers.TryAddWithoutValidation("Content-Type", request.ContentType);
+        }
+
+        foreach (KeyValuePair<string, string> header in request.Headers)
+        {
+            if (message.Headers.TryAddWithoutValidation(header.Key, header.Value))
+                continue;
+            if (message.Content is null || !message.Content.Headers.TryAddWithoutValidation(header.Key, header.Value))
+                Debug.LogWarning($"HttpService: header '{header.Key}' dropped from {request}: it only belongs on a body.");
+        }
+
+        return message;
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage answer)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        Add(answer.Headers);
+        Add(answer.Content.Headers);
+        return headers;
+
+        void Add(HttpHeaders from)
+        {
+            foreach (KeyValuePair<string, IEnumerable<string>> header in from)
+            {
+                string joined = string.Join(", ", header.Value);
+                headers[header.Key] = headers.TryGetValue(header.Key, out string? existing) ? existing + ", " + joined : joined;
+            }
+        }
+    }
+
+    private static string Decode(byte[] bytes, string? charset)
+    {
+        Encoding encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"', ' '));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown character set is far more often mislabelled UTF-8 than anything else.
+                encoding = Encoding.UTF8;
+            }
+        }
+
+        ReadOnlySpan<byte> span = bytes;
+        ReadOnlySpan<byte> preamble = encoding.Preamble;
+        if (!preamble.IsEmpty && span.StartsWith(preamble))
+            span = span[preamble.Length..];
+        return encoding.GetString(span);
+    }
+
+    private static string Describe(Exception e)
+    {
+        var text = new StringBuilder(e.Message);
+        for (Exception? inner = e.InnerException; inner is not null; inner = inner.InnerException)
+            text.Append(" (").Append(inner.Message).Append(')');
+        return text.ToString();
+    }
+
+    private static HttpClient SharedClient()
+    {
+        lock (_clientSync)
+        {
+            HttpMessageHandler? wanted = _handler;
+            if (_client is not null && ReferenceEquals(_clientHandler, wanted))
+                return _client;
+
+            // A client made over an injected handler must not dispose it: the test that made it owns it.
+            HttpClient client = wanted is null
+                ? new HttpClient(new SocketsHttpHandler
+                {
+                    PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+                    ConnectTimeout = TimeSpan.FromSeconds(15),
+                    AutomaticDecompression = DecompressionMethods.All,
+                })
+                : new HttpClient(wanted, disposeHandler: false);
+            client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+            client.MaxResponseContentBufferSize = MAX_RESPONSE_BYTES;
+            _client = client;
+            _clientHandler = wanted;
+            return client;
+        }
+    }
+
+    private static void Reset() => _handler = null;
+
+    public override string ToString() => nameof(HttpService);
+
+    private readonly record struct Arrival(HttpOperation Operation, HttpResponse Response);
+}

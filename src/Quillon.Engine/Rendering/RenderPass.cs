@@ -1,0 +1,165 @@
+using Quillon.Engine.Entities;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Ui;
+
+namespace Quillon.Engine.Rendering;
+
+/// <summary>
+/// Draws one frame of a world: clears with the main camera's background, draws the world-space
+/// renderers through the main camera, then each screen-space canvas on top, lowest sorting order
+/// first. World renderers are ordered by <see cref="Renderer.SortingOrder"/> (higher on top), then
+/// by depth (larger Z first, so smaller Z is in front; a line's depth is its points'), then by
+/// creation (later on top); a canvas
+/// draws its elements in hierarchy order (parents first, later siblings on top). Hosts assign
+/// <see cref="Draw"/> to <c>GameHost.RenderPass</c>.
+/// <para>
+/// A steady frame allocates nothing: the lists are kept between frames, and labels keep their
+/// parsed and laid-out text until it changes.
+/// </para>
+/// </summary>
+public static class RenderPass
+{
+    private static readonly List<Entry> _entries = new();
+    private static readonly RenderContext _context = new();
+    private static readonly Comparison<Entry> _byDrawOrder = CompareEntries;
+
+    static RenderPass() => EngineStatics.Register(static () => _entries.Clear());
+
+    public static void Draw(World world, IRenderBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(backend);
+        Camera? camera = Camera.Main;
+        backend.BeginFrame(camera?.BackgroundColor ?? Color.Black);
+        try
+        {
+            if (camera is not null)
+                DrawWorld(world, backend, camera);
+            if (world.TryGetSystem(out UiEventSystem? events))
+                DrawCanvases(events!, backend);
+        }
+        finally
+        {
+            // Holding no renderers between frames lets destroyed ones go.
+            _entries.Clear();
+            backend.EndFrame();
+        }
+    }
+
+    private static void DrawWorld(World world, IRenderBackend backend, Camera camera)
+    {
+        IReadOnlyList<Scene> scenes = world.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++)
+            CollectScene(scenes[i]);
+        CollectScene(world.PersistentScene);
+        _entries.Sort(_byDrawOrder);
+
+        _context.BeginWorld(backend, camera);
+        for (int i = 0; i < _entries.Count; i++)
+            DrawRenderer(_entries[i].Renderer);
+    }
+
+    private static void CollectScene(Scene scene)
+    {
+        IReadOnlyList<Entity> roots = scene.RootEntities;
+        for (int i = 0; i < roots.Count; i++)
+            Collect(roots[i].Transform);
+    }
+
+    private static void Collect(Transform t)
+    {
+        Entity entity = t.Entity;
+        if (!entity.ActiveSelf || entity.IsDestroyed)
+            return;
+        IReadOnlyList<Component> components = entity.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            // A canvas's hierarchy is screen space: the canvases are drawn after the world.
+            if (components[i] is Canvas { IsDestroyed: false })
+                return;
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer r && r.IsLive && r.Visible)
+                _entries.Add(new Entry(r, r.SortingOrder, r.SortingDepth, r.Serial));
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+            Collect(t.GetChild(i));
+    }
+
+    private static void DrawCanvases(UiEventSystem events, IRenderBackend backend)
+    {
+        List<Canvas> canvases = events.SortedCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot)
+                continue;
+            canvas.UpdateLayout();
+            _context.BeginScreen(backend);
+            DrawElement(canvas.Transform);
+        }
+    }
+
+    private static void DrawElement(Transform t)
+    {
+        Entity entity = t.Entity;
+        if (!entity.ActiveSelf || entity.IsDestroyed)
+            return;
+        IReadOnlyList<Component> components = entity.Components;
+        bool scaled = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable { IsLive: true, VisualScale: not 1f } s && t is RectTransform rt)
+            {
+                _context.PushScale(rt.TransformPoint(new System.Numerics.Vector3(rt.Rect.Center, 0f)), s.VisualScale);
+                scaled = true;
+                break;
+            }
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer r && r.IsLive && r.Visible)
+                DrawRenderer(r);
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+            DrawElement(t.GetChild(i));
+
+        if (scaled)
+            _context.PopScale();
+    }
+
+    private static void DrawRenderer(Renderer renderer)
+    {
+        try
+        {
+            renderer.Draw(_context);
+        }
+        catch (Exception e)
+        {
+            if (!renderer.DrawFailed)
+            {
+                renderer.DrawFailed = true;
+                Debug.LogException(new InvalidOperationException($"Drawing {renderer} failed; later failures of it are not logged.", e), renderer);
+            }
+        }
+    }
+
+    /// <summary>Bottom first: lower sorting order, then farther (larger Z), then older.</summary>
+    private static int CompareEntries(Entry a, Entry b)
+    {
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0)
+            return c;
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+    }
+
+    private readonly record struct Entry(Renderer Renderer, int SortingOrder, float Z, long Serial);
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Quillon.Engine.Mathematics;
+
+namespace Quillon.Engine.Rendering;
+
+/// <summary>
+/// The parsed runs and the laid-out lines of one label, kept between frames. The text is parsed
+/// again only when it changes, and laid out again only when the text, the pixel size, the wrap
+/// width, the weight or the backend changes, so a steady label costs its draw calls and nothing else.
+/// </summary>
+internal sealed class TextLayout
+{
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public const float LINE_HEIGHT = 1.2f;
+
+    private const byte WORD = 0;
+    private const byte SPACE = 1;
+    private const byte NEWLINE = 2;
+
+    private static readonly Vector2[] _outlineOffsets =
+    [
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    private readonly List<TextRun> _runs = new();
+    private readonly List<Color> _colorStack = new();
+    private readonly List<Token> _tokens = new();
+    private readonly List<Piece> _pieces = new();
+    private readonly List<float> _lineWidths = new();
+    private string? _parsedText;
+    private bool _parsedRich;
+    private int _parseVersion;
+    private int _laidVersion = -1;
+    private float _laidSize;
+    private float _laidWrap;
+    private bool _laidBold;
+    private IRenderBackend? _laidBackend;
+
+    /// <summary>How many times the text was parsed; lets tests see the cache work.</summary>
+    public int ParseCount { get; private set; }
+
+    public IReadOnlyList<TextRun> Runs => _runs;
+
+    public int LineCount => _lineWidths.Count;
+
+    public float Width
+    {
+        get
+        {
+            float w = 0f;
+            for (int i = 0; i < _lineWidths.Count; i++)
+                w = MathF.Max(w, _lineWidths[i]);
+            return w;
+        }
+    }
+
+    public void Parse(string text, bool rich)
+    {
+        if (rich == _parsedRich && _parsedText is not null && (ReferenceEquals(text, _parsedText) || string.Equals(text, _parsedText, StringComparison.Ordinal)))
+        {
+            _parsedText = text;
+            return;
+        }
+
+        RichText.Parse(text, rich, _runs, _colorStack);
+        _parsedText = text;
+        _parsedRich = rich;
+        _parseVersion++;
+        ParseCount++;
+    }
+
+    /// <summary>Breaks the parsed runs into lines of at most <paramref name="wrap"/> pixels (0 = only at line breaks).</summary>
+    public void Layout(string text, IRenderBackend backend, float size, float wrap, bool bold)
+    {
+        if (_laidVersion == _parseVersion && _laidSize == size && _laidWrap == wrap && _laidBold == bold && ReferenceEquals(_laidBackend, backend))
+            return;
+        _laidVersion = _parseVersion;
+        _laidSize = size;
+        _laidWrap = wrap;
+        _laidBold = bold;
+        _laidBackend = backend;
+
+        Tokenize(text, backend, size, bold);
+        PlaceTokens(wrap);
+        MergePieces(text, backend, size, bold);
+    }
+
+    /// <summary>Draws the laid-out text in a box of backend pixels (a point when the box has no size).</summary>
+    public void Draw(string text, IRenderBackend backend, Rect box, float size, TextLabel label)
+    {
+        if (_pieces.Count == 0)
+            return;
+        float lineHeight = size * LINE_HEIGHT;
+        float blockHeight = (_lineWidths.Count - 1) * lineHeight + size;
+        float top = box.Y + (box.Height - blockHeight) * 0.5f;
+        Color baseColor = label.Color;
+
+        if (label.OutlineWidth > 0f)
+        {
+            float distance = MathF.Max(1f, label.OutlineWidth * size);
+            Color outline = label.OutlineColor;
+            for (int i = 0; i < _pieces.Count; i++)
+            {
+                Piece piece = _pieces[i];
+                TextRun run = _runs[piece.Run];
+                Color color = outline.WithAlpha(outline.A * RunColor(run, baseColor).A);
+                Vector2 at = PiecePosition(piece, box, top, lineHeight, label.Alignment);
+                for (int k = 0; k < _outlineOffsets.Length; k++)
+                    backend.DrawText(text.AsSpan(piece.Start, piece.Length), at + _outlineOffsets[k] * distance, size, label.Bold || run.Bold, color);
+            }
+        }
+
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            Piece piece = _pieces[i];
+            TextRun run = _runs[piece.Run];
+            Vector2 at = PiecePosition(piece, box, top, lineHeight, label.Alignment);
+            backend.DrawText(text.AsSpan(piece.Start, piece.Length), at, size, label.Bold || run.Bold, RunColor(run, baseColor));
+        }
+    }
+
+    /// <summary>A run's own colour replaces the label's, but the label's alpha still fades it.</summary>
+    private static Color RunColor(TextRun run, Color baseColor) => run.HasColor ? run.Color.WithAlpha(run.Color.A * baseColor.A) : baseColor;
+
+    private Vector2 PiecePosition(Piece piece, Rect box, float top, float lineHeight, TextAlignment alignment)
+    {
+        float lineWidth = _lineWidths[piece.Line];
+        float x = alignment switch
+        {
+            TextAlignment.Left => box.XMin,
+            TextAlignment.Right => box.XMax - lineWidth,
+            _ => box.X + (box.Width - lineWidth) * 0.5f,
+        };
+        return new Vector2(x + piece.X, top + piece.Line * lineHeight);
+    }
+
+    private void Tokenize(string text, IRenderBackend backend, float size, bool bold)
+    {
+        _tokens.Clear();
+        for (int r = 0; r < _runs.Count; r++)
+        {
+            TextRun run = _runs[r];
+            bool runBold = bold || run.Bold;
+            int end = run.Start + run.Length;
+            int j = run.Start;
+            while (j < end)
+            {
+                char c = text[j];
+                if (c == '\n')
+                {
+                    _tokens.Add(new Token(j, 1, r, NEWLINE, 0f));
+                    j++;
+                    continue;
+                }
+
+                if (c == '\r')
+                {
+                    j++;
+                    continue;
+                }
+
+                int k = j + 1;
+                byte kind = c == ' ' ? SPACE : WORD;
+                while (k < end && text[k] != '\n' && text[k] != '\r' && (text[k] == ' ') == (kind == SPACE))
+                    k++;
+                float width = backend.MeasureText(text.AsSpan(j, k - j), size, runBold).X;
+                _tokens.Add(new Token(j, k - j, r, kind, width));
+                j = k;
+            }
+        }
+    }
+
+    private void PlaceTokens(float wrap)
+    {
+        _pieces.Clear();
+        _lineWidths.Clear();
+        int line = 0;
+        float x = 0f;
+        bool lineHasWord = false;
+        int t = 0;
+        while (t < _tokens.Count)
+        {
+            Token token = _tokens[t];
+            if (token.Kind == NEWLINE)
+            {
+                _lineWidths.Add(x);
+                line++;
+                x = 0f;
+                lineHasWord = false;
+                t++;
+                continue;
+            }
+
+            if (token.Kind == SPACE)
+            {
+                int spacesEnd = t;
+                float spaces = 0f;
+                while (spacesEnd < _tokens.Count && _tokens[spacesEnd].Kind == SPACE)
+                    spaces += _tokens[spacesEnd++].Width;
+                if (spacesEnd >= _tokens.Count || _tokens[spacesEnd].Kind == NEWLINE)
+                {
+                    // Spaces that end a line take no room.
+                    t = spacesEnd;
+                    continue;
+                }
+
+                float word = WordWidth(spacesEnd);
+                if (wrap > 0f && lineHasWord && x + spaces + word > wrap)
+                {
+                    // The break swallows the spaces.
+                    _lineWidths.Add(x);
+                    line++;
+                    x = 0f;
+                    lineHasWord = false;
+                }
+                else
+                {
+                    for (int s = t; s < spacesEnd; s++)
+                    {
+                        _pieces.Add(new Piece(_tokens[s].Start, _tokens[s].Length, _tokens[s].Run, line, x, _tokens[s].Width));
+                        x += _tokens[s].Width;
+                    }
+                }
+
+                t = spacesEnd;
+                continue;
+            }
+
+            // A word may run over several styles ("<b>Sc</b>ore"); it is placed, and broken before, as one.
+            while (t < _tokens.Count && _tokens[t].Kind == WORD)
+            {
+                Token part = _tokens[t++];
+                _pieces.Add(new Piece(part.Start, part.Length, part.Run, line, x, part.Width));
+                x += part.Width;
+            }
+
+            lineHasWord = true;
+        }
+
+        _lineWidths.Add(x);
+    }
+
+    private float WordWidth(int from)
+    {
+        float width = 0f;
+        for (int i = from; i < _tokens.Count && _tokens[i].Kind == WORD; i++)
+            width += _tokens[i].Width;
+        return width;
+    }
+
+    /// <summary>Joins neighbouring pieces of one run on one line into one draw, then measures the joined pieces again.</summary>
+    private void MergePieces(string text, IRenderBackend backend, float size, bool bold)
+    {
+        int write = 0;
+        for (int read = 0; read < _pieces.Count; read++)
+        {
+            Piece piece = _pieces[read];
+            if (write > 0)
+            {
+                Piece last = _pieces[write - 1];
+                if (last.Line == piece.Line && last.Run == piece.Run && last.Start + last.Length == piece.Start)
+                {
+                    _pieces[write - 1] = last with { Length = last.Length + piece.Length };
+                    continue;
+                }
+            }
+
+            _pieces[write++] = piece;
+        }
+
+        _pieces.RemoveRange(write, _pieces.Count - write);
+
+        // Measured whole, a joined piece includes the spacing between its characters that separate measures leave out.
+        for (int i = 0; i < _lineWidths.Count; i++)
+            _lineWidths[i] = 0f;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            Piece piece = _pieces[i];
+            bool pieceBold = bold || _runs[piece.Run].Bold;
+            float width = backend.MeasureText(text.AsSpan(piece.Start, piece.Length), size, pieceBold).X;
+            _pieces[i] = piece with { X = _lineWidths[piece.Line], Width = width };
+            _lineWidths[piece.Line] += width;
+        }
+    }
+
+    private readonly record struct Token(int Start, int Length, int Run, byte Kind, float Width);
+
+    private readonly record struct Piece(int Start, int Length, int Run, int Line, float X, float Width);
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Quillon.Orbwell.Bubbles;
+
+namespace Quillon.Orbwell.Tests.Field;
+
+[Collection("Host")]
+public sealed class DragAllocationTests
+{
+    [Fact]
+    public void A_drag_frame_over_the_full_field_allocates_nothing_after_warm_up()
+    {
+        using var level = new LevelFixture();
+        level.Settle();
+        (Bubble a, Bubble b, _) = level.FindTouchingTriple();
+        Vector2 from = level.ScreenOf(a), to = level.ScreenOf(b);
+
+        level.Host.PointerPress(from);
+        level.Host.Step();
+        for (int i = 0; i < 120; i++)
+        {
+            level.Host.PointerMove(i % 2 == 0 ? to : from);
+            level.Host.Step();
+        }
+
+        // Back and forth between two bubbles: the chain grows and shrinks by one every frame.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            level.Host.PointerMove(i % 2 == 0 ? to : from);
+            level.Host.Step();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        level.Host.PointerRelease();
+        level.Host.Step();
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+
+namespace Quillon.Engine.Tests.Rendering;
+
+[Collection("Host")]
+public sealed class TextLabelTests
+{
+    // A world label of font size 0.5 is 48 pixels tall; each character is 24 pixels wide (28.8 bold).
+    private const float SIZE = 48f;
+
+    public static TheoryData<string, string[]> RichCases => new()
+    {
+        { "plain", ["plain|-|FFFFFF"] },
+        { "<b>Score</b> 10", ["Score|b|FFFFFF", " 10|-|FFFFFF"] },
+        { "a<color=#FF0000>red</color>b", ["a|-|FFFFFF", "red|-|FF0000", "b|-|FFFFFF"] },
+        { "<color=#FF0000>r<color=#0000FF>b</color>r</color>", ["r|-|FF0000", "b|-|0000FF", "r|-|FF0000"] },
+        { "<color=\"#00FF00\"><b>go</b></color>", ["go|b|00FF00"] },
+        { "<link=shop>Shop</link> now", ["Shop|-|FFFFFF", " now|-|FFFFFF"] },
+        { "<i>x</i>", ["<i>x</i>|-|FFFFFF"] },
+        { "<color=#XYZ>bad</color>", ["<color=#XYZ>bad|-|FFFFFF"] },
+        { "<b>open", ["open|b|FFFFFF"] },
+        { "1 < 2 > 0", ["1 < 2 > 0|-|FFFFFF"] },
+        { "<B>caps</B>", ["caps|b|FFFFFF"] },
+        { "<b></b>", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RichCases))]
+    public void SplitsRichTextIntoStyledRuns(string text, string[] expected)
+    {
+        using var w = new RenderWorld();
+        new Entity("label").AddComponent(new TextLabel { Text = text, Alignment = TextAlignment.Left });
+
+        w.Frame();
+
+        Assert.Equal(expected, w.Backend.Texts.Select(t => $"{t.Text}|{(t.Bold ? "b" : "-")}|{t.Color.ToHexRgb()}"));
+    }
+
+    [Fact]
+    public void PlainLabelsShowTagsAsWritten()
+    {
+        using var w = new RenderWorld();
+        new Entity("label").AddComponent(new TextLabel { Text = "<b>x</b>", RichText = false });
+        w.Frame();
+        Assert.Equal("<b>x</b>", Assert.Single(w.Backend.Texts).Text);
+    }
+
+    [Fact]
+    public void ATagColourKeepsItsOwnAlphaAndTheLabelsFade()
+    {
+        using var w = new RenderWorld();
+        new Entity("label").AddComponent(new TextLabel { Text = "<color=#FF000080>x</color>", Color = Color.White.WithAlpha(0.5f) });
+        w.Frame();
+        Assert.Equal(128f / 255f * 0.5f, Assert.Single(w.Backend.Texts).Color.A, 1e-4f);
+    }
+
+    [Fact]
+    public void ParsesAnUnchangedTextOnce()
+    {
+        using var w = new RenderWorld();
+        var label = new Entity("label").AddComponent(new TextLabel { Text = "<b>12</b>" });
+
+        w.Frame(3);
+        label.Text = string.Concat("<b>", "12</b>");
+        w.Frame();
+        Assert.Equal(1, label.Layout.ParseCount);
+
+        label.Text = "<b>13</b>";
+        w.Frame();
+        Assert.Equal(2, label.Layout.ParseCount);
+        Assert.Equal("13", Assert.Single(w.Backend.Texts).Text);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.Left, 270f)]
+    [InlineData(TextAlignment.Center, 270f - 30f)]
+    [InlineData(TextAlignment.Right, 270f - 60f)]
+    public void AlignsOnTheLabelsPositionAndCentresVertically(TextAlignment alignment, float x)
+    {
+        using var w = new RenderWorld();
+        new Entity("label").AddComponent(new TextLabel { Text = "Hello", Alignment = alignment, FontSize = 0.25f });
+
+        w.Frame();
+
+        RecordingBackend.TextCall call = Assert.Single(w.Backend.Texts);
+        Assert.Equal(24f, call.Size, 1e-3f);
+        Assert.Equal(new Vector2(x, 480f - 12f), call.Position);
+    }
+
+    [Fact]
+    public void WrapsAtWordsAndStartsEachLineOnTheLeftEdge()
+    {
+        using var w = new RenderWorld();
+        // 6 characters fit in a line of 144 pixels.
+        new Entity("label").AddComponent(new TextLabel { Text = "one two three", WrapWidth = 1.5f, Alignment = TextAlignment.Left });
+
+        w.Frame();
+
+        List<RecordingBackend.TextCall> texts = w.Backend.Texts;
+        Assert.Equal(new[] { "one", "two", "three" }, texts.Select(t => t.Text));
+        Assert.All(texts, t => Assert.Equal(270f, t.Position.X));
+        float lineHeight = SIZE * TextLayout.LINE_HEIGHT;
+        Assert.Equal(lineHeight, texts[1].Position.Y - texts[0].Position.Y, 1e-3f);
+        Assert.Equal(lineHeight, texts[2].Position.Y - texts[1].Position.Y, 1e-3f);
+        float blockHeight = 2f * lineHeight + SIZE;
+        Assert.Equal(480f - blockHeight * 0.5f, texts[0].Position.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void KeepsAStyledWordTogetherAndLaysRunsEndToEnd()
+    {
+        using var w = new RenderWorld();
+        new Entity("label").AddComponent(new TextLabel { Text = "ab <b>Sc</b>ore\nx", WrapWidth = 4f, Alignment = TextAlignment.Left });
+
+        w.Frame();
+
+        List<RecordingBackend.TextCall> texts = w.Backend.Texts;
+        Assert.Equal(new[] { "ab ", "Sc", "ore", "x" }, texts.Select(t => t.Text));
+        Assert.Equal(270f + 3f * 24f, texts[1].Position.X, 1e-3f);
+        Assert.Equal(270f + 3f * 24f + 2f * 28.8f, texts[2].Position.X, 1e-3f);
+        Assert.Equal(texts[0].Position.Y, texts[2].Position.Y);
+        Assert.True(texts[3].Position.Y > texts[0].Position.Y);
+    }
+
+    [Fact]
+    public void DrawsTheOutlineBehindTheText()
+    {
+        using var w = new RenderWorld();
+        new Entity("label").AddComponent(new TextLabel { Text = "7", OutlineWidth = 0.1f, OutlineColor = Color.Blue });
+
+        w.Frame();
+
+        List<RecordingBackend.TextCall> texts = w.Backend.Texts;
+        Assert.Equal(9, texts.Count);
+        Assert.All(texts.Take(8), t => Assert.Equal(Color.Blue, t.Color));
+        Assert.Equal(Color.White, texts[8].Color);
+        Vector2 centre = texts[8].Position;
+        Assert.All(texts.Take(8), t => Assert.Equal(4.8f, Vector2.Distance(t.Position, centre), 1e-2f));
+    }
+
+    [Fact]
+    public void ScalesWithTheTransform()
+    {
+        using var w = new RenderWorld();
+        var e = new Entity("label");
+        e.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        e.AddComponent(new TextLabel { Text = "x" });
+        w.Frame();
+        Assert.Equal(2f * SIZE, Assert.Single(w.Backend.Texts).Size, 1e-3f);
+    }
+}
