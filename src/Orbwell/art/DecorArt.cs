@@ -2,19 +2,18 @@ using System.Numerics;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Orbwell.Decors;
+using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Art;
 
 /// <summary>
 /// Paints the pictures of every decor theme procedurally, once, and keeps them: a portrait
-/// background, a ground strip and the walled field whose inner area is
-/// <see cref="FIELD_INNER_WIDTH"/> × <see cref="FIELD_INNER_HEIGHT"/> world units. The sizes in
-/// world units stay the same at any pixels-per-unit; a higher value only gives finer pixels.
+/// background, a ground strip and the walled field around an inner area of the field's size
+/// (the level's <see cref="FieldLayout.INNER_SIZE"/> unless given). The sizes in world units stay
+/// the same at any pixels-per-unit; a higher value only gives finer pixels.
 /// </summary>
 public sealed class DecorArt
 {
-    public const float FIELD_INNER_WIDTH = 6f;
-    public const float FIELD_INNER_HEIGHT = 8.5f;
     public const float BACKGROUND_WIDTH = 11f;
     public const float BACKGROUND_HEIGHT = 20f;
     public const float GRASS_WIDTH = 11f;
@@ -30,10 +29,16 @@ public sealed class DecorArt
     private readonly float _pixelsPerUnit;
     private readonly float _backgroundPixelsPerUnit;
 
+    private readonly Vector2 _fieldInnerSize;
+
     /// <param name="pixelsPerUnit">Resolution of the field and the ground strip.</param>
     /// <param name="backgroundPixelsPerUnit">Resolution of the background; it is soft, so under half is plenty.</param>
-    public DecorArt(float pixelsPerUnit = 100f, float? backgroundPixelsPerUnit = null)
+    /// <param name="fieldInnerSize">The inner area of the field in world units, where the bubbles lie.</param>
+    public DecorArt(float pixelsPerUnit = 100f, float? backgroundPixelsPerUnit = null, Vector2? fieldInnerSize = null)
     {
+        _fieldInnerSize = fieldInnerSize ?? FieldLayout.INNER_SIZE;
+        if (_fieldInnerSize.X <= 1f || _fieldInnerSize.Y <= 1f)
+            throw new ArgumentOutOfRangeException(nameof(fieldInnerSize), "The field needs room for bubbles.");
         if (pixelsPerUnit <= 0f)
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "Pixels per unit must be positive.");
         _pixelsPerUnit = pixelsPerUnit;
@@ -45,6 +50,9 @@ public sealed class DecorArt
     public float PixelsPerUnit => _pixelsPerUnit;
 
     public float BackgroundPixelsPerUnit => _backgroundPixelsPerUnit;
+
+    /// <summary>The inner area of the painted field, in world units.</summary>
+    public Vector2 FieldInnerSize => _fieldInnerSize;
 
     /// <summary>The pictures of a decor, painted on the first request.</summary>
     public DecorPictures Get(DecorType decorType)
@@ -69,7 +77,7 @@ public sealed class DecorArt
     /// <summary>Paints every decor at once, side by side on the machine's cores; for start-up.</summary>
     public void PaintAll() => Parallel.ForEach(Enum.GetValues<DecorType>(), type => Get(type));
 
-    /// <summary>Thickness of the walls of a decor's field, in world units.</summary>
+    /// <summary>Thickness of the painted walls of a decor's field, in world units; never more than the physical walls.</summary>
     public static float WallThickness(DecorType decorType) => PainterOf(decorType).Wall;
 
     private DecorPictures Paint(DecorType decorType, IDecorPainter painter)
@@ -91,7 +99,7 @@ public sealed class DecorArt
         float groundPivot = 1f - GRASS_ABOVE_GROUND / grass.Height;
         var grassSprite = new Sprite(grass.ToTexture(name + " grass"), pivot: new Vector2(0.5f, groundPivot), pixelsPerUnit: _pixelsPerUnit, name: name + " grass");
 
-        var layout = new FieldLayout(FIELD_INNER_WIDTH, FIELD_INNER_HEIGHT, painter.Wall, painter.InnerRadius, FIELD_MARGIN);
+        var layout = new FieldFrame(_fieldInnerSize.X, _fieldInnerSize.Y, painter.Wall, painter.InnerRadius, FIELD_MARGIN);
         var field = new Canvas(layout.Width, layout.Height, _pixelsPerUnit);
         painter.PaintField(field, layout);
         float pivotY = 1f - (layout.Top + layout.InnerHeight * 0.5f) / field.Height;

@@ -112,7 +112,7 @@ internal sealed class ForestPainter : IDecorPainter
         Mushroom(canvas, w * 0.55f, groundLine + 0.1f, 0.18f, Paint.Hex("#E2453C"));
     }
 
-    public void PaintField(Canvas canvas, FieldLayout f)
+    public void PaintField(Canvas canvas, FieldFrame f)
     {
         canvas.Fill(f.InnerLeft, f.Top, f.InnerRight, f.InnerBottom, f.InnerArea, (x, y) =>
         {

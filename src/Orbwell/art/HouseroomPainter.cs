@@ -148,7 +148,7 @@ internal sealed class HouseroomPainter : IDecorPainter
         canvas.Ellipse(w * 0.5f, rugY, 3.6f, 1.2f, Paint.Hex("#F1D9A6"));
     }
 
-    public void PaintField(Canvas canvas, FieldLayout f)
+    public void PaintField(Canvas canvas, FieldFrame f)
     {
         canvas.Fill(f.InnerLeft, f.Top, f.InnerRight, f.InnerBottom, f.InnerArea, (x, y) =>
         {

@@ -14,5 +14,5 @@ internal interface IDecorPainter
     /// <summary>The ground strip; <paramref name="groundLine"/> is the y of the ground's top edge.</summary>
     void PaintGrass(Canvas canvas, float groundLine);
 
-    void PaintField(Canvas canvas, FieldLayout layout);
+    void PaintField(Canvas canvas, FieldFrame layout);
 }

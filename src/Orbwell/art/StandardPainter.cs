@@ -104,7 +104,7 @@ internal sealed class StandardPainter : IDecorPainter
         }
     }
 
-    public void PaintField(Canvas canvas, FieldLayout f)
+    public void PaintField(Canvas canvas, FieldFrame f)
     {
         canvas.Fill(f.InnerLeft, f.Top, f.InnerRight, f.InnerBottom, f.InnerArea, (x, y) =>
         {
@@ -133,7 +133,7 @@ internal sealed class StandardPainter : IDecorPainter
     }
 
     /// <summary>A line along a shape's edge on the walls, optionally only where another shape is and moved inwards.</summary>
-    internal static void Outline(Canvas canvas, FieldLayout f, Canvas.Distance shape, Color color, float thickness, Canvas.Distance? only = null, float inset = 0f)
+    internal static void Outline(Canvas canvas, FieldFrame f, Canvas.Distance shape, Color color, float thickness, Canvas.Distance? only = null, float inset = 0f)
     {
         float half = thickness * 0.5f;
         f.FillWalls(canvas, (x, y) =>

@@ -3,6 +3,7 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Decors;
+using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Art;
 
@@ -20,18 +21,21 @@ public sealed class DecorArtTests
     {
         Sprite field = _art.Get(type).Field;
         float wall = DecorArt.WallThickness(type);
+        float W = _art.FieldInnerSize.X, H = _art.FieldInnerSize.Y;
+        Assert.Equal(FieldLayout.INNER_SIZE, _art.FieldInnerSize);
+        Assert.InRange(wall, 0.1f, FieldLayout.WALL_THICKNESS);
 
         Vector2 size = field.WorldSize;
-        Assert.InRange(size.X, DecorArt.FIELD_INNER_WIDTH + 2f * wall, DecorArt.FIELD_INNER_WIDTH + 2f * wall + 0.4f);
-        Assert.InRange(size.Y, DecorArt.FIELD_INNER_HEIGHT + wall, DecorArt.FIELD_INNER_HEIGHT + wall + 0.4f);
+        Assert.InRange(size.X, W + 2f * wall, W + 2f * wall + 0.4f);
+        Assert.InRange(size.Y, H + wall, H + wall + 0.4f);
 
         // The pivot is the centre of the inner area: half the inner width to either side is still inside.
         Assert.InRange(Alpha(field, 0f, 0f), 0.02f, 0.5f);
-        Assert.InRange(Alpha(field, DecorArt.FIELD_INNER_WIDTH * 0.5f - 0.3f, -DecorArt.FIELD_INNER_HEIGHT * 0.5f + 0.8f), 0.02f, 0.5f);
-        Assert.True(Alpha(field, -DecorArt.FIELD_INNER_WIDTH * 0.5f - wall * 0.5f, 0f) > 0.35f, "left wall");
-        Assert.True(Alpha(field, DecorArt.FIELD_INNER_WIDTH * 0.5f + wall * 0.5f, 1f) > 0.35f, "right wall");
-        Assert.True(Alpha(field, 0f, -DecorArt.FIELD_INNER_HEIGHT * 0.5f - wall * 0.5f) > 0.35f, "foot");
-        Assert.True(Alpha(field, 0f, DecorArt.FIELD_INNER_HEIGHT * 0.5f + 0.05f) < 0.05f, "the top is open");
+        Assert.InRange(Alpha(field, W * 0.5f - 0.3f, -H * 0.5f + 0.8f), 0.02f, 0.5f);
+        Assert.True(Alpha(field, -W * 0.5f - wall * 0.5f, 0f) > 0.35f, "left wall");
+        Assert.True(Alpha(field, W * 0.5f + wall * 0.5f, 1f) > 0.35f, "right wall");
+        Assert.True(Alpha(field, 0f, -H * 0.5f - wall * 0.5f) > 0.35f, "foot");
+        Assert.True(Alpha(field, 0f, H * 0.5f + 0.05f) < 0.05f, "the top is open");
     }
 
     [Theory]
@@ -73,6 +77,9 @@ public sealed class DecorArtTests
         Assert.Equal(coarseField.WorldSize.X, fineField.WorldSize.X, 0.1f);
         Assert.Equal(8f, fine.Get(DecorType.Standard).Background.PixelsPerUnit);
         Assert.Throws<ArgumentOutOfRangeException>(() => new DecorArt(0f));
+
+        var tall = new DecorArt(PPU, fieldInnerSize: new Vector2(6f, 8.5f));
+        Assert.Equal(8.5f + DecorArt.WallThickness(DecorType.Forest), tall.Get(DecorType.Forest).Field.WorldSize.Y, 0.3f);
     }
 
     /// <summary>The alpha of the sprite at a point given in world units from its pivot.</summary>

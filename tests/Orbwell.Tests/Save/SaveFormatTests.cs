@@ -103,6 +103,34 @@ public sealed class SaveFormatTests
     }
 
     [Fact]
+    public void An_array_stored_as_a_plain_object_array_reads_too()
+    {
+        byte[] bytes = new NrbfBytes()
+            .Header(1)
+            .Library(2, SaveFixtures.DECORS)
+            .Byte(5).Int32(1).String("Quillon.Orbwell.Decors.DecorProvider+State")
+            .Int32(2).String("_selectedDecor").String("_decors")
+            .Byte(4).Byte(5) // Class, ObjectArray
+            .String("Quillon.Orbwell.Decors.DecorType").Int32(2)
+            .Int32(2)
+            .EnumClass(-3, "Quillon.Orbwell.Decors.DecorType", 2, 1)
+            .Reference(4)
+            .Byte(16).Int32(4).Int32(2) // ArraySingleObject: object 4, two entries
+            .Byte(5).Int32(5).String("Quillon.Orbwell.Decors.Decor+State")
+            .Int32(2).String("_decorType").String("_isPurchased")
+            .Byte(4).Byte(0).String("Quillon.Orbwell.Decors.DecorType").Int32(2).Byte(1)
+            .Int32(2)
+            .ClassWithId(-6, -3).Int32(0).Bool(true)
+            .ClassWithId(7, 5).ClassWithId(-8, -3).Int32(1).Bool(true)
+            .End()
+            .ToArray();
+
+        var state = Assert.IsType<DecorProvider.State>(Formatter.Deserialize(bytes));
+        Assert.Equal(DecorType.Houseroom, state.SelectedDecorType);
+        Assert.Equal([(DecorType.Standard, true), (DecorType.Houseroom, true)], state.Decors.Select(d => (d.DecorType, d.IsPurchased)));
+    }
+
+    [Fact]
     public void Vectors_and_rotations_travel_through_their_surrogates()
     {
         Assert.Equal(new Vector3(1.5f, -2f, 3.25f), Formatter.Deserialize(SaveFixtures.Vector3(1.5f, -2f, 3.25f)));

@@ -4,9 +4,9 @@ namespace Quillon.Orbwell.Art;
 /// Where the walls of the field picture are, in canvas units (y down): the inner area where the
 /// bubbles lie, the wall thickness, the corner radius and the margin around the walls.
 /// </summary>
-internal readonly struct FieldLayout
+internal readonly struct FieldFrame
 {
-    public FieldLayout(float innerWidth, float innerHeight, float wall, float innerRadius, float margin)
+    public FieldFrame(float innerWidth, float innerHeight, float wall, float innerRadius, float margin)
     {
         InnerWidth = innerWidth;
         InnerHeight = innerHeight;
