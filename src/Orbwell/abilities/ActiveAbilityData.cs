@@ -11,7 +11,7 @@ public abstract class ActiveAbilityData : AbilityData, IMemento<ActiveAbilityDat
 {
     private readonly ActiveAbilityNames _name;
     private readonly int[] _activatePoints = [];
-    private readonly Prefab<Component>? _abilityTemplate;
+    private readonly Prefab<Ability>? _abilityTemplate;
 
     public ActiveAbilityNames Name
     {
@@ -26,7 +26,7 @@ public abstract class ActiveAbilityData : AbilityData, IMemento<ActiveAbilityDat
     }
 
     /// <summary>The flying figure made when the skill fires.</summary>
-    public Prefab<Component>? AbilityTemplate
+    public Prefab<Ability>? AbilityTemplate
     {
         get => _abilityTemplate;
         init => _abilityTemplate = value;

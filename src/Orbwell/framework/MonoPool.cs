@@ -44,8 +44,16 @@ public class MonoPool<T> : Component, IMonoPool<T>
         return item;
     }
 
+    /// <summary>Returns a spawned item. An item that is not out (returned already, or never spawned here) is refused with a warning, so it can never sit in the pool twice and be handed out to two owners.</summary>
     public void Despawn(T item)
     {
+        int index = _activeItems.IndexOf(item);
+        if (index < 0)
+        {
+            Debug.LogWarning($"The pool on '{Name}' was handed '{item.SafeEntityName}', which it has not given out; ignored.", this);
+            return;
+        }
+
         item.OnDeSpawned();
         item.Entity.SetActive(false);
         _inactiveItems.Push(item);

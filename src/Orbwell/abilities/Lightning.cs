@@ -1,0 +1,115 @@
+using System.Collections;
+using Quillon.Engine.Events;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Routines;
+using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Level;
+
+namespace Quillon.Orbwell.Abilities;
+
+/// <summary>
+/// The lightning figure: it lands and waits until the player aims it at a bubble, then strikes
+/// every bubble of that bubble's colour in turn, one bolt jumping from bubble to bubble, and
+/// removes itself shortly after. An aim taken while it is still flying strikes once it has landed.
+/// </summary>
+public sealed class Lightning : SelectableAbility
+{
+    private const float REMOVE_DELAY = 0.5f;
+
+    private readonly BoundEvent _boom = new();
+    private readonly List<LightningBoltMediator> _lightningBolts = new();
+    private LightningSettings _lightningSettings = new();
+    private ActiveAbilitiesSettings _activeAbilitiesSettings = new();
+    private LightningBoltPool? _lightningBoltPool;
+    private BubblesCollector? _bubblesCollector;
+    private bool _isForbidExecute = true;
+    private WaitWhile? _whileFlying;
+
+    public LightningSettings LightningSettings { get => _lightningSettings; init => _lightningSettings = value; }
+
+    public ActiveAbilitiesSettings ActiveAbilitiesSettings { get => _activeAbilitiesSettings; init => _activeAbilitiesSettings = value; }
+
+    public LightningBoltPool? LightningBoltPool { get => _lightningBoltPool; init => _lightningBoltPool = value; }
+
+    /// <summary>The strikes start.</summary>
+    public BoundEvent Boom => _boom;
+
+    /// <summary>The bolts this figure has taken from the pool.</summary>
+    public IReadOnlyList<LightningBoltMediator> LightningBolts => _lightningBolts;
+
+    /// <summary>Still flying: strikes wait for the landing.</summary>
+    public bool IsForbidExecute => _isForbidExecute;
+
+    public override void Select(Bubble bubble)
+    {
+        ArgumentNullException.ThrowIfNull(bubble);
+        StartRoutine(Strike(bubble));
+    }
+
+    protected override void OnEnable()
+    {
+        _lightningBoltPool ??= FindObjectOfType<LightningBoltPool>();
+        _bubblesCollector ??= FindObjectOfType<BubblesCollector>();
+        _isForbidExecute = true;
+    }
+
+    protected override void OnFlyComplete() => _isForbidExecute = false;
+
+    protected override void OnDestroy()
+    {
+        // Scaled away at the end of a level in the middle of a strike: its bolt must not stay drawn.
+        if (_lightningBoltPool is not { } pool)
+            return;
+        foreach (LightningBoltMediator bolt in _lightningBolts)
+        {
+            if (!bolt.IsDestroyed && pool.ActiveItems.Contains(bolt))
+                pool.Despawn(bolt);
+        }
+    }
+
+    private IEnumerator Strike(Bubble target)
+    {
+        yield return _whileFlying ??= new WaitWhile(() => _isForbidExecute);
+
+        Debug.Log("Lightning boom!");
+        Bubble.ColorData color = target.ColorType;
+        var struck = new List<Bubble>();
+        foreach (Bubble bubble in FindObjectsOfType<Bubble>())
+        {
+            if (bubble.ColorType == color)
+                struck.Add(bubble);
+        }
+
+        _boom.Invoke();
+        float delay = struck.Count > 0 ? _lightningSettings.BlowingTime / struck.Count : 0f;
+        LightningBoltMediator? bolt = _lightningBoltPool?.Spawn();
+        if (bolt is not null)
+            _lightningBolts.Add(bolt);
+
+        var wait = new WaitForSeconds(delay);
+        foreach (Bubble bubble in struck)
+        {
+            if (bolt is not null)
+            {
+                LightningBolt effect = bolt.LightningBoltEffect;
+                effect.StartObject?.Transform.Position = Transform.Position;
+                effect.EndObject?.Transform.Position = bubble.Transform.Position;
+            }
+
+            bubble.Blow();
+            yield return wait;
+        }
+
+        if (_lightningBoltPool is { } pool)
+        {
+            foreach (LightningBoltMediator taken in _lightningBolts)
+            {
+                if (pool.ActiveItems.Contains(taken))
+                    pool.Despawn(taken);
+            }
+        }
+
+        yield return new WaitForSeconds(REMOVE_DELAY);
+        Destroy(Entity);
+    }
+}
