@@ -44,7 +44,7 @@ public sealed class OrbwellGame : IGame
 
         PCSelectingInput.IsPointerOverUi = static () => UiEventSystem.IsPointerOverUi;
         LevelAssets level = Level;
-        GameAssets assets = GameAssets.Create(_decorArt.Value);
+        GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates);
         Assets = assets;
 
         // The save service restores the records as it wakes and then outlives every scene.

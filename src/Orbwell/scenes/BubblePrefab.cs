@@ -30,6 +30,7 @@ public static class BubblePrefab
 
             var collider = root.AddComponent(new CircleCollider2D { Radius = 0.5f, Friction = 0.15f, Bounciness = 0.05f });
             var rigidbody = root.AddComponent(new Rigidbody2D { Mass = 1f, Drag = 0.4f, AngularDrag = 2f, GravityScale = 1f });
+            root.AddComponent(new RandomForce { Data = assets.Skills.RandomForce });
 
             var bubble = root.AddComponent(new Bubble
             {

@@ -51,8 +51,11 @@ public static class GameData
 
     public static IReadOnlyList<int> LightningActivatePoints => _lightningPoints;
 
-    /// <summary>The pet collection, each pet with skill assets of its own (skills are owned per pet).</summary>
-    public static PetsProvider CreatePetsProvider()
+    /// <summary>
+    /// The pet collection, each pet with skill assets of its own (skills are owned per pet). With
+    /// <paramref name="skills"/> the skills carry their icons and flying figures.
+    /// </summary>
+    public static PetsProvider CreatePetsProvider(SkillTemplates? skills = null)
     {
         var pets = new PetData[_pets.Length];
         for (int i = 0; i < _pets.Length; i++)
@@ -65,8 +68,8 @@ public static class GameData
                 PurchasePrice = price,
                 MaxLevel = 3,
                 LevelUpgradeCosts = [new PetData.LevelUpgradeCost(2, level2), new PetData.LevelUpgradeCost(3, level3)],
-                PassiveAbilities = [CreateTimer(type)],
-                ActiveAbilities = ActiveSkillsOf(type),
+                PassiveAbilities = [CreateTimer(type, skills)],
+                ActiveAbilities = ActiveSkillsOf(type, skills),
             };
         }
 
@@ -91,9 +94,12 @@ public static class GameData
         return provider;
     }
 
-    public static BombAbility CreateBomb(string owner) => new()
+    public static BombAbility CreateBomb(string owner, SkillTemplates? skills = null) => new()
     {
         AssetName = owner + " Bomb",
+        Icon = skills?.Art.Bomb,
+        LockedSprite = skills?.Art.BombLocked,
+        AbilityTemplate = skills?.Bomb,
         Price = BOMB_PRICE,
         ActivatePoints = _bombPoints,
         AbilityNameTerm = "Skills/Bomb/Name",
@@ -103,9 +109,12 @@ public static class GameData
         FullDescriptionTerm = "Skills/Bomb/Full",
     };
 
-    public static ColoringAbility CreateColoring(string owner) => new()
+    public static ColoringAbility CreateColoring(string owner, SkillTemplates? skills = null) => new()
     {
         AssetName = owner + " Coloring",
+        Icon = skills?.Art.Swirl,
+        LockedSprite = skills?.Art.SwirlLocked,
+        AbilityTemplate = skills?.Coloring,
         Price = COLORING_PRICE,
         ActivatePoints = _coloringPoints,
         AbilityNameTerm = "Skills/Coloring/Name",
@@ -115,9 +124,12 @@ public static class GameData
         FullDescriptionTerm = "Skills/Coloring/Full",
     };
 
-    public static LightningAbility CreateLightning(string owner) => new()
+    public static LightningAbility CreateLightning(string owner, SkillTemplates? skills = null) => new()
     {
         AssetName = owner + " Lightning",
+        Icon = skills?.Art.Cloud,
+        LockedSprite = skills?.Art.CloudLocked,
+        AbilityTemplate = skills?.Lightning,
         Price = LIGHTNING_PRICE,
         ActivatePoints = _lightningPoints,
         AbilityNameTerm = "Skills/Lightning/Name",
@@ -127,9 +139,11 @@ public static class GameData
         FullDescriptionTerm = "Skills/Lightning/Full",
     };
 
-    public static TimerAbility CreateTimer(PetType owner) => new()
+    public static TimerAbility CreateTimer(PetType owner, SkillTemplates? skills = null) => new()
     {
         AssetName = owner + " Timer",
+        Icon = skills?.Art.Timer,
+        LockedSprite = skills?.Art.TimerLocked,
         Price = TIMER_PRICE,
         AdditionalTimeInSeconds = TIMER_SECONDS,
         AbilityNameTerm = "Skills/Timer/Name",
@@ -139,17 +153,17 @@ public static class GameData
         FullDescriptionTerm = "Skills/Timer/Full",
     };
 
-    private static ActiveAbilityData[] ActiveSkillsOf(PetType type)
+    private static ActiveAbilityData[] ActiveSkillsOf(PetType type, SkillTemplates? skills)
     {
         string owner = type.ToString();
         return type switch
         {
-            PetType.Cat => [CreateBomb(owner)],
-            PetType.Dog => [CreateBomb(owner), CreateLightning(owner)],
-            PetType.Sheep => [CreateColoring(owner)],
-            PetType.Fox => [CreateLightning(owner), CreateColoring(owner)],
-            PetType.Pig => [CreateBomb(owner), CreateColoring(owner)],
-            _ => [CreateBomb(owner), CreateColoring(owner), CreateLightning(owner)],
+            PetType.Cat => [CreateBomb(owner, skills)],
+            PetType.Dog => [CreateBomb(owner, skills), CreateLightning(owner, skills)],
+            PetType.Sheep => [CreateColoring(owner, skills)],
+            PetType.Fox => [CreateLightning(owner, skills), CreateColoring(owner, skills)],
+            PetType.Pig => [CreateBomb(owner, skills), CreateColoring(owner, skills)],
+            _ => [CreateBomb(owner, skills), CreateColoring(owner, skills), CreateLightning(owner, skills)],
         };
     }
 

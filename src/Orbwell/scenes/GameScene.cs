@@ -16,9 +16,10 @@ namespace Quillon.Orbwell.Scenes;
 /// <summary>
 /// Composes the level scene "Game": the camera fitted to the field, the walled field, the spawn
 /// points and the spawner with its pool, the selection entity and the collector, and the wiring
-/// between them. The entities are reachable through the returned handles for tests.
+/// between them; the skills (GameScene.Skills.cs). The entities are reachable through the
+/// returned handles for tests.
 /// </summary>
-public sealed class GameScene
+public sealed partial class GameScene
 {
     public const string NAME = "Game";
 
@@ -62,6 +63,7 @@ public sealed class GameScene
         game.BuildSpawner(assets);
         game.BuildSelection(assets);
         game.BuildLevelFlow(assets);
+        game.BuildSkills(assets, progress.PetsProvider);
         return game;
     }
 

@@ -11,12 +11,20 @@ namespace Quillon.Orbwell.Scenes;
 /// </summary>
 public sealed class LevelAssets
 {
+    private SkillTemplates? _skillTemplates;
+
     public LevelAssets()
     {
         BubbleArt = new BubbleArt();
     }
 
     public BubbleArt BubbleArt { get; }
+
+    /// <summary>The skills' settings and pictures and the field's stirring.</summary>
+    public SkillAssets Skills { get; } = new();
+
+    /// <summary>The skills' figure and effect templates, built on first use from these assets.</summary>
+    public SkillTemplates SkillTemplates => _skillTemplates ??= SkillPrefabs.Create(this);
 
     public SelectionData SelectionData { get; } = new() { AdditionalRadiusSelectionInPercentage = 0.1f, MinBubbleCountToMatch = 3 };
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Timing;
+using Quillon.Engine.Ui;
+
+namespace Quillon.Orbwell.AbilitiesProvider;
+
+/// <summary>
+/// How the skill button shows its charge: the ring and the coloured icon fill up with the charge,
+/// a warm glow breathes behind the button while it is charged, and a press without a charge
+/// shows a short hint above it and gives the button a little shake.
+/// </summary>
+public sealed class SkillChargeView : Component
+{
+    private const float HINT_SECONDS = 1.4f;
+    private const float SHAKE_SECONDS = 0.35f;
+
+    private float _hintLeft;
+    private float _shakeLeft;
+    private float _glowTime;
+    private Vector2 _home;
+    private bool _homeKnown;
+
+    /// <summary>The ring round the button, filled radially.</summary>
+    public Image? Ring { get; init; }
+
+    /// <summary>The coloured icon over its grey twin, filled from the bottom.</summary>
+    public Image? IconFill { get; init; }
+
+    public Image? Glow { get; init; }
+
+    public TextLabel? Hint { get; init; }
+
+    /// <summary>The slot; while it shows the lock the charge is not drawn.</summary>
+    public ActiveSkillGamePresenter? Presenter { get; init; }
+
+    /// <summary>The element that shakes.</summary>
+    public RectTransform? Body { get; init; }
+
+    public bool IsCharged { get; private set; }
+
+    public float ShownProgress { get; private set; }
+
+    public bool IsHintShown => _hintLeft > 0f;
+
+    public void SetProgress(float progress)
+    {
+        if (Presenter is { IsLocked: true })
+            return;
+        ShownProgress = Mathf.Clamp01(progress);
+        Ring?.FillAmount = ShownProgress;
+        IconFill?.FillAmount = ShownProgress;
+    }
+
+    public void ShowCharged()
+    {
+        IsCharged = true;
+        _glowTime = 0f;
+    }
+
+    public void ShowNotCharged() => IsCharged = false;
+
+    public void ShowNotReady()
+    {
+        _hintLeft = HINT_SECONDS;
+        _shakeLeft = SHAKE_SECONDS;
+    }
+
+    protected override void Start()
+    {
+        Glow?.Color = Glow.Color.WithAlpha(0f);
+        Hint?.Color = Hint.Color.WithAlpha(0f);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (Glow is { } glow)
+        {
+            _glowTime += dt;
+            float target = IsCharged ? 0.55f + 0.35f * MathF.Sin(_glowTime * 5f) : 0f;
+            glow.Color = glow.Color.WithAlpha(Mathf.MoveTowards(glow.Color.A, target, dt * 4f));
+        }
+
+        if (Hint is { } hint)
+        {
+            _hintLeft = MathF.Max(0f, _hintLeft - dt);
+            // Shown at once, faded out over the last third of a second.
+            hint.Color = hint.Color.WithAlpha(Mathf.Clamp01(_hintLeft / 0.3f));
+        }
+
+        if (Body is { } body)
+        {
+            if (!_homeKnown)
+            {
+                _home = body.AnchoredPosition;
+                _homeKnown = true;
+            }
+
+            _shakeLeft = MathF.Max(0f, _shakeLeft - dt);
+            float offset = _shakeLeft > 0f ? MathF.Sin(_shakeLeft * 60f) * 14f * (_shakeLeft / SHAKE_SECONDS) : 0f;
+            body.AnchoredPosition = _home + new Vector2(offset, 0f);
+        }
+    }
+}

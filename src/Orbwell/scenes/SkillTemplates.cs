@@ -1,0 +1,40 @@
+using Quillon.Engine.Entities;
+using Quillon.Orbwell.Abilities;
+using Quillon.Orbwell.Art;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>The skills' figure and effect templates, with the pictures the skill assets and slots show.</summary>
+public sealed class SkillTemplates
+{
+    public SkillTemplates(SkillArt art, Prefab<Ability> bomb, Prefab<Ability> lightning, Prefab<Ability> coloring, Prefab<LightningBoltMediator> bolt, Prefab<ParticleColoring> particle)
+    {
+        Art = art;
+        Bomb = bomb;
+        Lightning = lightning;
+        Coloring = coloring;
+        Bolt = bolt;
+        Particle = particle;
+    }
+
+    public SkillArt Art { get; }
+
+    public Prefab<Ability> Bomb { get; }
+
+    public Prefab<Ability> Lightning { get; }
+
+    public Prefab<Ability> Coloring { get; }
+
+    public Prefab<LightningBoltMediator> Bolt { get; }
+
+    public Prefab<ParticleColoring> Particle { get; }
+
+    /// <summary>The figure of an active skill, or none for an unnamed one.</summary>
+    public Prefab<Ability>? FigureOf(ActiveAbilityNames name) => name switch
+    {
+        ActiveAbilityNames.Bomb => Bomb,
+        ActiveAbilityNames.Lightning => Lightning,
+        ActiveAbilityNames.Coloring => Coloring,
+        _ => null,
+    };
+}
