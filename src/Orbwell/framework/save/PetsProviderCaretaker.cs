@@ -1,11 +1,9 @@
-using Quillon.Engine.Entities;
-using Quillon.Engine.Logging;
 using Quillon.Orbwell.Pets;
 
 namespace Quillon.Orbwell.Framework.Save;
 
 /// <summary>Keeps the PetsProvider record in "PetsProvider.data".</summary>
-public sealed class PetsProviderCaretaker : Component, ICaretaker
+public sealed class PetsProviderCaretaker : RecordCaretaker<PetsProvider, PetsProvider.State>
 {
     private PetsProvider? _petsProvider;
 
@@ -15,35 +13,12 @@ public sealed class PetsProviderCaretaker : Component, ICaretaker
         init => _petsProvider = value;
     }
 
+    protected override PetsProvider? Record => _petsProvider;
+
     public static void Backup(PetsProvider record) => MementoHelper.Backup<PetsProvider, PetsProvider.State>(record);
 
     public static void Restore(PetsProvider record) => MementoHelper.Restore<PetsProvider, PetsProvider.State>(record);
 
     /// <summary>Back to the first-launch state of every pet, with no pet selected.</summary>
     public static void ResetToDefaultState(PetsProvider record) => record.ResetToDefaultState();
-
-    public void Backup()
-    {
-        if (Record() is { } record)
-            Backup(record);
-    }
-
-    public void Restore()
-    {
-        if (Record() is { } record)
-            Restore(record);
-    }
-
-    public void ResetToDefaultState()
-    {
-        if (Record() is { } record)
-            ResetToDefaultState(record);
-    }
-
-    private PetsProvider? Record()
-    {
-        if (_petsProvider is null)
-            Debug.LogError("PetsProviderCaretaker has no PetsProvider to keep.", this);
-        return _petsProvider;
-    }
 }
