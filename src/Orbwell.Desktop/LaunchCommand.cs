@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Quillon.Orbwell.Player;
+using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Desktop;
 
@@ -63,11 +65,19 @@ public sealed class LaunchCommand
         Description = "Development run: the debug console and overlay can be opened.",
     };
 
+    // A tool for trying things out, so it stays out of the help the player sees.
+    private readonly Option<string> _devProfile = new("--dev-profile")
+    {
+        Description = "With --dev: prepare the saved progress first, e.g. \"coins=500,pet=Panda,level=3,skill=Lightning\".",
+        HelpName = "PROFILE",
+        Hidden = true,
+    };
+
     public LaunchCommand()
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _devProfile,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -88,6 +98,18 @@ public sealed class LaunchCommand
                 r.AddError($"--screenshot saves PNG files only; '{path}' does not end in .png.");
             else if (Directory.Exists(path))
                 r.AddError($"--screenshot needs a file path, but '{path}' is a folder.");
+        });
+        _devProfile.Validators.Add(static r =>
+        {
+            if (!DevProfile.TryParse(r.GetValueOrDefault<string>(), out DevProfile? profile, out string error))
+                r.AddError("--dev-profile: " + error);
+            else if (profile!.Check(GameData.CreatePetsProvider()) is { } problem)
+                r.AddError("--dev-profile: " + problem);
+        });
+        Root.Validators.Add(r =>
+        {
+            if (r.GetResult(_devProfile) is not null && (r.GetResult(_dev) is not { } dev || !dev.GetValueOrDefault<bool>()))
+                r.AddError("--dev-profile is a development tool; it needs --dev.");
         });
         Root.Validators.Add(r =>
         {
@@ -153,8 +175,12 @@ public sealed class LaunchCommand
             Width = result.GetValue(_width),
             Height = result.GetValue(_height),
             Development = result.GetValue(_dev),
+            DevProfile = ReadDevProfile(result.GetValue(_devProfile)),
         };
     }
+
+    private static DevProfile? ReadDevProfile(string? text) =>
+        text is not null && DevProfile.TryParse(text, out DevProfile? profile, out _) ? profile : null;
 
     private static int? ParseWhole(ArgumentResult result, string name, int min, int max)
     {

@@ -22,4 +22,7 @@ public sealed record LaunchOptions
     public int? Height { get; init; }
 
     public bool Development { get; init; }
+
+    /// <summary>The progress to prepare before the game loads its records; only with <see cref="Development"/>.</summary>
+    public Quillon.Orbwell.Player.DevProfile? DevProfile { get; init; }
 }

@@ -23,7 +23,7 @@ public static class Launcher
     {
         int frames = options.Frames ?? throw new ArgumentException("A headless run needs a frame count.", nameof(options));
         using var host = new HeadlessHost(hostOptions);
-        host.Start(new OrbwellGame());
+        host.Start(new OrbwellGame { DevProfile = options.DevProfile });
         host.Step(frames);
         Debug.Log($"Ran {frames} frames without a window.");
         host.Stop();
@@ -40,7 +40,7 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
         };
         using var host = new WindowHost(hostOptions, window);
-        host.Start(new OrbwellGame());
+        host.Start(new OrbwellGame { DevProfile = options.DevProfile });
         host.Run();
         if (options.ScreenshotPath is not null && !host.ScreenshotSaved)
         {

@@ -2,6 +2,7 @@ using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Selecting;
 
@@ -29,6 +30,9 @@ public sealed class OrbwellGame : IGame
     /// <summary>Pins the clock that picks the opening composition (tests, bots and screenshots).</summary>
     public int? FixedMillisecond { get; init; }
 
+    /// <summary>A progress state to prepare in the data folder before the records are loaded (development runs only).</summary>
+    public DevProfile? DevProfile { get; init; }
+
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
 
@@ -46,6 +50,7 @@ public sealed class OrbwellGame : IGame
         LevelAssets level = Level;
         GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates);
         Assets = assets;
+        DevProfile?.Apply(assets.PetsProvider, assets.DecorProvider, assets.PlayerProfile);
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));

@@ -15,11 +15,14 @@ public sealed class LevelFixture : IDisposable
     public LevelFixture(int seed = 7, int millisecond = 123)
     {
         Host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = seed, LogToConsole = false, LogToFile = false });
-        Host.Start(new OrbwellGame { FixedMillisecond = millisecond });
+        Game = new OrbwellGame { FixedMillisecond = millisecond };
+        Host.Start(Game);
         Scene = GameScene.Current ?? throw new InvalidOperationException("The level scene was not built.");
     }
 
     public HeadlessHost Host { get; }
+
+    public OrbwellGame Game { get; }
 
     public GameScene Scene { get; }
 
