@@ -1,3 +1,7 @@
+using Quillon.Orbwell.Abilities;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Player;
+
 namespace Quillon.Orbwell.Desktop.Tests;
 
 public sealed class LaunchCommandTests
@@ -17,6 +21,10 @@ public sealed class LaunchCommandTests
             new LaunchOptions { Frames = 240, ScreenshotPath = Path.GetFullPath("out/shot.png"), DataDir = "/tmp/orbwell data" }
         },
         { ["--screenshot", "SHOT.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("SHOT.PNG") } },
+        {
+            ["--dev", "--dev-profile", "coins=500,pet=Panda,level=3,skill=Lightning"],
+            new LaunchOptions { Development = true, DevProfile = new DevProfile { Coins = 500, Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Lightning } }
+        },
     };
 
     public static TheoryData<string[], string> BadArguments => new()
@@ -39,6 +47,9 @@ public sealed class LaunchCommandTests
         { ["--headless", "maybe", "--frames", "3"], "maybe" },
         { ["--bogus"], "--bogus" },
         { ["extra"], "extra" },
+        { ["--dev-profile", "coins=5"], "--dev-profile is a development tool; it needs --dev" },
+        { ["--dev", "--dev-profile", "pet=Cat,skill=Lightning"], "--dev-profile: Cat has no Lightning skill" },
+        { ["--dev", "--dev-profile", "wealthy"], "--dev-profile: 'wealthy' is not key=value" },
     };
 
     [Theory]
@@ -87,6 +98,9 @@ public sealed class LaunchCommandTests
         Assert.False(launched);
         foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev" })
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
+
+        // The profile tool is for developers only.
+        Assert.DoesNotContain("--dev-profile", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

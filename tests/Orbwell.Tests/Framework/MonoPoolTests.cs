@@ -70,6 +70,23 @@ public sealed class MonoPoolTests : IDisposable
     }
 
     [Fact]
+    public void Returning_an_item_twice_is_refused_so_it_is_never_handed_out_to_two_owners()
+    {
+        MonoPool<Item> pool = MakePool(1);
+        Item item = pool.Spawn();
+        pool.Despawn(item);
+        _events.Clear();
+
+        pool.Despawn(item);
+
+        Assert.Empty(_events);
+        Assert.Equal(1, pool.InactiveCount);
+        Assert.Contains(_host.Log.Entries, e => e.Level == Quillon.Engine.Logging.LogLevel.Warning && e.Message.Contains("has not given out", StringComparison.Ordinal));
+        Item first = pool.Spawn();
+        Assert.NotSame(first, pool.Spawn());
+    }
+
+    [Fact]
     public void Reuse_is_last_in_first_out_and_DespawnAll_goes_in_spawn_order()
     {
         MonoPool<Item> pool = MakePool(1);

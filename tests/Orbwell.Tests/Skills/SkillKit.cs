@@ -21,7 +21,7 @@ internal static class SkillKit
     {
         Ability figure = Component.Instantiate(template, level.Scene.SkillSpawnPoint.Position, Quaternion.Identity);
         figure.Execute(target);
-        return Assert.IsType<T>(figure);
+        return Assert.IsAssignableFrom<T>(figure);
     }
 
     /// <summary>Stops refills and takes bubbles off the field until <paramref name="keep"/> are left, keeping those <paramref name="spare"/> picks.</summary>

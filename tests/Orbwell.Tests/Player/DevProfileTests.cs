@@ -1,0 +1,131 @@
+using Quillon.Engine.Hosting;
+using Quillon.Orbwell.Abilities;
+using Quillon.Orbwell.Decors;
+using Quillon.Orbwell.Framework.Save;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Player;
+using Quillon.Orbwell.Scenes;
+
+namespace Quillon.Orbwell.Tests.Player;
+
+[Collection("Host")]
+public sealed class DevProfileTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string, DevProfile> GoodProfiles => new()
+    {
+        { "coins=500,pet=Cat,level=3,skill=Bomb", new DevProfile { Coins = 500, Pet = PetType.Cat, Level = 3, Skill = ActiveAbilityNames.Bomb } },
+        { " coins = 0 ", new DevProfile { Coins = 0 } },
+        { "PET=panda,Skill=lightning", new DevProfile { Pet = PetType.Panda, Skill = ActiveAbilityNames.Lightning } },
+        { "pet=Sheep,level=1,", new DevProfile { Pet = PetType.Sheep, Level = 1 } },
+    };
+
+    public static TheoryData<string, string> BadProfiles => new()
+    {
+        { "", "empty" },
+        { "coins", "not key=value" },
+        { "coins=-5", "coins must be a whole number" },
+        { "coins=lots", "coins must be a whole number" },
+        { "coins=1,coins=2", "given twice" },
+        { "pet=Dragon", "'Dragon' is not a pet" },
+        { "pet=None", "is not a pet" },
+        { "pet=3", "is not a pet" },
+        { "pet=Cat,level=0", "level must be a whole number from 1" },
+        { "pet=Cat,skill=Timer", "not an active skill" },
+        { "level=3", "give pet=" },
+        { "gems=9", "unknown key 'gems'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodProfiles))]
+    public void Good_profiles_are_read(string text, DevProfile expected)
+    {
+        Assert.True(DevProfile.TryParse(text, out DevProfile? profile, out string error), error);
+        Assert.Equal(expected, profile);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadProfiles))]
+    public void Bad_profiles_name_their_fault(string text, string fault)
+    {
+        Assert.False(DevProfile.TryParse(text, out DevProfile? profile, out string error));
+        Assert.Null(profile);
+        Assert.Contains(fault, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("pet=Cat,skill=Lightning", "Cat has no Lightning skill; it has Bomb")]
+    [InlineData("pet=Dog,level=4", "Dog goes up to level 3, not 4")]
+    public void Profiles_that_do_not_fit_the_pets_are_named(string text, string problem)
+    {
+        Assert.True(DevProfile.TryParse(text, out DevProfile? profile, out _));
+        Assert.Equal(problem, profile!.Check(GameData.CreatePetsProvider())?.TrimEnd('.'));
+    }
+
+    [Fact]
+    public void Applying_writes_the_saves_through_the_records_and_keeps_other_progress()
+    {
+        using HeadlessHost host = HeadlessHost.StartBare(_folder.Path);
+        (PetsProvider pets, DecorProvider decors, PlayerProfile profile) = Records();
+        pets.GetPetData(PetType.Dog)!.TryPurchase(_ => true);
+        profile.AddPetScore(77);
+        PetsProviderCaretaker.Backup(pets);
+        PlayerProfileCaretaker.Backup(profile);
+
+        new DevProfile { Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Lightning }.Apply(pets, decors, profile);
+
+        (PetsProvider savedPets, DecorProvider savedDecors, PlayerProfile savedProfile) = Records();
+        PetsProviderCaretaker.Restore(savedPets);
+        DecorProviderCaretaker.Restore(savedDecors);
+        PlayerProfileCaretaker.Restore(savedProfile);
+        PetData panda = savedPets.SelectedPetData!;
+        Assert.Equal(PetType.Panda, panda.PetType);
+        Assert.Equal(3, panda.Level);
+        Assert.True(panda.IsPurchased);
+        Assert.Equal(ActiveAbilityNames.Lightning, panda.CurrentActiveAbility!.Name);
+        Assert.True(panda.CurrentActiveAbility.IsPurchased);
+        Assert.Equal(PassiveAbilityNames.Timer, panda.CurrentPassiveAbility!.Name);
+        Assert.True(savedPets.GetPetData(PetType.Dog)!.IsPurchased);
+        Assert.Equal(77, savedProfile.PetScore);
+    }
+
+    [Fact]
+    public void Coins_replace_the_balance_and_a_lower_level_starts_the_pet_over()
+    {
+        using HeadlessHost host = HeadlessHost.StartBare(_folder.Path);
+        (PetsProvider pets, DecorProvider decors, PlayerProfile profile) = Records();
+        new DevProfile { Coins = 900, Pet = PetType.Fox, Level = 3, Skill = ActiveAbilityNames.Coloring }.Apply(pets, decors, profile);
+        new DevProfile { Coins = 25, Pet = PetType.Fox, Level = 1 }.Apply(pets, decors, profile);
+
+        (PetsProvider savedPets, _, PlayerProfile savedProfile) = Records();
+        PetsProviderCaretaker.Restore(savedPets);
+        PlayerProfileCaretaker.Restore(savedProfile);
+        Assert.Equal(25, savedProfile.PetScore);
+        PetData fox = savedPets.SelectedPetData!;
+        Assert.Equal(1, fox.Level);
+        Assert.True(fox.IsPurchased);
+        Assert.Null(fox.CurrentActiveAbility);
+    }
+
+    [Fact]
+    public void A_game_started_with_a_profile_hands_its_skills_to_the_level()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = 7, LogToConsole = false, LogToFile = false });
+        host.Start(new OrbwellGame { DevProfile = new DevProfile { Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Coloring } });
+        GameScene scene = GameScene.Current!;
+
+        Assert.Equal(ActiveAbilityNames.Coloring, scene.ActiveAbilityProvider.Ability!.Name);
+        Assert.NotNull(scene.ActiveAbilityProvider.Ability.AbilityTemplate);
+        Assert.Equal(PassiveAbilityNames.Timer, scene.PassiveAbilityProvider.Ability!.Name);
+        Assert.False(scene.ActiveSkillPresenter.IsLocked);
+    }
+
+    private static (PetsProvider, DecorProvider, PlayerProfile) Records()
+    {
+        PetsProvider pets = GameData.CreatePetsProvider();
+        return (pets, GameData.CreateDecorProvider(null), new PlayerProfile { PetsProvider = pets });
+    }
+}
