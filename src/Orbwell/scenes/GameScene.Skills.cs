@@ -64,10 +64,11 @@ public sealed partial class GameScene
         LightningBoltPool = new Entity("Lightning Bolts", skills.Transform).AddComponent(new LightningBoltPool { Value = templates.Bolt, StartCapacity = 1 });
         ParticleColoringPool = new Entity("Coloring Particles", skills.Transform).AddComponent(new ParticleColoringPool { Value = templates.Particle, StartCapacity = 4 });
 
-        // The search box covers the pile, behind the bubbles and out of the hit tests' way.
+        // The search box covers the pile. It only marks the area, so it stays switched off: a live
+        // trigger would touch every bubble in every physics step and sit in the way of hit tests.
         var box = new Entity("Skill Search Box", skills.Transform) { Layer = Physics2D.IGNORE_RAYCAST_LAYER };
         box.Transform.Position = new Vector3(0f, -0.6f, 1f);
-        SkillSearchBox = box.AddComponent(new BoxCollider2D { Size = new Vector2(FieldLayout.INNER_SIZE.X - 0.3f, FieldLayout.INNER_SIZE.Y - 1.2f), IsTrigger = true });
+        SkillSearchBox = box.AddComponent(new BoxCollider2D { Size = new Vector2(FieldLayout.INNER_SIZE.X - 0.3f, FieldLayout.INNER_SIZE.Y - 1.2f), IsTrigger = true, Enabled = false });
 
         BuildSkillBar(assets.Skills.Art, pets);
 

@@ -134,6 +134,16 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
+    public void A_zero_delay_kicks_once_a_frame_rather_than_looping_in_one()
+    {
+        var data = new RandomForceData { DelayRange = Vector2.Zero, ForceRange = Vector2.One };
+        Rigidbody2D body = Body(Vector2.Zero);
+        body.Entity.AddComponent(new RandomForce { Data = data });
+        _host.Step(10);
+        Assert.InRange(body.Velocity.Y, 9f, 11f);
+    }
+
+    [Fact]
     public void A_disabled_random_force_gives_no_kicks()
     {
         var data = new RandomForceData { DelayRange = new Vector2(0.2f, 0.2f), ForceRange = Vector2.One };
