@@ -4,7 +4,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Orbwell runs headless until the window host exists.");
-        return 0;
+        try
+        {
+            return LaunchCommand.Run(args, Console.Out, Console.Error, Launcher.Run);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Orbwell: {e.Message}");
+            return LaunchCommand.EXIT_FAILURE;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Orbwell stopped: {e}");
+            return LaunchCommand.EXIT_FAILURE;
+        }
     }
 }

@@ -24,7 +24,8 @@ public sealed class LevelAssets
 
     public BubbleViewSettings BubbleViewSettings { get; } = new();
 
-    public BubbleSpawnerData SpawnerData { get; } = new();
+    /// <summary>Drops spread both ways, so the pile builds up evenly instead of leaning on one wall.</summary>
+    public BubbleSpawnerData SpawnerData { get; } = new() { ForceDirectionRangeX = new System.Numerics.Vector2(-1f, 1f) };
 
     public CollectionData CollectionData { get; } = new()
     {

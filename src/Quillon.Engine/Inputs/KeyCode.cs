@@ -55,4 +55,13 @@ public enum KeyCode
     Alpha7,
     Alpha8,
     Alpha9,
+
+    // Added after the digits so that the values above keep their numbers.
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
 }

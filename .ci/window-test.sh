@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Window test: builds the game, runs the real executable in a window on a virtual X server for a
+# few seconds, and checks that it quits cleanly and that its last frame shows a picture rather
+# than an empty screen. Installs the X server and the image tools when they are missing (as root,
+# through apt). Outside CI it skips, with a message, when no X server can be started here.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+FRAMES=240
+MIN_COLOURS=16
+SHOT=out/shot.png
+SCREEN="-screen 0 1280x1024x24"
+
+say() { printf 'window test: %s\n' "$*"; }
+skip_or_fail() {
+  if [ "${CI:-}" = "true" ]; then
+    say "FAILED: $*"
+    exit 1
+  fi
+  say "SKIPPED: $*"
+  exit 0
+}
+
+missing=()
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    say "installing ${missing[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-test-apt.log 2>&1 \
+      || { tail -n 20 /tmp/orbwell-window-test-apt.log; skip_or_fail "could not install ${missing[*]}"; }
+  fi
+fi
+command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed and could not be installed"
+command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed and could not be installed"
+xvfb-run -a -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+rm -f "$SHOT"
+say "running the game for $FRAMES frames in a window"
+timeout 300 xvfb-run -a -s "$SCREEN" \
+  bash ./run.sh --frames "$FRAMES" --screenshot "$SHOT" --data-dir "$data"
+code=$?
+if [ "$code" -ne 0 ]; then
+  say "FAILED: the game exited with $code"
+  [ -f "$data/log.txt" ] && tail -n 40 "$data/log.txt"
+  exit 1
+fi
+[ -s "$SHOT" ] || { say "FAILED: no screenshot at $SHOT"; exit 1; }
+
+read -r size colours < <(identify -format '%wx%h %k\n' "$SHOT" 2>/dev/null) || { say "FAILED: $SHOT is not a readable picture"; exit 1; }
+width=${size%x*}
+height=${size#*x}
+if [ "${height:-0}" -le "${width:-0}" ]; then
+  say "FAILED: $SHOT is $size; the window should open in portrait"
+  exit 1
+fi
+if [ "${colours:-0}" -le "$MIN_COLOURS" ]; then
+  say "FAILED: $SHOT ($size) has only ${colours:-0} colours; the window looks blank"
+  exit 1
+fi
+say "bubble colours in the last frame:"
+bash .ci/bubble-colours.sh "$SHOT" || { say "FAILED: $SHOT does not show bubbles of all five colours"; exit 1; }
+[ -f "$data/preferences.json" ] || { say "FAILED: quitting did not save the preferences"; exit 1; }
+say "passed ($SHOT: $size, $colours colours)"

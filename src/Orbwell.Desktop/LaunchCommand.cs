@@ -1,0 +1,174 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Quillon.Orbwell.Desktop;
+
+/// <summary>
+/// The command line of the desktop game: parses and checks the arguments, prints help, and
+/// hands valid options to the launcher. Usage errors exit with <see cref="EXIT_USAGE"/> and name
+/// the offending argument.
+/// </summary>
+public sealed class LaunchCommand
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_FAILURE = 1;
+    public const int EXIT_USAGE = 2;
+
+    public const int MIN_WINDOW_SIZE = 120;
+    public const int MAX_WINDOW_SIZE = 16384;
+
+    private readonly Option<string> _dataDir = new("--data-dir")
+    {
+        Description = "Folder for saves, preferences and the log (default: ORBWELL_DATA_DIR or the per-user folder).",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed of the game's random source, for a repeatable run.",
+        HelpName = "N",
+    };
+
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = "Quit after N frames.",
+        HelpName = "N",
+    };
+
+    private readonly Option<string> _screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame as a PNG at PATH before quitting.",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run without a window for the given --frames and exit.",
+    };
+
+    private readonly Option<int?> _width = new("--width")
+    {
+        Description = "Window width in logical pixels.",
+        HelpName = "PX",
+    };
+
+    private readonly Option<int?> _height = new("--height")
+    {
+        Description = "Window height in logical pixels.",
+        HelpName = "PX",
+    };
+
+    private readonly Option<bool> _dev = new("--dev")
+    {
+        Description = "Development run: the debug console and overlay can be opened.",
+    };
+
+    public LaunchCommand()
+    {
+        Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
+        {
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev,
+        };
+
+        _dataDir.Validators.Add(static r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+                r.AddError("--data-dir needs a folder path.");
+        });
+        _seed.CustomParser = r => ParseWhole(r, "--seed", int.MinValue, int.MaxValue);
+        _frames.CustomParser = r => ParseWhole(r, "--frames", 1, int.MaxValue);
+        _width.CustomParser = r => ParseWhole(r, "--width", MIN_WINDOW_SIZE, MAX_WINDOW_SIZE);
+        _height.CustomParser = r => ParseWhole(r, "--height", MIN_WINDOW_SIZE, MAX_WINDOW_SIZE);
+        _screenshot.Validators.Add(static r =>
+        {
+            string? path = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path))
+                r.AddError("--screenshot needs a file path.");
+            else if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--screenshot saves PNG files only; '{path}' does not end in .png.");
+            else if (Directory.Exists(path))
+                r.AddError($"--screenshot needs a file path, but '{path}' is a folder.");
+        });
+        Root.Validators.Add(r =>
+        {
+            // Looks only at which options are present: a value that failed to parse has its own error already.
+            if (r.GetResult(_headless) is not { } headless || headless.Errors.Any() || !headless.GetValueOrDefault<bool>())
+                return;
+            if (r.GetResult(_frames) is null)
+                r.AddError("--headless needs --frames N: without a window nothing else would end the run.");
+            if (r.GetResult(_screenshot) is not null)
+                r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+        });
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>Parses and checks the arguments; either options or the errors come back.</summary>
+    public LaunchParse Parse(IReadOnlyList<string> args)
+    {
+        ParseResult result = Root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var errors = new string[result.Errors.Count];
+            for (int i = 0; i < errors.Length; i++)
+                errors[i] = result.Errors[i].Message;
+            return new LaunchParse(null, errors, result);
+        }
+
+        return new LaunchParse(ReadOptions(result), [], result);
+    }
+
+    /// <summary>The whole command: help, usage errors, or a launch with the parsed options; returns the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
+    {
+        var command = new LaunchCommand();
+        LaunchParse parse = command.Parse(args);
+        if (parse.Options is null && !IsHelpRequest(parse.Result))
+        {
+            foreach (string message in parse.Errors)
+                error.WriteLine($"Orbwell: {message}");
+            error.WriteLine("Run with --help to see the options.");
+            return EXIT_USAGE;
+        }
+
+        command.Root.SetAction(r => launch(parse.Options ?? command.ReadOptions(r)));
+        return parse.Result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    private static bool IsHelpRequest(ParseResult result) => result.Action is System.CommandLine.Help.HelpAction;
+
+    private LaunchOptions ReadOptions(ParseResult result)
+    {
+        string? screenshot = result.GetValue(_screenshot);
+        string? dataDir = result.GetValue(_dataDir);
+        return new LaunchOptions
+        {
+            // Resolved now, against the folder the command was started in, so that the file lands
+            // exactly where the caller said whatever the game does with its working folder later.
+            DataDir = dataDir is null ? null : Path.GetFullPath(dataDir),
+            ScreenshotPath = screenshot is null ? null : Path.GetFullPath(screenshot),
+            Seed = result.GetValue(_seed),
+            Frames = result.GetValue(_frames),
+            Headless = result.GetValue(_headless),
+            Width = result.GetValue(_width),
+            Height = result.GetValue(_height),
+            Development = result.GetValue(_dev),
+        };
+    }
+
+    private static int? ParseWhole(ArgumentResult result, string name, int min, int max)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            result.AddError($"{name} needs a whole number, not '{text}'.");
+            return null;
+        }
+
+        if (value < min)
+            result.AddError(max == int.MaxValue ? $"{name} must be at least {min}, not {value}." : $"{name} must be between {min} and {max}, not {value}.");
+        else if (value > max)
+            result.AddError($"{name} must be between {min} and {max}, not {value}.");
+        return value;
+    }
+}

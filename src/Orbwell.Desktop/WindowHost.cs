@@ -1,0 +1,268 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Engine.Hosting;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Storage;
+using Quillon.Engine.Timing;
+using Raylib_cs;
+using Color = Quillon.Engine.Mathematics.Color;
+
+namespace Quillon.Orbwell.Desktop;
+
+/// <summary>
+/// Runs the game in a desktop window: a resizable, portrait window that remembers its size and
+/// place, real frame times at the application's target frame rate, focus changes passed to the
+/// game, F11 for full screen, and the close button treated as the player quitting.
+/// </summary>
+public sealed class WindowHost : GameHost
+{
+    public const string WIDTH_KEY = "Window.Width";
+    public const string HEIGHT_KEY = "Window.Height";
+    public const string X_KEY = "Window.X";
+    public const string Y_KEY = "Window.Y";
+
+    private const int DEFAULT_FRAME_RATE = 60;
+    private const int MIN_WIDTH = 180;
+    private const int MIN_HEIGHT = 320;
+
+    /// <summary>Part of the monitor's height a default-sized window may take, leaving room for panels and the title bar.</summary>
+    private const float MONITOR_FILL = 0.95f;
+
+    private readonly WindowOptions _window;
+    private readonly RaylibRenderBackend _render = new();
+    private readonly RaylibInputBackend _input = new();
+    private bool _windowOpen;
+    private bool _focused = true;
+    private int _frameRate;
+    private int _vSync;
+    private (int Width, int Height, int X, int Y) _remembered = (-1, -1, int.MinValue, int.MinValue);
+
+    public WindowHost(HostOptions options, WindowOptions? window = null)
+        : base(options)
+    {
+        _window = window ?? new WindowOptions();
+        RenderBackend = _render;
+        InputBackend = _input;
+        RenderPass = Quillon.Engine.Rendering.RenderPass.Draw;
+    }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Whether the screenshot asked for was written.</summary>
+    public bool ScreenshotSaved => _render.ScreenshotSaved;
+
+    /// <summary>Runs frames until the player closes the window, the game quits or the frame budget is spent.</summary>
+    public void Run()
+    {
+        if (!_windowOpen)
+            throw new InvalidOperationException("Start the host before running it.");
+        double last = Raylib.GetTime();
+        while (!IsStopped)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                CaptureBeforeClosing();
+                Stop();
+                break;
+            }
+
+            ApplySettings();
+            TrackFocus();
+            RememberPlacement();
+            Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
+
+            double now = Raylib.GetTime();
+            double delta = FramesRun == 0 ? 1d / _frameRate : now - last;
+            last = now;
+
+            bool lastFrame = _window.Frames is int budget && FramesRun + 1 >= budget;
+            _render.CaptureThisFrame = lastFrame;
+            int presented = _render.FramesPresented;
+            RunFrame(delta);
+            FramesRun++;
+            // The window only takes in events when a frame is presented, so present one even when
+            // nothing drew.
+            if (_windowOpen && _render.FramesPresented == presented)
+                PresentBlankFrame();
+            if (lastFrame)
+                Stop();
+        }
+    }
+
+    protected override void OnWorldCreated()
+    {
+        _render.ScreenshotPath = _window.ScreenshotPath;
+        Application.UrlOpener = BrowserLink.Open;
+        OpenWindow();
+    }
+
+    protected override void OnStopped()
+    {
+        if (!_windowOpen)
+            return;
+        _windowOpen = false;
+        _render.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void OpenWindow()
+    {
+        if (DisplayProbe.WhyNoDisplay() is string reason)
+            throw new WindowUnavailableException(reason);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (QualitySettings.AntiAliasing > 0)
+            flags |= ConfigFlags.Msaa4xHint;
+        _vSync = QualitySettings.VSyncCount;
+        if (_vSync > 0)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+
+        bool sizeGiven = _window.Width is not null || _window.Height is not null;
+        (int width, int height) = sizeGiven
+            ? WindowOptions.CompleteSize(_window.Width, _window.Height)
+            : (Preferences.GetInt(WIDTH_KEY, WindowOptions.DEFAULT_WIDTH), Preferences.GetInt(HEIGHT_KEY, WindowOptions.DEFAULT_HEIGHT));
+        width = Math.Clamp(width, MIN_WIDTH, LaunchCommand.MAX_WINDOW_SIZE);
+        height = Math.Clamp(height, MIN_HEIGHT, LaunchCommand.MAX_WINDOW_SIZE);
+
+        Raylib.InitWindow(width, height, Game?.Product ?? "Orbwell");
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("raylib could not start the display or the graphics driver");
+        _windowOpen = true;
+
+        // Escape is the game's Back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
+        if (!sizeGiven)
+            (width, height) = FitToMonitor(width, height);
+        RestorePosition();
+        _frameRate = TargetFrameRate();
+        Raylib.SetTargetFPS(_frameRate);
+        // Raylib warns about every accented capital that rises above the em box; that is how the
+        // typeface is drawn, not a fault, so only errors are shown while the fonts load.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        _render.LoadFonts(_window.FontFolder);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
+        Debug.Log($"Window open: {width}×{height}, {_frameRate} fps target");
+    }
+
+    /// <summary>A remembered or default size taller than the monitor shrinks, keeping its shape.</summary>
+    private static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        float scale = PixelSpace.Scale;
+        float maxHeight = Raylib.GetMonitorHeight(monitor) / scale * MONITOR_FILL;
+        float maxWidth = Raylib.GetMonitorWidth(monitor) / scale * MONITOR_FILL;
+        if (maxHeight <= 0f || maxWidth <= 0f || (height <= maxHeight && width <= maxWidth))
+            return (width, height);
+        float shrink = Math.Min(maxHeight / height, maxWidth / width);
+        int w = Math.Max(MIN_WIDTH, (int)(width * shrink)), h = Math.Max(MIN_HEIGHT, (int)(height * shrink));
+        Raylib.SetWindowSize(w, h);
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition(
+            (int)(origin.X + (Raylib.GetMonitorWidth(monitor) - w * scale) / 2f),
+            (int)(origin.Y + (Raylib.GetMonitorHeight(monitor) - h * scale) / 2f));
+        return (w, h);
+    }
+
+    /// <summary>Puts the window back where it was, unless that place is no longer on any monitor.</summary>
+    private static void RestorePosition()
+    {
+        if (!Preferences.HasKey(X_KEY) || !Preferences.HasKey(Y_KEY))
+            return;
+        int x = Preferences.GetInt(X_KEY), y = Preferences.GetInt(Y_KEY);
+        const int GRIP = 48;
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(m);
+            var area = new Rect(origin.X, origin.Y, Raylib.GetMonitorWidth(m) - GRIP, Raylib.GetMonitorHeight(m) - GRIP);
+            if (area.Contains(new Vector2(x, y)))
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    private void ApplySettings()
+    {
+        int frameRate = TargetFrameRate();
+        if (frameRate != _frameRate)
+        {
+            _frameRate = frameRate;
+            Raylib.SetTargetFPS(frameRate);
+        }
+
+        int vSync = QualitySettings.VSyncCount;
+        if (vSync != _vSync)
+        {
+            _vSync = vSync;
+            if (vSync > 0)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Screen.FullScreen = !Screen.FullScreen;
+        // Borderless full screen keeps the desktop's resolution, so switching is quick and the
+        // window comes back at its old size and place.
+        if (Screen.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused == _focused)
+            return;
+        _focused = focused;
+        SendFocus(focused);
+    }
+
+    /// <summary>Keeps the windowed size and place in the preferences, written when they change and saved on quit.</summary>
+    private void RememberPlacement()
+    {
+        if (Screen.FullScreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
+            return;
+        Vector2 position = Raylib.GetWindowPosition();
+        (int Width, int Height, int X, int Y) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y);
+        if (now == _remembered)
+            return;
+        if (_remembered.Width < 0)
+        {
+            // The first look only learns what is stored, so an untouched window writes nothing.
+            _remembered = (Preferences.GetInt(WIDTH_KEY, -1), Preferences.GetInt(HEIGHT_KEY, -1), Preferences.GetInt(X_KEY, int.MinValue), Preferences.GetInt(Y_KEY, int.MinValue));
+            if (now == _remembered)
+                return;
+        }
+
+        _remembered = now;
+        Preferences.SetInt(WIDTH_KEY, now.Width);
+        Preferences.SetInt(HEIGHT_KEY, now.Height);
+        Preferences.SetInt(X_KEY, now.X);
+        Preferences.SetInt(Y_KEY, now.Y);
+    }
+
+    /// <summary>The close button ends the run before another frame is made, so the last frame is drawn again for the screenshot.</summary>
+    private void CaptureBeforeClosing()
+    {
+        if (_render.ScreenshotPath is null)
+            return;
+        _render.CaptureThisFrame = true;
+        int presented = _render.FramesPresented;
+        RenderPass?.Invoke(World, _render);
+        if (_render.FramesPresented == presented)
+            PresentBlankFrame();
+    }
+
+    private void PresentBlankFrame()
+    {
+        _render.BeginFrame(Color.Black);
+        _render.EndFrame();
+    }
+
+    private static int TargetFrameRate() => Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DEFAULT_FRAME_RATE;
+}

@@ -1,0 +1,31 @@
+namespace Quillon.Orbwell.Desktop;
+
+/// <summary>How the window host opens its window and when it ends the run.</summary>
+public sealed record WindowOptions
+{
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+
+    /// <summary>Logical size asked for on the command line; wins over the remembered size.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here (PNG) before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A size with one side given keeps the default portrait shape.</summary>
+    public static (int Width, int Height) CompleteSize(int? width, int? height) => (width, height) switch
+    {
+        (int w, int h) => (w, h),
+        (int w, null) => (w, (int)MathF.Round(w * (float)DEFAULT_HEIGHT / DEFAULT_WIDTH)),
+        (null, int h) => ((int)MathF.Round(h * (float)DEFAULT_WIDTH / DEFAULT_HEIGHT), h),
+        _ => (DEFAULT_WIDTH, DEFAULT_HEIGHT),
+    };
+
+    /// <summary>The folder holding the typeface files.</summary>
+    public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts");
+}

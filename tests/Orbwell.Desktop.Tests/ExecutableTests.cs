@@ -1,0 +1,48 @@
+using Quillon.Engine.Storage;
+
+namespace Quillon.Orbwell.Desktop.Tests;
+
+[Collection("Host")]
+public sealed class ExecutableTests
+{
+    [Fact]
+    public void A_headless_run_plays_its_frames_and_exits_cleanly()
+    {
+        using var folder = new TempFolder();
+
+        int exit = Launcher.Run(new LaunchOptions { Headless = true, Frames = 30, Seed = 5, DataDir = folder.Path });
+
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        // Stopping like a player quitting leaves the preferences and the log in the data folder.
+        Assert.True(File.Exists(Path.Combine(folder.Path, Preferences.FILE_NAME)));
+        Assert.Contains("Ran 30 frames without a window.", File.ReadAllText(Path.Combine(folder.Path, "log.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_typeface_and_its_licence_travel_with_the_executable()
+    {
+        string fonts = new WindowOptions().FontFolder;
+
+        Assert.True(File.Exists(Path.Combine(fonts, FontSet.REGULAR_FILE)));
+        Assert.True(File.Exists(Path.Combine(fonts, FontSet.BOLD_FILE)));
+        Assert.Contains("SIL OPEN FONT LICENSE", File.ReadAllText(Path.Combine(fonts, "OFL.txt")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/help", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("market://details?id=com.quillon.orbwell", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("'; rm -rf ~ #", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_are_opened(string url, bool opens) =>
+        Assert.Equal(opens, BrowserLink.IsWebAddress(url));
+
+    [Theory]
+    [InlineData(null, null, 540, 960)]
+    [InlineData(720, null, 720, 1280)]
+    [InlineData(null, 640, 360, 640)]
+    [InlineData(800, 600, 800, 600)]
+    public void A_window_size_with_one_side_given_stays_portrait(int? width, int? height, int expectedWidth, int expectedHeight) =>
+        Assert.Equal((expectedWidth, expectedHeight), WindowOptions.CompleteSize(width, height));
+}

@@ -1,0 +1,118 @@
+namespace Quillon.Orbwell.Desktop.Tests;
+
+public sealed class LaunchCommandTests
+{
+    public static TheoryData<string[], LaunchOptions> GoodArguments => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--seed", "42"], new LaunchOptions { Seed = 42 } },
+        { ["--seed", "-7"], new LaunchOptions { Seed = -7 } },
+        { ["--frames", "240"], new LaunchOptions { Frames = 240 } },
+        { ["--frames", "1", "--dev"], new LaunchOptions { Frames = 1, Development = true } },
+        { ["--width", "720", "--height", "1280"], new LaunchOptions { Width = 720, Height = 1280 } },
+        { ["--headless", "--frames", "10"], new LaunchOptions { Headless = true, Frames = 10 } },
+        { ["--headless", "--frames", "10", "--width", "300"], new LaunchOptions { Headless = true, Frames = 10, Width = 300 } },
+        {
+            ["--frames", "240", "--screenshot", "out/shot.png", "--data-dir", "/tmp/orbwell data"],
+            new LaunchOptions { Frames = 240, ScreenshotPath = Path.GetFullPath("out/shot.png"), DataDir = "/tmp/orbwell data" }
+        },
+        { ["--screenshot", "SHOT.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("SHOT.PNG") } },
+    };
+
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { ["--frames", "0"], "--frames must be at least 1" },
+        { ["--frames", "-3"], "--frames must be at least 1" },
+        { ["--frames", "many"], "--frames needs a whole number, not 'many'" },
+        { ["--seed"], "--seed" },
+        { ["--seed", "1.5"], "--seed needs a whole number, not '1.5'" },
+        { ["--seed", "99999999999"], "--seed needs a whole number" },
+        { ["--width", "50"], "--width must be between 120 and 16384, not 50" },
+        { ["--width", "wide"], "--width needs a whole number" },
+        { ["--headless", "--frames", "x"], "--frames needs a whole number" },
+        { ["--height", "99999"], "--height must be between" },
+        { ["--screenshot", "shot.jpg"], "PNG files only" },
+        { ["--screenshot", ""], "--screenshot needs a file path" },
+        { ["--data-dir", " "], "--data-dir needs a folder path" },
+        { ["--headless"], "--headless needs --frames" },
+        { ["--headless", "--frames", "5", "--screenshot", "a.png"], "--screenshot needs a window" },
+        { ["--headless", "maybe", "--frames", "3"], "maybe" },
+        { ["--bogus"], "--bogus" },
+        { ["extra"], "extra" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void Good_arguments_become_options(string[] args, LaunchOptions expected)
+    {
+        LaunchParse parse = new LaunchCommand().Parse(args);
+
+        Assert.Empty(parse.Errors);
+        Assert.Equal(expected, parse.Options);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_exit_with_a_usage_error_naming_the_problem(string[] args, string expectedMessage)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        bool launched = false;
+
+        int exit = LaunchCommand.Run(args, output, error, _ =>
+        {
+            launched = true;
+            return 0;
+        });
+
+        Assert.Equal(LaunchCommand.EXIT_USAGE, exit);
+        Assert.False(launched);
+        Assert.Contains(expectedMessage, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--help", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_launches_nothing()
+    {
+        var output = new StringWriter();
+        bool launched = false;
+
+        int exit = LaunchCommand.Run(["--help"], output, new StringWriter(), _ =>
+        {
+            launched = true;
+            return 0;
+        });
+
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        Assert.False(launched);
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev" })
+            Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_good_command_line_launches_once_and_passes_the_exit_code_through()
+    {
+        var seen = new List<LaunchOptions>();
+
+        int exit = LaunchCommand.Run(["--seed", "3", "--frames", "9"], new StringWriter(), new StringWriter(), options =>
+        {
+            seen.Add(options);
+            return 17;
+        });
+
+        Assert.Equal(17, exit);
+        LaunchOptions only = Assert.Single(seen);
+        Assert.Equal(3, only.Seed);
+        Assert.Equal(9, only.Frames);
+    }
+
+    [Fact]
+    public void A_relative_screenshot_path_is_fixed_against_the_starting_folder()
+    {
+        LaunchParse parse = new LaunchCommand().Parse(["--screenshot", "out/shot.png"]);
+
+        string path = Assert.IsType<string>(parse.Options?.ScreenshotPath);
+        Assert.True(Path.IsPathFullyQualified(path));
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "shot.png"), path);
+    }
+}
