@@ -34,6 +34,8 @@ public sealed class OrbwellGame : IGame
 
         PCSelectingInput.IsPointerOverUi = static () => UiEventSystem.IsPointerOverUi;
         LevelAssets level = Level;
-        host.World.RegisterScene(GameScene.NAME, scene => GameScene.Build(scene, level));
+        var profile = new Quillon.Orbwell.Player.PlayerProfile();
+        var pets = new Quillon.Orbwell.Pets.PetsProvider();
+        host.World.RegisterScene(GameScene.NAME, scene => GameScene.Build(scene, level, profile, pets));
     }
 }

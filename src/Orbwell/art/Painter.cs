@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 
@@ -67,6 +68,27 @@ public static class Painter
         float qx = MathF.Abs(x) - hx + r, qy = MathF.Abs(y) - hy + r;
         float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
         return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    }
+
+    /// <summary>Signed distance to a closed polygon (negative inside), for stars, crowns and other outlines.</summary>
+    public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> vertices)
+    {
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = vertices.Length - 1; i < vertices.Length; j = i, i++)
+        {
+            Vector2 a = vertices[j], b = vertices[i];
+            Vector2 edge = b - a, toP = p - a;
+            float t = Mathf.Clamp01(Vector2.Dot(toP, edge) / Math.Max(Vector2.Dot(edge, edge), 1e-12f));
+            best = MathF.Min(best, Vector2.DistanceSquared(p, a + edge * t));
+
+            // Even-odd crossing test along +x.
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) * edge.X / edge.Y)
+                inside = !inside;
+        }
+
+        float d = MathF.Sqrt(best);
+        return inside ? -d : d;
     }
 
     /// <summary>A cheap deterministic hash noise in [0, 1] for texture grain.</summary>

@@ -7,6 +7,8 @@ using Quillon.Engine.Scenes;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Selecting;
 using Quillon.Orbwell.Utils;
 
@@ -14,10 +16,12 @@ namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
 /// Composes the level scene "Game": the camera fitted to the field, the walled field, the spawn
-/// points and the spawner with its pool, the selection entity and the collector, and the wiring
-/// between them. The entities are reachable through the returned handles for tests.
+/// points and the spawner with its pool, the selection entity and the collector; the level's clock,
+/// score and ending (GameScene.Level.cs); the HUD (GameScene.Hud.cs) and the panels
+/// (GameScene.Panels.cs); and the wiring between them. The entities are reachable through the
+/// returned handles for tests.
 /// </summary>
-public sealed class GameScene
+public sealed partial class GameScene
 {
     public const string NAME = "Game";
 
@@ -41,14 +45,12 @@ public sealed class GameScene
 
     public BubblesCollector Collector { get; private set; } = null!;
 
-    public BubbleBlowMediator BlowMediator { get; private set; } = null!;
-
     public Entity Field { get; private set; } = null!;
 
     /// <summary>The handles of the last built level scene.</summary>
     public static GameScene? Current { get; private set; }
 
-    public static GameScene Build(Scene scene, LevelAssets assets)
+    public static GameScene Build(Scene scene, LevelAssets assets, PlayerProfile profile, PetsProvider pets)
     {
         var game = new GameScene();
         Current = game;
@@ -58,7 +60,11 @@ public sealed class GameScene
         game.BuildField(assets);
         game.BuildSpawner(assets);
         game.BuildSelection(assets);
-        game.BuildLevelFlow(assets);
+        game.BuildLevelFlow(assets, profile);
+        game.BuildHud(assets, profile, pets);
+        game.BuildPanels(assets);
+        game.BuildLevelEnd(assets, profile);
+        game.WireLevel();
         return game;
     }
 
@@ -156,12 +162,5 @@ public sealed class GameScene
         });
         UserSelect = selection.AddComponent<UserSelect>();
         Collector = selection.AddComponent(new BubblesCollector { CollectionData = assets.CollectionData, SelectionData = assets.SelectionData });
-    }
-
-    private void BuildLevelFlow(LevelAssets assets)
-    {
-        var flow = new Entity("Level Flow");
-        BlowMediator = flow.AddComponent(new BubbleBlowMediator { BlowSettings = assets.BlowSettings });
-        Spawner.BubbleBlowedEvent.AddListener(BlowMediator.OnBubbleBlow);
     }
 }
