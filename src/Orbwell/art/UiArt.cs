@@ -95,13 +95,13 @@ public sealed class UiArt
         return Painter.Paint(SLICE_SIZE, SLICE_SIZE, "ui-card", (u, v) =>
         {
             float x = u * SLICE_SIZE - HALF, y = v * SLICE_SIZE - HALF;
-            float shadow = Painter.Coverage(Painter.RoundedBox(x, y + 5f, HALF - 6f, HALF - 9f, 44f), 10f) * 0.28f;
-            float d = Painter.RoundedBox(x, y - 2f, HALF - 8f, HALF - 10f, 42f);
+            float shadow = Painter.Coverage(Shapes.RoundRect(x, y + 5f, HALF - 6f, HALF - 9f, 44f), 10f) * 0.28f;
+            float d = Shapes.RoundRect(x, y - 2f, HALF - 8f, HALF - 10f, 42f);
             float body = Painter.Coverage(d, 1.2f);
-            Color face = Painter.Mix(bottom, top, v);
-            face = Painter.Mix(face, rim, 1f - Painter.Coverage(d + 3f, 1.2f));
+            Color face = Paint.Mix(bottom, top, v);
+            face = Paint.Mix(face, rim, 1f - Painter.Coverage(d + 3f, 1.2f));
             Color under = INK.WithAlpha(shadow);
-            return Painter.Over(face.WithAlpha(body), under);
+            return Over(face.WithAlpha(body), under);
         });
     }
 
@@ -110,18 +110,18 @@ public sealed class UiArt
         return Painter.Paint(SLICE_SIZE, SLICE_SIZE, "ui-pill", (u, v) =>
         {
             float x = u * SLICE_SIZE - HALF, y = v * SLICE_SIZE - HALF;
-            float d = Painter.RoundedBox(x, y, HALF - 3f, HALF - 3f, HALF - 3f);
+            float d = Shapes.RoundRect(x, y, HALF - 3f, HALF - 3f, HALF - 3f);
             float body = Painter.Coverage(d, 1.2f);
             Color c = fill;
             if (inset)
             {
                 // A darker top edge reads as a groove the fill sits in.
-                float groove = (1f - Painter.Coverage(d + 10f, 8f)) * Painter.SmoothStep(0.3f, 1f, v);
-                c = Painter.Mix(c, Color.Black.WithAlpha(c.A), groove * 0.35f);
+                float groove = (1f - Painter.Coverage(d + 10f, 8f)) * SmoothStep(0.3f, 1f, v);
+                c = Paint.Mix(c, Color.Black.WithAlpha(c.A), groove * 0.35f);
             }
 
             float line = Painter.Coverage(MathF.Abs(d + 2f) - 2f, 1.2f);
-            c = Painter.Mix(c, outline.WithAlpha(c.A), line * Mathf.Clamp01(outline.A * 4f));
+            c = Paint.Mix(c, outline.WithAlpha(c.A), line * Mathf.Clamp01(outline.A * 4f));
             return c.WithAlpha(c.A * body);
         });
     }
@@ -131,12 +131,12 @@ public sealed class UiArt
         return Painter.Paint(SLICE_SIZE, SLICE_SIZE, "ui-bar-fill", (u, v) =>
         {
             float x = u * SLICE_SIZE - HALF, y = v * SLICE_SIZE - HALF;
-            float d = Painter.RoundedBox(x, y, HALF - 8f, HALF - 8f, HALF - 8f);
+            float d = Shapes.RoundRect(x, y, HALF - 8f, HALF - 8f, HALF - 8f);
             float body = Painter.Coverage(d, 1.2f);
             // Grey below, white above, and a bright gloss stripe: the tint gives the colour.
-            Color c = Painter.Mix(new Color(0.78f, 0.78f, 0.78f), Color.White, Painter.SmoothStep(0.15f, 0.7f, v));
-            float gloss = Painter.Coverage(Painter.RoundedBox(x, y - 20f, HALF - 26f, 9f, 9f), 4f);
-            c = Painter.Mix(c, Color.White, gloss * 0.8f);
+            Color c = Paint.Mix(new Color(0.78f, 0.78f, 0.78f), Color.White, SmoothStep(0.15f, 0.7f, v));
+            float gloss = Painter.Coverage(Shapes.RoundRect(x, y - 20f, HALF - 26f, 9f, 9f), 4f);
+            c = Paint.Mix(c, Color.White, gloss * 0.8f);
             return c.WithAlpha(body);
         });
     }
@@ -149,21 +149,21 @@ public sealed class UiArt
         return Painter.Paint(SLICE_SIZE, SLICE_SIZE, "ui-button", (u, v) =>
         {
             float x = u * SLICE_SIZE - HALF, y = v * SLICE_SIZE - HALF;
-            float outer = Painter.RoundedBox(x, y, HALF - 3f, HALF - 3f, 40f);
+            float outer = Shapes.RoundRect(x, y, HALF - 3f, HALF - 3f, 40f);
             float shape = Painter.Coverage(outer, 1.2f);
             if (shape <= 0f)
                 return light.WithAlpha(0f);
 
-            float faceD = Painter.RoundedBox(x, y - 6f, HALF - 7f, HALF - 13f, 36f);
+            float faceD = Shapes.RoundRect(x, y - 6f, HALF - 7f, HALF - 13f, 36f);
             float face = Painter.Coverage(faceD, 1.2f);
-            Color faceColour = Painter.Mix(deep, light, Painter.SmoothStep(-0.2f, 0.75f, v));
-            Color c = Painter.Mix(lip, faceColour, face);
+            Color faceColour = Paint.Mix(deep, light, SmoothStep(-0.2f, 0.75f, v));
+            Color c = Paint.Mix(lip, faceColour, face);
 
-            float gloss = Painter.Coverage(Painter.RoundedBox(x, y - 26f, HALF - 20f, 14f, 14f), 5f);
-            c = Painter.Mix(c, Color.White, gloss * 0.45f);
+            float gloss = Painter.Coverage(Shapes.RoundRect(x, y - 26f, HALF - 20f, 14f, 14f), 5f);
+            c = Paint.Mix(c, Color.White, gloss * 0.45f);
 
             float line = Painter.Coverage(outer + 3f, 1.2f);
-            c = Painter.Mix(outline, c, line);
+            c = Paint.Mix(outline, c, line);
             return c.WithAlpha(shape);
         });
     }
@@ -184,14 +184,14 @@ public sealed class UiArt
             if (disc <= 0f)
                 return faceDeep.WithAlpha(0f);
             float light = Mathf.Clamp01(0.5f + 0.5f * Vector2.Dot(p, Vector2.Normalize(new Vector2(-0.6f, 0.8f))));
-            Color face = Painter.Mix(faceDeep, faceLight, light);
-            Color c = Painter.Mix(rim, face, Painter.Coverage(r - 0.8f, 0.03f));
+            Color face = Paint.Mix(faceDeep, faceLight, light);
+            Color c = Paint.Mix(rim, face, Painter.Coverage(r - 0.8f, 0.03f));
             float innerRing = Painter.Coverage(MathF.Abs(r - 0.66f) - 0.03f, 0.03f);
-            c = Painter.Mix(c, rim, innerRing * 0.55f);
-            float emboss = Painter.Coverage(Painter.Polygon(p, star) - 0.04f, 0.03f);
-            c = Painter.Mix(c, Painter.Mix(faceDeep, rim, 0.3f), emboss * 0.85f);
+            c = Paint.Mix(c, rim, innerRing * 0.55f);
+            float emboss = Painter.Coverage(Shapes.Polygon(p, star) - 0.04f, 0.03f);
+            c = Paint.Mix(c, Paint.Mix(faceDeep, rim, 0.3f), emboss * 0.85f);
             float shine = Painter.Coverage(Vector2.Distance(p, new Vector2(-0.38f, 0.42f)) - 0.16f, 0.12f);
-            c = Painter.Mix(c, Color.White, shine * 0.7f);
+            c = Paint.Mix(c, Color.White, shine * 0.7f);
             return c.WithAlpha(disc);
         });
     }
@@ -214,9 +214,9 @@ public sealed class UiArt
             if (alpha <= 0f)
                 return ring.WithAlpha(0f);
 
-            Color c = Painter.Mix(ringDeep, ring, Mathf.Clamp01(0.5f + p.Y * 0.6f));
+            Color c = Paint.Mix(ringDeep, ring, Mathf.Clamp01(0.5f + p.Y * 0.6f));
             float faceCover = Painter.Coverage(r - 0.62f, 0.03f);
-            c = Painter.Mix(c, face, faceCover * shape);
+            c = Paint.Mix(c, face, faceCover * shape);
 
             // Hour ticks at twelve, three, six and nine.
             float ticks = 0f;
@@ -224,15 +224,15 @@ public sealed class UiArt
             {
                 Vector2 dir = new Vector2(0f, 1f).Rotate(i * 90f);
                 Vector2 q = p - dir * 0.5f;
-                ticks = MathF.Max(ticks, Painter.Coverage(Painter.RoundedBox(Vector2.Dot(q, new Vector2(dir.Y, -dir.X)), Vector2.Dot(q, dir), 0.035f, 0.07f, 0.03f), 0.03f));
+                ticks = MathF.Max(ticks, Painter.Coverage(Shapes.RoundRect(Vector2.Dot(q, new Vector2(dir.Y, -dir.X)), Vector2.Dot(q, dir), 0.035f, 0.07f, 0.03f), 0.03f));
             }
 
             // Hands at ten past ten, the friendliest time on a clock face.
             float hands = MathF.Max(Hand(p, 60f, 0.46f), Hand(p, -60f, 0.32f));
             float hub = Painter.Coverage(r - 0.08f, 0.03f);
-            c = Painter.Mix(c, INK, MathF.Max(MathF.Max(ticks, hands), hub) * faceCover);
+            c = Paint.Mix(c, INK, MathF.Max(MathF.Max(ticks, hands), hub) * faceCover);
             float shine = Painter.Coverage(Vector2.Distance(p, new Vector2(-0.3f, 0.32f)) - 0.1f, 0.1f);
-            c = Painter.Mix(c, Color.White, shine * 0.5f * faceCover);
+            c = Paint.Mix(c, Color.White, shine * 0.5f * faceCover);
             return c.WithAlpha(alpha);
         });
     }
@@ -242,7 +242,7 @@ public sealed class UiArt
         Vector2 dir = new Vector2(0f, 1f).Rotate(-degreesFromUp);
         float along = Vector2.Dot(p, dir);
         float across = Vector2.Dot(p, new Vector2(dir.Y, -dir.X));
-        return Painter.Coverage(Painter.RoundedBox(across, along - length * 0.5f, 0.045f, length * 0.5f, 0.045f), 0.03f);
+        return Painter.Coverage(Shapes.RoundRect(across, along - length * 0.5f, 0.045f, length * 0.5f, 0.045f), 0.03f);
     }
 
     private static Texture2D PaintStar(int size)
@@ -255,14 +255,14 @@ public sealed class UiArt
         return Painter.Paint(size, size, "ui-star", (u, v) =>
         {
             var p = new Vector2(u - 0.5f, v - 0.5f) * 2f;
-            float d = Painter.Polygon(p, points) - 0.05f;
+            float d = Shapes.Polygon(p, points) - 0.05f;
             float shape = Painter.Coverage(d, feather);
             if (shape <= 0f)
                 return light.WithAlpha(0f);
-            Color c = Painter.Mix(deep, light, Mathf.Clamp01(0.45f + p.Y * 0.6f - p.X * 0.2f));
-            c = Painter.Mix(rim, c, Painter.Coverage(d + 0.06f, feather));
-            float shine = Painter.Coverage(Painter.RoundedBox(p.X + 0.12f, p.Y - 0.28f, 0.16f, 0.06f, 0.06f), 0.06f);
-            c = Painter.Mix(c, Color.White, shine * 0.75f);
+            Color c = Paint.Mix(deep, light, Mathf.Clamp01(0.45f + p.Y * 0.6f - p.X * 0.2f));
+            c = Paint.Mix(rim, c, Painter.Coverage(d + 0.06f, feather));
+            float shine = Painter.Coverage(Shapes.RoundRect(p.X + 0.12f, p.Y - 0.28f, 0.16f, 0.06f, 0.06f), 0.06f);
+            c = Paint.Mix(c, Color.White, shine * 0.75f);
             return c.WithAlpha(shape);
         });
     }
@@ -281,7 +281,7 @@ public sealed class UiArt
         return Painter.Paint(ICON_SIZE, ICON_SIZE, "ui-crown", (u, v) =>
         {
             var p = new Vector2(u - 0.5f, v - 0.45f) * 2f;
-            float d = Painter.Polygon(p, outline) - 0.05f;
+            float d = Shapes.Polygon(p, outline) - 0.05f;
             float balls = MathF.Min(MathF.Min(
                 Vector2.Distance(p, new Vector2(-0.84f, 0.42f)), Vector2.Distance(p, new Vector2(0.84f, 0.42f))),
                 Vector2.Distance(p, new Vector2(0f, 0.64f))) - 0.13f;
@@ -289,12 +289,12 @@ public sealed class UiArt
             float shape = Painter.Coverage(shapeD, 0.03f);
             if (shape <= 0f)
                 return light.WithAlpha(0f);
-            Color c = Painter.Mix(deep, light, Mathf.Clamp01(0.5f + p.Y * 0.5f));
+            Color c = Paint.Mix(deep, light, Mathf.Clamp01(0.5f + p.Y * 0.5f));
             float band = Painter.Coverage(MathF.Abs(p.Y + 0.33f) - 0.1f, 0.03f) * Painter.Coverage(d, 0.03f);
-            c = Painter.Mix(c, deep, band * 0.8f);
+            c = Paint.Mix(c, deep, band * 0.8f);
             float gem = Painter.Coverage(Vector2.Distance(p, new Vector2(0f, -0.33f)) - 0.09f, 0.03f);
-            c = Painter.Mix(c, jewel, gem);
-            c = Painter.Mix(rim, c, Painter.Coverage(shapeD + 0.05f, 0.03f));
+            c = Paint.Mix(c, jewel, gem);
+            c = Paint.Mix(rim, c, Painter.Coverage(shapeD + 0.05f, 0.03f));
             return c.WithAlpha(shape);
         });
     }
@@ -306,9 +306,9 @@ public sealed class UiArt
             var p = new Vector2(u - 0.5f, v - 0.5f) * 2f;
             float r = p.Length();
             float angle = MathF.Atan2(p.Y, p.X);
-            float ray = Painter.SmoothStep(-0.15f, 0.15f, MathF.Sin(angle * RAY_COUNT));
-            float fade = Painter.SmoothStep(1f, 0.25f, r);
-            float core = Painter.SmoothStep(0.5f, 0f, r) * 0.5f;
+            float ray = SmoothStep(-0.15f, 0.15f, MathF.Sin(angle * RAY_COUNT));
+            float fade = SmoothStep(1f, 0.25f, r);
+            float core = SmoothStep(0.5f, 0f, r) * 0.5f;
             return Color.White.WithAlpha(Mathf.Clamp01(ray * fade * 0.75f + core));
         });
     }
@@ -338,5 +338,21 @@ public sealed class UiArt
         }
 
         return points;
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x) => Paint.Smooth((x - edge0) / (edge1 - edge0));
+
+    /// <summary>Straight-alpha "over" compositing of <paramref name="top"/> on <paramref name="bottom"/>.</summary>
+    private static Color Over(Color top, Color bottom)
+    {
+        float a = top.A + bottom.A * (1f - top.A);
+        if (a <= 1e-6f)
+            return top.WithAlpha(0f);
+        float k = bottom.A * (1f - top.A);
+        return new Color(
+            (top.R * top.A + bottom.R * k) / a,
+            (top.G * top.A + bottom.G * k) / a,
+            (top.B * top.A + bottom.B * k) / a,
+            a);
     }
 }

@@ -17,6 +17,18 @@ namespace Quillon.Orbwell.Hud;
 /// </summary>
 public sealed class ClockBar : Component
 {
+    /// <summary>Longest time the label spells out; the clock never holds more than a few minutes.</summary>
+    private const int MAX_SHOWN_SECONDS = 999;
+
+    // Every label text is made once, so a frame of play allocates nothing.
+    private static readonly Lazy<string[]> _texts = new(static () =>
+    {
+        var texts = new string[MAX_SHOWN_SECONDS + 1];
+        for (int s = 0; s < texts.Length; s++)
+            texts[s] = string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", s / 60, s % 60);
+        return texts;
+    });
+
     private Timer? _timer;
     private RectTransform? _fill;
     private Image? _fillImage;
@@ -107,11 +119,11 @@ public sealed class ClockBar : Component
     {
         if (_timer is null || _secondsText is null)
             return;
-        int seconds = (int)MathF.Ceiling(Math.Max(0f, _timer.ElapsedTime));
+        int seconds = Math.Min((int)MathF.Ceiling(Math.Max(0f, _timer.ElapsedTime)), MAX_SHOWN_SECONDS);
         if (seconds == _shownSeconds)
             return;
         _shownSeconds = seconds;
-        _secondsText.Text = string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", seconds / 60, seconds % 60);
+        _secondsText.Text = _texts.Value[seconds];
     }
 
     /// <summary>Green while there is plenty of time, sliding to yellow over the last third.</summary>

@@ -14,6 +14,7 @@ using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Ui;
 using static Quillon.Orbwell.Scenes.UiBuilder;
+using Canvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Scenes;
 

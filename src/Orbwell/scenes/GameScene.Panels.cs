@@ -8,6 +8,7 @@ using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Hud;
 using Quillon.Orbwell.Level;
 using static Quillon.Orbwell.Scenes.UiBuilder;
+using Canvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Scenes;
 
