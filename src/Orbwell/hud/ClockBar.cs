@@ -42,6 +42,7 @@ public sealed class ClockBar : Component
     private Tween? _pulse;
     private Tween? _shake;
     private float _progress = 1f;
+    private bool _running;
 
     public Timer? Timer { get => _timer; init => _timer = value; }
 
@@ -66,11 +67,8 @@ public sealed class ClockBar : Component
 
     public void SetProgress(float progress)
     {
-        _progress = Mathf.Clamp01(progress);
-        if (_fill is not null)
-            _fill.AnchorMax = new Vector2(_progress, 1f);
-        if (_fillImage is not null && !_hurrying)
-            _fillImage.Color = FillColor(_progress);
+        _running = true;
+        ShowProgress(progress);
     }
 
     /// <summary>Time is short: red and pulsing.</summary>
@@ -104,7 +102,7 @@ public sealed class ClockBar : Component
         Transform.LocalScale = Vector3.One;
         if (_icon is not null)
             _icon.LocalRotation = Quaternion.Identity;
-        SetProgress(_progress);
+        ShowProgress(_progress);
     }
 
     /// <summary>The level is over: the bar stops pulsing and stays where it is.</summary>
@@ -119,11 +117,22 @@ public sealed class ClockBar : Component
     {
         if (_timer is null || _secondsText is null)
             return;
-        int seconds = Math.Min((int)MathF.Ceiling(Math.Max(0f, _timer.ElapsedTime)), MAX_SHOWN_SECONDS);
+        // Before the clock's first run the bar shows the time the level will start with.
+        float left = _running ? _timer.ElapsedTime : _timer.Ceiling;
+        int seconds = Math.Min((int)MathF.Ceiling(Math.Max(0f, left)), MAX_SHOWN_SECONDS);
         if (seconds == _shownSeconds)
             return;
         _shownSeconds = seconds;
         _secondsText.Text = _texts.Value[seconds];
+    }
+
+    private void ShowProgress(float progress)
+    {
+        _progress = Mathf.Clamp01(progress);
+        if (_fill is not null)
+            _fill.AnchorMax = new Vector2(_progress, 1f);
+        if (_fillImage is not null && !_hurrying)
+            _fillImage.Color = FillColor(_progress);
     }
 
     /// <summary>Green while there is plenty of time, sliding to yellow over the last third.</summary>

@@ -108,7 +108,7 @@ public sealed partial class GameScene
     private void BuildCountdown(Transform root)
     {
         Entity holder = Element("Countdown", root, CENTRE, new Vector2(0f, 120f), new Vector2(900f, 520f));
-        TextLabel label = Label("Number", holder.Transform, string.Empty, 360f, Color.White, CENTRE, Vector2.Zero, new Vector2(900f, 520f), outline: 0.07f);
+        TextLabel label = Label("Number", holder.Transform, string.Empty, 340f, Color.White, CENTRE, Vector2.Zero, new Vector2(900f, 520f), outline: 0.045f);
         Countdown = holder.AddComponent(new CountdownView { Label = label });
     }
 
@@ -138,7 +138,7 @@ public sealed partial class GameScene
         });
     }
 
-    /// <summary>A "+points" label that springs up over the bubble; bigger blows show warmer colours.</summary>
+    /// <summary>A "+points" label that springs up over the bubble.</summary>
     private static Prefab<IntMonoPoolable> ScorePopUp() => new("Score Pop-up", root =>
     {
         var label = new Entity("Points", root.Transform, ui: true).AddComponent(new TextLabel
@@ -155,8 +155,9 @@ public sealed partial class GameScene
         popUp.ValueChanged.AddListener(points =>
         {
             label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-            label.Color = points >= 300 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : Color.White;
-            label.FontSize = points >= 300 ? 80f : points >= 100 ? 70f : 60f;
+            // Warmer and bigger for bigger blows; a blow that earns nothing only whispers.
+            label.Color = points >= 300 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : points > 0 ? Color.White : new Color(1f, 1f, 1f, 0.7f);
+            label.FontSize = points >= 300 ? 80f : points >= 100 ? 70f : points > 0 ? 60f : 44f;
         });
         return popUp;
     });

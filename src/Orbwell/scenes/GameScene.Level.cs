@@ -26,7 +26,7 @@ public sealed partial class GameScene
     /// <summary>Starts the next level: the level scene again.</summary>
     public static void PlayAgain() => SceneManager.LoadScene(NAME);
 
-    private void BuildLevelFlow(LevelAssets assets, PlayerProfile profile)
+    private void BuildLevelFlow(LevelAssets assets, PlayerProfile profile, TimerSettings timer)
     {
         var flow = new Entity("Level Flow");
         BlowMediator = flow.AddComponent(new BubbleBlowMediator { BlowSettings = assets.BlowSettings });
@@ -34,7 +34,7 @@ public sealed partial class GameScene
         StartPetScore = flow.AddComponent(new StartPetScore { PlayerProfile = profile, ScoreCount = assets.StartingCoins });
 
         var clock = new Entity("Timer", flow.Transform);
-        Timer = clock.AddComponent(new Timer { Settings = assets.TimerSettings });
+        Timer = clock.AddComponent(new Timer { Settings = timer });
         clock.AddComponent<TimerMediator>();
     }
 

@@ -58,7 +58,8 @@ public sealed partial class GameScene
 
         Image clock = Picture("Clock", card.Transform, art.Clock, CENTRE, new Vector2(0f, 200f), new Vector2(270f, 270f));
         clock.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.45f, Delay = 0.1f });
-        TextLabel badge = Label("Extra Seconds", clock.Transform, "+30", 84f, Color.FromHex("#FFD21F"), CENTRE, new Vector2(120f, -100f), new Vector2(260f, 110f), outline: 0.14f);
+        Image badgePill = Picture("Extra Seconds", clock.Transform, art.GreenButton, CENTRE, new Vector2(125f, -95f), new Vector2(190f, 100f));
+        TextLabel badge = Label("Text", badgePill.Transform, "+30", 62f, Color.White, CENTRE, new Vector2(0f, 4f), new Vector2(190f, 100f), outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
         Label("Question", card.Transform, "Need a little more time?", 50f, UiArt.INK, CENTRE, new Vector2(0f, -5f), new Vector2(780f, 70f));
         TextLabel score = Label("Score", card.Transform, "Score 0", 44f, UiArt.INK.WithAlpha(0.65f), CENTRE, new Vector2(0f, -80f), new Vector2(780f, 60f));
 
@@ -93,14 +94,14 @@ public sealed partial class GameScene
         Entity card = Card(panel.Transform, art, new Vector2(0f, -50f), new Vector2(880f, 1000f));
         Ribbon(card.Transform, celebratory ? art.PinkRibbon : art.BlueButton, celebratory ? "Awesome!" : "Good game", 640f);
 
-        Label("Score Caption", card.Transform, "SCORE", 40f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 300f), new Vector2(700f, 56f));
-        TextLabel score = Label("Score", card.Transform, "0", 128f, UiArt.INK, CENTRE, new Vector2(0f, 205f), new Vector2(800f, 150f));
+        Label("Score Caption", card.Transform, "SCORE", 40f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 288f), new Vector2(700f, 56f));
+        TextLabel score = Label("Score", card.Transform, "0", 128f, UiArt.INK, CENTRE, new Vector2(0f, 196f), new Vector2(800f, 150f));
 
-        Entity bestRow = Element("Best", card.Transform, CENTRE, new Vector2(0f, 95f), new Vector2(600f, 80f));
-        Picture("Crown", bestRow.Transform, art.Crown, CENTRE, new Vector2(-150f, 4f), new Vector2(80f, 80f));
-        TextLabel best = Label("Best Score", bestRow.Transform, "Best 0", 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(40f, 0f), new Vector2(400f, 80f), alignment: TextAlignment.Left);
+        Entity bestRow = Element("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
+        Picture("Crown", bestRow.Transform, art.Crown, CENTRE, new Vector2(-110f, 6f), new Vector2(80f, 80f));
+        TextLabel best = Label("Best Score", bestRow.Transform, "Best 0", 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
 
-        Image newBest = Picture("New Best", card.Transform, art.OrangeButton, CENTRE, new Vector2(0f, 392f), new Vector2(300f, 76f));
+        Image newBest = Picture("New Best", card.Transform, art.OrangeButton, CENTRE, new Vector2(0f, 368f), new Vector2(300f, 76f));
         Label("Text", newBest.Transform, "NEW BEST!", 38f, Color.White, CENTRE, new Vector2(0f, 3f), new Vector2(300f, 76f), outline: 0.1f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
         newBest.Entity.AddComponent(new PopIn { From = 0.2f, Duration = 0.4f, Delay = 0.45f });
         card.AddComponent(new NewBestBadge { ScoreManager = ScoreManager, Badge = newBest.Entity });
@@ -108,7 +109,7 @@ public sealed partial class GameScene
         Image coinsBox = Picture("Coins", card.Transform, art.Pill, CENTRE, new Vector2(0f, -55f), new Vector2(520f, 150f), Color.FromHex("#FFF4CF"));
         Image coin = Picture("Coin", coinsBox.Transform, art.Coin, CENTRE, new Vector2(-150f, 0f), new Vector2(120f, 120f));
         coin.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.45f, Delay = 0.3f });
-        TextLabel coins = Label("Reward", coinsBox.Transform, "+0", 92f, Color.FromHex("#F29A00"), CENTRE, new Vector2(50f, 0f), new Vector2(320f, 130f), outline: 0.1f, outlineColor: Color.White, alignment: TextAlignment.Left);
+        TextLabel coins = Label("Reward", coinsBox.Transform, "+0", 92f, Color.FromHex("#F29A00"), CENTRE, new Vector2(90f, 0f), new Vector2(320f, 130f), outline: 0.1f, outlineColor: Color.White, alignment: TextAlignment.Left);
 
         Button again = CandyButton("Play Again", card.Transform, art.GreenButton, "Play again", CENTRE, new Vector2(0f, -245f), new Vector2(600f, 150f), PlayAgain, 62f);
         // Home and the shop lead to the level too until their scenes exist.

@@ -51,7 +51,8 @@ public sealed partial class GameScene
 
     public DecorGame Decor { get; private set; } = null!;
 
-    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress)
+    /// <summary>Builds the level; <paramref name="timer"/> replaces the authored clock (development runs).</summary>
+    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null)
     {
         var game = new GameScene();
         Current = game;
@@ -61,7 +62,7 @@ public sealed partial class GameScene
         game.BuildField(progress);
         game.BuildSpawner(assets);
         game.BuildSelection(assets);
-        game.BuildLevelFlow(assets, progress.PlayerProfile);
+        game.BuildLevelFlow(assets, progress.PlayerProfile, timer ?? assets.TimerSettings);
         game.BuildHud(assets, progress.PlayerProfile, progress.PetsProvider);
         game.BuildPanels(assets);
         game.BuildLevelEnd(assets, progress.PlayerProfile);
