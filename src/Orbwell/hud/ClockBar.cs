@@ -43,6 +43,7 @@ public sealed class ClockBar : Component
     private Tween? _shake;
     private float _progress = 1f;
     private bool _running;
+    private bool _over;
 
     public Timer? Timer { get => _timer; init => _timer = value; }
 
@@ -105,17 +106,23 @@ public sealed class ClockBar : Component
         ShowProgress(_progress);
     }
 
-    /// <summary>The level is over: the bar stops pulsing and stays where it is.</summary>
+    /// <summary>
+    /// The level is over: the bar stops pulsing and the label stays at zero, although the swept
+    /// bubbles still hand their seconds to the clock that no longer runs.
+    /// </summary>
     public void Stop()
     {
         Calm();
+        _over = true;
         if (_fillImage is not null)
             _fillImage.Color = _hurryColor;
+        if (_secondsText is not null)
+            _secondsText.Text = _texts.Value[0];
     }
 
     protected override void Update()
     {
-        if (_timer is null || _secondsText is null)
+        if (_timer is null || _secondsText is null || _over)
             return;
         // Before the clock's first run the bar shows the time the level will start with.
         float left = _running ? _timer.ElapsedTime : _timer.Ceiling;

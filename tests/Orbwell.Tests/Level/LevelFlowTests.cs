@@ -155,6 +155,8 @@ public sealed class LevelFlowTests : IDisposable
         foreach (Bubble extra in Scene.Spawner.Bubbles.Take(Scene.Spawner.Bubbles.Count - 60).ToList())
             extra.Remove();
         Assert.Equal(60, Scene.Spawner.Bubbles.Count);
+        foreach (Bubble big in Scene.Spawner.Bubbles.Take(5))
+            big.Size = 6;
         var blows = new List<double>();
         Scene.Spawner.BubbleBlowed += _ => blows.Add(Time.ElapsedDouble);
         int landed = 0, mostPopUps = 0;
@@ -177,6 +179,12 @@ public sealed class LevelFlowTests : IDisposable
         _level.Host.RunFor(1f);
         Assert.Equal(60, landed);
         Assert.Empty(Scene.PopUpPool.ActiveItems);
+
+        // The swept big bubbles still score and hand seconds to the stopped clock, which shows none.
+        Assert.Equal(5 * 90, Scene.ScoreManager.CurrentScore);
+        Assert.InRange(Scene.Timer.ElapsedTime, 9.9f, 10f);
+        Assert.False(Scene.Timer.IsRunning);
+        Assert.Equal("0:00", Scene.ClockBar.SecondsText!.Text);
     }
 
     [Fact]
