@@ -84,6 +84,7 @@ public sealed class LevelBot
             Release();
             return;
         }
+
         if (ResultPanelShown(scene) is { } result)
         {
             EndLevel(scene, result);
