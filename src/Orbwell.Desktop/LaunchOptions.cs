@@ -23,6 +23,18 @@ public sealed record LaunchOptions
 
     public bool Development { get; init; }
 
+    /// <summary>A simple bot plays the levels.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>With the bot: stop after this many levels (headless) or stay on the last result (window).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>With the bot: take the extension when it is offered.</summary>
+    public bool TakeExtension { get; init; }
+
+    /// <summary>Development run: the level clock's length in seconds.</summary>
+    public float? LevelSeconds { get; init; }
+
     /// <summary>The progress to prepare before the game loads its records; only with <see cref="Development"/>.</summary>
     public Quillon.Orbwell.Player.DevProfile? DevProfile { get; init; }
 }

@@ -43,7 +43,7 @@ public sealed class WindowHost : GameHost
     {
         _window = window ?? new WindowOptions();
         RenderBackend = _render;
-        InputBackend = _input;
+        InputBackend = _window.Input ?? _input;
         RenderPass = Quillon.Engine.Rendering.RenderPass.Draw;
     }
 

@@ -3,6 +3,7 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Player;
+using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Selecting;
 
@@ -30,6 +31,9 @@ public sealed class OrbwellGame : IGame
     /// <summary>Pins the clock that picks the opening composition (tests, bots and screenshots).</summary>
     public int? FixedMillisecond { get; init; }
 
+    /// <summary>A shorter (or longer) level clock for development runs; the authored length when not set.</summary>
+    public float? LevelSeconds { get; init; }
+
     /// <summary>A progress state to prepare in the data folder before the records are loaded (development runs only).</summary>
     public DevProfile? DevProfile { get; init; }
 
@@ -54,6 +58,15 @@ public sealed class OrbwellGame : IGame
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
-        host.World.RegisterScene(GameScene.NAME, scene => GameScene.Build(scene, level, assets));
+        TimerSettings timer = LevelSeconds is { } seconds
+            ? new TimerSettings
+            {
+                SpawnTime = level.TimerSettings.SpawnTime,
+                CountdownTime = level.TimerSettings.CountdownTime,
+                TimeIsRunningOut = level.TimerSettings.TimeIsRunningOut,
+                TimerMax = seconds,
+            }
+            : level.TimerSettings;
+        host.World.RegisterScene(GameScene.NAME, scene => GameScene.Build(scene, level, assets, timer));
     }
 }

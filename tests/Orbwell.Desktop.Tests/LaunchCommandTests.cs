@@ -21,6 +21,10 @@ public sealed class LaunchCommandTests
             new LaunchOptions { Frames = 240, ScreenshotPath = Path.GetFullPath("out/shot.png"), DataDir = "/tmp/orbwell data" }
         },
         { ["--screenshot", "SHOT.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("SHOT.PNG") } },
+        { ["--headless", "--bot", "--levels", "3"], new LaunchOptions { Headless = true, Bot = true, Levels = 3 } },
+        { ["--headless", "--bot", "--frames", "600"], new LaunchOptions { Headless = true, Bot = true, Frames = 600 } },
+        { ["--bot", "--take-extension"], new LaunchOptions { Bot = true, TakeExtension = true } },
+        { ["--dev", "--level-seconds", "8.5"], new LaunchOptions { Development = true, LevelSeconds = 8.5f } },
         {
             ["--dev", "--dev-profile", "coins=500,pet=Panda,level=3,skill=Lightning"],
             new LaunchOptions { Development = true, DevProfile = new DevProfile { Coins = 500, Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Lightning } }
@@ -45,6 +49,13 @@ public sealed class LaunchCommandTests
         { ["--headless"], "--headless needs --frames" },
         { ["--headless", "--frames", "5", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--headless", "maybe", "--frames", "3"], "maybe" },
+        { ["--levels", "2"], "--levels needs --bot" },
+        { ["--take-extension"], "--take-extension needs --bot" },
+        { ["--bot", "--levels", "0"], "--levels must be at least 1, not 0" },
+        { ["--headless", "--bot"], "--headless needs --frames N (or --bot --levels N)" },
+        { ["--level-seconds", "8"], "--level-seconds is for development runs" },
+        { ["--dev", "--level-seconds", "0"], "--level-seconds must be more than 0" },
+        { ["--dev", "--level-seconds", "soon"], "--level-seconds needs a number of seconds, not 'soon'" },
         { ["--bogus"], "--bogus" },
         { ["extra"], "extra" },
         { ["--dev-profile", "coins=5"], "--dev-profile is a development tool; it needs --dev" },
@@ -96,7 +107,7 @@ public sealed class LaunchCommandTests
 
         Assert.Equal(LaunchCommand.EXIT_OK, exit);
         Assert.False(launched);
-        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev" })
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev", "--bot", "--levels", "--take-extension", "--level-seconds" })
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
 
         // The profile tool is for developers only.

@@ -1,4 +1,6 @@
+using Quillon.Engine.Entities;
 using Quillon.Engine.Logging;
+using Timer = Quillon.Orbwell.Level.Timer;
 
 namespace Quillon.Orbwell.Abilities;
 
@@ -6,6 +8,7 @@ namespace Quillon.Orbwell.Abilities;
 public sealed class TimerAbility : PassiveAbilityData
 {
     private readonly float _additionalTimeInSeconds = 15f;
+    private Timer? _timer;
 
     public TimerAbility()
     {
@@ -18,5 +21,19 @@ public sealed class TimerAbility : PassiveAbilityData
         init => _additionalTimeInSeconds = value;
     }
 
-    public override void Execute() => Debug.Log("Execute TimerAbility");
+    /// <summary>
+    /// The level's clock, found on first use. The skill asset outlives every level, so a clock
+    /// left over from an earlier level is looked up afresh.
+    /// </summary>
+    public Timer? Timer => _timer is { IsDestroyed: false } timer ? timer : _timer = Component.FindObjectOfType<Timer>();
+
+    /// <summary>Adds the seconds to the clock's start; it must run before the clock starts for them to count.</summary>
+    public override void Execute()
+    {
+        if (Timer is { } timer)
+            timer.StartAdditionalTime += _additionalTimeInSeconds;
+        else
+            Debug.LogWarning("TimerAbility: there is no level clock to lengthen.");
+        Debug.Log("Execute TimerAbility");
+    }
 }

@@ -7,6 +7,7 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Physics;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Utils;
 
@@ -31,6 +32,7 @@ public sealed class ActiveAbilityProvider : AbilityProvider<ActiveAbilityData>
     private readonly Collider2D[] _results = new Collider2D[MAX_RESULTS];
     private readonly List<Bubble> _candidates = new(MAX_RESULTS);
     private PetsProvider? _petsProvider;
+    private ScoreManager? _scoreManager;
     private Transform? _activeSkillSpawnPoint;
     private BoxCollider2D? _boxCollider2DToFindBubble;
     private int _collectedToActivatePoints;
@@ -39,6 +41,9 @@ public sealed class ActiveAbilityProvider : AbilityProvider<ActiveAbilityData>
     private int _activatePointsIndex;
 
     public PetsProvider? PetsProvider { get => _petsProvider; init => _petsProvider = value; }
+
+    /// <summary>The level's score, found on first use; the charge comes from the points that reach the skill slot instead.</summary>
+    public ScoreManager? ScoreManager { get => _scoreManager ??= FindObjectOfType<ScoreManager>(); init => _scoreManager = value; }
 
     public Transform? ActiveSkillSpawnPoint { get => _activeSkillSpawnPoint; init => _activeSkillSpawnPoint = value; }
 

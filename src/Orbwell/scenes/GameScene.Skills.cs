@@ -20,7 +20,7 @@ namespace Quillon.Orbwell.Scenes;
 public sealed partial class GameScene
 {
     private const int SKILL_BAR_SORTING_ORDER = 11;
-    private const float SKILL_BAR_Y = 104f;
+    private const float SKILL_BAR_Y = 96f;
     private const float SKILL_BUTTON_SIZE = 184f;
     private const float SIDE_BUTTON_SIZE = 132f;
     private const float SIDE_BUTTON_X = 210f;
@@ -184,9 +184,10 @@ public sealed partial class GameScene
         ShuffleButton = slot.AddComponent(new Button { TargetGraphic = back, PressedScale = 0.9f });
     }
 
-    /// <summary>The skills' wiring: charge from the blow view, the button, the slot's looks and the shuffle.</summary>
+    /// <summary>The skills' wiring: charge from the blow view, the button, the slot's looks, the shuffle and the level's end.</summary>
     private void WireSkills()
     {
+        BlowView.ParticleFlyEnd.AddListener(ActiveAbilityProvider.CurrentScoreAddedAmount);
         ActiveAbilityProvider.Progress.AddListener(SkillChargeView.SetProgress);
         ActiveAbilityProvider.Activated.AddListener(SkillChargeView.ShowCharged);
         ActiveAbilityProvider.Deactivated.AddListener(SkillChargeView.ShowNotCharged);
@@ -195,6 +196,13 @@ public sealed partial class GameScene
 
         ShuffleButton.OnClick.AddListener(Shuffle.Shuffle);
         Shuffle.Used.AddListener(() => ShuffleButton.Interactable = false);
+
+        TimesUpMediator.GameOver.AddListener(AbilitySelector.RemoveAllAbilitiesAfterGameOver);
+        TimesUpMediator.GameOver.AddListener(() =>
+        {
+            SkillButton.Interactable = false;
+            ShuffleButton.Interactable = false;
+        });
     }
 
     private static Entity SkillElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -11,6 +11,10 @@ public sealed class DragAllocationTests
     {
         using var level = new LevelFixture();
         level.Settle();
+
+        // The random kicks wake the whole pile now and then; the physics solver grows its buffers
+        // to the pile's size on the first few of them, and that growth is not a drag frame's.
+        level.Host.RunFor(8f);
         (Bubble a, Bubble b, _) = level.FindTouchingTriple();
         Vector2 from = level.ScreenOf(a), to = level.ScreenOf(b);
 

@@ -10,7 +10,7 @@ namespace Quillon.Orbwell.Tests.Skills;
 [Collection("Host")]
 public sealed class SkillCleanupTests : IDisposable
 {
-    private readonly LevelFixture _level = new();
+    private readonly LevelFixture _level = new(levelSeconds: 1000f);
 
     public void Dispose() => _level.Dispose();
 
@@ -33,6 +33,7 @@ public sealed class SkillCleanupTests : IDisposable
         Assert.Empty(Component.FindObjectsOfType<Ability>(includeInactive: true));
         Assert.Empty(_level.Scene.LightningBoltPool.ActiveItems);
         Assert.Empty(_level.Scene.ParticleColoringPool.ActiveItems);
+        Assert.Empty(_level.Scene.PopUpPool.ActiveItems);
         Assert.Equal(baseline, EntitiesBesideBubbles());
     }
 
@@ -76,8 +77,18 @@ public sealed class SkillCleanupTests : IDisposable
         _level.Host.RunFor(0.8f);
     }
 
-    /// <summary>Every entity of the world except the bubbles' pool, which grows and shrinks with the refills.</summary>
-    private int EntitiesBesideBubbles() => World.Current.CountEntities() - Below(_level.Scene.Pool.Entity);
+    /// <summary>
+    /// Every entity of the world outside the pools: a pool keeps what it has cloned, and it may
+    /// clone more when many blows come at once (the bubbles' refills, the score pop-ups), which is
+    /// growth, not a leak. The skills' own pools are checked to have nothing out instead.
+    /// </summary>
+    private int EntitiesBesideBubbles()
+    {
+        GameScene scene = _level.Scene;
+        Component[] pools = [scene.Pool, scene.PopUpPool, scene.ChargeParticlePool, scene.LightningBoltPool, scene.ParticleColoringPool];
+        int pooled = pools.Sum(p => Below(p.Entity) - 1);
+        return World.Current.CountEntities() - pooled;
+    }
 
     private static int Below(Entity entity)
     {
