@@ -3,6 +3,8 @@ using Quillon.Engine.Hosting;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
+using Quillon.Engine.Entities;
+using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
@@ -12,7 +14,8 @@ namespace Quillon.Orbwell.Bot;
 /// <summary>
 /// A simple player for whole levels, driving a scripted pointer one frame at a time: it looks for
 /// the longest chain of touching same-coloured bubbles, drags along it, taps the merged bubble once
-/// it is big enough, answers the extension offer, and presses "Play again" on the result panel.
+/// it is big enough, fires the pet's skill when it is charged (and drags a waiting lightning onto
+/// the most common colour), answers the extension offer, and presses "Play again" on the result panel.
 /// Call <see cref="BeforeFrame"/> once before every frame; it sets the pointer the frame will see.
 /// </summary>
 public sealed class LevelBot
@@ -28,6 +31,8 @@ public sealed class LevelBot
     private readonly List<Bubble> _bestPath = new();
     private readonly HashSet<Bubble> _onPath = new();
     private readonly List<Bubble> _chain = new();
+    private readonly HashSet<Ability> _aimed = new();
+    private readonly Dictionary<Bubble.ColorData, int> _colourCounts = new();
     private readonly Action<Bubble> _onBlowed;
     private GameScene? _scene;
     private Phase _phase;
@@ -41,6 +46,8 @@ public sealed class LevelBot
     private bool _tookExtension;
     private bool _reported;
     private int _searchBudget;
+    private Vector2 _aimFrom;
+    private Vector2 _aimTo;
 
     public LevelBot(ScriptedInput input, LevelBotOptions? options = null)
     {
@@ -55,6 +62,7 @@ public sealed class LevelBot
         Drag,
         AwaitMerge,
         Tap,
+        Aim,
     }
 
     /// <summary>A level has started (its number, from 1).</summary>
@@ -115,6 +123,7 @@ public sealed class LevelBot
         _target = null;
         _chain.Clear();
         _neighbours.Clear();
+        _aimed.Clear();
         _blows = 0;
         _swept = 0;
         _gameOver = false;
@@ -200,6 +209,9 @@ public sealed class LevelBot
             case Phase.Tap:
                 TapStep();
                 break;
+            case Phase.Aim:
+                AimStep();
+                break;
             default:
                 Release();
                 break;
@@ -209,6 +221,9 @@ public sealed class LevelBot
     private void Think()
     {
         GameScene scene = _scene!;
+        if (_options.UseSkills && TryUseSkill(scene))
+            return;
+
         CollectFree(scene);
         int threshold = scene.Collector.SelectionData.MinBubbleCountToMatch;
 
@@ -249,6 +264,69 @@ public sealed class LevelBot
         }
 
         GoThink(10);
+    }
+
+    /// <summary>Aims a lightning that has landed, or presses the skill button when it is charged.</summary>
+    private bool TryUseSkill(GameScene scene)
+    {
+        foreach (Lightning lightning in Component.FindObjectsOfType<Lightning>())
+        {
+            if (lightning.IsForbidExecute || _aimed.Contains(lightning) || MostCommonColour(scene) is not { } target)
+                continue;
+            _aimed.Add(lightning);
+            _aimFrom = ScreenOf(lightning.Transform.Position);
+            _aimTo = ScreenOf(target.Transform.Position);
+            _phase = Phase.Aim;
+            _step = 0;
+            AimStep();
+            return true;
+        }
+
+        if (!scene.ActiveAbilityProvider.IsReadyToExecute || !scene.SkillButton.IsInteractable())
+            return false;
+
+        // A pause after the press, so the button sees the release before the bot thinks again.
+        Click(scene.SkillButton);
+        GoThink(_options.ThinkFrames);
+        return true;
+    }
+
+    /// <summary>A free bubble of the colour that has the most bubbles on the field.</summary>
+    private Bubble? MostCommonColour(GameScene scene)
+    {
+        _colourCounts.Clear();
+        Bubble? best = null;
+        int bestCount = 0;
+        foreach (Bubble b in scene.Spawner.Bubbles)
+        {
+            if (!IsFree(b))
+                continue;
+            int count = _colourCounts.GetValueOrDefault(b.ColorType) + 1;
+            _colourCounts[b.ColorType] = count;
+            if (count > bestCount)
+            {
+                bestCount = count;
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Drags from the lightning to its target over a few frames, then lets go.</summary>
+    private void AimStep()
+    {
+        int frames = _options.FramesPerBubble * 2;
+        if (_step > frames)
+        {
+            _input.PointerDown = false;
+            GoThink(_options.ThinkFrames);
+            return;
+        }
+
+        _input.PointerPosition = Vector2.Lerp(_aimFrom, _aimTo, _step / (float)frames);
+        _input.PointerDown = true;
+        _step++;
     }
 
     private void CollectFree(GameScene scene)
@@ -413,12 +491,14 @@ public sealed class LevelBot
 
     private void Release() => _input.PointerDown = false;
 
-    private static Vector2 ScreenOf(Bubble bubble)
+    private static Vector2 ScreenOf(Bubble bubble) => ScreenOf(bubble.Transform.Position);
+
+    private static Vector2 ScreenOf(Vector3 world)
     {
         Camera? camera = Camera.Main;
         if (camera is null)
             return Vector2.Zero;
-        Vector3 p = camera.WorldToScreenPoint(bubble.Transform.Position);
+        Vector3 p = camera.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 }

@@ -17,4 +17,7 @@ public sealed record LevelBotOptions
 
     /// <summary>A merged bubble of at least this size is blown at once; smaller ones wait to be chained again.</summary>
     public int TapSize { get; init; } = 6;
+
+    /// <summary>Fire the pet's active skill whenever it is charged, and aim a waiting lightning.</summary>
+    public bool UseSkills { get; init; } = true;
 }

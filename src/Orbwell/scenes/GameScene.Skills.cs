@@ -86,7 +86,7 @@ public sealed partial class GameScene
         PassiveAbilityProvider = skills.AddComponent(new PassiveAbilityProvider { PetsProvider = pets });
 
         var mixer = new Entity("Mixer", Field.Transform);
-        mixer.Transform.Position = new Vector3(0f, -0.8f, 0f);
+        mixer.Transform.Position = new Vector3(0f, -1.4f, 0f);
         Mixer = mixer.AddComponent(new Physics2DMixer { MixerData = assets.Skills.Mixer });
         Shuffle = mixer.AddComponent(new FieldShuffle { Mixer = Mixer });
 

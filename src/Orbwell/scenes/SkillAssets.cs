@@ -22,7 +22,7 @@ public sealed class SkillAssets
     public ColoringSettings Coloring { get; } = new();
 
     /// <summary>A shuffle swirls the field for three seconds, enough to break up every cluster.</summary>
-    public Physics2DMixerData Mixer { get; } = new() { MixingForce = 3f, MixingDuration = 3f };
+    public Physics2DMixerData Mixer { get; } = new() { MixingForce = 7f, MixingDuration = 3f };
 
     /// <summary>
     /// Each bubble gets a soft nudge every two to six seconds: with seventy bubbles the pile shifts

@@ -101,7 +101,8 @@ public static class SkillPrefabs
             StartObject = start,
             EndObject = end,
             SortingOrder = BOLT_SORTING_ORDER,
-            Width = 0.055f,
+            Width = 0.075f,
+            GlowColor = new Color(0.7f, 0.88f, 1f, 0.6f),
             Segments = 14,
             RefreshFrames = 3,
         });
@@ -131,16 +132,16 @@ public static class SkillPrefabs
                 Looping = false,
                 PlayOnAwake = false,
                 Duration = 0.6f,
-                EmissionRate = 90f,
-                StartLifetime = new FloatRange(0.25f, 0.45f),
-                StartSpeed = new FloatRange(0.1f, 0.6f),
-                StartSize = new FloatRange(0.12f, 0.24f),
+                EmissionRate = 140f,
+                StartLifetime = new FloatRange(0.3f, 0.5f),
+                StartSpeed = new FloatRange(0.1f, 0.5f),
+                StartSize = new FloatRange(0.22f, 0.4f),
                 StartRotation = new FloatRange(0f, 90f),
                 AngularVelocity = new FloatRange(-180f, 180f),
                 SizeOverLifetime = new LifetimeCurve(1f, 0.2f),
                 SimulationSpace = ParticleSimulationSpace.World,
-                MaxParticles = 80,
-            });
+                MaxParticles = 120,
+            }).Bursts.Add(new ParticleBurst(0f, 10));
             return root.AddComponent(new ParticleColoring { ColorTypes = colorTypes });
         });
     }
@@ -242,7 +243,7 @@ public static class SkillPrefabs
         f.Pose(swell, 0f, Vector2.Zero, Color.Lerp(Color.White, new Color(1f, 0.95f, 0.8f), Math.Min(1f, t * 3f)).WithAlpha(fade));
         f.Flicker(0f, 0f);
         float burst = Easing.Evaluate(Ease.OutCubic, t);
-        f.Glow(0.6f + 2.6f * burst, new Color(1f, 0.93f, 0.6f, Mathf.Clamp01(1.2f - burst)));
+        f.Glow(0.8f + 3.2f * burst, new Color(1f, 0.9f, 0.55f, Mathf.Clamp01(1.4f - 1.2f * burst)));
     }
 
     // ---- Lightning ----
@@ -281,7 +282,7 @@ public static class SkillPrefabs
     /// <summary>Painting: the swirl shrinks onto its bubble so the new colour shows round it, and spins.</summary>
     private static void SwirlShow(AbilityFigure f, float t)
     {
-        f.Pose(0.72f + 0.06f * Wave(t), 360f * t, Vector2.Zero, Color.White);
+        f.Pose(0.5f + 0.05f * Wave(t), 360f * t, Vector2.Zero, Color.White.WithAlpha(0.92f));
         f.Glow(1.2f + 0.2f * Wave(t), new Color(1f, 1f, 1f, 0.5f));
     }
 
