@@ -1,0 +1,90 @@
+using Quillon.Engine.Entities;
+using Quillon.Engine.Hosting;
+using Quillon.Orbwell.Abilities;
+using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Player;
+using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Field;
+
+namespace Quillon.Orbwell.Tests.Skills;
+
+/// <summary>The skills as the level scene wires them, with a pet prepared in the data folder.</summary>
+[Collection("Host")]
+public sealed class SkillWiringTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Points_that_reach_the_skill_slot_charge_the_pets_skill()
+    {
+        using LevelFixture level = Level(ActiveAbilityNames.Bomb);
+        level.Settle();
+        Bubble bubble = level.Bubbles.First(b => !b.IsBusy);
+        bubble.Size = 6;
+        int points = level.Game.Level.BlowSettings.OnBubbleBlowed(6).Score;
+
+        level.Host.Tap(level.ScreenOf(bubble));
+        level.Host.RunFor(2f);
+
+        Assert.Equal(points, level.Scene.ActiveAbilityProvider.CollectedToActivatePoints);
+        Assert.InRange(level.Scene.SkillChargeView.ShownProgress, 0.01f, 0.99f);
+    }
+
+    [Fact]
+    public void The_bot_presses_the_charged_button_and_drags_the_lightning_onto_a_bubble()
+    {
+        using LevelFixture level = Level(ActiveAbilityNames.Lightning);
+        var bot = new LevelBot(level.Host.Scripted) { PlayAgain = false };
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return level.Scene.Timer.IsRunning;
+        }, 10f));
+        level.Scene.ActiveAbilityProvider.CurrentScoreAddedAmount(level.Scene.ActiveAbilityProvider.Ability!.ActivatePoints[0]);
+        Assert.True(level.Scene.SkillChargeView.IsCharged);
+
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return level.Log.Messages().Contains("Lightning boom!");
+        }, 20f), "The lightning was never fired and aimed.");
+
+        Assert.Contains("Execute LightningAbility", level.Log.Messages());
+        Assert.False(level.Scene.ActiveAbilityProvider.IsReadyToExecute);
+        Assert.False(level.Scene.SkillChargeView.IsCharged);
+    }
+
+    [Fact]
+    public void At_times_up_the_figures_go_and_the_skill_and_shuffle_buttons_stop()
+    {
+        using LevelFixture level = Level(ActiveAbilityNames.Lightning, levelSeconds: 4f);
+        level.Settle(0.5f);
+        level.Scene.ActiveAbilityProvider.CurrentScoreAddedAmount(100000);
+        level.Scene.ActiveAbilityProvider.Execute();
+        Lightning lightning = Assert.Single(Component.FindObjectsOfType<Lightning>());
+
+        Assert.True(level.Host.RunUntil(() => !level.Scene.Input.InputPermission, 40f));
+        Assert.False(level.Scene.SkillButton.Interactable);
+        Assert.False(level.Scene.ShuffleButton.Interactable);
+        Assert.True(level.Scene.BlowView.IsEndGame);
+        level.Host.RunFor(3.2f);
+
+        Assert.True(lightning.IsDestroyed);
+        Assert.False(level.Scene.Shuffle.IsShuffleUsed);
+    }
+
+    private LevelFixture Level(ActiveAbilityNames skill, float? levelSeconds = null)
+    {
+        using (HeadlessHost.StartBare(_folder.Path))
+        {
+            PetsProvider pets = GameData.CreatePetsProvider();
+            new DevProfile { Pet = PetType.Panda, Level = 3, Skill = skill }.Apply(pets, GameData.CreateDecorProvider(null), new PlayerProfile { PetsProvider = pets });
+        }
+
+        return new LevelFixture(levelSeconds: levelSeconds, dataFolder: _folder.Path);
+    }
+}
