@@ -36,6 +36,9 @@ public sealed class SkillChargeView : Component
     /// <summary>The slot; while it shows the lock the charge is not drawn.</summary>
     public ActiveSkillGamePresenter? Presenter { get; init; }
 
+    /// <summary>The skill button; it takes no presses while the slot shows the lock.</summary>
+    public Button? Button { get; init; }
+
     /// <summary>The element that shakes.</summary>
     public RectTransform? Body { get; init; }
 
@@ -70,6 +73,8 @@ public sealed class SkillChargeView : Component
 
     protected override void Start()
     {
+        if (Button is not null && Presenter is { IsLocked: true })
+            Button.Interactable = false;
         Glow?.Color = Glow.Color.WithAlpha(0f);
         Hint?.Color = Hint.Color.WithAlpha(0f);
     }

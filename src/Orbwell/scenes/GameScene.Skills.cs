@@ -160,6 +160,7 @@ public sealed partial class GameScene
             Glow = glow,
             Hint = hint,
             Presenter = ActiveSkillPresenter,
+            Button = SkillButton,
             Body = (RectTransform)back.Transform,
         });
     }

@@ -77,12 +77,22 @@ public sealed class SkillWiringTests : IDisposable
         Assert.False(level.Scene.Shuffle.IsShuffleUsed);
     }
 
-    private LevelFixture Level(ActiveAbilityNames skill, float? levelSeconds = null)
+    [Fact]
+    public void A_locked_skill_slot_takes_no_presses()
+    {
+        using LevelFixture level = Level(null, petLevel: 2);
+        level.Settle(0.5f);
+        Assert.True(level.Scene.ActiveSkillPresenter.IsLocked);
+        Assert.False(level.Scene.SkillButton.Interactable);
+        Assert.True(level.Scene.ShuffleButton.Interactable);
+    }
+
+    private LevelFixture Level(ActiveAbilityNames? skill, float? levelSeconds = null, int petLevel = 3)
     {
         using (HeadlessHost.StartBare(_folder.Path))
         {
             PetsProvider pets = GameData.CreatePetsProvider();
-            new DevProfile { Pet = PetType.Panda, Level = 3, Skill = skill }.Apply(pets, GameData.CreateDecorProvider(null), new PlayerProfile { PetsProvider = pets });
+            new DevProfile { Pet = PetType.Panda, Level = petLevel, Skill = skill }.Apply(pets, GameData.CreateDecorProvider(null), new PlayerProfile { PetsProvider = pets });
         }
 
         return new LevelFixture(levelSeconds: levelSeconds, dataFolder: _folder.Path);
