@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Checks that a screenshot of the level shows bubbles of all five colours: for each bubble colour
 # it counts the pixels close to it and wants a few hundred, which a real bubble gives and stray
-# anti-aliasing does not. Usage: bubble-colours.sh PICTURE
+# anti-aliasing does not. Only the middle of the picture counts (the field, above the ground
+# strip), so that grass or sky of the same hue never stands in for a missing bubble colour.
+# Usage: bubble-colours.sh PICTURE
 set -euo pipefail
 picture=$1
 # The five body colours of the bubbles, as the game paints them (name r g b).
@@ -11,7 +13,9 @@ blue 58 142 240
 yellow 255 200 58
 pink 244 95 194"
 
-convert "$picture" -format %c histogram:info:- | awk -v colours="$colours" '
+read -r width height < <(identify -format '%w %h\n' "$picture")
+crop="$((width * 80 / 100))x$((height * 52 / 100))+$((width * 10 / 100))+$((height * 27 / 100))"
+convert "$picture" -crop "$crop" +repage -format %c histogram:info:- | awk -v colours="$colours" '
   BEGIN {
     n = split(colours, lines, "\n")
     for (i = 1; i <= n; i++) { split(lines[i], f, " "); name[i] = f[1]; r[i] = f[2]; g[i] = f[3]; b[i] = f[4]; count[i] = 0 }

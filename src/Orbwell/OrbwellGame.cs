@@ -1,5 +1,6 @@
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Selecting;
@@ -10,6 +11,12 @@ namespace Quillon.Orbwell;
 public sealed class OrbwellGame : IGame
 {
     private static readonly Lazy<LevelAssets> _levelAssets = new(() => new LevelAssets());
+    private static readonly Lazy<DecorArt> _decorArt = new(() =>
+    {
+        var art = new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE);
+        art.PaintAll();
+        return art;
+    });
 
     public string Company => "Quillon";
 
@@ -25,6 +32,9 @@ public sealed class OrbwellGame : IGame
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
 
+    /// <summary>The progress records of this run; made when the game configures itself.</summary>
+    public GameAssets? Assets { get; private set; }
+
     public void Configure(GameHost host)
     {
         if (FixedMillisecond is { } millisecond)
@@ -34,6 +44,11 @@ public sealed class OrbwellGame : IGame
 
         PCSelectingInput.IsPointerOverUi = static () => UiEventSystem.IsPointerOverUi;
         LevelAssets level = Level;
-        host.World.RegisterScene(GameScene.NAME, scene => GameScene.Build(scene, level));
+        GameAssets assets = GameAssets.Create(_decorArt.Value);
+        Assets = assets;
+
+        // The save service restores the records as it wakes and then outlives every scene.
+        host.World.Instantiate(SaveServicePrefab.Create(assets));
+        host.World.RegisterScene(GameScene.NAME, scene => GameScene.Build(scene, level, assets));
     }
 }

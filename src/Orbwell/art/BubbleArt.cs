@@ -19,7 +19,7 @@ public sealed class BubbleArt
     public BubbleArt()
     {
         foreach (Bubble.ColorData color in Bubble.AllColors)
-            _bodies[color] = new Sprite(Paint(color), pixelsPerUnit: SIZE, name: $"bubble-{color}");
+            _bodies[color] = new Sprite(PaintBody(color), pixelsPerUnit: SIZE, name: $"bubble-{color}");
         Ring = new Sprite(PaintRing(), pixelsPerUnit: SIZE / 1.25f, name: "bubble-ring");
         Marker = new Sprite(PaintMarker(), pixelsPerUnit: SIZE, name: "chain-marker");
     }
@@ -44,7 +44,7 @@ public sealed class BubbleArt
 
     public Sprite Body(Bubble.ColorData color) => _bodies[color];
 
-    private static Texture2D Paint(Bubble.ColorData colorData)
+    private static Texture2D PaintBody(Bubble.ColorData colorData)
     {
         Color baseColor = DisplayColor(colorData);
         Color light = Painter.Lighten(baseColor, 0.45f);
@@ -61,24 +61,24 @@ public sealed class BubbleArt
 
             // Light comes from the upper left: brighter there, deeper towards the lower right.
             float lightAmount = Mathf.Clamp01(1f - Vector2.Distance(p, new Vector2(-0.35f, 0.4f)) / 1.6f);
-            Color body = Painter.Mix(deep, light, lightAmount * lightAmount * 0.9f + 0.1f);
-            body = Painter.Mix(body, baseColor, 0.35f);
+            Color body = Paint.Mix(deep, light, lightAmount * lightAmount * 0.9f + 0.1f);
+            body = Paint.Mix(body, baseColor, 0.35f);
 
             // A darker rim gives the ball its edge on any background.
-            float rim = Painter.SmoothStep(0.78f, 0.97f, r);
-            body = Painter.Mix(body, Painter.Darken(baseColor, 0.45f), rim * 0.6f);
+            float rim = Paint.Smooth((r - 0.78f) / (0.97f - 0.78f));
+            body = Paint.Mix(body, Painter.Darken(baseColor, 0.45f), rim * 0.6f);
 
             // Reflected light along the bottom edge.
-            float bounce = Painter.SmoothStep(0.55f, 0.92f, r) * Painter.SmoothStep(0.1f, -0.8f, p.Y);
-            body = Painter.Mix(body, Painter.Lighten(baseColor, 0.5f), bounce * 0.45f);
+            float bounce = Paint.Smooth((r - 0.55f) / (0.92f - 0.55f)) * Paint.Smooth((p.Y - 0.1f) / (-0.8f - 0.1f));
+            body = Paint.Mix(body, Painter.Lighten(baseColor, 0.5f), bounce * 0.45f);
 
             // The window highlight: a soft tilted ellipse near the top left with a crisp core.
             Vector2 h = (p - new Vector2(-0.34f, 0.42f)).Rotate(-35f);
             float ellipse = MathF.Sqrt(h.X * h.X / (0.36f * 0.36f) + h.Y * h.Y / (0.2f * 0.2f));
             float gloss = Painter.Coverage(ellipse - 1f, 0.35f) * 0.85f;
-            body = Painter.Mix(body, Color.White, gloss);
+            body = Paint.Mix(body, Color.White, gloss);
             float dot = Painter.Coverage(Vector2.Distance(p, new Vector2(0.38f, -0.45f)) - 0.07f, 0.05f) * 0.35f;
-            body = Painter.Mix(body, Color.White, dot);
+            body = Paint.Mix(body, Color.White, dot);
 
             return body.WithAlpha(edge);
         });
@@ -106,9 +106,9 @@ public sealed class BubbleArt
             float r = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 2f;
             float disc = Painter.Coverage(r - 0.9f, feather * 2f);
             float ring = Painter.Coverage(MathF.Abs(r - 0.78f) - 0.1f, feather * 2f);
-            Color c = Painter.Mix(Color.White, new Color(0.85f, 0.85f, 0.85f), ring * 0.5f);
+            Color c = Paint.Mix(Color.White, new Color(0.85f, 0.85f, 0.85f), ring * 0.5f);
             float centreShine = Painter.Coverage(r - 0.35f, 0.2f) * 0.4f;
-            c = Painter.Mix(c, Color.White, centreShine);
+            c = Paint.Mix(c, Color.White, centreShine);
             return c.WithAlpha(disc);
         });
     }

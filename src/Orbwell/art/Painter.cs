@@ -37,52 +37,7 @@ public static class Painter
     /// <summary>Coverage of an edge at signed distance d (negative inside), smoothed over <paramref name="feather"/>.</summary>
     public static float Coverage(float d, float feather) => Mathf.Clamp01(0.5f - d / Math.Max(feather, 1e-6f));
 
-    public static float SmoothStep(float edge0, float edge1, float x)
-    {
-        float t = Mathf.Clamp01((x - edge0) / (edge1 - edge0));
-        return t * t * (3f - 2f * t);
-    }
+    public static Color Lighten(Color c, float amount) => Quillon.Orbwell.Art.Paint.Mix(c, Color.White.WithAlpha(c.A), amount);
 
-    /// <summary>Straight-alpha "over" compositing of <paramref name="top"/> on <paramref name="bottom"/>.</summary>
-    public static Color Over(Color top, Color bottom)
-    {
-        float a = top.A + bottom.A * (1f - top.A);
-        if (a <= 1e-6f)
-            return Color.Clear;
-        float r = (top.R * top.A + bottom.R * bottom.A * (1f - top.A)) / a;
-        float g = (top.G * top.A + bottom.G * bottom.A * (1f - top.A)) / a;
-        float b = (top.B * top.A + bottom.B * bottom.A * (1f - top.A)) / a;
-        return new Color(r, g, b, a);
-    }
-
-    public static Color Mix(Color a, Color b, float t) => Color.LerpUnclamped(a, b, Mathf.Clamp01(t));
-
-    public static Color Lighten(Color c, float amount) => Mix(c, Color.White.WithAlpha(c.A), amount);
-
-    public static Color Darken(Color c, float amount) => Mix(c, Color.Black.WithAlpha(c.A), amount);
-
-    /// <summary>Signed distance to a rounded rectangle centred at the origin with half size (hx, hy) and corner radius r.</summary>
-    public static float RoundedBox(float x, float y, float hx, float hy, float r)
-    {
-        float qx = MathF.Abs(x) - hx + r, qy = MathF.Abs(y) - hy + r;
-        float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
-        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-    }
-
-    /// <summary>A cheap deterministic hash noise in [0, 1] for texture grain.</summary>
-    public static float Hash(float x, float y)
-    {
-        float h = MathF.Sin(x * 127.1f + y * 311.7f) * 43758.5453f;
-        return h - MathF.Floor(h);
-    }
-
-    /// <summary>Smooth value noise in [0, 1].</summary>
-    public static float Noise(float x, float y)
-    {
-        float ix = MathF.Floor(x), iy = MathF.Floor(y);
-        float fx = x - ix, fy = y - iy;
-        float ux = fx * fx * (3f - 2f * fx), uy = fy * fy * (3f - 2f * fy);
-        float a = Hash(ix, iy), b = Hash(ix + 1, iy), c = Hash(ix, iy + 1), d = Hash(ix + 1, iy + 1);
-        return Mathf.LerpUnclamped(Mathf.LerpUnclamped(a, b, ux), Mathf.LerpUnclamped(c, d, ux), uy);
-    }
+    public static Color Darken(Color c, float amount) => Quillon.Orbwell.Art.Paint.Mix(c, Color.Black.WithAlpha(c.A), amount);
 }

@@ -5,6 +5,7 @@ using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Scenes;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Decors;
 using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Selecting;
@@ -48,14 +49,16 @@ public sealed class GameScene
     /// <summary>The handles of the last built level scene.</summary>
     public static GameScene? Current { get; private set; }
 
-    public static GameScene Build(Scene scene, LevelAssets assets)
+    public DecorGame Decor { get; private set; } = null!;
+
+    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress)
     {
         var game = new GameScene();
         Current = game;
         Physics2D.IgnoreLayerCollision(FieldLayout.GLIDE_LAYER, FieldLayout.GLIDE_LAYER);
 
         game.BuildCamera();
-        game.BuildField(assets);
+        game.BuildField(progress);
         game.BuildSpawner(assets);
         game.BuildSelection(assets);
         game.BuildLevelFlow(assets);
@@ -76,15 +79,27 @@ public sealed class GameScene
         fitter.TransformSize = FieldLayout.VISIBLE_SIZE;
     }
 
-    private void BuildField(LevelAssets assets)
+    private void BuildField(GameAssets progress)
     {
         Field = new Entity("Field");
+        var background = new Entity("Background").AddComponent(new SpriteRenderer { SortingOrder = -20 });
+        background.Transform.Position = new Vector3(0f, FieldLayout.VISIBLE_CENTRE.Y, 5f);
+        var grass = new Entity("Grass").AddComponent(new SpriteRenderer { SortingOrder = -10 });
+        grass.Transform.Position = new Vector3(0f, -FieldLayout.INNER_SIZE.Y / 2f - FieldLayout.WALL_THICKNESS / 2f, 4f);
+        var tub = new Entity("Field Picture", Field.Transform).AddComponent(new SpriteRenderer { SortingOrder = 5 });
+        Decor = Field.AddComponent(new DecorGame
+        {
+            DecorProvider = progress.DecorProvider,
+            BackgroundTopSpriteRenderer = background,
+            GrassSpriteRenderer = grass,
+            GameFieldSpriteRenderer = tub,
+        });
+
         Vector2 inner = FieldLayout.INNER_SIZE;
         float t = FieldLayout.WALL_THICKNESS;
         AddWall("Wall Bottom", new Vector2(0f, -inner.Y / 2f - t / 2f), new Vector2(inner.X + 2f * t, t));
         AddWall("Wall Left", new Vector2(-inner.X / 2f - t / 2f, 1f), new Vector2(t, inner.Y + 2f));
         AddWall("Wall Right", new Vector2(inner.X / 2f + t / 2f, 1f), new Vector2(t, inner.Y + 2f));
-        _ = assets;
     }
 
     private void AddWall(string name, Vector2 position, Vector2 size)

@@ -1,0 +1,9 @@
+namespace Quillon.Orbwell.Framework.Save;
+
+/// <summary>Keeps one progress record on disk.</summary>
+public interface ICaretaker
+{
+    void Restore();
+
+    void Backup();
+}

@@ -1,0 +1,43 @@
+using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Decors;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Player;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// The data assets that live for the whole run: the three progress records and the decor art.
+/// Made once when the game configures itself; every scene takes its records from here.
+/// </summary>
+public sealed class GameAssets
+{
+    private GameAssets(PetsProvider pets, DecorProvider decors, PlayerProfile profile, DecorArt? art)
+    {
+        PetsProvider = pets;
+        DecorProvider = decors;
+        PlayerProfile = profile;
+        DecorArt = art;
+    }
+
+    public PetsProvider PetsProvider { get; }
+
+    public DecorProvider DecorProvider { get; }
+
+    public PlayerProfile PlayerProfile { get; }
+
+    /// <summary>The painted decor pictures; null when the assets were made without pictures.</summary>
+    public DecorArt? DecorArt { get; }
+
+    /// <summary>
+    /// Builds every record in its first-launch state (the save service restores them when it
+    /// starts). With <paramref name="art"/> the decor pictures are painted now, all at once.
+    /// </summary>
+    public static GameAssets Create(DecorArt? art = null)
+    {
+        art?.PaintAll();
+        PetsProvider pets = GameData.CreatePetsProvider();
+        DecorProvider decors = GameData.CreateDecorProvider(art);
+        var profile = new PlayerProfile { PetsProvider = pets };
+        return new GameAssets(pets, decors, profile, art);
+    }
+}
