@@ -15,7 +15,7 @@ public sealed class LevelFixture : IDisposable
     public LevelFixture(int seed = 7, int millisecond = 123)
     {
         Host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = seed, LogToConsole = false, LogToFile = false });
-        Host.Start(new OrbwellGame { FixedMillisecond = millisecond });
+        Host.Start(new OrbwellGame { FixedMillisecond = millisecond, StartScene = GameScene.NAME });
         Scene = GameScene.Current ?? throw new InvalidOperationException("The level scene was not built.");
     }
 

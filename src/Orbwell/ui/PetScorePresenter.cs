@@ -1,0 +1,46 @@
+using System.Globalization;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Player;
+
+namespace Quillon.Orbwell.Ui;
+
+/// <summary>The coin balance in a label, kept up to date while the label is shown.</summary>
+public sealed class PetScorePresenter : Component
+{
+    private PlayerProfile? _playerProfile;
+    private TextLabel? _labelText;
+    private Action<int>? _onChanged;
+
+    public PlayerProfile? PlayerProfile { get => _playerProfile; init => _playerProfile = value; }
+
+    /// <summary>The label on this entity, found on first use.</summary>
+    public TextLabel? LabelText => _labelText ??= Entity is null ? null : GetComponent<TextLabel>();
+
+    protected override void Awake()
+    {
+        if (_playerProfile is not null)
+            Show(_playerProfile.PetScore);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_playerProfile is null)
+            return;
+        _onChanged ??= Show;
+        _playerProfile.PetScoreChanged -= _onChanged;
+        _playerProfile.PetScoreChanged += _onChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_playerProfile is not null && _onChanged is not null)
+            _playerProfile.PetScoreChanged -= _onChanged;
+    }
+
+    private void Show(int balance)
+    {
+        if (LabelText is { } label)
+            label.Text = balance.ToString(CultureInfo.InvariantCulture);
+    }
+}
