@@ -22,4 +22,10 @@ public sealed record LaunchOptions
     public int? Height { get; init; }
 
     public bool Development { get; init; }
+
+    /// <summary>A script that drives the windowed run (clicks, waits, screenshots) and then ends it.</summary>
+    public LaunchScript? Script { get; init; }
+
+    /// <summary>Run without opening the audio device.</summary>
+    public bool Mute { get; init; }
 }

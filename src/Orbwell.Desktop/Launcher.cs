@@ -38,13 +38,22 @@ public static class Launcher
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Script = options.Script,
+            Sound = !options.Mute,
         };
         using var host = new WindowHost(hostOptions, window);
         host.Start(new OrbwellGame());
         host.Run();
-        if (options.ScreenshotPath is not null && !host.ScreenshotSaved)
+        if (host.ScriptFailure is { } failure)
         {
-            Console.Error.WriteLine($"Orbwell: the screenshot {options.ScreenshotPath} was not saved; see the log.");
+            Console.Error.WriteLine($"Orbwell: the script stopped: {failure}");
+            return LaunchCommand.EXIT_FAILURE;
+        }
+
+        int shotsWanted = host.ScriptShotsAsked + (options.ScreenshotPath is null ? 0 : 1);
+        if (host.ScreenshotsSaved < shotsWanted)
+        {
+            Console.Error.WriteLine($"Orbwell: {shotsWanted - host.ScreenshotsSaved} of {shotsWanted} screenshots were not saved; see the log.");
             return LaunchCommand.EXIT_FAILURE;
         }
 

@@ -26,6 +26,12 @@ public sealed record WindowOptions
         _ => (DEFAULT_WIDTH, DEFAULT_HEIGHT),
     };
 
+    /// <summary>A script that drives the run and ends it after its last command.</summary>
+    public LaunchScript? Script { get; init; }
+
+    /// <summary>Open the audio device; off, the game runs silently.</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>The folder holding the typeface files.</summary>
     public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts");
 }

@@ -118,7 +118,11 @@ public sealed class HomeScene
         IReadOnlyList<Pet> pets = PetFigures.Build(figures.Transform, assets, progress.PetsProvider);
         PetPresenter = stage.AddComponent(new PetsGamePresenter { PetsProvider = progress.PetsProvider, Pets = pets });
         Entity noPet = NoPet;
-        PetPresenter.IsPetNotNull.AddListener(shown => noPet.SetActive(!shown));
+        PetPresenter.IsPetNotNull.AddListener(shown =>
+        {
+            noPet.SetActive(!shown);
+            shadow.SetActive(shown);
+        });
     }
 
     private void BuildPlay(Transform canvas, ShellAssets assets)

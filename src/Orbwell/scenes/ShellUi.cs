@@ -87,9 +87,11 @@ internal static class ShellUi
         for (int i = 0; i < NAME.Length; i++)
             coloured.Append("<color=").Append(_titleColours[i % _titleColours.Length]).Append('>').Append(NAME[i]).Append("</color>");
         var box = new Vector2(1000f, size * 1.4f);
-        TextLabel shadow = Label(parent, "Title Shadow", NAME, size, new Color(0.29f, 0.2f, 0.5f, 0.35f), anchor, box, outline: 0.14f, outlineColor: new Color(0.29f, 0.2f, 0.5f, 0.35f));
-        Rect(shadow).AnchoredPosition = new Vector2(0f, -14f);
-        Label(parent, "Title", coloured.ToString(), size, Color.White, anchor, box, outline: 0.14f, outlineColor: Color.White);
+        // An opaque shadow: its outline strokes overlap, and a see-through colour would pile up in streaks.
+        Color shade = Color.FromHex("#8FA6E0");
+        TextLabel shadow = Label(parent, "Title Shadow", NAME, size, shade, anchor, box, outline: 0.08f, outlineColor: shade);
+        Rect(shadow).AnchoredPosition = new Vector2(0f, -size * 0.07f);
+        Label(parent, "Title", coloured.ToString(), size, Color.White, anchor, box, outline: 0.08f, outlineColor: Color.White);
     }
 
     /// <summary>A big rounded button with a lip, a label (and an icon), and the click sound.</summary>
@@ -100,23 +102,27 @@ internal static class ShellUi
         Button button = entity.AddComponent(new Button { PressedColor = new Color(0.88f, 0.88f, 0.88f), PressedScale = 0.94f });
         entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
 
+        // Icon and label sit side by side as one group in the middle of the button.
         float iconSize = MathF.Min(size.Y * 0.5f, 110f);
-        float textShift = icon is null || text.Length == 0 ? 0f : iconSize * 0.55f;
+        const float GAP = 22f;
+        float textWidth = MathF.Min(text.Length * fontSize * 0.62f, size.X - 80f - (icon is null ? 0f : iconSize + GAP));
+        float group = (icon is null ? 0f : iconSize) + (icon is not null && text.Length > 0 ? GAP : 0f) + (text.Length > 0 ? textWidth : 0f);
+        float left = -group / 2f;
         if (icon is not null)
         {
-            float x = text.Length == 0 ? 0f : -size.X / 2f + 40f + iconSize / 2f;
             Entity iconEntity = Element("Icon", entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(iconSize, iconSize));
-            Rect(iconEntity).AnchoredPosition = new Vector2(x, 6f);
+            Rect(iconEntity).AnchoredPosition = new Vector2(left + iconSize / 2f, 8f);
             Picture(iconEntity, icon, keepAspect: true);
+            left += iconSize + GAP;
         }
 
         if (text.Length > 0)
         {
-            TextLabel label = Label(entity.Transform, "Label", text, fontSize, Color.White, new Vector2(0.5f, 0.5f), new Vector2(size.X - 60f - textShift * 2f, size.Y - 30f), outline: 0.09f, outlineColor: new Color(0f, 0f, 0f, 0.18f));
+            TextLabel label = Label(entity.Transform, "Label", text, fontSize, Color.White, new Vector2(0.5f, 0.5f), new Vector2(textWidth + 20f, size.Y - 40f), outline: 0.07f, outlineColor: new Color(0f, 0f, 0f, 0.16f));
             label.AutoSize = true;
             label.FontSizeMin = fontSize * 0.5f;
             label.FontSizeMax = fontSize;
-            Rect(label).AnchoredPosition = new Vector2(textShift, 8f);
+            Rect(label).AnchoredPosition = new Vector2(left + textWidth / 2f, 8f);
         }
 
         return button;
