@@ -17,6 +17,7 @@ public sealed class LaunchCommandTests
             new LaunchOptions { Frames = 240, ScreenshotPath = Path.GetFullPath("out/shot.png"), DataDir = "/tmp/orbwell data" }
         },
         { ["--screenshot", "SHOT.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("SHOT.PNG") } },
+        { ["--mute", "--frames", "3"], new LaunchOptions { Mute = true, Frames = 3 } },
     };
 
     public static TheoryData<string[], string> BadArguments => new()
@@ -37,6 +38,13 @@ public sealed class LaunchCommandTests
         { ["--headless"], "--headless needs --frames" },
         { ["--headless", "--frames", "5", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--headless", "maybe", "--frames", "3"], "maybe" },
+        { ["--script", "jump 3"], "unknown command 'jump'" },
+        { ["--script", "wait soon"], "wait needs seconds" },
+        { ["--script", "wait 1; shot a.jpg"], "'shot a.jpg': shot needs a file name ending in .png" },
+        { ["--script", "click 2,0.5"], "two fractions of the window" },
+        { ["--script", "key Banana"], "key needs one of the game's keys" },
+        { ["--script", " ; "], "the script has no commands" },
+        { ["--headless", "--frames", "5", "--script", "wait 1"], "--script needs a window" },
         { ["--bogus"], "--bogus" },
         { ["extra"], "extra" },
     };

@@ -199,7 +199,8 @@ public sealed class HomeScene
         Label(panel.Transform, "Heading", "Enjoying Orbwell?", 76f, Ink, new Vector2(0.5f, 0.6f), new Vector2(800f, 110f));
         Label(panel.Transform, "Message", "A few stars in the store help\nother players find the game.", 46f, SoftInk, new Vector2(0.5f, 0.45f), new Vector2(800f, 150f), bold: false);
 
-        var rate = new Entity("Rate Us", panel.Transform);
+        // The prompt's logic stays awake while its window is hidden.
+        var rate = new Entity("Rate Us");
         RateApp = rate.AddComponent(new RateApp
         {
             AndroidAppId = assets.App.StoreIdentifier,

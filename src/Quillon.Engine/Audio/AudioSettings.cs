@@ -6,11 +6,11 @@ namespace Quillon.Engine.Audio;
 /// </summary>
 public static class AudioSettings
 {
-    private static AudioConfiguration _configuration = new();
+    private static AudioConfiguration _configuration = AudioConfiguration.Default;
 
     static AudioSettings() => EngineStatics.Register(static () =>
     {
-        _configuration = new AudioConfiguration();
+        _configuration = AudioConfiguration.Default;
         ConfigurationChanged = null;
     });
 

@@ -82,7 +82,7 @@ public sealed class TextLabel : Renderer
             return;
         float scaleY = MathF.Abs(Transform.LossyScale.Y);
         float size = FontSize * scaleY * context.PixelsPerUnit;
-        if (size < 0.5f)
+        if (size < 0.5f && !AutoSize)
             return;
 
         Rect box;
@@ -109,6 +109,8 @@ public sealed class TextLabel : Renderer
             wrap = WrapWidth > 0f ? WrapWidth * MathF.Abs(Transform.LossyScale.X) * context.PixelsPerUnit : 0f;
         }
 
+        if (size < 0.5f)
+            return;
         TextLayout layout = Layout;
         layout.Parse(_text, RichText);
         layout.Layout(_text, context.Backend, size, wrap, Bold);
