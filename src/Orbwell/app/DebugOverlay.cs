@@ -71,8 +71,9 @@ public sealed class DebugOverlay : SingletonBehaviour<DebugOverlay>
         root.AddComponent(new Quillon.Engine.Ui.Canvas { SortingOrder = 1000 });
         _panel = new Entity("Values", root.Transform, ui: true);
         var rect = (RectTransform)_panel.Transform;
-        rect.SetAnchorAndSize(new Vector2(0f, 1f), new Vector2(460f, 60f), new Vector2(0f, 1f));
-        rect.AnchoredPosition = new Vector2(16f, -16f);
+        // The bottom corner: the top of every screen has the game's own buttons.
+        rect.SetAnchorAndSize(new Vector2(0f, 0f), new Vector2(460f, 60f), new Vector2(0f, 0f));
+        rect.AnchoredPosition = new Vector2(16f, 16f);
         _panel.AddComponent(new Image { Color = new Color(0.05f, 0.04f, 0.12f, 0.6f), RaycastTarget = false });
         var text = new Entity("Text", _panel.Transform, ui: true);
         ((RectTransform)text.Transform).Stretch(14f, 8f, 14f, 8f);

@@ -188,7 +188,7 @@ public sealed class HomeScene
     private void BuildRateUs(Transform canvas, ShellAssets assets)
     {
         RateWindow = Dimmer(canvas, "Rate Us Window");
-        Entity panel = Panel(RateWindow.Transform, "Rate Us Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(880f, 940f));
+        Entity panel = Panel(RateWindow.Transform, "Rate Us Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(880f, 1000f));
         for (int i = 0; i < 5; i++)
         {
             Entity star = Element("Star " + i, panel.Transform, new Vector2(0.5f, 0.8f), new Vector2(130f, 130f));
@@ -215,8 +215,8 @@ public sealed class HomeScene
             ],
         });
 
-        RateButton = CandyButton(panel.Transform, "Rate Now", "Rate now", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.26f), new Vector2(560f, 170f), assets.Art.Star, 72f);
-        LaterButton = CandyButton(panel.Transform, "Later", "Later", assets.Art, ShellArt.ButtonColor.Grey, new Vector2(0.5f, 0.1f), new Vector2(400f, 130f), fontSize: 56f);
+        RateButton = CandyButton(panel.Transform, "Rate Now", "Rate now", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.28f), new Vector2(560f, 170f), assets.Art.Star, 72f);
+        LaterButton = CandyButton(panel.Transform, "Later", "Later", assets.Art, ShellArt.ButtonColor.Grey, new Vector2(0.5f, 0.1f), new Vector2(400f, 120f), fontSize: 56f);
         RateApp rateApp = RateApp;
         RateButton.OnClick.AddListener(() => rateApp.Close(true));
         LaterButton.OnClick.AddListener(() => rateApp.Close(false));
