@@ -263,15 +263,44 @@ public sealed class PetArt
             _outline = outline;
         }
 
+        private const float GRID = 8f;
+
         /// <summary>A part with an outline around it.</summary>
         public void Shape(Canvas.Distance distance, Color fill, float round = 0f)
         {
-            _canvas.Fill(0f, 0f, SIZE, SIZE, (x, y) => distance(x, y) - round - OUTLINE, _outline);
-            _canvas.Fill(0f, 0f, SIZE, SIZE, (x, y) => distance(x, y) - round, fill);
+            (float x0, float y0, float x1, float y1) = Bounds(distance, round + OUTLINE);
+            _canvas.Fill(x0, y0, x1, y1, (x, y) => distance(x, y) - round - OUTLINE, _outline);
+            _canvas.Fill(x0, y0, x1, y1, (x, y) => distance(x, y) - round, fill);
         }
 
         /// <summary>A marking inside a part, without an outline.</summary>
-        public void Fill(Canvas.Distance distance, Color fill, float round = 0f) =>
-            _canvas.Fill(0f, 0f, SIZE, SIZE, (x, y) => distance(x, y) - round, fill);
+        public void Fill(Canvas.Distance distance, Color fill, float round = 0f)
+        {
+            (float x0, float y0, float x1, float y1) = Bounds(distance, round);
+            _canvas.Fill(x0, y0, x1, y1, (x, y) => distance(x, y) - round, fill);
+        }
+
+        /// <summary>
+        /// The box a shape covers, found on a coarse grid: a grid point within a cell's reach of the
+        /// shape marks the cells around it. Painting only there keeps a figure quick to paint.
+        /// </summary>
+        private static (float X0, float Y0, float X1, float Y1) Bounds(Canvas.Distance distance, float grow)
+        {
+            float x0 = SIZE, y0 = SIZE, x1 = 0f, y1 = 0f;
+            for (float y = 0f; y <= SIZE; y += GRID)
+            {
+                for (float x = 0f; x <= SIZE; x += GRID)
+                {
+                    if (distance(x, y) - grow > GRID)
+                        continue;
+                    x0 = MathF.Min(x0, x - GRID);
+                    y0 = MathF.Min(y0, y - GRID);
+                    x1 = MathF.Max(x1, x + GRID);
+                    y1 = MathF.Max(y1, y + GRID);
+                }
+            }
+
+            return x1 < x0 ? (0f, 0f, 0f, 0f) : (MathF.Max(0f, x0), MathF.Max(0f, y0), MathF.Min(SIZE, x1), MathF.Min(SIZE, y1));
+        }
     }
 }

@@ -19,9 +19,13 @@ public sealed class ShellAssets
     public ShellAssets(BubbleArt bubbleArt)
     {
         BubbleArt = bubbleArt;
+        // Pictures and sounds are independent pure computations: made side by side, the window
+        // shows its first frame sooner.
+        Task<PetArt> pets = Task.Run(static () => new PetArt());
+        Task<GameSounds> sounds = Task.Run(static () => new GameSounds());
         Art = new ShellArt();
-        PetArt = new PetArt();
-        Sounds = new GameSounds();
+        PetArt = pets.GetAwaiter().GetResult();
+        Sounds = sounds.GetAwaiter().GetResult();
     }
 
     public ShellArt Art { get; }
@@ -79,6 +83,7 @@ public sealed class ShellAssets
         GameSounds.CLICK => 0.6f,
         GameSounds.POP => 0.55f,
         GameSounds.TICK => 0.7f,
+        GameSounds.WARNING => 0.5f,
         GameSounds.BOMB => 0.9f,
         _ => 0.8f,
     };
