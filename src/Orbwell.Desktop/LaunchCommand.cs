@@ -74,11 +74,33 @@ public sealed class LaunchCommand
         Description = "Run without sound (the audio device is not opened).",
     };
 
+    private readonly Option<bool> _bot = new("--bot")
+    {
+        Description = "A simple bot plays: it chains and blows bubbles and starts the next level.",
+    };
+
+    private readonly Option<int?> _levels = new("--levels")
+    {
+        Description = "With --bot: play N levels (headless runs then exit, a window keeps the last result).",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> _takeExtension = new("--take-extension")
+    {
+        Description = "With --bot: take the extra seconds when the level offers them.",
+    };
+
+    private readonly Option<float?> _levelSeconds = new("--level-seconds")
+    {
+        Description = "With --dev: the level clock runs S seconds instead of the authored length.",
+        HelpName = "S",
+    };
+
     public LaunchCommand()
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _script, _mute,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -90,6 +112,8 @@ public sealed class LaunchCommand
         _frames.CustomParser = r => ParseWhole(r, "--frames", 1, int.MaxValue);
         _width.CustomParser = r => ParseWhole(r, "--width", MIN_WINDOW_SIZE, MAX_WINDOW_SIZE);
         _height.CustomParser = r => ParseWhole(r, "--height", MIN_WINDOW_SIZE, MAX_WINDOW_SIZE);
+        _levels.CustomParser = r => ParseWhole(r, "--levels", 1, int.MaxValue);
+        _levelSeconds.CustomParser = static r => ParseSeconds(r, "--level-seconds");
         _screenshot.Validators.Add(static r =>
         {
             string? path = r.GetValueOrDefault<string>();
@@ -108,11 +132,19 @@ public sealed class LaunchCommand
         });
         Root.Validators.Add(r =>
         {
+            bool bot = IsSet(r, _bot);
+            if (!bot && r.GetResult(_levels) is not null)
+                r.AddError("--levels needs --bot: only the bot plays a number of levels.");
+            if (!bot && IsSet(r, _takeExtension))
+                r.AddError("--take-extension needs --bot.");
+            if (r.GetResult(_levelSeconds) is not null && !IsSet(r, _dev))
+                r.AddError("--level-seconds is for development runs; add --dev.");
+
             // Looks only at which options are present: a value that failed to parse has its own error already.
             if (r.GetResult(_headless) is not { } headless || headless.Errors.Any() || !headless.GetValueOrDefault<bool>())
                 return;
-            if (r.GetResult(_frames) is null)
-                r.AddError("--headless needs --frames N: without a window nothing else would end the run.");
+            if (r.GetResult(_frames) is null && !(bot && r.GetResult(_levels) is not null))
+                r.AddError("--headless needs --frames N (or --bot --levels N): without a window nothing else would end the run.");
             if (r.GetResult(_screenshot) is not null)
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (r.GetResult(_script) is not null)
@@ -176,7 +208,28 @@ public sealed class LaunchCommand
             // Screenshot names in the script are made full now, for the same reason as above.
             Script = script is null ? null : LaunchScript.Parse(script, Environment.CurrentDirectory, out _),
             Mute = result.GetValue(_mute),
+            Bot = result.GetValue(_bot),
+            Levels = result.GetValue(_levels),
+            TakeExtension = result.GetValue(_takeExtension),
+            LevelSeconds = result.GetValue(_levelSeconds),
         };
+    }
+
+    private static bool IsSet(CommandResult result, Option<bool> option) =>
+        result.GetResult(option) is { } r && !r.Errors.Any() && r.GetValueOrDefault<bool>();
+
+    private static float? ParseSeconds(ArgumentResult result, string name)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+        if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+        {
+            result.AddError($"{name} needs a number of seconds, not '{text}'.");
+            return null;
+        }
+
+        if (value <= 0f)
+            result.AddError($"{name} must be more than 0, not {text}.");
+        return value;
     }
 
     private static int? ParseWhole(ArgumentResult result, string name, int min, int max)

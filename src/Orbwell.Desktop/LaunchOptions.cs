@@ -28,4 +28,16 @@ public sealed record LaunchOptions
 
     /// <summary>Run without opening the audio device.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>A simple bot plays the levels.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>With the bot: stop after this many levels (headless) or stay on the last result (window).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>With the bot: take the extension when it is offered.</summary>
+    public bool TakeExtension { get; init; }
+
+    /// <summary>Development run: the level clock's length in seconds.</summary>
+    public float? LevelSeconds { get; init; }
 }

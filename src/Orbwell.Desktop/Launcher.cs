@@ -1,5 +1,9 @@
+using System.Globalization;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
+using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Scenes;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Quillon.Orbwell.Desktop;
 
@@ -15,17 +19,102 @@ public static class Launcher
             Development = options.Development,
             ScreenWidth = options.Width ?? WindowOptions.DEFAULT_WIDTH,
             ScreenHeight = options.Height ?? WindowOptions.DEFAULT_HEIGHT,
+
+            // A bot's run prints its own report; the level's chatter stays in the log file.
+            ConsoleLevel = options.Bot ? LogLevel.Warning : LogLevel.Info,
         };
         return options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options);
     }
 
+    /// <summary>A bot's level that has not ended after an hour of game time is stuck; the run stops there.</summary>
+    private const int MAX_FRAMES_PER_LEVEL = 60 * 60 * 60;
+
+    /// <summary>One line of a bot run's report.</summary>
+    public static string FormatReport(LevelReport report, double? wallMilliseconds) => string.Format(
+        CultureInfo.InvariantCulture,
+        "level {0}: score {1}, coins {2}, blows {3} (+{4} swept), {5:0.0} s simulated{6}{7}",
+        report.Level,
+        report.Score,
+        report.Coins,
+        report.Blows,
+        report.Swept,
+        report.SimulatedSeconds,
+        wallMilliseconds is { } ms ? string.Format(CultureInfo.InvariantCulture, ", {0:0} ms", ms) : string.Empty,
+        report.TookExtension ? ", extension taken" : string.Empty);
+
+    /// <summary>The game; a bot starts straight in a level, since it plays levels and nothing else.</summary>
+    private static OrbwellGame CreateGame(LaunchOptions options) => new()
+    {
+        LevelSeconds = options.Development ? options.LevelSeconds : null,
+        StartScene = options.Bot ? GameScene.NAME : null,
+    };
+
+    private static LevelBot CreateBot(ScriptedInput input, LaunchOptions options) =>
+        new(input, new LevelBotOptions { TakeExtension = options.TakeExtension });
+
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
-        int frames = options.Frames ?? throw new ArgumentException("A headless run needs a frame count.", nameof(options));
         using var host = new HeadlessHost(hostOptions);
-        host.Start(new OrbwellGame());
+        host.Start(CreateGame(options));
+        if (options.Bot)
+            return RunBotHeadless(host, options);
+
+        int frames = options.Frames ?? throw new ArgumentException("A headless run needs a frame count.", nameof(options));
         host.Step(frames);
         Debug.Log($"Ran {frames} frames without a window.");
+        host.Stop();
+        return LaunchCommand.EXIT_OK;
+    }
+
+    private static int RunBotHeadless(HeadlessHost host, LaunchOptions options)
+    {
+        LevelBot bot = CreateBot(host.Scripted, options);
+        var clock = new Stopwatch();
+        double totalMilliseconds = 0d;
+        float totalSimulated = 0f;
+        bot.LevelStarted += _ => clock.Restart();
+        bot.LevelEnded += report =>
+        {
+            double wall = clock.Elapsed.TotalMilliseconds;
+            totalMilliseconds += wall;
+            totalSimulated += report.SimulatedSeconds;
+            Console.WriteLine(FormatReport(report, wall));
+        };
+
+        int levels = options.Levels ?? int.MaxValue;
+        long frameBudget = options.Frames ?? long.MaxValue;
+        long frames = 0;
+        long levelFrames = 0;
+        int levelsSeen = 0;
+        while (bot.LevelsEnded < levels && frames < frameBudget && !host.IsStopped)
+        {
+            bot.BeforeFrame();
+            host.Step();
+            frames++;
+            if (bot.LevelsStarted != levelsSeen)
+            {
+                levelsSeen = bot.LevelsStarted;
+                levelFrames = 0;
+            }
+            else if (++levelFrames > MAX_FRAMES_PER_LEVEL)
+            {
+                Console.Error.WriteLine($"Orbwell: the bot's level {bot.LevelsStarted} did not end within an hour of game time; stopping.");
+                host.Stop();
+                return LaunchCommand.EXIT_FAILURE;
+            }
+        }
+
+        if (bot.LevelsEnded > 0)
+        {
+            Console.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "{0} levels, {1:0.0} s simulated in {2:0} ms ({3:0} ms per level)",
+                bot.LevelsEnded,
+                totalSimulated,
+                totalMilliseconds,
+                totalMilliseconds / bot.LevelsEnded));
+        }
+
         host.Stop();
         return LaunchCommand.EXIT_OK;
     }
@@ -40,9 +129,22 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Script,
             Sound = !options.Mute,
+            Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);
-        host.Start(new OrbwellGame());
+        host.Start(CreateGame(options));
+        if (window.Input is ScriptedInput input)
+        {
+            LevelBot bot = CreateBot(input, options);
+            int levels = options.Levels ?? int.MaxValue;
+            bot.LevelEnded += report =>
+            {
+                Console.WriteLine(FormatReport(report, null));
+                bot.PlayAgain = report.Level < levels;
+            };
+            LevelBotDriver.Attach(bot);
+        }
+
         host.Run();
         if (host.ScriptFailure is { } failure)
         {

@@ -46,11 +46,11 @@ public sealed class WindowHost : GameHost
     {
         _window = window ?? new WindowOptions();
         RenderBackend = _render;
-        InputBackend = _input;
+        InputBackend = _window.Input ?? _input;
         if (_window.Script is { } script)
         {
             _runner = new ScriptRunner(script);
-            _scriptInput = new ScriptInput(_input);
+            _scriptInput = new ScriptInput(InputBackend);
             InputBackend = _scriptInput;
         }
 

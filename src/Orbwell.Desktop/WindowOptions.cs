@@ -1,3 +1,5 @@
+using Quillon.Engine.Inputs;
+
 namespace Quillon.Orbwell.Desktop;
 
 /// <summary>How the window host opens its window and when it ends the run.</summary>
@@ -31,6 +33,9 @@ public sealed record WindowOptions
 
     /// <summary>Open the audio device; off, the game runs silently.</summary>
     public bool Sound { get; init; } = true;
+
+    /// <summary>Replaces the mouse and keyboard (a bot's scripted pointer); the window's own input when not set.</summary>
+    public IInputBackend? Input { get; init; }
 
     /// <summary>The folder holding the typeface files.</summary>
     public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts");

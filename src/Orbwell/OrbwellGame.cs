@@ -5,6 +5,7 @@ using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Selecting;
 
@@ -37,6 +38,9 @@ public sealed class OrbwellGame : IGame
     /// <summary>Pins the clock that picks the opening composition (tests, bots and screenshots).</summary>
     public int? FixedMillisecond { get; init; }
 
+    /// <summary>A shorter (or longer) level clock for development runs; the authored length when not set.</summary>
+    public float? LevelSeconds { get; init; }
+
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
 
@@ -67,9 +71,18 @@ public sealed class OrbwellGame : IGame
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
+        TimerSettings timer = LevelSeconds is { } seconds
+            ? new TimerSettings
+            {
+                SpawnTime = level.TimerSettings.SpawnTime,
+                CountdownTime = level.TimerSettings.CountdownTime,
+                TimeIsRunningOut = level.TimerSettings.TimeIsRunningOut,
+                TimerMax = seconds,
+            }
+            : level.TimerSettings;
         host.World.RegisterScene(LoadingScene.NAME, scene => LoadingScene.Build(scene, shell));
         host.World.RegisterScene(HomeScene.NAME, scene => HomeScene.Build(scene, shell, assets));
         host.World.RegisterScene(TransitionScene.NAME, scene => TransitionScene.Build(scene, shell));
-        host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets)));
+        host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer)));
     }
 }

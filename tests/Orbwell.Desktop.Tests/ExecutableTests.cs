@@ -19,6 +19,31 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void A_headless_bot_run_reports_every_level_it_played()
+    {
+        using var folder = new TempFolder();
+        TextWriter console = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        int exit;
+        try
+        {
+            exit = Launcher.Run(new LaunchOptions { Headless = true, Bot = true, Levels = 2, Seed = 5, DataDir = folder.Path, Development = true, LevelSeconds = 15f });
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^level 1: score \d+, coins \d+, blows \d+ \(\+\d+ swept\), \d+\.\d s simulated, \d+ ms$", lines[0]);
+        Assert.StartsWith("level 2: ", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("2 levels, ", lines[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_typeface_and_its_licence_travel_with_the_executable()
     {
         string fonts = new WindowOptions().FontFolder;

@@ -18,6 +18,10 @@ public sealed class LaunchCommandTests
         },
         { ["--screenshot", "SHOT.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("SHOT.PNG") } },
         { ["--mute", "--frames", "3"], new LaunchOptions { Mute = true, Frames = 3 } },
+        { ["--headless", "--bot", "--levels", "3"], new LaunchOptions { Headless = true, Bot = true, Levels = 3 } },
+        { ["--headless", "--bot", "--frames", "600"], new LaunchOptions { Headless = true, Bot = true, Frames = 600 } },
+        { ["--bot", "--take-extension"], new LaunchOptions { Bot = true, TakeExtension = true } },
+        { ["--dev", "--level-seconds", "8.5"], new LaunchOptions { Development = true, LevelSeconds = 8.5f } },
     };
 
     public static TheoryData<string[], string> BadArguments => new()
@@ -45,6 +49,13 @@ public sealed class LaunchCommandTests
         { ["--script", "key Banana"], "key needs one of the game's keys" },
         { ["--script", " ; "], "the script has no commands" },
         { ["--headless", "--frames", "5", "--script", "wait 1"], "--script needs a window" },
+        { ["--levels", "2"], "--levels needs --bot" },
+        { ["--take-extension"], "--take-extension needs --bot" },
+        { ["--bot", "--levels", "0"], "--levels must be at least 1, not 0" },
+        { ["--headless", "--bot"], "--headless needs --frames N (or --bot --levels N)" },
+        { ["--level-seconds", "8"], "--level-seconds is for development runs" },
+        { ["--dev", "--level-seconds", "0"], "--level-seconds must be more than 0" },
+        { ["--dev", "--level-seconds", "soon"], "--level-seconds needs a number of seconds, not 'soon'" },
         { ["--bogus"], "--bogus" },
         { ["extra"], "extra" },
     };
@@ -93,7 +104,7 @@ public sealed class LaunchCommandTests
 
         Assert.Equal(LaunchCommand.EXIT_OK, exit);
         Assert.False(launched);
-        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev" })
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev", "--bot", "--levels", "--take-extension", "--level-seconds" })
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillon.Orbwell.Art;
 
 /// <summary>Signed distances (negative inside) of the shapes the decor pictures are made of.</summary>
@@ -49,4 +51,23 @@ internal static class Shapes
     }
 
     private static float Cross(float ax, float ay, float bx, float by) => ax * by - ay * bx;
+
+    /// <summary>A closed polygon (stars, crowns), with the even-odd rule deciding what is inside.</summary>
+    public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> vertices)
+    {
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = vertices.Length - 1; i < vertices.Length; j = i, i++)
+        {
+            Vector2 a = vertices[j], b = vertices[i];
+            Vector2 edge = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, edge) / MathF.Max(Vector2.Dot(edge, edge), 1e-12f), 0f, 1f);
+            best = MathF.Min(best, Vector2.DistanceSquared(p, a + edge * t));
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) * edge.X / edge.Y)
+                inside = !inside;
+        }
+
+        float d = MathF.Sqrt(best);
+        return inside ? -d : d;
+    }
 }

@@ -15,10 +15,12 @@ namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
 /// Composes the level scene "Game": the camera fitted to the field, the walled field, the spawn
-/// points and the spawner with its pool, the selection entity and the collector, and the wiring
-/// between them. The entities are reachable through the returned handles for tests.
+/// points and the spawner with its pool, the selection entity and the collector; the level's clock,
+/// score and ending (GameScene.Level.cs); the HUD (GameScene.Hud.cs) and the panels
+/// (GameScene.Panels.cs); and the wiring between them. The entities are reachable through the
+/// returned handles for tests.
 /// </summary>
-public sealed class GameScene
+public sealed partial class GameScene
 {
     public const string NAME = "Game";
 
@@ -42,8 +44,6 @@ public sealed class GameScene
 
     public BubblesCollector Collector { get; private set; } = null!;
 
-    public BubbleBlowMediator BlowMediator { get; private set; } = null!;
-
     public Entity Field { get; private set; } = null!;
 
     /// <summary>The handles of the last built level scene.</summary>
@@ -51,7 +51,8 @@ public sealed class GameScene
 
     public DecorGame Decor { get; private set; } = null!;
 
-    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress)
+    /// <summary>Builds the level; <paramref name="timer"/> replaces the authored clock (development runs).</summary>
+    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null)
     {
         var game = new GameScene();
         Current = game;
@@ -61,7 +62,11 @@ public sealed class GameScene
         game.BuildField(progress);
         game.BuildSpawner(assets);
         game.BuildSelection(assets);
-        game.BuildLevelFlow(assets);
+        game.BuildLevelFlow(assets, progress.PlayerProfile, timer ?? assets.TimerSettings);
+        game.BuildHud(assets, progress.PlayerProfile, progress.PetsProvider);
+        game.BuildPanels(assets);
+        game.BuildLevelEnd(assets, progress.PlayerProfile);
+        game.WireLevel();
         return game;
     }
 
@@ -171,12 +176,5 @@ public sealed class GameScene
         });
         UserSelect = selection.AddComponent<UserSelect>();
         Collector = selection.AddComponent(new BubblesCollector { CollectionData = assets.CollectionData, SelectionData = assets.SelectionData });
-    }
-
-    private void BuildLevelFlow(LevelAssets assets)
-    {
-        var flow = new Entity("Level Flow");
-        BlowMediator = flow.AddComponent(new BubbleBlowMediator { BlowSettings = assets.BlowSettings });
-        Spawner.BubbleBlowedEvent.AddListener(BlowMediator.OnBubbleBlow);
     }
 }

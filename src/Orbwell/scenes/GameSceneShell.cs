@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quillon.Engine.Entities;
+using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Tutorial;
@@ -8,7 +10,8 @@ namespace Quillon.Orbwell.Scenes;
 /// <summary>
 /// What the application adds to the level scene: its sounds wired to the level's events, the
 /// music, the record of having been in a level, and the ways out of the level through the
-/// transition scene.
+/// transition scene: the result panels' Home and Play again. There is no shop yet, so the panels'
+/// shop button is taken away and Home takes its place in the middle.
 /// </summary>
 public sealed class GameSceneShell
 {
@@ -41,6 +44,24 @@ public sealed class GameSceneShell
         music.AddComponent<InvokeOnLifecycleEvents>().StartEvent.AddListener(player.Play);
 
         shell.Sounds = LevelSounds.Build(game);
+        foreach (GameScene.ResultPanel panel in new[] { game.Awesome, game.GoodGame })
+            shell.WireResultPanel(panel);
         return shell;
+    }
+
+    private void WireResultPanel(GameScene.ResultPanel panel)
+    {
+        Lead(panel.PlayAgain, PlayAgain);
+        Lead(panel.Home, ToHome);
+        panel.Shop.Entity.SetActive(false);
+        var home = (RectTransform)panel.Home.Transform;
+        home.AnchoredPosition = new Vector2(0f, home.AnchoredPosition.Y);
+    }
+
+    /// <summary>Makes a button leave through the transition instead of reloading the level at once.</summary>
+    private static void Lead(Button button, SceneLoader loader)
+    {
+        button.OnClick.RemoveListener(GameScene.PlayAgain);
+        button.OnClick.AddListener(loader.TransitionScene);
     }
 }

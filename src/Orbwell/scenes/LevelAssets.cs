@@ -11,12 +11,23 @@ namespace Quillon.Orbwell.Scenes;
 /// </summary>
 public sealed class LevelAssets
 {
+    private readonly Lazy<UiArt> _uiArt = new(static () => new UiArt());
+
     public LevelAssets()
     {
         BubbleArt = new BubbleArt();
+        ShowWinPopupSettings = new ShowWinPopupSettings
+        {
+            BubbleBlowViewSettings = BlowViewSettings,
+            ScoreAnimationSettings = ScoreAnimationSettings,
+            AdditionalDelayBeforeShowWinPopup = 1f,
+        };
     }
 
     public BubbleArt BubbleArt { get; }
+
+    /// <summary>The level screen's pictures, painted when the screen is first built.</summary>
+    public UiArt UiArt => _uiArt.Value;
 
     public SelectionData SelectionData { get; } = new() { AdditionalRadiusSelectionInPercentage = 0.1f, MinBubbleCountToMatch = 3 };
 
@@ -49,4 +60,50 @@ public sealed class LevelAssets
             new BlowData(15, 6f, 30),
         ],
     };
+
+    public TimerSettings TimerSettings { get; } = new() { SpawnTime = 5f, CountdownTime = 3f, TimeIsRunningOut = 10f, TimerMax = 130f };
+
+    public ScoreAnimationSettings ScoreAnimationSettings { get; } = new()
+    {
+        Duration = 0.5f,
+        ScaleFactor = 1.25f,
+        ScaleDuration = 0.12f,
+        ScaleEase = Quillon.Engine.Tweening.Ease.OutQuad,
+        WaitScaleAnimation = true,
+    };
+
+    public BubbleBlowViewSettings BlowViewSettings { get; } = new();
+
+    /// <summary>The result panel opens once the last pop-up has landed and the counter has caught up: 2.1 s.</summary>
+    public ShowWinPopupSettings ShowWinPopupSettings { get; }
+
+    /// <summary>
+    /// Coins for a level's score: about one coin per fifty points, so an ordinary level of
+    /// 1,500–6,000 points pays 40–120 coins and the first pet (100 coins) comes after one or two
+    /// levels. Long, lucky levels still pay more, but less steeply.
+    /// </summary>
+    public CalculatePetCoinsSettings CoinTable { get; } = new()
+    {
+        ChooseBy = CalculatePetCoinsSettings.ChooseType.GreaterThan,
+        EqualsList =
+        [
+            new(0, 10),
+            new(500, 20),
+            new(1000, 30),
+            new(1500, 40),
+            new(2000, 50),
+            new(2500, 60),
+            new(3000, 70),
+            new(3500, 80),
+            new(4000, 90),
+            new(4500, 100),
+            new(5000, 110),
+            new(6000, 120),
+            new(7500, 140),
+            new(10000, 170),
+        ],
+    };
+
+    /// <summary>Coins a new player starts with.</summary>
+    public int StartingCoins => 30;
 }

@@ -55,6 +55,16 @@ public sealed class LevelSounds
 
         sounds.Chains = root.AddComponent(new ChainSounds { Selection = game.UserSelect, SelectionData = game.Collector.SelectionData });
         sounds.Chains.Merged.AddListener(_ => merge.PlayOneShot());
+
+        // The clock: a tick for each number of the countdown, "GO!" as it ends, a warning when time runs low.
+        game.Timer.Countdown.AddListener(_ => sounds.Tick.PlayOneShot());
+        game.Timer.EndCountdown.AddListener(sounds.Go.PlayOneShot);
+        game.Timer.TimeIsRunningOut.AddListener(sounds.Warning.PlayOneShot);
+
+        // The coins a result pays ring as the panel shows them.
+        GlobalSoundPlayer coin = sounds.Coin;
+        game.PanelWinAwesome.RewardValueChanged.AddListener(_ => coin.PlayOneShot());
+        game.PanelWinGoodGame.RewardValueChanged.AddListener(_ => coin.PlayOneShot());
         return sounds;
     }
 

@@ -4,24 +4,31 @@ using Quillon.Engine.Logging;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Selecting;
+using Quillon.Engine.Ui;
 
 namespace Quillon.Orbwell.Tests.Field;
 
 /// <summary>The real level scene under the headless host, with a fixed seed and a fixed clock.</summary>
 public sealed class LevelFixture : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder? _folder;
 
-    public LevelFixture(int seed = 7, int millisecond = 123)
+    /// <summary>Starts the level in a fresh data folder, or in <paramref name="dataFolder"/> (kept) to see what a later launch finds.</summary>
+    public LevelFixture(int seed = 7, int millisecond = 123, float? levelSeconds = null, string? dataFolder = null)
     {
-        Host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = seed, LogToConsole = false, LogToFile = false });
-        Host.Start(new OrbwellGame { FixedMillisecond = millisecond, StartScene = GameScene.NAME });
-        Scene = GameScene.Current ?? throw new InvalidOperationException("The level scene was not built.");
+        if (dataFolder is null)
+            _folder = new TempFolder();
+        Game = new OrbwellGame { FixedMillisecond = millisecond, LevelSeconds = levelSeconds, StartScene = GameScene.NAME };
+        Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder ?? _folder!.Path, Seed = seed, LogToConsole = false, LogToFile = false });
+        Host.Start(Game);
     }
 
     public HeadlessHost Host { get; }
 
-    public GameScene Scene { get; }
+    public OrbwellGame Game { get; }
+
+    /// <summary>The level scene loaded now (a new one after every "Play again").</summary>
+    public GameScene Scene => GameScene.Current ?? throw new InvalidOperationException("The level scene was not built.");
 
     public MemoryLogSink Log => Host.Log;
 
@@ -30,7 +37,7 @@ public sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        _folder.Dispose();
+        _folder?.Dispose();
     }
 
     /// <summary>Runs until the opening fill has ended and the pile has come to rest.</summary>
@@ -41,6 +48,16 @@ public sealed class LevelFixture : IDisposable
     }
 
     public Vector2 ScreenOf(ISelectable item) => Host.WorldToScreen(item.Transform.Position);
+
+    /// <summary>The screen point at the centre of a UI element (a canvas's world is the screen).</summary>
+    public static Vector2 ScreenOf(RectTransform element)
+    {
+        Vector3 centre = element.TransformPoint(new Vector3(element.Rect.Center, 0f));
+        return new Vector2(centre.X, centre.Y);
+    }
+
+    /// <summary>Presses and releases the pointer over a button, as a player's tap would.</summary>
+    public void Click(Button button) => Host.Tap(ScreenOf((RectTransform)button.Transform));
 
     /// <summary>Three free bubbles of one colour where each touches the next, found on the settled field.</summary>
     public (Bubble A, Bubble B, Bubble C) FindTouchingTriple()

@@ -6,13 +6,31 @@ namespace Quillon.Orbwell.Tests.Shell;
 internal sealed class ListeningAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<int, short[]> _sounds = new();
     private int _next;
 
     public bool IsAvailable => true;
 
     public IReadOnlyCollection<Voice> Voices => _voices.Values;
 
-    public int CreateSound(ReadOnlySpan<short> samples, int sampleRate) => ++_next;
+    public int CreateSound(ReadOnlySpan<short> samples, int sampleRate)
+    {
+        _sounds[++_next] = samples.ToArray();
+        return _next;
+    }
+
+    /// <summary>Voices started with exactly these samples.</summary>
+    public int CountPlayed(ReadOnlySpan<short> samples)
+    {
+        int count = 0;
+        foreach (Voice voice in _voices.Values)
+        {
+            if (_sounds[voice.Sound].AsSpan().SequenceEqual(samples))
+                count++;
+        }
+
+        return count;
+    }
 
     public int Play(int sound, float volume, float pitch, bool loop)
     {

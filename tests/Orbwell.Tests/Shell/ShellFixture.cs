@@ -13,11 +13,13 @@ public sealed class ShellFixture : IDisposable
     private readonly TempFolder _folder = new();
     private readonly string? _startScene;
     private readonly IAudioBackend? _audio;
+    private readonly float? _levelSeconds;
 
-    public ShellFixture(string? startScene = null, IAudioBackend? audio = null)
+    public ShellFixture(string? startScene = null, IAudioBackend? audio = null, float? levelSeconds = null)
     {
         _startScene = startScene;
         _audio = audio;
+        _levelSeconds = levelSeconds;
         Host = Start();
     }
 
@@ -56,7 +58,7 @@ public sealed class ShellFixture : IDisposable
     private HeadlessHost Start()
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = 7, LogToConsole = false, LogToFile = false }, audio: _audio);
-        host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = _startScene });
+        host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = _startScene, LevelSeconds = _levelSeconds });
         return host;
     }
 }

@@ -50,6 +50,47 @@ public sealed class ShellWalkTests
         Assert.Equal([TransitionScene.NAME, GameScene.NAME, TransitionScene.NAME, HomeScene.NAME], visited);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_result_panel_leads_home_or_to_a_new_level_through_the_transition(bool home)
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f);
+        GameScene level = GameScene.Current!;
+        Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f), "The level never showed its result.");
+        game.Host.RunFor(0.6f);
+        Assert.False(level.Awesome.Shop.Entity.ActiveSelf);
+        var visited = new List<string>();
+        World().SceneLoaded += (scene, _) => visited.Add(scene.Name);
+
+        game.Tap(home ? level.Awesome.Home : level.Awesome.PlayAgain);
+        string target = home ? HomeScene.NAME : GameScene.NAME;
+        Assert.True(game.Host.RunUntil(() => visited.Contains(target), 3f));
+
+        Assert.Equal([TransitionScene.NAME, target], visited);
+        Assert.Equal(GameScene.NAME, RememberLastSceneForShop.SceneName);
+    }
+
+    [Fact]
+    public void The_level_is_heard_counting_down_saying_go_and_popping_blown_bubbles()
+    {
+        var audio = new ListeningAudioBackend();
+        using var game = new ShellFixture(startScene: GameScene.NAME, audio: audio);
+        GameScene level = GameScene.Current!;
+        Assert.True(game.Host.RunUntil(() => level.Timer.IsRunning, 10f));
+
+        Assert.Equal(3, Played(audio, GameSounds.TICK));
+        Assert.Equal(1, Played(audio, GameSounds.GO));
+        int pops = Played(audio, GameSounds.POP) + Played(audio, GameSounds.BLOW);
+        level.Spawner.Bubbles.First(b => !b.IsBusy).Blow();
+        game.Host.RunFor(0.5f);
+        Assert.Equal(pops + 1, Played(audio, GameSounds.POP) + Played(audio, GameSounds.BLOW));
+    }
+
+    /// <summary>Voices started with the clip of one global sound.</summary>
+    private static int Played(ListeningAudioBackend audio, string id) =>
+        audio.CountPlayed(AudioManager.GetGlobalAudioSourceById(id)!.AudioSource!.Clip!.Samples);
+
     [Fact]
     public void Coins_and_the_sound_switches_survive_a_restart()
     {

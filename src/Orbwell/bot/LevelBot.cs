@@ -1,0 +1,424 @@
+using System.Numerics;
+using Quillon.Engine.Hosting;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Timing;
+using Quillon.Engine.Ui;
+using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Scenes;
+
+namespace Quillon.Orbwell.Bot;
+
+/// <summary>
+/// A simple player for whole levels, driving a scripted pointer one frame at a time: it looks for
+/// the longest chain of touching same-coloured bubbles, drags along it, taps the merged bubble once
+/// it is big enough, answers the extension offer, and presses "Play again" on the result panel.
+/// Call <see cref="BeforeFrame"/> once before every frame; it sets the pointer the frame will see.
+/// </summary>
+public sealed class LevelBot
+{
+    private const float MAX_RESTING_SPEED = 1.5f;
+    private const int SEARCH_BUDGET = 6000;
+
+    private readonly ScriptedInput _input;
+    private readonly LevelBotOptions _options;
+    private readonly Dictionary<Bubble, List<Bubble>> _neighbours = new();
+    private readonly List<Bubble> _free = new();
+    private readonly List<Bubble> _path = new();
+    private readonly List<Bubble> _bestPath = new();
+    private readonly HashSet<Bubble> _onPath = new();
+    private readonly List<Bubble> _chain = new();
+    private readonly Action<Bubble> _onBlowed;
+    private GameScene? _scene;
+    private Phase _phase;
+    private int _step;
+    private int _wait;
+    private Bubble? _target;
+    private double _levelStart;
+    private int _blows;
+    private int _swept;
+    private bool _gameOver;
+    private bool _tookExtension;
+    private bool _reported;
+    private int _searchBudget;
+
+    public LevelBot(ScriptedInput input, LevelBotOptions? options = null)
+    {
+        _input = input ?? throw new ArgumentNullException(nameof(input));
+        _options = options ?? new LevelBotOptions();
+        _onBlowed = OnBlowed;
+    }
+
+    private enum Phase
+    {
+        Think,
+        Drag,
+        AwaitMerge,
+        Tap,
+    }
+
+    /// <summary>A level has started (its number, from 1).</summary>
+    public event Action<int>? LevelStarted;
+
+    /// <summary>A level's result panel is showing.</summary>
+    public event Action<LevelReport>? LevelEnded;
+
+    public int LevelsStarted { get; private set; }
+
+    public int LevelsEnded { get; private set; }
+
+    /// <summary>Whether the bot presses "Play again" after a result; off, it leaves the last panel showing.</summary>
+    public bool PlayAgain { get; set; } = true;
+
+    public void BeforeFrame()
+    {
+        GameScene? scene = GameScene.Current;
+        if (scene is null)
+            return;
+        if (!ReferenceEquals(scene, _scene))
+            BeginLevel(scene);
+
+        if (_reported)
+        {
+            // The press on "Play again" ends with this release; the next level loads after the click.
+            Release();
+            return;
+        }
+
+        if (ResultPanelShown(scene) is { } result)
+        {
+            EndLevel(scene, result);
+            return;
+        }
+
+        if (scene.TimesUp.Entity.ActiveSelf)
+        {
+            AnswerOffer(scene);
+            return;
+        }
+
+        if (!scene.Timer.IsRunning || !scene.Input.InputPermission)
+        {
+            Release();
+            return;
+        }
+
+        Play();
+    }
+
+    private void BeginLevel(GameScene scene)
+    {
+        _scene = scene;
+        _phase = Phase.Think;
+        _step = 0;
+        _wait = 0;
+        _target = null;
+        _chain.Clear();
+        _neighbours.Clear();
+        _blows = 0;
+        _swept = 0;
+        _gameOver = false;
+        _tookExtension = false;
+        _reported = false;
+        _levelStart = Time.ElapsedDouble;
+        _input.PointerDown = false;
+        scene.Spawner.BubbleBlowed += _onBlowed;
+        scene.TimesUpMediator.GameOver.AddListener(() => _gameOver = true);
+        LevelsStarted++;
+        LevelStarted?.Invoke(LevelsStarted);
+    }
+
+    private void OnBlowed(Bubble bubble)
+    {
+        if (_gameOver)
+            _swept++;
+        else
+            _blows++;
+    }
+
+    private static GameScene.ResultPanel? ResultPanelShown(GameScene scene)
+    {
+        if (scene.Awesome.Panel.Entity.ActiveSelf)
+            return scene.Awesome;
+        return scene.GoodGame.Panel.Entity.ActiveSelf ? scene.GoodGame : null;
+    }
+
+    private void EndLevel(GameScene scene, GameScene.ResultPanel result)
+    {
+        _reported = true;
+        LevelsEnded++;
+        LevelEnded?.Invoke(new LevelReport(
+            LevelsEnded,
+            scene.ScoreManager.CurrentScore,
+            result.Panel.RewardValue,
+            _blows,
+            _swept,
+            (float)(Time.ElapsedDouble - _levelStart),
+            _tookExtension,
+            ReferenceEquals(result, scene.Awesome)));
+        if (PlayAgain)
+            Click(result.PlayAgain);
+    }
+
+    private void AnswerOffer(GameScene scene)
+    {
+        if (_input.PointerDown)
+        {
+            Release();
+            return;
+        }
+
+        _tookExtension = _options.TakeExtension;
+        Click(_options.TakeExtension ? scene.TakeExtraTimeButton : scene.NoThanksButton);
+    }
+
+    /// <summary>A press on the button's centre now; the release comes with the next frame.</summary>
+    private void Click(Button button)
+    {
+        var rt = (RectTransform)button.Transform;
+        Vector3 centre = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
+        _input.PointerPosition = new Vector2(centre.X, centre.Y);
+        _input.PointerDown = true;
+        GoThink(1);
+    }
+
+    private void Play()
+    {
+        switch (_phase)
+        {
+            case Phase.Think:
+                Release();
+                if (--_wait <= 0)
+                    Think();
+                break;
+            case Phase.Drag:
+                DragStep();
+                break;
+            case Phase.AwaitMerge:
+                AwaitMerge();
+                break;
+            case Phase.Tap:
+                TapStep();
+                break;
+            default:
+                Release();
+                break;
+        }
+    }
+
+    private void Think()
+    {
+        GameScene scene = _scene!;
+        CollectFree(scene);
+        int threshold = scene.Collector.SelectionData.MinBubbleCountToMatch;
+
+        Bubble? big = null;
+        foreach (Bubble b in _free)
+        {
+            if (b.Size >= _options.TapSize && (big is null || b.Size > big.Size))
+                big = b;
+        }
+
+        if (big is not null)
+        {
+            StartTap(big);
+            return;
+        }
+
+        int best = FindLongestChain();
+        if (best >= threshold && _bestPath.Count >= 2)
+        {
+            _chain.Clear();
+            _chain.AddRange(_bestPath);
+            _phase = Phase.Drag;
+            _step = 0;
+            return;
+        }
+
+        // Nothing to chain: blow whatever is already big enough, or wait for the field to change.
+        foreach (Bubble b in _free)
+        {
+            if (b.Size >= threshold && (big is null || b.Size > big.Size))
+                big = b;
+        }
+
+        if (big is not null)
+        {
+            StartTap(big);
+            return;
+        }
+
+        GoThink(10);
+    }
+
+    private void CollectFree(GameScene scene)
+    {
+        _free.Clear();
+        foreach (Bubble b in scene.Spawner.Bubbles)
+        {
+            if (IsFree(b) && (b.Rigidbody2D is null || b.Rigidbody2D.Velocity.Length() < MAX_RESTING_SPEED))
+                _free.Add(b);
+        }
+
+        foreach (List<Bubble> list in _neighbours.Values)
+            list.Clear();
+        foreach (Bubble b in _free)
+        {
+            if (!_neighbours.TryGetValue(b, out List<Bubble>? list))
+            {
+                list = new List<Bubble>();
+                _neighbours[b] = list;
+            }
+
+            IReadOnlyList<Selecting.ISelectable>? found = b.GetNeighbours();
+            if (found is null)
+                continue;
+            for (int i = 0; i < found.Count; i++)
+            {
+                if (found[i] is Bubble n && n != b && IsFree(n) && _free.Contains(n))
+                    list.Add(n);
+            }
+        }
+    }
+
+    private static bool IsFree(Bubble b) => b.Entity.ActiveSelf && !b.IsBusy && !b.IsCollectable;
+
+    /// <summary>The chain of touching same-coloured bubbles with the largest total size, found by a bounded search.</summary>
+    private int FindLongestChain()
+    {
+        _bestPath.Clear();
+        int best = 0;
+        _searchBudget = SEARCH_BUDGET;
+        foreach (Bubble start in _free)
+        {
+            _path.Clear();
+            _onPath.Clear();
+            Extend(start, 0, ref best);
+            if (_searchBudget <= 0)
+                break;
+        }
+
+        return best;
+    }
+
+    private void Extend(Bubble at, int total, ref int best)
+    {
+        _searchBudget--;
+        _path.Add(at);
+        _onPath.Add(at);
+        total += at.Size;
+        if (total > best && _path.Count >= 2)
+        {
+            best = total;
+            _bestPath.Clear();
+            _bestPath.AddRange(_path);
+        }
+
+        if (_path.Count < _options.MaxChainLength && _searchBudget > 0 && _neighbours.TryGetValue(at, out List<Bubble>? next))
+        {
+            foreach (Bubble n in next)
+            {
+                if (!_onPath.Contains(n))
+                    Extend(n, total, ref best);
+            }
+        }
+
+        _path.RemoveAt(_path.Count - 1);
+        _onPath.Remove(at);
+    }
+
+    private void DragStep()
+    {
+        int frames = _options.FramesPerBubble;
+        int segment = _step == 0 ? 0 : (_step - 1) / frames + 1;
+        if (segment >= _chain.Count)
+        {
+            // Let go: the chain is published and merges into its last bubble.
+            _input.PointerDown = false;
+            _target = _chain[^1];
+            _phase = Phase.AwaitMerge;
+            _wait = 90;
+            return;
+        }
+
+        if (!_chain[segment].Entity.ActiveSelf)
+        {
+            // A bubble on the way has gone; release what is held and think again.
+            _input.PointerDown = false;
+            GoThink(2);
+            return;
+        }
+
+        Vector2 to = ScreenOf(_chain[segment]);
+        if (_step == 0)
+        {
+            _input.PointerPosition = to;
+            _input.PointerDown = true;
+        }
+        else
+        {
+            int f = (_step - 1) % frames + 1;
+            Vector2 from = ScreenOf(_chain[segment - 1]);
+            _input.PointerPosition = Vector2.Lerp(from, to, f / (float)frames);
+        }
+
+        _step++;
+    }
+
+    private void AwaitMerge()
+    {
+        Bubble? target = _target;
+        if (target is null || !target.Entity.ActiveSelf || --_wait <= 0)
+        {
+            GoThink(_options.ThinkFrames);
+            return;
+        }
+
+        if (IsFree(target))
+        {
+            if (target.Size >= _options.TapSize)
+                StartTap(target);
+            else
+                GoThink(_options.ThinkFrames);
+        }
+    }
+
+    private void StartTap(Bubble bubble)
+    {
+        _target = bubble;
+        _phase = Phase.Tap;
+        _step = 0;
+        TapStep();
+    }
+
+    private void TapStep()
+    {
+        if (_step == 0 && _target is { } target && target.Entity.ActiveSelf)
+        {
+            _input.PointerPosition = ScreenOf(target);
+            _input.PointerDown = true;
+            _step = 1;
+            return;
+        }
+
+        _input.PointerDown = false;
+        GoThink(_options.ThinkFrames);
+    }
+
+    private void GoThink(int frames)
+    {
+        _phase = Phase.Think;
+        _wait = frames;
+    }
+
+    private void Release() => _input.PointerDown = false;
+
+    private static Vector2 ScreenOf(Bubble bubble)
+    {
+        Camera? camera = Camera.Main;
+        if (camera is null)
+            return Vector2.Zero;
+        Vector3 p = camera.WorldToScreenPoint(bubble.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Particles;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Ui;
+using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Framework;
+using Quillon.Orbwell.Hud;
+using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Player;
+using Quillon.Orbwell.Ui;
+using static Quillon.Orbwell.Scenes.UiBuilder;
+using Canvas = Quillon.Engine.Ui.Canvas;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// The HUD above the field: the best score, the score counter and the coin balance in one row, the
+/// clock bar below them, the countdown in the middle of the screen, and the score pop-ups that fly
+/// from each blown bubble to the counter. It keeps to the top strip that the camera leaves free.
+/// </summary>
+public sealed partial class GameScene
+{
+    private const int HUD_SORTING_ORDER = 10;
+    private const float ROW_Y = -100f;
+    private const float BAR_Y = -236f;
+
+    public Canvas Hud { get; private set; } = null!;
+
+    public ScoreView ScoreView { get; private set; } = null!;
+
+    public TextLabel BestScoreText { get; private set; } = null!;
+
+    public TextLabel CoinsText { get; private set; } = null!;
+
+    public ClockBar ClockBar { get; private set; } = null!;
+
+    public CountdownView Countdown { get; private set; } = null!;
+
+    public BubbleBlowView BlowView { get; private set; } = null!;
+
+    public IntMonoPool PopUpPool { get; private set; } = null!;
+
+    public ParticleSystemPool ChargeParticlePool { get; private set; } = null!;
+
+    private void BuildHud(LevelAssets assets, PlayerProfile profile, PetsProvider pets)
+    {
+        UiArt art = assets.UiArt;
+        var canvasEntity = new Entity("HUD", null, ui: true);
+        Hud = canvasEntity.AddComponent(new Canvas { SortingOrder = HUD_SORTING_ORDER });
+        Transform root = canvasEntity.Transform;
+
+        BuildScoreCounter(root, assets);
+        BuildBestScore(root, art);
+        BuildCoins(root, art, profile);
+        BuildClockBar(root, art);
+        BuildCountdown(root);
+        BuildBlowView(root, assets, pets);
+    }
+
+    private void BuildScoreCounter(Transform root, LevelAssets assets)
+    {
+        Image pill = Picture("Score Pill", root, assets.UiArt.Pill, TOP, new Vector2(0f, ROW_Y), new Vector2(400f, 156f));
+        Label("Caption", pill.Transform, "SCORE", 34f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 44f), new Vector2(380f, 50f));
+        TextLabel number = Label("Score", pill.Transform, "0", 84f, UiArt.INK, CENTRE, new Vector2(0f, -16f), new Vector2(380f, 100f));
+        ScoreView = number.Entity.AddComponent(new ScoreView { Settings = assets.ScoreAnimationSettings, ScoreText = number });
+    }
+
+    private void BuildBestScore(Transform root, UiArt art)
+    {
+        Image pill = Picture("Best Pill", root, art.Pill, TOP, new Vector2(-352f, ROW_Y), new Vector2(264f, 104f));
+        Picture("Crown", pill.Transform, art.Crown, new Vector2(0f, 0.5f), new Vector2(48f, 6f), new Vector2(96f, 96f));
+        BestScoreText = Label("Best", pill.Transform, ScoreManager.BestScore.ToString(CultureInfo.InvariantCulture), 46f, UiArt.INK, CENTRE, new Vector2(36f, 0f), new Vector2(180f, 90f));
+    }
+
+    private void BuildCoins(Transform root, UiArt art, PlayerProfile profile)
+    {
+        Image pill = Picture("Coins Pill", root, art.Pill, TOP, new Vector2(352f, ROW_Y), new Vector2(264f, 104f));
+        Picture("Coin", pill.Transform, art.Coin, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(84f, 84f));
+        CoinsText = Label("Balance", pill.Transform, "0", 46f, UiArt.INK, CENTRE, new Vector2(36f, 0f), new Vector2(180f, 90f));
+        CoinsText.Entity.AddComponent(new PetScorePresenter { PlayerProfile = profile });
+    }
+
+    private void BuildClockBar(Transform root, UiArt art)
+    {
+        Image track = Picture("Clock Bar", root, art.BarTrack, TOP, new Vector2(44f, BAR_Y), new Vector2(860f, 64f));
+        Entity fill = Stretched("Fill", track.Transform);
+        Rect(fill).Stretch(7f, 7f, 7f, 7f);
+        Image fillImage = Picture(fill, art.BarFill, UiArt.CLOCK_CALM);
+        TextLabel seconds = Label("Seconds", track.Transform, "2:10", 42f, Color.White, CENTRE, new Vector2(0f, 2f), new Vector2(300f, 64f), outline: 0.16f);
+        Image icon = Picture("Clock", root, art.Clock, TOP, new Vector2(-410f, BAR_Y + 6f), new Vector2(128f, 128f));
+        ClockBar = track.Entity.AddComponent(new ClockBar
+        {
+            Timer = Timer,
+            Fill = Rect(fill),
+            FillImage = fillImage,
+            SecondsText = seconds,
+            Icon = icon.Transform,
+            CalmColor = UiArt.CLOCK_CALM,
+            HurryColor = UiArt.CLOCK_HURRY,
+        });
+    }
+
+    private void BuildCountdown(Transform root)
+    {
+        Entity holder = Element("Countdown", root, CENTRE, new Vector2(0f, 120f), new Vector2(900f, 520f));
+        TextLabel label = Label("Number", holder.Transform, string.Empty, 340f, Color.White, CENTRE, Vector2.Zero, new Vector2(900f, 520f), outline: 0.045f);
+        Countdown = holder.AddComponent(new CountdownView { Label = label });
+    }
+
+    private void BuildBlowView(Transform root, LevelAssets assets, PetsProvider pets)
+    {
+        Entity layer = Stretched("Score Pop-ups", root);
+        PopUpPool = layer.AddComponent(new IntMonoPool { Value = ScorePopUp(), StartCapacity = 12 });
+
+        Entity particles = Stretched("Skill Charge Particles", root);
+        ChargeParticlePool = particles.AddComponent(new ParticleSystemPool { Value = ChargeBurst(assets.UiArt), StartCapacity = 2 });
+
+        // Where the active skill's slot sits below the field; the skill panel takes its place there.
+        Entity skillTarget = Element("Skill Charge Target", root, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(120f, 120f));
+
+        BlowView = layer.AddComponent(new BubbleBlowView
+        {
+            BubbleSpawner = Spawner,
+            PetsProvider = pets,
+            ViewSettings = assets.BlowViewSettings,
+            TransformToFly = ScoreView.Transform,
+            BubbleBlowSettings = assets.BlowSettings,
+            Camera = Camera,
+            Canvas = Hud,
+            IntMonoPool = PopUpPool,
+            ParticleSystemPool = ChargeParticlePool,
+            ParticleTransformsToFly = [skillTarget.Transform],
+        });
+    }
+
+    /// <summary>A "+points" label that springs up over the bubble.</summary>
+    private static Prefab<IntMonoPoolable> ScorePopUp() => new("Score Pop-up", root =>
+    {
+        var label = new Entity("Points", root.Transform, ui: true).AddComponent(new TextLabel
+        {
+            FontSize = 64f,
+            Bold = true,
+            Color = Color.White,
+            OutlineWidth = 0.14f,
+            OutlineColor = UiArt.INK,
+        });
+        ((RectTransform)label.Transform).SetAnchorAndSize(CENTRE, new Vector2(320f, 100f));
+        label.Entity.AddComponent(new PopIn { From = 0.4f, Duration = 0.25f });
+        var popUp = root.AddComponent<IntMonoPoolable>();
+        popUp.ValueChanged.AddListener(points =>
+        {
+            label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+            // Warmer and bigger for bigger blows; a blow that earns nothing only whispers.
+            label.Color = points >= 300 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : points > 0 ? Color.White : new Color(1f, 1f, 1f, 0.7f);
+            label.FontSize = points >= 300 ? 80f : points >= 100 ? 70f : points > 0 ? 60f : 44f;
+        });
+        return popUp;
+    });
+
+    /// <summary>A little comet of glints that trails behind it as it flies to the skill slot.</summary>
+    private static Prefab<ParticleSystemPoolable> ChargeBurst(UiArt art) => new("Skill Charge Burst", root =>
+    {
+        float pixels = Canvas.ComputeScaleFactor(new Vector2(Screen.Width, Screen.Height), new Vector2(1080f, 1920f), 0.5f);
+        var sparks = root.AddComponent(new ParticleSystem
+        {
+            Texture = art.Sparkle,
+            Duration = 1f,
+            Looping = true,
+            StartLifetime = new FloatRange(0.25f, 0.45f),
+            StartSpeed = new FloatRange(10f * pixels, 60f * pixels),
+            StartSize = new FloatRange(26f * pixels, 44f * pixels),
+            StartColor = Color.FromHex("#FFF2A8"),
+            EmissionRate = 60f,
+            SimulationSpace = ParticleSimulationSpace.World,
+            SizeOverLifetime = new LifetimeCurve(1f, 0f),
+        });
+        return root.AddComponent(new ParticleSystemPoolable { Value = [sparks] });
+    });
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Ui;
+using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Hud;
+using Quillon.Orbwell.Level;
+using static Quillon.Orbwell.Scenes.UiBuilder;
+using Canvas = Quillon.Engine.Ui.Canvas;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// The panels over the field: the extension offer when the clock runs out, and the two result
+/// panels (a celebratory one and a plain one) with the score, the best score, the coins earned and
+/// the way on: the shop, home, or the next level.
+/// </summary>
+public sealed partial class GameScene
+{
+    private const int PANELS_SORTING_ORDER = 20;
+    private static readonly Color _dim = new(0.06f, 0.09f, 0.22f, 0.62f);
+
+    public Canvas Panels { get; private set; } = null!;
+
+    public TimesUp TimesUp { get; private set; } = null!;
+
+    public Button TakeExtraTimeButton { get; private set; } = null!;
+
+    public Button NoThanksButton { get; private set; } = null!;
+
+    public ResultPanel Awesome { get; private set; } = null!;
+
+    public ResultPanel GoodGame { get; private set; } = null!;
+
+    public PanelWin PanelWinAwesome => Awesome.Panel;
+
+    public PanelWin PanelWinGoodGame => GoodGame.Panel;
+
+    private void BuildPanels(LevelAssets assets)
+    {
+        var canvasEntity = new Entity("Panels", null, ui: true);
+        Panels = canvasEntity.AddComponent(new Canvas { SortingOrder = PANELS_SORTING_ORDER });
+        BuildExtensionOffer(canvasEntity.Transform, assets.UiArt);
+        Awesome = BuildResultPanel(canvasEntity.Transform, assets.UiArt, celebratory: true);
+        GoodGame = BuildResultPanel(canvasEntity.Transform, assets.UiArt, celebratory: false);
+    }
+
+    private void BuildExtensionOffer(Transform root, UiArt art)
+    {
+        Entity panel = Stretched("Times Up", root);
+        Picture(panel, null, _dim, catchesPointer: true);
+        TimesUp = panel.AddComponent(new TimesUp { EndedGameSessionCount = 10, AdditionalSeconds = 30f });
+
+        Entity card = Card(panel.Transform, art, new Vector2(0f, 20f), new Vector2(860f, 940f));
+        Ribbon(card.Transform, art.PurpleRibbon, "Time's up!", 620f);
+
+        Image clock = Picture("Clock", card.Transform, art.Clock, CENTRE, new Vector2(0f, 200f), new Vector2(270f, 270f));
+        clock.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.45f, Delay = 0.1f });
+        Image badgePill = Picture("Extra Seconds", clock.Transform, art.GreenButton, CENTRE, new Vector2(125f, -95f), new Vector2(190f, 100f));
+        TextLabel badge = Label("Text", badgePill.Transform, "+30", 62f, Color.White, CENTRE, new Vector2(0f, 4f), new Vector2(190f, 100f), outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
+        Label("Question", card.Transform, "Need a little more time?", 50f, UiArt.INK, CENTRE, new Vector2(0f, -5f), new Vector2(780f, 70f));
+        TextLabel score = Label("Score", card.Transform, "Score 0", 44f, UiArt.INK.WithAlpha(0.65f), CENTRE, new Vector2(0f, -80f), new Vector2(780f, 60f));
+
+        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, "+30 seconds", CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), TimesUp.GetAdditionalTime, 62f);
+        NoThanksButton = CandyButton("No Thanks", card.Transform, art.GreyButton, "No thanks", CENTRE, new Vector2(0f, -370f), new Vector2(360f, 100f), TimesUp.NoThanks, 44f);
+
+        TextLabel takeCaption = TakeExtraTimeButton.Entity.GetComponentInChildren<TextLabel>()!;
+        TimesUp.AdditionalSecondsEvent.AddListener(seconds =>
+        {
+            string text = seconds.ToString(CultureInfo.InvariantCulture);
+            badge.Text = "+" + text;
+            takeCaption.Text = "+" + text + " seconds";
+        });
+        TimesUp.CurrentScoreEvent.AddListener(value => score.Text = "Score " + value.ToString(CultureInfo.InvariantCulture));
+        panel.SetActive(false);
+    }
+
+    private ResultPanel BuildResultPanel(Transform root, UiArt art, bool celebratory)
+    {
+        Entity panel = Stretched(celebratory ? "Panel Win Awesome" : "Panel Win Good Game", root);
+        Picture(panel, null, _dim, catchesPointer: true);
+        var win = panel.AddComponent<PanelWin>();
+
+        if (celebratory)
+        {
+            Image rays = Picture("Rays", panel.Transform, art.Rays, CENTRE, new Vector2(0f, 600f), new Vector2(820f, 820f), Color.FromHex("#FFE27A").WithAlpha(0.6f));
+            rays.Entity.AddComponent(new Spin { DegreesPerSecond = 18f });
+            Image star = Picture("Star", panel.Transform, art.Star, CENTRE, new Vector2(0f, 600f), new Vector2(320f, 320f));
+            star.Entity.AddComponent(new PopIn { From = 0.2f, Duration = 0.5f, Delay = 0.15f });
+        }
+
+        Entity card = Card(panel.Transform, art, new Vector2(0f, -50f), new Vector2(880f, 1000f));
+        Ribbon(card.Transform, celebratory ? art.PinkRibbon : art.BlueButton, celebratory ? "Awesome!" : "Good game", 640f);
+
+        Label("Score Caption", card.Transform, "SCORE", 40f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 288f), new Vector2(700f, 56f));
+        TextLabel score = Label("Score", card.Transform, "0", 128f, UiArt.INK, CENTRE, new Vector2(0f, 196f), new Vector2(800f, 150f));
+
+        Entity bestRow = Element("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
+        Picture("Crown", bestRow.Transform, art.Crown, CENTRE, new Vector2(-110f, 6f), new Vector2(80f, 80f));
+        TextLabel best = Label("Best Score", bestRow.Transform, "Best 0", 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
+
+        Image newBest = Picture("New Best", card.Transform, art.OrangeButton, CENTRE, new Vector2(0f, 368f), new Vector2(300f, 76f));
+        Label("Text", newBest.Transform, "NEW BEST!", 38f, Color.White, CENTRE, new Vector2(0f, 3f), new Vector2(300f, 76f), outline: 0.1f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
+        newBest.Entity.AddComponent(new PopIn { From = 0.2f, Duration = 0.4f, Delay = 0.45f });
+        card.AddComponent(new NewBestBadge { ScoreManager = ScoreManager, Badge = newBest.Entity });
+
+        Image coinsBox = Picture("Coins", card.Transform, art.Pill, CENTRE, new Vector2(0f, -55f), new Vector2(520f, 150f), Color.FromHex("#FFF4CF"));
+        Image coin = Picture("Coin", coinsBox.Transform, art.Coin, CENTRE, new Vector2(-150f, 0f), new Vector2(120f, 120f));
+        coin.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.45f, Delay = 0.3f });
+        TextLabel coins = Label("Reward", coinsBox.Transform, "+0", 92f, Color.FromHex("#F29A00"), CENTRE, new Vector2(90f, 0f), new Vector2(320f, 130f), outline: 0.1f, outlineColor: Color.White, alignment: TextAlignment.Left);
+
+        Button again = CandyButton("Play Again", card.Transform, art.GreenButton, "Play again", CENTRE, new Vector2(0f, -245f), new Vector2(600f, 150f), PlayAgain, 62f);
+        // Home and the shop lead to the level too until their scenes exist.
+        Button home = CandyButton("Home", card.Transform, art.OrangeButton, "Home", CENTRE, new Vector2(-160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
+        Button shop = CandyButton("Shop", card.Transform, art.BlueButton, "Shop", CENTRE, new Vector2(160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
+
+        win.RewardValueChanged.AddListener(value => coins.Text = "+" + value.ToString(CultureInfo.InvariantCulture));
+        win.ScoreValueChanged.AddListener(value => score.Text = value.ToString(CultureInfo.InvariantCulture));
+        win.BestScoreValueChanged.AddListener(value => best.Text = "Best " + value.ToString(CultureInfo.InvariantCulture));
+        panel.SetActive(false);
+        return new ResultPanel(win, again, home, shop, score, best, coins);
+    }
+
+    private static Entity Card(Transform parent, UiArt art, Vector2 position, Vector2 size)
+    {
+        Image card = Picture("Card", parent, art.Card, CENTRE, position, size);
+        card.Entity.AddComponent(new PopIn { From = 0.7f, Duration = 0.35f });
+        return card.Entity;
+    }
+
+    private static void Ribbon(Transform card, Sprite sprite, string title, float width)
+    {
+        Image ribbon = Picture("Ribbon", card, sprite, TOP, new Vector2(0f, 0f), new Vector2(width, 150f));
+        Label("Title", ribbon.Transform, title, 78f, Color.White, CENTRE, new Vector2(0f, 6f), new Vector2(width, 150f), outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
+    }
+
+    /// <summary>A result panel with the labels and buttons that tests and the bot reach.</summary>
+    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins);
+}

@@ -1,0 +1,60 @@
+using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Field;
+
+namespace Quillon.Orbwell.Tests.Bot;
+
+/// <summary>The bot plays whole (short) levels of the real scene through the scripted pointer.</summary>
+[Collection("Host")]
+public sealed class LevelBotTests
+{
+    [Fact]
+    public void The_bot_chains_and_blows_bubbles_and_presses_play_again_after_each_result()
+    {
+        using var level = new LevelFixture(levelSeconds: 25f);
+        var bot = new LevelBot(level.Host.Scripted);
+        var reports = new List<LevelReport>();
+        bot.LevelEnded += reports.Add;
+        GameScene first = level.Scene;
+
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return bot.LevelsStarted == 2;
+        }, 200f), "The bot did not reach a second level.");
+
+        LevelReport report = Assert.Single(reports);
+        Assert.True(report.Blows > 0, "The bot blew nothing.");
+        Assert.True(report.Score > 0);
+        Assert.Equal(first.ScoreManager.CurrentScore, report.Score);
+        Assert.Equal(first.PanelWinMediator.CalculatePetCoins.CalculatePetCoins(report.Score), report.Coins);
+        Assert.True(report.Swept > 0, "The sweep blew nothing.");
+        Assert.True(report.SimulatedSeconds > 6f + 25f);
+        Assert.False(report.TookExtension);
+        Assert.True(report.Celebrated);
+        Assert.NotSame(first, level.Scene);
+    }
+
+    [Fact]
+    public void A_bot_told_to_take_the_extension_plays_on_for_its_seconds()
+    {
+        using var level = new LevelFixture(levelSeconds: 10f);
+        level.Scene.TimesUp.EndedGameSessionCountSaved = 9;
+        var bot = new LevelBot(level.Host.Scripted, new LevelBotOptions { TakeExtension = true }) { PlayAgain = false };
+        LevelReport? report = null;
+        bot.LevelEnded += r => report = r;
+        int successes = 0;
+        level.Scene.TimesUpMediator.Success.AddListener(() => successes++);
+
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return report is not null;
+        }, 200f), "The level did not end.");
+
+        Assert.Equal(1, successes);
+        Assert.True(report!.TookExtension);
+        Assert.True(report.SimulatedSeconds > 6f + 10f + 30f);
+        Assert.True(level.Scene.Awesome.Panel.Entity.ActiveSelf);
+    }
+}

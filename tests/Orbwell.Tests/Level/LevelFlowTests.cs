@@ -1,0 +1,246 @@
+using System.Globalization;
+using Quillon.Engine.Timing;
+using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Field;
+
+namespace Quillon.Orbwell.Tests.Level;
+
+/// <summary>One level of the real level scene, from the countdown to the result panel and the next level.</summary>
+[Collection("Host")]
+public sealed class LevelFlowTests : IDisposable
+{
+    private const double FRAME = 1d / 60d;
+
+    private readonly LevelFixture _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    private GameScene Scene => _level.Scene;
+
+    [Fact]
+    public void The_countdown_shows_3_2_1_at_two_three_and_four_seconds_then_go_at_five_and_the_clock_runs_from_six()
+    {
+        var events = new List<(string What, double At)>();
+        Quillon.Orbwell.Level.Timer timer = Scene.Timer;
+        timer.StartStart.AddListener(() => events.Add(("start", Time.ElapsedDouble)));
+        timer.StartCountdown.AddListener(() => events.Add(("countdown", Time.ElapsedDouble)));
+        timer.Countdown.AddListener(n => events.Add((n.ToString(CultureInfo.InvariantCulture), Time.ElapsedDouble)));
+        timer.EndCountdown.AddListener(() => events.Add(("GO!", Time.ElapsedDouble)));
+        timer.StartTimerEvent.AddListener(() => events.Add(("clock", Time.ElapsedDouble)));
+        var shown = new Dictionary<string, string>();
+        timer.Countdown.AddListener(n => shown[n.ToString(CultureInfo.InvariantCulture)] = Scene.Countdown.Shown);
+        timer.EndCountdown.AddListener(() => shown["GO!"] = Scene.Countdown.Shown);
+
+        _level.Host.RunFor(6.5f);
+
+        Assert.Equal(["start", "countdown", "3", "2", "1", "GO!", "clock"], events.Select(e => e.What));
+        double[] expected = [0, 2, 2, 3, 4, 5, 6];
+        for (int i = 0; i < expected.Length; i++)
+            Assert.InRange(events[i].At, expected[i], expected[i] + 1.5 * FRAME);
+        Assert.Equal(["3", "2", "1", "GO!"], _level.Log.Entries.Select(e => e.Message).Where(m => m is "3" or "2" or "1" or "GO!"));
+        Assert.Equal("3", shown["3"]);
+        Assert.Equal("GO!", shown["GO!"]);
+        Assert.Equal(string.Empty, Scene.Countdown.Shown);
+        Assert.True(timer.IsRunning);
+        Assert.InRange(timer.ElapsedTime, 129f, 130f);
+    }
+
+    [Fact]
+    public void A_blow_adds_its_seconds_to_the_clock_and_its_score_to_the_counter()
+    {
+        StartClock();
+        _level.Host.RunFor(10f);
+        Bubble big = FreeBubble();
+        big.Size = 6;
+        float before = Scene.Timer.ElapsedTime;
+
+        _level.Host.Tap(_level.ScreenOf(big));
+
+        Assert.Equal(90, Scene.ScoreManager.CurrentScore);
+        Assert.InRange(Scene.Timer.ElapsedTime, before + 2f - 3f / 60f, before + 2f);
+        Assert.Contains(_level.Log.Entries, e => e.Message == "Added time: 2");
+
+        // The counter counts up once the pop-up has landed: 0.3 s standing, 0.3 s flying, 0.5 s counting.
+        Assert.Equal("0", ScoreLabel());
+        _level.Host.RunFor(1.2f);
+        Assert.Equal("90", ScoreLabel());
+    }
+
+    [Fact]
+    public void Time_running_short_warns_once_and_turns_the_clock_bar_to_hurry()
+    {
+        StartClock();
+        int warnings = 0;
+        Scene.Timer.TimeIsRunningOut.AddListener(() => warnings++);
+        Scene.Timer.AddAdditionalTime(-(Scene.Timer.ElapsedTime - 10.5f));
+
+        _level.Host.RunFor(0.6f);
+        Assert.Equal(1, warnings);
+        Assert.True(Scene.ClockBar.IsHurrying);
+
+        Scene.Timer.AddAdditionalTime(5f);
+        _level.Host.RunFor(6f);
+        Assert.Equal(1, warnings);
+    }
+
+    [Fact]
+    public void A_level_without_an_offer_ends_when_the_clock_runs_out_sweeps_the_field_and_opens_the_result_with_the_coins()
+    {
+        int gameOvers = 0;
+        double gameOverAt = 0, sweepEndAt = 0;
+        Scene.TimesUpMediator.GameOver.AddListener(() =>
+        {
+            gameOvers++;
+            gameOverAt = Time.ElapsedDouble;
+        });
+        Scene.Sweep.EndBubbleBlowing.AddListener(() => sweepEndAt = Time.ElapsedDouble);
+        _level.Host.Step();
+        int coinsBefore = _level.Game.Assets!.PlayerProfile.PetScore;
+        Assert.Equal(30, coinsBefore);
+
+        Assert.True(_level.Host.RunUntil(() => gameOvers == 1, 140f), "The level did not end.");
+
+        Assert.InRange(gameOverAt, 136d, 136.1d);
+        Assert.False(Scene.TimesUp.Entity.ActiveSelf);
+        Assert.Equal(1, Scene.TimesUp.EndedGameSessionCountSaved);
+        Assert.False(Scene.Input.InputPermission);
+        Assert.True(Scene.BlowView.IsEndGame);
+
+        Assert.True(_level.Host.RunUntil(() => sweepEndAt > 0, 6f), "The sweep did not end.");
+        Assert.Empty(Scene.Spawner.Bubbles);
+        int coins = Scene.PanelWinMediator.CalculatePetCoins.CalculatePetCoins(Scene.ScoreManager.CurrentScore);
+        Assert.Equal(coinsBefore + coins, _level.Game.Assets.PlayerProfile.PetScore);
+
+        // The panel waits for the last pop-ups and the counter: 0.3 + 0.3 + 0.5 + 1 seconds.
+        Assert.True(_level.Host.RunUntil(() => Scene.Awesome.Panel.Entity.ActiveSelf, 3f));
+        Assert.InRange(Time.ElapsedDouble - sweepEndAt, 2.1d, 2.1d + 1.5 * FRAME);
+        Assert.False(Scene.GoodGame.Panel.Entity.ActiveSelf);
+        Assert.Equal(coins, Scene.PanelWinAwesome.RewardValue);
+        Assert.Equal("+" + coins.ToString(CultureInfo.InvariantCulture), Scene.Awesome.Coins.Text);
+        Assert.Equal(1, Scene.PanelWinMediator.ShowPanelWinAwesomeCounter);
+        Assert.Equal(1, gameOvers);
+    }
+
+    [Fact]
+    public void Play_again_starts_a_fresh_level_with_its_own_countdown()
+    {
+        GameScene first = Scene;
+        first.Timer.SetTimeToEnd();
+        StartClock();
+        first.Timer.SetTimeToEnd();
+        Assert.True(_level.Host.RunUntil(() => first.Awesome.Panel.Entity.ActiveSelf, 10f));
+        _level.Host.RunFor(0.5f);
+
+        _level.Click(first.Awesome.PlayAgain);
+        // The way to the next level leads through the transition scene.
+        Assert.True(_level.Host.RunUntil(() => !ReferenceEquals(GameScene.Current, first), 2f));
+
+        Assert.NotSame(first, Scene);
+        Assert.Equal(0, Scene.ScoreManager.CurrentScore);
+        Assert.False(Scene.Awesome.Panel.Entity.ActiveSelf);
+        Assert.True(Scene.Input.InputPermission);
+        var numbers = new List<int>();
+        Scene.Timer.Countdown.AddListener(numbers.Add);
+        _level.Host.RunFor(6.5f);
+        Assert.Equal([3, 2, 1], numbers);
+        Assert.True(Scene.Timer.IsRunning);
+        Assert.Equal(1, Scene.TimesUp.EndedGameSessionCountSaved);
+    }
+
+    [Fact]
+    public void The_sweep_blows_sixty_bubbles_one_every_twentieth_of_a_second_with_a_pop_up_for_each()
+    {
+        StartClock();
+        foreach (Bubble extra in Scene.Spawner.Bubbles.Take(Scene.Spawner.Bubbles.Count - 60).ToList())
+            extra.Remove();
+        Assert.Equal(60, Scene.Spawner.Bubbles.Count);
+        foreach (Bubble big in Scene.Spawner.Bubbles.Take(5))
+            big.Size = 6;
+        var blows = new List<double>();
+        Scene.Spawner.BubbleBlowed += _ => blows.Add(Time.ElapsedDouble);
+        int landed = 0, mostPopUps = 0;
+        Scene.BlowView.ScoreFlyEnd.AddListener(_ => landed++);
+        double endAt = 0;
+        Scene.Sweep.EndBubbleBlowing.AddListener(() => endAt = Time.ElapsedDouble);
+
+        Scene.Timer.SetTimeToEnd();
+        Assert.True(_level.Host.RunUntil(() =>
+        {
+            mostPopUps = Math.Max(mostPopUps, Scene.PopUpPool.ActiveItems.Count);
+            return endAt > 0;
+        }, 5f));
+
+        Assert.Equal(60, blows.Count);
+        for (int i = 1; i < blows.Count; i++)
+            Assert.Equal(0.05, blows[i] - blows[i - 1], 4);
+        Assert.Equal(3.0, endAt - blows[0], 4);
+        Assert.True(mostPopUps >= 10, $"Only {mostPopUps} pop-ups were out at once.");
+        _level.Host.RunFor(1f);
+        Assert.Equal(60, landed);
+        Assert.Empty(Scene.PopUpPool.ActiveItems);
+
+        // The swept big bubbles still score and hand seconds to the stopped clock, which shows none.
+        Assert.Equal(5 * 90, Scene.ScoreManager.CurrentScore);
+        Assert.InRange(Scene.Timer.ElapsedTime, 9.9f, 10f);
+        Assert.False(Scene.Timer.IsRunning);
+        Assert.Equal("0:00", Scene.ClockBar.SecondsText!.Text);
+    }
+
+    [Fact]
+    public void From_the_tenth_ended_level_the_offer_gives_30_seconds_once_and_the_second_end_is_final()
+    {
+        Scene.TimesUp.EndedGameSessionCountSaved = 9;
+        int gameOvers = 0, successes = 0;
+        Scene.TimesUpMediator.GameOver.AddListener(() => gameOvers++);
+        Scene.TimesUpMediator.Success.AddListener(() => successes++);
+        StartClock();
+
+        Scene.Timer.SetTimeToEnd();
+        _level.Host.Step();
+
+        Assert.True(Scene.TimesUp.Entity.ActiveSelf);
+        Assert.Equal(10, Scene.TimesUp.EndedGameSessionCountSaved);
+        Assert.Equal(0, gameOvers);
+        Assert.Equal("+30 seconds", Scene.TakeExtraTimeButton.Entity.GetComponentInChildren<Quillon.Engine.Rendering.TextLabel>()!.Text);
+
+        _level.Click(Scene.TakeExtraTimeButton);
+
+        Assert.Equal(1, successes);
+        Assert.False(Scene.TimesUp.Entity.ActiveSelf);
+        Assert.True(Scene.Timer.IsRunning);
+        Assert.InRange(Scene.Timer.ElapsedTime, 29.9f, 30f);
+        Assert.True(Scene.Input.InputPermission);
+
+        Assert.True(_level.Host.RunUntil(() => gameOvers == 1, 31f), "The extension did not end the level.");
+        Assert.False(Scene.TimesUp.Entity.ActiveSelf);
+        Assert.Equal(10, Scene.TimesUp.EndedGameSessionCountSaved);
+        Assert.True(Scene.Sweep.IsBlowing);
+    }
+
+    [Fact]
+    public void Declining_the_offer_ends_the_level_and_puts_the_offer_away()
+    {
+        Scene.TimesUp.EndedGameSessionCountSaved = 12;
+        int gameOvers = 0;
+        Scene.TimesUpMediator.GameOver.AddListener(() => gameOvers++);
+        StartClock();
+        Scene.Timer.SetTimeToEnd();
+        _level.Host.Step();
+        Assert.True(Scene.TimesUp.Entity.ActiveSelf);
+
+        _level.Click(Scene.NoThanksButton);
+
+        Assert.Equal(1, gameOvers);
+        Assert.False(Scene.TimesUp.Entity.ActiveSelf);
+        Assert.True(Scene.Sweep.IsBlowing);
+        Assert.Equal(13, Scene.TimesUp.EndedGameSessionCountSaved);
+    }
+
+    private void StartClock() => Assert.True(_level.Host.RunUntil(() => Scene.Timer.IsRunning, 10f), "The clock did not start.");
+
+    private Bubble FreeBubble() => Scene.Spawner.Bubbles.Where(b => !b.IsBusy && b.Size == 1).OrderBy(b => b.Transform.Position.Y).First();
+
+    private string ScoreLabel() => Scene.ScoreView.Entity.GetComponent<Quillon.Engine.Rendering.TextLabel>()!.Text;
+}
