@@ -1,14 +1,20 @@
 #!/usr/bin/env bash
-# Window test: builds the game, runs the real executable in a window on a virtual X server for a
-# few seconds, and checks that it quits cleanly and that its last frame shows a picture rather
-# than an empty screen. Installs the X server and the image tools when they are missing (as root,
+# Window test: builds the game, runs the real executable in a window on a virtual X server and
+# walks it by a script from the loading bar to the home page and, by clicking Play, into a level.
+# It checks that the game quits cleanly, that each screen was saved and shows a picture rather
+# than an empty screen, that the three screens differ, and that the level shows all five bubble
+# colours. Installs the X server and the image tools when they are missing (as root,
 # through apt). Outside CI it skips, with a message, when no X server can be started here.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
-FRAMES=240
+FRAMES=3000
 MIN_COLOURS=16
 SHOT=out/shot.png
+LOADING_SHOT=out/loading.png
+HOME_SHOT=out/home.png
+# The loading bar fills in about a second; the level's opening fill takes three.
+SCRIPT="wait 0.6; shot $LOADING_SHOT; wait 2.4; shot $HOME_SHOT; click play; wait 6"
 SCREEN="-screen 0 1280x1024x24"
 
 say() { printf 'window test: %s\n' "$*"; }
@@ -40,17 +46,31 @@ dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nol
 
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-rm -f "$SHOT"
-say "running the game for $FRAMES frames in a window"
+rm -f "$SHOT" "$LOADING_SHOT" "$HOME_SHOT"
+say "walking the game in a window: $SCRIPT"
 timeout 300 xvfb-run -a -s "$SCREEN" \
-  bash ./run.sh --frames "$FRAMES" --screenshot "$SHOT" --data-dir "$data"
+  bash ./run.sh --frames "$FRAMES" --script "$SCRIPT" --screenshot "$SHOT" --data-dir "$data"
 code=$?
 if [ "$code" -ne 0 ]; then
   say "FAILED: the game exited with $code"
   [ -f "$data/log.txt" ] && tail -n 40 "$data/log.txt"
   exit 1
 fi
-[ -s "$SHOT" ] || { say "FAILED: no screenshot at $SHOT"; exit 1; }
+for shot in "$LOADING_SHOT" "$HOME_SHOT" "$SHOT"; do
+  [ -s "$shot" ] || { say "FAILED: no screenshot at $shot"; exit 1; }
+  shot_colours=$(identify -format '%k' "$shot" 2>/dev/null) || { say "FAILED: $shot is not a readable picture"; exit 1; }
+  [ "${shot_colours:-0}" -gt "$MIN_COLOURS" ] || { say "FAILED: $shot has only ${shot_colours:-0} colours; the window looks blank"; exit 1; }
+done
+# Each screen differs from the one before it by a clear share of its pixels (not by a moving bubble).
+for pair in "$LOADING_SHOT $HOME_SHOT" "$HOME_SHOT $SHOT"; do
+  set -- $pair
+  changed=$(compare -metric AE -fuzz 10% "$1" "$2" null: 2>&1 >/dev/null | awk '{print int($1)}') || true
+  total=$(identify -format '%[fx:w*h]' "$1")
+  if [ "${changed:-0}" -lt $((total / 10)) ]; then
+    say "FAILED: $2 looks like $1 (${changed:-0} of $total pixels differ); the click or the scene change did not happen"
+    exit 1
+  fi
+done
 
 read -r size colours < <(identify -format '%wx%h %k\n' "$SHOT" 2>/dev/null) || { say "FAILED: $SHOT is not a readable picture"; exit 1; }
 width=${size%x*}

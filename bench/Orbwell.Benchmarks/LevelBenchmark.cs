@@ -25,7 +25,7 @@ public class LevelBenchmark
     {
         _folder = Path.Combine(Path.GetTempPath(), "orbwell-bench-" + Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost(new HostOptions { DataFolder = _folder, Seed = 7, LogToConsole = false, LogToFile = false });
-        _host.Start(new OrbwellGame { FixedMillisecond = 123 });
+        _host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = GameScene.NAME });
         _bot = new LevelBot(_host.Scripted) { PlayAgain = false };
     }
 

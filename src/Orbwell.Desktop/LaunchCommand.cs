@@ -65,6 +65,17 @@ public sealed class LaunchCommand
         Description = "Development run: the debug console and overlay can be opened.",
     };
 
+    private readonly Option<string> _script = new("--script")
+    {
+        Description = "Drive the run, then quit: commands separated by ';' — wait SECONDS, shot FILE.png, click NAME (a button by its name) or click X,Y (fractions of the window), key NAME. Example: \"wait 2; shot home.png; click play; wait 4; shot game.png\".",
+        HelpName = "COMMANDS",
+    };
+
+    private readonly Option<bool> _mute = new("--mute")
+    {
+        Description = "Run without sound (the audio device is not opened).",
+    };
+
     private readonly Option<bool> _bot = new("--bot")
     {
         Description = "A simple bot plays: it chains and blows bubbles and starts the next level.",
@@ -99,7 +110,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _devProfile,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _devProfile,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -122,6 +133,12 @@ public sealed class LaunchCommand
                 r.AddError($"--screenshot saves PNG files only; '{path}' does not end in .png.");
             else if (Directory.Exists(path))
                 r.AddError($"--screenshot needs a file path, but '{path}' is a folder.");
+        });
+        _script.Validators.Add(static r =>
+        {
+            string? text = r.GetValueOrDefault<string>();
+            if (LaunchScript.Parse(text ?? string.Empty, Environment.CurrentDirectory, out string? error) is null)
+                r.AddError($"--script: {error}.");
         });
         _devProfile.Validators.Add(static r =>
         {
@@ -152,6 +169,8 @@ public sealed class LaunchCommand
                 r.AddError("--headless needs --frames N (or --bot --levels N): without a window nothing else would end the run.");
             if (r.GetResult(_screenshot) is not null)
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (r.GetResult(_script) is not null)
+                r.AddError("--script needs a window; it cannot be used with --headless.");
         });
     }
 
@@ -195,6 +214,7 @@ public sealed class LaunchCommand
     {
         string? screenshot = result.GetValue(_screenshot);
         string? dataDir = result.GetValue(_dataDir);
+        string? script = result.GetValue(_script);
         return new LaunchOptions
         {
             // Resolved now, against the folder the command was started in, so that the file lands
@@ -207,6 +227,9 @@ public sealed class LaunchCommand
             Width = result.GetValue(_width),
             Height = result.GetValue(_height),
             Development = result.GetValue(_dev),
+            // Screenshot names in the script are made full now, for the same reason as above.
+            Script = script is null ? null : LaunchScript.Parse(script, Environment.CurrentDirectory, out _),
+            Mute = result.GetValue(_mute),
             Bot = result.GetValue(_bot),
             Levels = result.GetValue(_levels),
             TakeExtension = result.GetValue(_takeExtension),

@@ -23,6 +23,12 @@ public sealed record LaunchOptions
 
     public bool Development { get; init; }
 
+    /// <summary>A script that drives the windowed run (clicks, waits, screenshots) and then ends it.</summary>
+    public LaunchScript? Script { get; init; }
+
+    /// <summary>Run without opening the audio device.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>A simple bot plays the levels.</summary>
     public bool Bot { get; init; }
 

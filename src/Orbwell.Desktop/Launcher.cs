@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
 using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Scenes;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Quillon.Orbwell.Desktop;
@@ -41,9 +42,11 @@ public static class Launcher
         wallMilliseconds is { } ms ? string.Format(CultureInfo.InvariantCulture, ", {0:0} ms", ms) : string.Empty,
         report.TookExtension ? ", extension taken" : string.Empty);
 
+    /// <summary>The game; a bot starts straight in a level, since it plays levels and nothing else.</summary>
     private static OrbwellGame CreateGame(LaunchOptions options) => new()
     {
         LevelSeconds = options.Development ? options.LevelSeconds : null,
+        StartScene = options.Bot ? GameScene.NAME : null,
         DevProfile = options.Development ? options.DevProfile : null,
     };
 
@@ -125,6 +128,8 @@ public static class Launcher
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Script = options.Script,
+            Sound = !options.Mute,
             Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);
@@ -142,9 +147,16 @@ public static class Launcher
         }
 
         host.Run();
-        if (options.ScreenshotPath is not null && !host.ScreenshotSaved)
+        if (host.ScriptFailure is { } failure)
         {
-            Console.Error.WriteLine($"Orbwell: the screenshot {options.ScreenshotPath} was not saved; see the log.");
+            Console.Error.WriteLine($"Orbwell: the script stopped: {failure}");
+            return LaunchCommand.EXIT_FAILURE;
+        }
+
+        int shotsWanted = host.ScriptShotsAsked + (options.ScreenshotPath is null ? 0 : 1);
+        if (host.ScreenshotsSaved < shotsWanted)
+        {
+            Console.Error.WriteLine($"Orbwell: {shotsWanted - host.ScreenshotsSaved} of {shotsWanted} screenshots were not saved; see the log.");
             return LaunchCommand.EXIT_FAILURE;
         }
 

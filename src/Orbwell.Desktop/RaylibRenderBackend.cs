@@ -50,6 +50,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Whether a requested screenshot was written.</summary>
     public bool ScreenshotSaved { get; private set; }
 
+    /// <summary>How many screenshots were written so far.</summary>
+    public int ScreenshotsSaved { get; private set; }
+
     /// <summary>Loads the regular and bold typefaces from a folder; needs an open window.</summary>
     public void LoadFonts(string folder) => _fonts.Load(folder);
 
@@ -308,7 +311,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         if (ScreenshotSaved)
-            Debug.Log($"Saved the last frame ({image.Width}×{image.Height}) to {path}");
+        {
+            ScreenshotsSaved++;
+            Debug.Log($"Saved the frame ({image.Width}×{image.Height}) to {path}");
+        }
         else
             Debug.LogError($"Failed to save the screenshot to {path}.");
     }

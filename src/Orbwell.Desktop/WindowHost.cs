@@ -32,6 +32,9 @@ public sealed class WindowHost : GameHost
     private readonly WindowOptions _window;
     private readonly RaylibRenderBackend _render = new();
     private readonly RaylibInputBackend _input = new();
+    private readonly ScriptRunner? _runner;
+    private readonly ScriptInput? _scriptInput;
+    private RaylibAudioBackend? _audio;
     private bool _windowOpen;
     private bool _focused = true;
     private int _frameRate;
@@ -44,6 +47,13 @@ public sealed class WindowHost : GameHost
         _window = window ?? new WindowOptions();
         RenderBackend = _render;
         InputBackend = _window.Input ?? _input;
+        if (_window.Script is { } script)
+        {
+            _runner = new ScriptRunner(script);
+            _scriptInput = new ScriptInput(InputBackend);
+            InputBackend = _scriptInput;
+        }
+
         RenderPass = Quillon.Engine.Rendering.RenderPass.Draw;
     }
 
@@ -51,6 +61,17 @@ public sealed class WindowHost : GameHost
 
     /// <summary>Whether the screenshot asked for was written.</summary>
     public bool ScreenshotSaved => _render.ScreenshotSaved;
+
+    /// <summary>Screenshots written during the run, the script's and the last frame's.</summary>
+    public int ScreenshotsSaved => _render.ScreenshotsSaved;
+
+    /// <summary>Why the script could not go on; null when it ran (or there was none).</summary>
+    public string? ScriptFailure => _runner?.Failure;
+
+    /// <summary>Whether a script was given and ran to its end.</summary>
+    public bool ScriptFinished => _runner is { IsFinished: true, Failure: null };
+
+    public int ScriptShotsAsked => _runner?.ShotsAsked ?? 0;
 
     /// <summary>Runs frames until the player closes the window, the game quits or the frame budget is spent.</summary>
     public void Run()
@@ -76,11 +97,18 @@ public sealed class WindowHost : GameHost
             double delta = FramesRun == 0 ? 1d / _frameRate : now - last;
             last = now;
 
-            bool lastFrame = _window.Frames is int budget && FramesRun + 1 >= budget;
-            _render.CaptureThisFrame = lastFrame;
+            // A finished script gets one more frame of its own, so its last screenshot and the
+            // last-frame screenshot are never the same frame.
+            bool lastFrame = (_window.Frames is int budget && FramesRun + 1 >= budget)
+                || _runner is { IsFinished: true } || _runner?.Failure is not null;
+            string? scriptShot = StepScript((float)delta);
+            _render.ScreenshotPath = scriptShot ?? _window.ScreenshotPath;
+            _render.CaptureThisFrame = scriptShot is not null || lastFrame;
             int presented = _render.FramesPresented;
             RunFrame(delta);
             FramesRun++;
+            if (_runner?.Failure is { } failure)
+                Debug.LogError("The script stopped: " + failure);
             // The window only takes in events when a frame is presented, so present one even when
             // nothing drew.
             if (_windowOpen && _render.FramesPresented == presented)
@@ -90,15 +118,34 @@ public sealed class WindowHost : GameHost
         }
     }
 
+    /// <summary>Lets the script work out this frame; returns the screenshot it asks for.</summary>
+    private string? StepScript(float delta)
+    {
+        if (_runner is null || _scriptInput is null)
+            return null;
+        _runner.Step(delta, new Vector2(Screen.Width, Screen.Height), name => ScriptTargets.Find(World, name));
+        _scriptInput.Pointer = _runner.Pointer;
+        _scriptInput.PointerDown = _runner.PointerDown;
+        _scriptInput.Key = _runner.Key;
+        return _runner.Shot;
+    }
+
     protected override void OnWorldCreated()
     {
         _render.ScreenshotPath = _window.ScreenshotPath;
         Application.UrlOpener = BrowserLink.Open;
         OpenWindow();
+        if (_window.Sound)
+        {
+            _audio = RaylibAudioBackend.Open();
+            AudioBackend = _audio;
+        }
     }
 
     protected override void OnStopped()
     {
+        _audio?.Dispose();
+        _audio = null;
         if (!_windowOpen)
             return;
         _windowOpen = false;

@@ -28,6 +28,12 @@ public sealed record WindowOptions
         _ => (DEFAULT_WIDTH, DEFAULT_HEIGHT),
     };
 
+    /// <summary>A script that drives the run and ends it after its last command.</summary>
+    public LaunchScript? Script { get; init; }
+
+    /// <summary>Open the audio device; off, the game runs silently.</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>Replaces the mouse and keyboard (a bot's scripted pointer); the window's own input when not set.</summary>
     public IInputBackend? Input { get; init; }
 

@@ -1,6 +1,9 @@
+using Quillon.Engine;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Level;
@@ -13,6 +16,7 @@ namespace Quillon.Orbwell;
 public sealed class OrbwellGame : IGame
 {
     private static readonly Lazy<LevelAssets> _levelAssets = new(() => new LevelAssets());
+    private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(_levelAssets.Value.BubbleArt));
     private static readonly Lazy<DecorArt> _decorArt = new(() =>
     {
         var art = new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE);
@@ -26,7 +30,11 @@ public sealed class OrbwellGame : IGame
 
     public string DataFolderVariable => "ORBWELL_DATA_DIR";
 
-    public string FirstScene => GameScene.NAME;
+    /// <summary>The loading scene, unless <see cref="StartScene"/> names another.</summary>
+    public string FirstScene => StartScene ?? LoadingScene.NAME;
+
+    /// <summary>Opens the game straight in another scene (tests and tools that want the level at once).</summary>
+    public string? StartScene { get; init; }
 
     /// <summary>Pins the clock that picks the opening composition (tests, bots and screenshots).</summary>
     public int? FixedMillisecond { get; init; }
@@ -39,6 +47,9 @@ public sealed class OrbwellGame : IGame
 
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
+
+    /// <summary>The menus' pictures and the sounds; made once per process.</summary>
+    public ShellAssets Shell => _shellAssets.Value;
 
     /// <summary>The progress records of this run; made when the game configures itself.</summary>
     public GameAssets? Assets { get; private set; }
@@ -56,6 +67,13 @@ public sealed class OrbwellGame : IGame
         Assets = assets;
         DevProfile?.Apply(assets.PetsProvider, assets.DecorProvider, assets.PlayerProfile);
 
+        ShellAssets shell = Shell;
+
+        // Before the first scene: the audio service finds its settings, and this launch is counted.
+        Resources.Register(AudioManager.RESOURCES_PATH, shell.CreateAudioSettings());
+        AudioManager.Start(host.World);
+        AppSessionRule.CountLaunch();
+
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
         TimerSettings timer = LevelSeconds is { } seconds
@@ -67,6 +85,9 @@ public sealed class OrbwellGame : IGame
                 TimerMax = seconds,
             }
             : level.TimerSettings;
-        host.World.RegisterScene(GameScene.NAME, scene => GameScene.Build(scene, level, assets, timer));
+        host.World.RegisterScene(LoadingScene.NAME, scene => LoadingScene.Build(scene, shell));
+        host.World.RegisterScene(HomeScene.NAME, scene => HomeScene.Build(scene, shell, assets));
+        host.World.RegisterScene(TransitionScene.NAME, scene => TransitionScene.Build(scene, shell));
+        host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer)));
     }
 }

@@ -5,7 +5,7 @@ using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Ui;
 
-/// <summary>The coin balance label: shows the balance when created and every change while enabled.</summary>
+/// <summary>The coin balance in a label, kept up to date while the label is shown.</summary>
 public sealed class PetScorePresenter : Component
 {
     private PlayerProfile? _playerProfile;
@@ -14,24 +14,27 @@ public sealed class PetScorePresenter : Component
 
     public PlayerProfile? PlayerProfile { get => _playerProfile; init => _playerProfile = value; }
 
-    public TextLabel? LabelText => _labelText ??= GetComponent<TextLabel>();
+    /// <summary>The label on this entity, found on first use.</summary>
+    public TextLabel? LabelText => _labelText ??= Entity is null ? null : GetComponent<TextLabel>();
 
     protected override void Awake()
     {
-        _onChanged = Show;
         if (_playerProfile is not null)
             Show(_playerProfile.PetScore);
     }
 
     protected override void OnEnable()
     {
-        if (_playerProfile is not null)
-            _playerProfile.PetScoreChanged += _onChanged;
+        if (_playerProfile is null)
+            return;
+        _onChanged ??= Show;
+        _playerProfile.PetScoreChanged -= _onChanged;
+        _playerProfile.PetScoreChanged += _onChanged;
     }
 
     protected override void OnDisable()
     {
-        if (_playerProfile is not null)
+        if (_playerProfile is not null && _onChanged is not null)
             _playerProfile.PetScoreChanged -= _onChanged;
     }
 

@@ -241,7 +241,11 @@ public sealed class AudioSystem : WorldSystem
         if (_warned)
             return;
         _warned = true;
-        Debug.LogWarning(UNAVAILABLE_MESSAGE);
+        // A host made without sound (headless, tests) is silent on purpose: that is news, not a fault.
+        if (_connected is SilentAudioBackend)
+            Debug.Log(UNAVAILABLE_MESSAGE);
+        else
+            Debug.LogWarning(UNAVAILABLE_MESSAGE);
     }
 
     private static void Reset() => _backend = new SilentAudioBackend();

@@ -20,6 +20,11 @@ public sealed class TextLabel : Renderer
 {
     private string _text = string.Empty;
     private TextLayout? _layout;
+    private IRenderBackend? _fitBackend;
+    private Rect _fitBox;
+    private float _fitUnitScale;
+    private string? _fittedText;
+    private Rect _fittedBox;
 
     public string Text
     {
@@ -48,6 +53,17 @@ public sealed class TextLabel : Renderer
     /// <summary>Whether the label catches the pointer under a canvas (off: labels usually sit on a button or float over the field).</summary>
     public bool RaycastTarget { get; set; }
 
+    /// <summary>
+    /// On a UI label: <see cref="FontSize"/> becomes the largest size between <see cref="FontSizeMin"/>
+    /// and <see cref="FontSizeMax"/> at which the text fits the element's rectangle, found again
+    /// whenever the text or the rectangle changes.
+    /// </summary>
+    public bool AutoSize { get; set; }
+
+    public float FontSizeMin { get; set; } = 10f;
+
+    public float FontSizeMax { get; set; } = 72f;
+
     public override Bounds Bounds
     {
         get
@@ -66,7 +82,7 @@ public sealed class TextLabel : Renderer
             return;
         float scaleY = MathF.Abs(Transform.LossyScale.Y);
         float size = FontSize * scaleY * context.PixelsPerUnit;
-        if (size < 0.5f)
+        if (size < 0.5f && !AutoSize)
             return;
 
         Rect box;
@@ -74,6 +90,16 @@ public sealed class TextLabel : Renderer
         if (Transform is RectTransform rt && context.ScreenSpace)
         {
             box = PixelBox(rt, context);
+            if (AutoSize)
+            {
+                _fitBackend = context.Backend;
+                _fitBox = box;
+                _fitUnitScale = scaleY * context.PixelsPerUnit;
+                if (!string.Equals(_fittedText, _text, StringComparison.Ordinal) || _fittedBox != box)
+                    Fit();
+                size = FontSize * _fitUnitScale;
+            }
+
             wrap = WrapWidth > 0f ? WrapWidth * MathF.Abs(Transform.LossyScale.X) * context.PixelsPerUnit : box.Width;
         }
         else
@@ -83,10 +109,59 @@ public sealed class TextLabel : Renderer
             wrap = WrapWidth > 0f ? WrapWidth * MathF.Abs(Transform.LossyScale.X) * context.PixelsPerUnit : 0f;
         }
 
+        if (size < 0.5f)
+            return;
         TextLayout layout = Layout;
         layout.Parse(_text, RichText);
         layout.Layout(_text, context.Backend, size, wrap, Bold);
         layout.Draw(_text, context.Backend, box, size, this);
+    }
+
+    /// <summary>
+    /// Fits an auto-sized label again now, with the backend and rectangle of its last drawing, so
+    /// that <see cref="FontSize"/> holds the fitted size; a label never drawn keeps its size.
+    /// </summary>
+    public void ForceLayoutUpdate()
+    {
+        if (AutoSize && _fitBackend is not null)
+            Fit();
+    }
+
+    private void Fit()
+    {
+        _fittedText = _text;
+        _fittedBox = _fitBox;
+        float low = Math.Min(FontSizeMin, FontSizeMax), high = Math.Max(FontSizeMin, FontSizeMax);
+        if (_text.Length == 0 || _fitUnitScale <= 0f)
+            return;
+        TextLayout layout = Layout;
+        layout.Parse(_text, RichText);
+        if (Fits(layout, high))
+        {
+            FontSize = high;
+            return;
+        }
+
+        // Eight halvings are well below a pixel for any size a screen shows.
+        for (int i = 0; i < 8; i++)
+        {
+            float mid = (low + high) * 0.5f;
+            if (Fits(layout, mid))
+                low = mid;
+            else
+                high = mid;
+        }
+
+        FontSize = low;
+    }
+
+    private bool Fits(TextLayout layout, float size)
+    {
+        float pixels = size * _fitUnitScale;
+        float wrap = WrapWidth > 0f ? WrapWidth * MathF.Abs(Transform.LossyScale.X) * (_fitUnitScale / Math.Max(MathF.Abs(Transform.LossyScale.Y), 1e-6f)) : _fitBox.Width;
+        layout.Layout(_text, _fitBackend!, pixels, wrap, Bold);
+        float height = (layout.LineCount - 1) * pixels * TextLayout.LINE_HEIGHT + pixels;
+        return layout.Width <= _fitBox.Width + 0.5f && height <= _fitBox.Height + 0.5f;
     }
 
     /// <summary>The element's rectangle in backend pixels (upright: a turned label is laid out in the box around it).</summary>

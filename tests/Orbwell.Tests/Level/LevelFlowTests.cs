@@ -134,7 +134,8 @@ public sealed class LevelFlowTests : IDisposable
         _level.Host.RunFor(0.5f);
 
         _level.Click(first.Awesome.PlayAgain);
-        _level.Host.Step();
+        // The way to the next level leads through the transition scene.
+        Assert.True(_level.Host.RunUntil(() => !ReferenceEquals(GameScene.Current, first), 2f));
 
         Assert.NotSame(first, Scene);
         Assert.Equal(0, Scene.ScoreManager.CurrentScore);

@@ -114,7 +114,7 @@ public sealed class DevProfileTests : IDisposable
     public void A_game_started_with_a_profile_hands_its_skills_to_the_level()
     {
         using var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = 7, LogToConsole = false, LogToFile = false });
-        host.Start(new OrbwellGame { DevProfile = new DevProfile { Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Coloring } });
+        host.Start(new OrbwellGame { StartScene = GameScene.NAME, DevProfile = new DevProfile { Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Coloring } });
         GameScene scene = GameScene.Current!;
 
         Assert.Equal(ActiveAbilityNames.Coloring, scene.ActiveAbilityProvider.Ability!.Name);

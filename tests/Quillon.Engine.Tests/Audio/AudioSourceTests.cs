@@ -245,7 +245,7 @@ public sealed class SilentAudioTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Without_a_device_sources_play_nothing_and_the_warning_is_logged_once()
+    public void Without_a_device_sources_play_nothing_and_the_notice_is_logged_once()
     {
         using HeadlessHost host = HeadlessHost.StartBare(_folder.Path);
         var clip = new AudioClip("beep", [1, 2, 3], 8000);
@@ -261,7 +261,8 @@ public sealed class SilentAudioTests : IDisposable
         Assert.False(b.IsPlaying);
         Assert.False(World.Current.GetSystem<AudioSystem>().IsAudible);
         Assert.Equal(0, World.Current.GetSystem<AudioSystem>().VoiceCount);
-        Assert.Single(host.Log.Messages(LogLevel.Warning), AudioSystem.UNAVAILABLE_MESSAGE);
+        Assert.Single(host.Log.Messages(LogLevel.Info), AudioSystem.UNAVAILABLE_MESSAGE);
+        Assert.Empty(host.Log.Messages(LogLevel.Warning));
     }
 
     [Fact]

@@ -151,4 +151,32 @@ public sealed class TextLabelTests
         w.Frame();
         Assert.Equal(2f * SIZE, Assert.Single(w.Backend.Texts).Size, 1e-3f);
     }
+
+    [Fact]
+    public void An_auto_sized_label_takes_the_largest_size_that_fits_its_box_and_refits_when_the_text_changes()
+    {
+        using var w = new RenderWorld();
+        // On the 540×960 screen the canvas is at half scale: the 400×100 box is 200×50 pixels.
+        var canvas = new Entity("Canvas", null, ui: true);
+        canvas.AddComponent(new Quillon.Engine.Ui.Canvas());
+        var entity = new Entity("Label", canvas.Transform, ui: true);
+        ((Quillon.Engine.Ui.RectTransform)entity.Transform).SetAnchorAndSize(new Vector2(0.5f, 0.5f), new Vector2(400f, 100f));
+        TextLabel label = entity.AddComponent(new TextLabel { Text = "Hello wonderful world", AutoSize = true, FontSizeMin = 10f, FontSizeMax = 72f });
+
+        w.Frame();
+
+        Assert.InRange(label.FontSize, 30f, 71f);
+        float left = 270f - 100f, right = 270f + 100f, top = 480f - 25f, bottom = 480f + 25f;
+        Assert.All(w.Backend.Texts, t =>
+        {
+            Assert.Equal(label.FontSize * 0.5f, t.Size, 3);
+            Assert.InRange(t.Position.X, left - 0.5f, right);
+            Assert.InRange(t.Position.X + t.Text.Length * RecordingBackend.CharWidth(t.Size, false), left, right + 0.5f);
+            Assert.InRange(t.Position.Y, top - 0.5f, bottom - t.Size + 0.5f);
+        });
+
+        label.Text = "Hi";
+        w.Frame();
+        Assert.Equal(72f, label.FontSize);
+    }
 }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Quillon.Engine.Inputs;
+
+namespace Quillon.Orbwell.Desktop;
+
+/// <summary>
+/// Plays a launch script one frame at a time. Before each frame the host calls <see cref="Step"/>
+/// and then applies what it asks for: a pointer held or released at a point, a key held, a
+/// screenshot of the coming frame. A click waits a while for its control to appear (a scene may
+/// still be loading) and fails the run when it never does.
+/// </summary>
+public sealed class ScriptRunner
+{
+    /// <summary>How long a click waits for its control.</summary>
+    public const float FIND_TIMEOUT = 10f;
+
+    private readonly LaunchScript _script;
+    private int _index;
+    private int _phase;
+    private float _elapsed;
+    private Vector2 _clickAt;
+
+    public ScriptRunner(LaunchScript script)
+    {
+        _script = script ?? throw new ArgumentNullException(nameof(script));
+    }
+
+    /// <summary>Where the pointer is this frame, in screen pixels from the lower left; null leaves the real pointer alone.</summary>
+    public Vector2? Pointer { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    public KeyCode Key { get; private set; }
+
+    /// <summary>Save the coming frame here.</summary>
+    public string? Shot { get; private set; }
+
+    public bool IsFinished => _index >= _script.Steps.Count;
+
+    public string? Failure { get; private set; }
+
+    public int ShotsAsked { get; private set; }
+
+    /// <summary>Works out the coming frame; <paramref name="find"/> gives the screen point of a control by name, or null.</summary>
+    public void Step(float deltaSeconds, Vector2 screenSize, Func<string, Vector2?> find)
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        Shot = null;
+        Key = KeyCode.None;
+        if (Failure is not null)
+            return;
+        while (!IsFinished)
+        {
+            ScriptStep step = _script.Steps[_index];
+            switch (step.Kind)
+            {
+                case ScriptStep.StepKind.Wait:
+                    _elapsed += _phase == 0 ? 0f : deltaSeconds;
+                    _phase = 1;
+                    if (_elapsed + 1e-4f < step.Seconds)
+                        return;
+                    Next();
+                    continue;
+                case ScriptStep.StepKind.Shot:
+                    Shot = step.Path;
+                    ShotsAsked++;
+                    Next();
+                    return;
+                case ScriptStep.StepKind.Key:
+                    if (_phase == 0)
+                    {
+                        Key = step.Key;
+                        _phase = 1;
+                        return;
+                    }
+
+                    Next();
+                    continue;
+                default:
+                    if (Click(step, deltaSeconds, screenSize, find))
+                        return;
+                    continue;
+            }
+        }
+    }
+
+    /// <summary>Press on one frame, release on the next, then let go of the pointer; true while the click needs this frame.</summary>
+    private bool Click(ScriptStep step, float deltaSeconds, Vector2 screenSize, Func<string, Vector2?> find)
+    {
+        switch (_phase)
+        {
+            case 0:
+                Vector2? at = step.Point is { } p ? new Vector2(p.X * screenSize.X, (1f - p.Y) * screenSize.Y) : find(step.Target!);
+                if (at is null)
+                {
+                    _elapsed += deltaSeconds;
+                    if (_elapsed >= FIND_TIMEOUT)
+                    {
+                        Failure = $"'{step}': no button or toggle named '{step.Target}' appeared within {FIND_TIMEOUT} s";
+                        Pointer = null;
+                        PointerDown = false;
+                    }
+
+                    return true;
+                }
+
+                _clickAt = at.Value;
+                Pointer = _clickAt;
+                PointerDown = true;
+                _phase = 1;
+                return true;
+            case 1:
+                Pointer = _clickAt;
+                PointerDown = false;
+                _phase = 2;
+                return true;
+            default:
+                Pointer = null;
+                PointerDown = false;
+                Next();
+                return false;
+        }
+    }
+
+    private void Next()
+    {
+        _index++;
+        _phase = 0;
+        _elapsed = 0f;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Inputs;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
+using Quillon.Engine.Timing;
+using Quillon.Engine.Ui;
+
+namespace Quillon.Orbwell.App;
+
+/// <summary>
+/// The developer's console of a development run, opened and closed with the back-quote key: it
+/// can wipe the preferences store and quit, or just quit, and it keeps the frame rate and the
+/// scene on the debug overlay. A player's run never creates it, and it ignores its key there.
+/// </summary>
+public sealed class DebugConsole : Component
+{
+    public const string CLEAR_PREFS = "Clear player prefs.";
+    public const string EXIT_APP = "Exit app.";
+
+    private const float OVERLAY_INTERVAL = 0.5f;
+
+    private Entity? _panel;
+    private float _sinceOverlay;
+    private int _framesSinceOverlay;
+
+    public bool IsOpen => _panel is { ActiveSelf: true };
+
+    /// <summary>Wipes every preference, saves the empty store and quits.</summary>
+    public static void ClearPlayerPrefs()
+    {
+        Debug.Log(CLEAR_PREFS);
+        Preferences.DeleteAll();
+        Preferences.Save();
+        ExitApp();
+    }
+
+    public static void ExitApp()
+    {
+        Debug.Log(EXIT_APP);
+        Application.Quit();
+    }
+
+    /// <summary>Builds the console on a kept entity; in a player's run there is no console and this returns null.</summary>
+    public static DebugConsole? CreateForDevelopment()
+    {
+        if (!Application.IsDevelopmentBuild)
+            return null;
+        var entity = new Entity("Debug Console");
+        DontDestroyOnLoad(entity);
+        return entity.AddComponent<DebugConsole>();
+    }
+
+    public void SetOpen(bool open) => _panel?.SetActive(open && Application.IsDevelopmentBuild);
+
+    protected override void Awake()
+    {
+        var root = new Entity("Debug Console Canvas", Transform, ui: true);
+        root.AddComponent(new Quillon.Engine.Ui.Canvas { SortingOrder = 999 });
+        _panel = new Entity("Console", root.Transform, ui: true);
+        ((RectTransform)_panel.Transform).Stretch();
+        _panel.AddComponent(new Image { Color = new Color(0.05f, 0.04f, 0.12f, 0.82f) });
+
+        var title = new Entity("Title", _panel.Transform, ui: true);
+        ((RectTransform)title.Transform).SetAnchorAndSize(new Vector2(0.5f, 0.72f), new Vector2(900f, 100f));
+        title.AddComponent(new TextLabel { Text = "Debug console", FontSize = 64f, Bold = true, Color = Color.White });
+
+        AddCommand(CLEAR_PREFS, 0.55f, ClearPlayerPrefs);
+        AddCommand(EXIT_APP, 0.42f, ExitApp);
+        _panel.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!Application.IsDevelopmentBuild)
+            return;
+        if (Input.GetKeyDownRaw(KeyCode.BackQuote))
+            SetOpen(!IsOpen);
+
+        _sinceOverlay += Time.UnscaledDeltaTime;
+        _framesSinceOverlay++;
+        if (_sinceOverlay < OVERLAY_INTERVAL)
+            return;
+        DebugOverlay? overlay = DebugOverlay.Instance;
+        overlay?.SetValue("FPS", (_framesSinceOverlay / _sinceOverlay).ToString("0", CultureInfo.InvariantCulture));
+        overlay?.SetValue("Scene", SceneManager.ActiveScene?.Name ?? "-");
+        _sinceOverlay = 0f;
+        _framesSinceOverlay = 0;
+    }
+
+    private void AddCommand(string text, float y, Action action)
+    {
+        var entity = new Entity(text, _panel!.Transform, ui: true);
+        ((RectTransform)entity.Transform).SetAnchorAndSize(new Vector2(0.5f, y), new Vector2(720f, 150f));
+        entity.AddComponent(new Image { Color = Color.FromHex("#4FB3FF") });
+        entity.AddComponent<Button>().OnClick.AddListener(action);
+        var label = new Entity("Label", entity.Transform, ui: true);
+        ((RectTransform)label.Transform).Stretch();
+        label.AddComponent(new TextLabel { Text = text, FontSize = 52f, Bold = true, Color = Color.White });
+    }
+}

@@ -1,0 +1,60 @@
+using Quillon.Engine;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Scenes;
+
+namespace Quillon.Orbwell.App;
+
+/// <summary>
+/// Leaves the current scene through the transition scene. What to load next and whether the
+/// transition may show an interstitial are kept class-wide, because the transition scene that
+/// reads them is a different scene from the one that set them.
+/// </summary>
+public sealed class SceneLoader : Component
+{
+    public const string DEFAULT_TRANSITION_SCENE = "Transition";
+
+    private static bool _shouldShowInterstitial;
+    private static string? _targetSceneName;
+
+    private string _transitionSceneName = DEFAULT_TRANSITION_SCENE;
+    private bool _showInterstitialHere;
+    private string _sceneToLoad = string.Empty;
+    private LoadSceneMode _loadSceneMode = LoadSceneMode.Single;
+
+    static SceneLoader() => EngineStatics.Register(static () =>
+    {
+        _shouldShowInterstitial = false;
+        _targetSceneName = null;
+    });
+
+    /// <summary>Whether the last transition asked for an interstitial.</summary>
+    public static bool ShouldShowInterstitial => _shouldShowInterstitial;
+
+    /// <summary>The scene the last transition leads to; null before the first.</summary>
+    public static string? TargetSceneName => _targetSceneName;
+
+    public string TransitionSceneName { get => _transitionSceneName; init => _transitionSceneName = value ?? DEFAULT_TRANSITION_SCENE; }
+
+    /// <summary>The scene this loader leads to.</summary>
+    public string TargetScene { get => _sceneToLoad; init => _sceneToLoad = value ?? string.Empty; }
+
+    public bool ShowInterstitial => _showInterstitialHere;
+
+    public LoadSceneMode LoadSceneMode { get => _loadSceneMode; init => _loadSceneMode = value; }
+
+    /// <summary>Records the target and the interstitial wish, then loads the transition scene in the background.</summary>
+    public static AsyncOperation TransitionScene(string transitionsSceneName, string targetSceneName, bool shouldShowInterstitial, LoadSceneMode loadSceneMode)
+    {
+        _shouldShowInterstitial = shouldShowInterstitial;
+        _targetSceneName = targetSceneName;
+        return SceneManager.LoadSceneAsync(transitionsSceneName, loadSceneMode);
+    }
+
+    /// <summary>Goes to this loader's target through its transition scene.</summary>
+    public void TransitionScene() => TransitionScene(_transitionSceneName, _sceneToLoad, _showInterstitialHere, _loadSceneMode);
+
+    /// <summary>Lets the scene decide, just before <see cref="TransitionScene()"/>, whether this transition may show an interstitial.</summary>
+    public void SetShouldShowInterstitial(bool value) => _showInterstitialHere = value;
+
+    public AsyncOperation UnloadScene(string sceneName) => SceneManager.UnloadSceneAsync(sceneName);
+}

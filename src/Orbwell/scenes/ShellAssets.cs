@@ -1,0 +1,90 @@
+using Quillon.Engine.Audio;
+using Quillon.Engine.Entities;
+using Quillon.Orbwell.App;
+using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Audio;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// What the menus need: their pictures, the pets' figures, the synthesised sounds and the
+/// product settings. The pictures and sounds are made once per process; the audio settings,
+/// which carry a live mixer, are made anew for every run.
+/// </summary>
+public sealed class ShellAssets
+{
+    public const string MUSIC_VOLUME = "MusicVolume";
+    public const string EFFECTS_VOLUME = "EffectsVolume";
+
+    public ShellAssets(BubbleArt bubbleArt)
+    {
+        BubbleArt = bubbleArt;
+        // Pictures and sounds are independent pure computations: made side by side, the window
+        // shows its first frame sooner.
+        Task<PetArt> pets = Task.Run(static () => new PetArt());
+        Task<GameSounds> sounds = Task.Run(static () => new GameSounds());
+        Art = new ShellArt();
+        PetArt = pets.GetAwaiter().GetResult();
+        Sounds = sounds.GetAwaiter().GetResult();
+    }
+
+    public ShellArt Art { get; }
+
+    public PetArt PetArt { get; }
+
+    public BubbleArt BubbleArt { get; }
+
+    public GameSounds Sounds { get; }
+
+    public AppSettings App { get; } = new() { StoreIdentifier = "com.quillon.orbwell" };
+
+    /// <summary>
+    /// The audio service's settings for one run: a fresh mixer with music and effects levels
+    /// that the settings panel switches between silence and full, and one global sound per clip.
+    /// </summary>
+    public AudioManagerSettings CreateAudioSettings()
+    {
+        AudioMixer mixer = AudioMixer.CreateDefault();
+        AudioMixerGroup music = mixer.FindGroup(AudioMixer.MUSIC)!;
+        AudioMixerGroup effects = mixer.FindGroup(AudioMixer.EFFECTS)!;
+        var sources = new List<GlobalAudioSource>
+        {
+            Template(GameSounds.MUSIC, music, volume: 0.5f, loop: true),
+        };
+        foreach (string id in GameSounds.EffectIds)
+            sources.Add(Template(id, effects, EffectVolume(id), loop: false));
+
+        return new AudioManagerSettings
+        {
+            AudioMixer = mixer,
+            MixerParameters =
+            [
+                new MixerParameter(MUSIC_VOLUME, Decibels.SILENCE, 0f),
+                new MixerParameter(EFFECTS_VOLUME, Decibels.SILENCE, 0f),
+            ],
+            GlobalAudioSources = sources,
+        };
+    }
+
+    private GlobalAudioSource Template(string id, AudioMixerGroup group, float volume, bool loop)
+    {
+        AudioClip clip = Sounds[id];
+        return new GlobalAudioSource(id, new Prefab<AudioSource>(id, root => root.AddComponent(new AudioSource
+        {
+            Clip = clip,
+            Group = group,
+            Volume = volume,
+            Loop = loop,
+        })));
+    }
+
+    private static float EffectVolume(string id) => id switch
+    {
+        GameSounds.CLICK => 0.6f,
+        GameSounds.POP => 0.55f,
+        GameSounds.TICK => 0.7f,
+        GameSounds.WARNING => 0.5f,
+        GameSounds.BOMB => 0.9f,
+        _ => 0.8f,
+    };
+}

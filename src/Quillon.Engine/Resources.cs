@@ -1,0 +1,27 @@
+namespace Quillon.Engine;
+
+/// <summary>
+/// Named data assets that a game makes available before its first scene, looked up by name the
+/// way code that "starts by itself" finds its settings. The registry starts empty with every host.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+
+    static Resources() => EngineStatics.Register(static () => _assets.Clear());
+
+    /// <summary>Makes an asset findable under a name; a later registration under the same name replaces it.</summary>
+    public static void Register(string name, object asset)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(asset);
+        _assets[name] = asset;
+    }
+
+    public static bool Unregister(string name) => name is not null && _assets.Remove(name);
+
+    /// <summary>The asset registered under the name when it is a <typeparamref name="T"/>; otherwise null.</summary>
+    public static T? Load<T>(string name)
+        where T : class =>
+        name is not null && _assets.TryGetValue(name, out object? asset) ? asset as T : null;
+}

@@ -1,0 +1,15 @@
+namespace Quillon.Engine;
+
+/// <summary>What the game may know about the machine it runs on; a host or a test can set it.</summary>
+public static class SystemInfo
+{
+    static SystemInfo() => EngineStatics.Register(Reset);
+
+    /// <summary>The device's model text (on the desktop, the operating system and the processor architecture).</summary>
+    public static string DeviceModel { get; set; } = DefaultModel();
+
+    private static string DefaultModel() =>
+        System.Runtime.InteropServices.RuntimeInformation.OSDescription + " " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture;
+
+    private static void Reset() => DeviceModel = DefaultModel();
+}
