@@ -86,4 +86,5 @@ fi
 say "bubble colours in the last frame:"
 bash .ci/bubble-colours.sh "$SHOT" || { say "FAILED: $SHOT does not show bubbles of all five colours"; exit 1; }
 [ -f "$data/preferences.json" ] || { say "FAILED: quitting did not save the preferences"; exit 1; }
+bash .ci/restart-test.sh "$SCREEN" || exit 1
 say "passed ($SHOT: $size, $colours colours)"
