@@ -17,12 +17,8 @@ public sealed class OrbwellGame : IGame
 {
     private static readonly Lazy<LevelAssets> _levelAssets = new(() => new LevelAssets());
     private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(_levelAssets.Value.BubbleArt));
-    private static readonly Lazy<DecorArt> _decorArt = new(() =>
-    {
-        var art = new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE);
-        art.PaintAll();
-        return art;
-    });
+    // Painted by GameAssets.Create on first use; shared by every host of the process.
+    private static readonly Lazy<DecorArt> _decorArt = new(() => new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE));
 
     public string Company => "Quillon";
 
@@ -61,7 +57,6 @@ public sealed class OrbwellGame : IGame
         else if (host.Options.Seed is { } seed)
             BubbleSpawnerData.MillisecondClock = () => (int)((uint)seed % 1000);
 
-        PCSelectingInput.IsPointerOverUi = static () => UiEventSystem.IsPointerOverUi;
         LevelAssets level = Level;
         GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates);
         Assets = assets;

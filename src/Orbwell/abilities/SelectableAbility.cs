@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Events;
 using Quillon.Engine.Inputs;
+using Quillon.Engine.Ui;
 using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Tweening;
@@ -58,7 +59,7 @@ public abstract class SelectableAbility : Ability, ISelectableAbility
         bool over = IsUnderPointer();
         if (Input.GetMouseButtonDown(0))
         {
-            if (over && !PCSelectingInput.IsPointerOverUi())
+            if (over && !UiEventSystem.IsPointerOverUi)
                 OnPointerDown();
         }
         else if (Input.GetMouseButton(0) && over && !_wasUnderPointer)

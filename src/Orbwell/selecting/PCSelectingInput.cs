@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Inputs;
+using Quillon.Engine.Ui;
 
 namespace Quillon.Orbwell.Selecting;
 
@@ -19,9 +20,6 @@ public sealed class PCSelectingInput : Component, ISelectingInput
     public event Action<Vector2>? Selecting;
 
     public event Action<Vector2>? Selected;
-
-    /// <summary>Presses that land on the user interface (buttons over the field) start no gesture.</summary>
-    public static Func<bool> IsPointerOverUi { get; set; } = static () => false;
 
     public bool InputPermission
     {
@@ -45,7 +43,8 @@ public sealed class PCSelectingInput : Component, ISelectingInput
         Vector2 p = Input.MousePosition;
         if (Input.GetMouseButtonDown(0))
         {
-            _gestureStarted = !IsPointerOverUi();
+            // Presses that land on the user interface (buttons over the field) start no gesture.
+            _gestureStarted = !UiEventSystem.IsPointerOverUi;
             if (_gestureStarted)
                 SelectionStarted?.Invoke(p);
         }
