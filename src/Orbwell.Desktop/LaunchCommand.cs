@@ -98,6 +98,11 @@ public sealed class LaunchCommand
         HelpName = "S",
     };
 
+    private readonly Option<bool> _printProgress = new("--print-progress")
+    {
+        Description = "Print the saved progress (coins, pets, skills, decor) of the data folder and exit.",
+    };
+
     // A tool for trying things out, so it stays out of the help the player sees.
     private readonly Option<string> _devProfile = new("--dev-profile")
     {
@@ -110,7 +115,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _devProfile,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _printProgress, _devProfile,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -159,6 +164,8 @@ public sealed class LaunchCommand
                 r.AddError("--levels needs --bot: only the bot plays a number of levels.");
             if (!bot && IsSet(r, _takeExtension))
                 r.AddError("--take-extension needs --bot.");
+            if (IsSet(r, _printProgress) && (bot || IsSet(r, _headless) || r.GetResult(_script) is not null || r.GetResult(_devProfile) is not null))
+                r.AddError("--print-progress only reads the data folder; it takes no --bot, --headless, --script or --dev-profile.");
             if (r.GetResult(_levelSeconds) is not null && !IsSet(r, _dev))
                 r.AddError("--level-seconds is for development runs; add --dev.");
 
@@ -235,6 +242,7 @@ public sealed class LaunchCommand
             TakeExtension = result.GetValue(_takeExtension),
             LevelSeconds = result.GetValue(_levelSeconds),
             DevProfile = ReadDevProfile(result.GetValue(_devProfile)),
+            PrintProgress = result.GetValue(_printProgress),
         };
     }
 

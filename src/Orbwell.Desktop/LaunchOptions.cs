@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     /// <summary>Development run: the level clock's length in seconds.</summary>
     public float? LevelSeconds { get; init; }
 
+    /// <summary>Print the saved progress of the data folder and exit.</summary>
+    public bool PrintProgress { get; init; }
+
     /// <summary>The progress to prepare before the game loads its records; only with <see cref="Development"/>.</summary>
     public Quillon.Orbwell.Player.DevProfile? DevProfile { get; init; }
 }

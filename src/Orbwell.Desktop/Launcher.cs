@@ -12,6 +12,9 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        if (options.PrintProgress)
+            return ProgressPrinter.Run(options, Console.Out, Console.Error);
+
         var hostOptions = new HostOptions
         {
             DataFolder = options.DataDir,

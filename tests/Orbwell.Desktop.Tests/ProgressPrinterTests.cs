@@ -1,0 +1,100 @@
+using Quillon.Orbwell.Player;
+
+namespace Quillon.Orbwell.Desktop.Tests;
+
+[Collection("Host")]
+public sealed class ProgressPrinterTests
+{
+    [Fact]
+    public void Prints_the_progress_a_run_saved()
+    {
+        using var folder = new TempFolder();
+        Prepare(folder.Path);
+
+        (int exit, string output, string error) = Print(folder.Path);
+
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        Assert.Equal(string.Empty, error);
+        string[] lines = Lines(output);
+        Assert.Contains("coins: 777", lines);
+        Assert.Contains("selected pet: Dog, level 2", lines);
+        Assert.Contains(lines, l => l.StartsWith("pet Dog: owned, level 2, passive skill Timer", StringComparison.Ordinal));
+        Assert.Contains("pet Cat: not owned", lines);
+        Assert.Contains("decor Standard: owned", lines);
+    }
+
+    [Fact]
+    public void Leaves_the_records_as_it_found_them()
+    {
+        using var folder = new TempFolder();
+        Prepare(folder.Path);
+        string saves = Path.Combine(folder.Path, "saves");
+        var before = Directory.GetFiles(saves).ToDictionary(f => f, File.ReadAllBytes);
+        DateTime[] times = [.. before.Keys.Select(File.GetLastWriteTimeUtc)];
+
+        Print(folder.Path);
+
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(saves).Order());
+        foreach ((string file, byte[] bytes) in before)
+            Assert.Equal(bytes, File.ReadAllBytes(file));
+        Assert.Equal(times, before.Keys.Select(File.GetLastWriteTimeUtc));
+    }
+
+    [Fact]
+    public void A_damaged_record_is_reported_and_fails_the_command()
+    {
+        using var folder = new TempFolder();
+        Prepare(folder.Path);
+        string profile = Path.Combine(folder.Path, "saves", "PlayerProfile.data");
+        File.WriteAllBytes(profile, File.ReadAllBytes(profile)[..40]);
+
+        (int exit, string output, string error) = Print(folder.Path);
+
+        Assert.Equal(LaunchCommand.EXIT_FAILURE, exit);
+        Assert.Contains("Failed to load file at " + profile, error, StringComparison.Ordinal);
+        // The other records still read: one bad file costs only its own record.
+        Assert.Contains("selected pet: Dog, level 2", Lines(output));
+        Assert.Contains("coins: 0", Lines(output));
+    }
+
+    [Fact]
+    public void A_missing_data_folder_holds_no_progress_and_is_not_created()
+    {
+        using var folder = new TempFolder();
+        string missing = Path.Combine(folder.Path, "never-played");
+
+        (int exit, string output, _) = Print(missing);
+
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        Assert.Contains("saved progress: none", Lines(output));
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Theory]
+    [InlineData("--bot")]
+    [InlineData("--headless")]
+    public void Refuses_options_that_would_run_the_game(string other)
+    {
+        LaunchParse parse = new LaunchCommand().Parse(["--print-progress", other]);
+
+        Assert.Null(parse.Options);
+        Assert.Contains(parse.Errors, e => e.Contains("--print-progress", StringComparison.Ordinal));
+    }
+
+    private static void Prepare(string folder)
+    {
+        DevProfile.TryParse("coins=777,pet=Dog,level=2", out DevProfile? profile, out _);
+        int exit = Launcher.Run(new LaunchOptions { Headless = true, Frames = 5, Seed = 3, DataDir = folder, Development = true, DevProfile = profile });
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+    }
+
+    private static (int Exit, string Output, string Error) Print(string folder)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int exit = ProgressPrinter.Run(new LaunchOptions { PrintProgress = true, DataDir = folder }, output, error);
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}
