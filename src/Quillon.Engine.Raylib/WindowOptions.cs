@@ -1,12 +1,13 @@
 using Quillon.Engine.Inputs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>How the window host opens its window and when it ends the run.</summary>
 public sealed record WindowOptions
 {
     public const int DEFAULT_WIDTH = 540;
     public const int DEFAULT_HEIGHT = 960;
+    public const int MAX_SIZE = 16384;
 
     /// <summary>Logical size asked for on the command line; wins over the remembered size.</summary>
     public int? Width { get; init; }

@@ -8,7 +8,9 @@ using Quillon.Engine.Timing;
 using Raylib_cs;
 using Color = Quillon.Engine.Mathematics.Color;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Runs the game in a desktop window: a resizable, portrait window that remembers its size and
@@ -170,8 +172,8 @@ public sealed class WindowHost : GameHost
         (int width, int height) = sizeGiven
             ? WindowOptions.CompleteSize(_window.Width, _window.Height)
             : (Preferences.GetInt(WIDTH_KEY, WindowOptions.DEFAULT_WIDTH), Preferences.GetInt(HEIGHT_KEY, WindowOptions.DEFAULT_HEIGHT));
-        width = Math.Clamp(width, MIN_WIDTH, LaunchCommand.MAX_WINDOW_SIZE);
-        height = Math.Clamp(height, MIN_HEIGHT, LaunchCommand.MAX_WINDOW_SIZE);
+        width = Math.Clamp(width, MIN_WIDTH, WindowOptions.MAX_SIZE);
+        height = Math.Clamp(height, MIN_HEIGHT, WindowOptions.MAX_SIZE);
 
         Raylib.InitWindow(width, height, Game?.Product ?? "Orbwell");
         if (!Raylib.IsWindowReady())
