@@ -17,8 +17,8 @@ public static class Launcher
             DataFolder = options.DataDir,
             Seed = options.Seed,
             Development = options.Development,
-            ScreenWidth = options.Width ?? WindowOptions.DEFAULT_WIDTH,
-            ScreenHeight = options.Height ?? WindowOptions.DEFAULT_HEIGHT,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
 
             // A bot's run prints its own report; the level's chatter stays in the log file.
             ConsoleLevel = options.Bot ? LogLevel.Warning : LogLevel.Info,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
@@ -25,6 +26,11 @@ public sealed class OrbwellGame : IGame
     public string Product => "Orbwell";
 
     public string DataFolderVariable => "ORBWELL_DATA_DIR";
+
+    /// <summary>A phone held upright: the window opens at this size and the UI is laid out for twice it.</summary>
+    public (int Width, int Height) ScreenSize => (540, 960);
+
+    public Vector2 CanvasReferenceResolution => new(1080f, 1920f);
 
     /// <summary>The loading scene, unless <see cref="StartScene"/> names another.</summary>
     public string FirstScene => StartScene ?? LoadingScene.NAME;

@@ -50,6 +50,9 @@ public sealed class World
 
     public static bool HasCurrent => _current is not null;
 
+    /// <summary>The screen size canvases lay out for when they name none; the game's setting.</summary>
+    public Vector2 CanvasReferenceResolution { get; init; }
+
     public RoutineScheduler Routines { get; }
 
     /// <summary>Holds the entities kept across scene loads.</summary>
