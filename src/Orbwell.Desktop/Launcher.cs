@@ -50,8 +50,8 @@ public static class Launcher
         DevProfile = options.Development ? options.DevProfile : null,
     };
 
-    private static LevelBot CreateBot(ScriptedInput input, LaunchOptions options) =>
-        new(input, new LevelBotOptions { TakeExtension = options.TakeExtension });
+    private static LevelBot CreateBot(GameHost host, ScriptedInput input, LaunchOptions options) =>
+        new(input, OrbwellGame.ScenesOf(host), new LevelBotOptions { TakeExtension = options.TakeExtension });
 
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
@@ -69,7 +69,7 @@ public static class Launcher
 
     private static int RunBotHeadless(HeadlessHost host, LaunchOptions options)
     {
-        LevelBot bot = CreateBot(host.Scripted, options);
+        LevelBot bot = CreateBot(host, host.Scripted, options);
         var clock = new Stopwatch();
         double totalMilliseconds = 0d;
         float totalSimulated = 0f;
@@ -136,7 +136,7 @@ public static class Launcher
         host.Start(CreateGame(options));
         if (window.Input is ScriptedInput input)
         {
-            LevelBot bot = CreateBot(input, options);
+            LevelBot bot = CreateBot(host, input, options);
             int levels = options.Levels ?? int.MaxValue;
             bot.LevelEnded += report =>
             {

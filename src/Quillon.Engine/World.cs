@@ -10,9 +10,9 @@ namespace Quillon.Engine;
 /// <summary>
 /// Everything that exists in one run: the loaded scenes, the components' update lists, routines,
 /// queued destructions and scene loads, and the engine systems. A host owns exactly one and makes
-/// it <see cref="Current"/>. The order of one frame is written on <see cref="Component"/>.
+/// it <see cref="Current"/> until it is disposed. The order of one frame is written on <see cref="Component"/>.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     private static World? _current;
 
@@ -34,6 +34,8 @@ public sealed class World
     private int _nextSceneHandle = 1;
     private double _fixedAccumulator;
     private bool _needsCompaction;
+    private bool _shutDown;
+    private bool _disposed;
 
     public World()
     {
@@ -415,9 +417,12 @@ public sealed class World
 
     public void SendPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
 
-    /// <summary>Quit hooks, then every scene torn down (disable and destroy hooks run).</summary>
+    /// <summary>Quit hooks, then every scene torn down (disable and destroy hooks run); once.</summary>
     public void Shutdown()
     {
+        if (_shutDown)
+            return;
+        _shutDown = true;
         Application.IsQuitting = true;
         Broadcast(static c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
         foreach (Scene scene in _scenes.ToArray())
@@ -437,6 +442,25 @@ public sealed class World
             }
         }
     }
+
+    /// <summary>Tears the world down if that has not happened, and stops being <see cref="Current"/>, so nothing reaches it by accident.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        try
+        {
+            Shutdown();
+        }
+        finally
+        {
+            if (ReferenceEquals(_current, this))
+                _current = null;
+        }
+    }
+
+    public bool IsDisposed => _disposed;
 
     private void Broadcast(Action<Component> hook, string name)
     {

@@ -61,13 +61,10 @@ public sealed class HomeScene
 
     public Button LaterButton { get; private set; } = null!;
 
-    public static HomeScene? Current { get; private set; }
-
     public static HomeScene Build(Scene scene, ShellAssets assets, GameAssets progress)
     {
         _ = scene;
         var home = new HomeScene();
-        Current = home;
         MenuCamera(Color.FromHex("#8FD3F4"));
         Transform canvas = NewCanvas("Canvas").Transform;
         Sky(canvas, assets.Art);

@@ -120,7 +120,7 @@ public abstract class GameHost : IDisposable
         _stopped = true;
         try
         {
-            World.Shutdown();
+            World.Dispose();
         }
         finally
         {

@@ -28,7 +28,7 @@ public sealed class LevelFixture : IDisposable
     public OrbwellGame Game { get; }
 
     /// <summary>The level scene loaded now (a new one after every "Play again").</summary>
-    public GameScene Scene => GameScene.Current ?? throw new InvalidOperationException("The level scene was not built.");
+    public GameScene Scene => Game.Scenes.Game ?? throw new InvalidOperationException("The level scene was not built.");
 
     public MemoryLogSink Log => Host.Log;
 
