@@ -50,7 +50,7 @@ public sealed partial class GameScene
     private void BuildExtensionOffer(Transform root, UiArt art)
     {
         Entity panel = Stretched("Times Up", root);
-        Picture(panel, null, _dim, catchesPointer: true);
+        Picture(panel, null, _dim, raycast: true);
         TimesUp = panel.AddComponent(new TimesUp { EndedGameSessionCount = 10, AdditionalSeconds = 30f });
 
         Entity card = Card(panel.Transform, art, new Vector2(0f, 20f), new Vector2(860f, 940f));
@@ -80,7 +80,7 @@ public sealed partial class GameScene
     private ResultPanel BuildResultPanel(Transform root, UiArt art, bool celebratory)
     {
         Entity panel = Stretched(celebratory ? "Panel Win Awesome" : "Panel Win Good Game", root);
-        Picture(panel, null, _dim, catchesPointer: true);
+        Picture(panel, null, _dim, raycast: true);
         var win = panel.AddComponent<PanelWin>();
 
         if (celebratory)

@@ -5,7 +5,7 @@ using Quillon.Engine.Scenes;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Ui;
-using static Quillon.Orbwell.Scenes.ShellUi;
+using static Quillon.Orbwell.Scenes.UiBuilder;
 
 namespace Quillon.Orbwell.Scenes;
 

@@ -1,34 +1,67 @@
 using System.Numerics;
+using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
+using Quillon.Engine.Tweening;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Audio;
+using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Ui;
+using UiCanvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
-/// Shorthands for laying out the level's screen: elements placed by an anchor point and a size,
-/// pictures, labels and candy buttons. Positions and sizes are canvas units (1080 × 1920 layout).
+/// The building blocks every screen is made of, laid out in canvas units of the 1080 × 1920
+/// reference screen: elements placed by an anchor point and a size (and an offset from it),
+/// pictures, labels, candy buttons that click, panels behind a dimmer, switches, a bar, the sky
+/// and its drifting bubbles.
 /// </summary>
 internal static class UiBuilder
 {
+    public static readonly Color Ink = Color.FromHex("#4A3A78");
+    public static readonly Color SoftInk = Color.FromHex("#7A6AA8");
+
     public static readonly Vector2 CENTRE = new(0.5f, 0.5f);
     public static readonly Vector2 TOP = new(0.5f, 1f);
     public static readonly Vector2 TOP_LEFT = new(0f, 1f);
     public static readonly Vector2 TOP_RIGHT = new(1f, 1f);
 
-    /// <summary>An element whose centre sits <paramref name="position"/> away from an anchor point of its parent.</summary>
-    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    private static readonly string[] _titleColours = ["#FF5A6E", "#FFB830", "#4CC36A", "#3E95F2", "#F266C8", "#FF8A3D", "#A37BFF"];
+
+    /// <summary>A camera that only clears the screen: the menus are drawn on canvases.</summary>
+    public static Camera MenuCamera(Color background)
+    {
+        var entity = new Entity("Main Camera");
+        entity.Transform.Position = new Vector3(0f, 0f, -10f);
+        return entity.AddComponent(new Camera { OrthographicSize = 5f, BackgroundColor = background });
+    }
+
+    public static UiCanvas NewCanvas(string name, int order = 0) =>
+        new Entity(name, null, ui: true).AddComponent(new UiCanvas { SortingOrder = order });
+
+    public static RectTransform Rect(Entity entity) => (RectTransform)entity.Transform;
+
+    public static RectTransform Rect(Component component) => (RectTransform)component.Transform;
+
+    /// <summary>An element of a size at an anchor point of its parent; name <paramref name="pivot"/> to turn it about another point than its centre.</summary>
+    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2? pivot = null)
     {
         var entity = new Entity(name, parent, ui: true);
-        RectTransform rt = Rect(entity);
-        rt.SetAnchorAndSize(anchor, size);
-        rt.AnchoredPosition = position;
+        Rect(entity).SetAnchorAndSize(anchor, size, pivot);
         return entity;
     }
 
-    /// <summary>An element covering its parent.</summary>
+    /// <summary>An element whose centre sits <paramref name="position"/> away from an anchor point of its parent.</summary>
+    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Entity entity = Element(name, parent, anchor, size);
+        Rect(entity).AnchoredPosition = position;
+        return entity;
+    }
+
     public static Entity Stretched(string name, Transform parent)
     {
         var entity = new Entity(name, parent, ui: true);
@@ -36,25 +69,39 @@ internal static class UiBuilder
         return entity;
     }
 
-    public static RectTransform Rect(Entity entity) => (RectTransform)entity.Transform;
-
     /// <summary>A picture on the element; sliced sprites keep their corners. Decoration does not catch the pointer.</summary>
-    public static Image Picture(Entity entity, Sprite? sprite, Color? color = null, bool catchesPointer = false)
-    {
-        return entity.AddComponent(new Image
+    public static Image Picture(Entity entity, Sprite? sprite, Color? color = null, bool raycast = false, bool keepAspect = false) =>
+        entity.AddComponent(new Image
         {
             Sprite = sprite,
             Color = color ?? Color.White,
-            Type = sprite is { Border: var b } && b != Vector4.Zero ? ImageType.Sliced : ImageType.Simple,
-            PreserveAspect = sprite is { Border: var border } && border == Vector4.Zero,
-            RaycastTarget = catchesPointer,
+            Type = IsSliced(sprite) ? ImageType.Sliced : ImageType.Simple,
+            RaycastTarget = raycast,
+            PreserveAspect = keepAspect,
+        });
+
+    /// <summary>A placed picture that keeps its shape unless it is sliced.</summary>
+    public static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
+        Picture(Element(name, parent, anchor, position, size), sprite, color, keepAspect: sprite is not null && !IsSliced(sprite));
+
+    private static bool IsSliced(Sprite? sprite) => sprite is { Border: var border } && border != Vector4.Zero;
+
+    public static TextLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, bool bold = true, float outline = 0f, Color? outlineColor = null, TextAlignment alignment = TextAlignment.Center)
+    {
+        Entity entity = Element(name, parent, anchor, box);
+        return entity.AddComponent(new TextLabel
+        {
+            Text = text,
+            FontSize = size,
+            Color = color,
+            Bold = bold,
+            OutlineWidth = outline,
+            OutlineColor = outlineColor ?? Ink,
+            Alignment = alignment,
         });
     }
 
-    public static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
-        Picture(Element(name, parent, anchor, position, size), sprite, color);
-
-    /// <summary>Bold rounded text with an optional outline; labels never catch the pointer.</summary>
+    /// <summary>Bold text placed <paramref name="position"/> away from an anchor point, outlined in the level's ink unless told.</summary>
     public static TextLabel Label(
         string name,
         Transform parent,
@@ -68,27 +115,181 @@ internal static class UiBuilder
         Color? outlineColor = null,
         TextAlignment alignment = TextAlignment.Center)
     {
-        Entity entity = Element(name, parent, anchor, position, size);
-        return entity.AddComponent(new TextLabel
-        {
-            Text = text,
-            FontSize = fontSize,
-            Color = color,
-            Bold = true,
-            OutlineWidth = outline,
-            OutlineColor = outlineColor ?? UiArt.INK,
-            Alignment = alignment,
-        });
+        TextLabel label = Label(parent, name, text, fontSize, color, anchor, size, outline: outline, outlineColor: outlineColor ?? UiArt.INK, alignment: alignment);
+        Rect(label).AnchoredPosition = position;
+        return label;
     }
 
-    /// <summary>A candy button with a white outlined caption.</summary>
+    /// <summary>The game's name in bubble colours, letter by letter, over a soft shadow.</summary>
+    public static void Title(Transform parent, Vector2 anchor, float size)
+    {
+        const string NAME = "Orbwell";
+        var coloured = new System.Text.StringBuilder();
+        for (int i = 0; i < NAME.Length; i++)
+            coloured.Append("<color=").Append(_titleColours[i % _titleColours.Length]).Append('>').Append(NAME[i]).Append("</color>");
+        var box = new Vector2(1000f, size * 1.4f);
+        // An opaque shadow: its outline strokes overlap, and a see-through colour would pile up in streaks.
+        Color shade = Color.FromHex("#8FA6E0");
+        TextLabel shadow = Label(parent, "Title Shadow", NAME, size, shade, anchor, box, outline: 0.08f, outlineColor: shade);
+        Rect(shadow).AnchoredPosition = new Vector2(0f, -size * 0.07f);
+        Label(parent, "Title", coloured.ToString(), size, Color.White, anchor, box, outline: 0.08f, outlineColor: Color.White);
+    }
+
+    /// <summary>A big rounded button with a lip, a label (and an icon), and the click sound.</summary>
+    public static Button CandyButton(Transform parent, string name, string text, ShellArt art, ShellArt.ButtonColor color, Vector2 anchor, Vector2 size, Sprite? icon = null, float fontSize = 72f)
+    {
+        Entity entity = Element(name, parent, anchor, size);
+        Picture(entity, art.Button(color), raycast: true);
+        Button button = entity.AddComponent(new Button { PressedColor = new Color(0.88f, 0.88f, 0.88f), PressedScale = 0.94f });
+        entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
+
+        // Icon and label sit side by side as one group in the middle of the button.
+        float iconSize = MathF.Min(size.Y * 0.5f, 110f);
+        const float GAP = 22f;
+        float textWidth = MathF.Min(text.Length * fontSize * 0.62f, size.X - 80f - (icon is null ? 0f : iconSize + GAP));
+        float group = (icon is null ? 0f : iconSize) + (icon is not null && text.Length > 0 ? GAP : 0f) + (text.Length > 0 ? textWidth : 0f);
+        float left = -group / 2f;
+        if (icon is not null)
+        {
+            Entity iconEntity = Element("Icon", entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(iconSize, iconSize));
+            Rect(iconEntity).AnchoredPosition = new Vector2(left + iconSize / 2f, 8f);
+            Picture(iconEntity, icon, keepAspect: true);
+            left += iconSize + GAP;
+        }
+
+        if (text.Length > 0)
+        {
+            TextLabel label = Label(entity.Transform, "Label", text, fontSize, Color.White, new Vector2(0.5f, 0.5f), new Vector2(textWidth + 20f, size.Y - 40f), outline: 0.07f, outlineColor: new Color(0f, 0f, 0f, 0.16f));
+            label.AutoSize = true;
+            label.FontSizeMin = fontSize * 0.5f;
+            label.FontSizeMax = fontSize;
+            Rect(label).AnchoredPosition = new Vector2(left + textWidth / 2f, 8f);
+        }
+
+        return button;
+    }
+
+    /// <summary>The level's candy button: a picture of its own with a white outlined caption, clicking <paramref name="onClick"/>.</summary>
     public static Button CandyButton(string name, Transform parent, Sprite sprite, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = 54f)
     {
         Entity entity = Element(name, parent, anchor, position, size);
-        Picture(entity, sprite, catchesPointer: true);
+        Picture(entity, sprite, raycast: true, keepAspect: !IsSliced(sprite));
         var button = entity.AddComponent(new Button { PressedScale = 0.93f });
         button.OnClick.AddListener(onClick);
         Label("Caption", entity.Transform, caption, fontSize, Color.White, CENTRE, new Vector2(0f, 4f), size, outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.35f));
         return button;
+    }
+
+    /// <summary>A round icon button (settings, close).</summary>
+    public static Button RoundButton(Transform parent, string name, ShellArt art, ShellArt.ButtonColor color, Sprite icon, Vector2 anchor, float size) =>
+        CandyButton(parent, name, string.Empty, art, color, anchor, new Vector2(size, size), icon);
+
+    /// <summary>A full-screen shade that dims the scene behind a panel and catches the taps meant for it.</summary>
+    public static Entity Dimmer(Transform parent, string name)
+    {
+        Entity entity = Stretched(name, parent);
+        Picture(entity, null, new Color(0.16f, 0.1f, 0.3f, 0.55f), raycast: true);
+        return entity;
+    }
+
+    public static Entity Panel(Transform parent, string name, ShellArt art, Vector2 anchor, Vector2 size)
+    {
+        Entity entity = Element(name, parent, anchor, size);
+        Picture(entity, art.Panel, raycast: true);
+        return entity;
+    }
+
+    /// <summary>An on/off switch: a capsule track with a sliding knob.</summary>
+    public static Toggle Switch(Transform parent, string name, ShellArt art, Vector2 anchor)
+    {
+        Entity entity = Element(name, parent, anchor, new Vector2(200f, 100f));
+        Image track = Picture(entity, art.Capsule, raycast: true);
+        Toggle toggle = entity.AddComponent(new Toggle { PressedScale = 0.96f });
+        entity.AddComponent(new GlobalSoundPlayerToggle { AudioSourceName = GameSounds.CLICK });
+        Entity knob = Element("Knob", entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(92f, 92f));
+        Picture(knob, art.Knob);
+        entity.AddComponent(new SwitchView { Toggle = toggle, Track = track, Knob = Rect(knob), Travel = 50f });
+        return toggle;
+    }
+
+    public static ProgressBar Bar(Transform parent, string name, ShellArt art, Vector2 anchor, Vector2 size, Color fill)
+    {
+        Entity entity = Element(name, parent, anchor, size);
+        Picture(entity, art.Capsule, new Color(1f, 1f, 1f, 0.75f));
+        var fillEntity = new Entity("Fill", entity.Transform, ui: true);
+        Picture(fillEntity, art.Capsule, fill);
+        var shine = Element("Shine", fillEntity.Transform, new Vector2(0.5f, 0.72f), new Vector2(0f, 10f));
+        Rect(shine).AnchorMin = new Vector2(0f, 0.72f);
+        Rect(shine).AnchorMax = new Vector2(1f, 0.72f);
+        Rect(shine).SizeDelta = new Vector2(-30f, 10f);
+        Picture(shine, art.Capsule, new Color(1f, 1f, 1f, 0.35f));
+        return entity.AddComponent(new ProgressBar { Fill = Rect(fillEntity) });
+    }
+
+    /// <summary>The sky gradient over the whole canvas.</summary>
+    public static void Sky(Transform canvas, ShellArt art) => Picture(Stretched("Sky", canvas), art.Sky);
+
+    /// <summary>Bubbles of every colour drifting up and down behind the menu.</summary>
+    public static void FloatingBubbles(Transform parent, BubbleArt bubbles, int count, int seed)
+    {
+        var random = new SeededRandom(seed);
+        Entity layer = Stretched("Floating Bubbles", parent);
+        IReadOnlyList<Bubble.ColorData> colours = Bubble.AllColors;
+        for (int i = 0; i < count; i++)
+        {
+            float size = random.Range(70f, 190f);
+            // Spread over the screen in columns, so no two bubbles pile on one spot.
+            float x = (i + random.Range(0.15f, 0.85f)) / count;
+            float y = random.Range(0.05f, 0.95f);
+            Entity bubble = Element("Bubble " + i, layer.Transform, new Vector2(x, y), new Vector2(size, size));
+            Picture(bubble, bubbles.Body(colours[i % colours.Count]), new Color(1f, 1f, 1f, random.Range(0.35f, 0.6f)));
+            Drift(bubble, new Vector2(random.Range(-20f, 20f), random.Range(30f, 70f)), random.Range(2.2f, 4f))
+                .SetDelay(random.Range(0f, 1.5f));
+        }
+    }
+
+    /// <summary>A cluster of five bubbles, one of each colour: the game's emblem.</summary>
+    public static Entity Emblem(Transform parent, BubbleArt bubbles, ShellArt art, Vector2 anchor, float size)
+    {
+        Entity root = Element("Emblem", parent, anchor, new Vector2(size, size));
+        Picture(Element("Glow", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(size * 1.5f, size * 1.5f)), art.Glow);
+        (Bubble.ColorData Colour, Vector2 At, float Scale)[] layout =
+        [
+            (Bubble.ColorData.Blue, new Vector2(-0.24f, -0.14f), 0.5f),
+            (Bubble.ColorData.Green, new Vector2(0.26f, -0.18f), 0.44f),
+            (Bubble.ColorData.Yellow, new Vector2(0.02f, 0.24f), 0.4f),
+            (Bubble.ColorData.Pink, new Vector2(0.34f, 0.22f), 0.28f),
+            (Bubble.ColorData.Red, new Vector2(-0.3f, 0.28f), 0.26f),
+        ];
+        foreach ((Bubble.ColorData colour, Vector2 at, float scale) in layout)
+        {
+            Entity bubble = Element(colour + " Bubble", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(size * scale, size * scale));
+            Rect(bubble).AnchoredPosition = at * size;
+            Picture(bubble, bubbles.Body(colour));
+            Drift(bubble, new Vector2(0f, size * 0.035f), 1.4f + scale);
+        }
+
+        return root;
+    }
+
+    /// <summary>
+    /// Sways an element back and forth by an offset, forever. It moves the anchored position, which
+    /// does not depend on the canvas having been laid out yet.
+    /// </summary>
+    public static Tween Drift(Entity entity, Vector2 offset, float seconds)
+    {
+        RectTransform rect = Rect(entity);
+        Vector2 rest = rect.AnchoredPosition;
+        return Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, rest + offset, seconds)
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetLink(entity);
+    }
+
+    /// <summary>Pops a panel in: it grows from a little smaller with an overshoot.</summary>
+    public static void PopIn(Entity panel)
+    {
+        panel.Transform.LocalScale = new Vector3(0.8f);
+        Tween.Scale(panel.Transform, 1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true).SetLink(panel);
     }
 }
