@@ -19,8 +19,7 @@ namespace Quillon.Engine;
 /// <item>the systems before the fixed steps: UI events (presses, clicks, toggles, so game input
 /// can ask whether the pointer is over the UI), then the physics sync (transforms moved by code,
 /// UI handlers included, reach the simulation);</item>
-/// <item>each fixed step: the components' <c>FixedUpdate</c>, then the physics step (contacts and
-/// triggers are reported from inside it);</item>
+/// <item>each fixed step: the components' <c>FixedUpdate</c>, then the physics step;</item>
 /// <item>the components' <c>Update</c>;</item>
 /// <item>the systems' update: tweens, then animation (a pose wins over a tween of the same
 /// property), then HTTP completions;</item>
