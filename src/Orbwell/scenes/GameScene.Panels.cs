@@ -7,7 +7,7 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Hud;
 using Quillon.Orbwell.Level;
-using static Quillon.Orbwell.Scenes.UiBuilder;
+using static Quillon.Orbwell.Scenes.ShellUi;
 using Canvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Scenes;
@@ -97,7 +97,7 @@ public sealed partial class GameScene
         Label("Score Caption", card.Transform, "SCORE", 40f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 288f), new Vector2(700f, 56f));
         TextLabel score = Label("Score", card.Transform, "0", 128f, UiArt.INK, CENTRE, new Vector2(0f, 196f), new Vector2(800f, 150f));
 
-        Entity bestRow = Element("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
+        Entity bestRow = ElementAt("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
         Picture("Crown", bestRow.Transform, art.Crown, CENTRE, new Vector2(-110f, 6f), new Vector2(80f, 80f));
         TextLabel best = Label("Best Score", bestRow.Transform, "Best 0", 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
 

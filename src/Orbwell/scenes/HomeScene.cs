@@ -11,7 +11,7 @@ using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Ui;
-using static Quillon.Orbwell.Scenes.UiBuilder;
+using static Quillon.Orbwell.Scenes.ShellUi;
 
 namespace Quillon.Orbwell.Scenes;
 
@@ -84,7 +84,7 @@ public sealed class HomeScene
 
     private void BuildTopBar(Transform canvas, ShellAssets assets, GameAssets progress)
     {
-        Entity pill = Element("Coin Balance", canvas, new Vector2(0f, 1f), new Vector2(360f, 120f), pivot: new Vector2(0f, 1f));
+        Entity pill = PivotedElement("Coin Balance", canvas, new Vector2(0f, 1f), new Vector2(360f, 120f), new Vector2(0f, 1f));
         Rect(pill).AnchoredPosition = new Vector2(48f, -48f);
         Picture(pill, assets.Art.Pill);
         Entity coin = Element("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f));
@@ -128,7 +128,7 @@ public sealed class HomeScene
         PlayLoader = PlayButton.Entity.AddComponent(new SceneLoader { TargetScene = GameScene.NAME });
         SceneLoader loader = PlayLoader;
         PlayButton.OnClick.AddListener(loader.TransitionScene);
-        UiBuilder.Drift(PlayButton.Entity, new Vector2(0f, 10f), 0.9f);
+        ShellUi.Drift(PlayButton.Entity, new Vector2(0f, 10f), 0.9f);
     }
 
     private void BuildMusic()

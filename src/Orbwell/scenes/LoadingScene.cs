@@ -4,7 +4,7 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Scenes;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Ui;
-using static Quillon.Orbwell.Scenes.UiBuilder;
+using static Quillon.Orbwell.Scenes.ShellUi;
 
 namespace Quillon.Orbwell.Scenes;
 

@@ -3,7 +3,7 @@ using Quillon.Engine.Animation;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Pets;
-using static Quillon.Orbwell.Scenes.UiBuilder;
+using static Quillon.Orbwell.Scenes.ShellUi;
 
 namespace Quillon.Orbwell.Scenes;
 

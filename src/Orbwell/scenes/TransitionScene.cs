@@ -5,7 +5,7 @@ using Quillon.Engine.Scenes;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Ui;
-using static Quillon.Orbwell.Scenes.UiBuilder;
+using static Quillon.Orbwell.Scenes.ShellUi;
 
 namespace Quillon.Orbwell.Scenes;
 

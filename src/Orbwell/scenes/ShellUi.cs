@@ -19,7 +19,7 @@ namespace Quillon.Orbwell.Scenes;
 /// pictures, labels, candy buttons that click, panels behind a dimmer, switches, a bar, the sky
 /// and its drifting bubbles.
 /// </summary>
-internal static class UiBuilder
+internal static class ShellUi
 {
     public static readonly Color Ink = Color.FromHex("#4A3A78");
     public static readonly Color SoftInk = Color.FromHex("#7A6AA8");
@@ -46,8 +46,15 @@ internal static class UiBuilder
 
     public static RectTransform Rect(Component component) => (RectTransform)component.Transform;
 
-    /// <summary>An element of a size at an anchor point of its parent; name <paramref name="pivot"/> to turn it about another point than its centre.</summary>
-    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2? pivot = null)
+    // Three shapes of element, and no two of them take the same arguments: a call that mixed up
+    // an offset, a size and a pivot would otherwise build a wrong layout without a word.
+
+    /// <summary>An element of a size whose centre sits on an anchor point of its parent.</summary>
+    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 size) =>
+        PivotedElement(name, parent, anchor, size, null);
+
+    /// <summary>An element of a size at an anchor point of its parent, placed and turned about <paramref name="pivot"/> (its centre when null).</summary>
+    public static Entity PivotedElement(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2? pivot)
     {
         var entity = new Entity(name, parent, ui: true);
         Rect(entity).SetAnchorAndSize(anchor, size, pivot);
@@ -55,7 +62,7 @@ internal static class UiBuilder
     }
 
     /// <summary>An element whose centre sits <paramref name="position"/> away from an anchor point of its parent.</summary>
-    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    public static Entity ElementAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         Entity entity = Element(name, parent, anchor, size);
         Rect(entity).AnchoredPosition = position;
@@ -82,7 +89,7 @@ internal static class UiBuilder
 
     /// <summary>A placed picture that keeps its shape unless it is sliced.</summary>
     public static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
-        Picture(Element(name, parent, anchor, position, size), sprite, color, keepAspect: sprite is not null && !IsSliced(sprite));
+        Picture(ElementAt(name, parent, anchor, position, size), sprite, color, keepAspect: sprite is not null && !IsSliced(sprite));
 
     private static bool IsSliced(Sprite? sprite) => sprite is { Border: var border } && border != Vector4.Zero;
 
@@ -172,7 +179,7 @@ internal static class UiBuilder
     /// <summary>The level's candy button: a picture of its own with a white outlined caption, clicking <paramref name="onClick"/>.</summary>
     public static Button CandyButton(string name, Transform parent, Sprite sprite, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = 54f)
     {
-        Entity entity = Element(name, parent, anchor, position, size);
+        Entity entity = ElementAt(name, parent, anchor, position, size);
         Picture(entity, sprite, raycast: true, keepAspect: !IsSliced(sprite));
         var button = entity.AddComponent(new Button { PressedScale = 0.93f });
         button.OnClick.AddListener(onClick);
