@@ -22,7 +22,7 @@ public class DragFrameBenchmark
         _folder = Path.Combine(Path.GetTempPath(), "orbwell-bench-" + Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost(new HostOptions { DataFolder = _folder, Seed = 7, LogToConsole = false, LogToFile = false });
         _host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = GameScene.NAME });
-        GameScene scene = GameScene.Current!;
+        GameScene scene = OrbwellGame.ScenesOf(_host).Game!;
         _host.RunUntil(() => scene.Spawner.IsOpeningFillDone, 10f);
         _host.RunFor(2.5f);
 

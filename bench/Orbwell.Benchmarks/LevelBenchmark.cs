@@ -26,13 +26,13 @@ public class LevelBenchmark
         _folder = Path.Combine(Path.GetTempPath(), "orbwell-bench-" + Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost(new HostOptions { DataFolder = _folder, Seed = 7, LogToConsole = false, LogToFile = false });
         _host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = GameScene.NAME });
-        _bot = new LevelBot(_host.Scripted) { PlayAgain = false };
+        _bot = new LevelBot(_host.Scripted, OrbwellGame.ScenesOf(_host)) { PlayAgain = false };
     }
 
     [Benchmark]
     public bool UntouchedLevel()
     {
-        GameScene scene = GameScene.Current!;
+        GameScene scene = OrbwellGame.ScenesOf(_host).Game!;
         return _host.RunUntil(() => scene.Awesome.Panel.Entity.ActiveSelf, 200f);
     }
 

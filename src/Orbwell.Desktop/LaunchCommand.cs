@@ -17,7 +17,7 @@ public sealed class LaunchCommand
     public const int EXIT_USAGE = 2;
 
     public const int MIN_WINDOW_SIZE = 120;
-    public const int MAX_WINDOW_SIZE = 16384;
+    public const int MAX_WINDOW_SIZE = WindowOptions.MAX_SIZE;
 
     private readonly Option<string> _dataDir = new("--data-dir")
     {

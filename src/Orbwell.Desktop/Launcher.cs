@@ -20,8 +20,8 @@ public static class Launcher
             DataFolder = options.DataDir,
             Seed = options.Seed,
             Development = options.Development,
-            ScreenWidth = options.Width ?? WindowOptions.DEFAULT_WIDTH,
-            ScreenHeight = options.Height ?? WindowOptions.DEFAULT_HEIGHT,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
 
             // A bot's run prints its own report; the level's chatter stays in the log file.
             ConsoleLevel = options.Bot ? LogLevel.Warning : LogLevel.Info,
@@ -53,8 +53,8 @@ public static class Launcher
         DevProfile = options.Development ? options.DevProfile : null,
     };
 
-    private static LevelBot CreateBot(ScriptedInput input, LaunchOptions options) =>
-        new(input, new LevelBotOptions { TakeExtension = options.TakeExtension });
+    private static LevelBot CreateBot(GameHost host, ScriptedInput input, LaunchOptions options) =>
+        new(input, OrbwellGame.ScenesOf(host), new LevelBotOptions { TakeExtension = options.TakeExtension });
 
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
@@ -72,7 +72,7 @@ public static class Launcher
 
     private static int RunBotHeadless(HeadlessHost host, LaunchOptions options)
     {
-        LevelBot bot = CreateBot(host.Scripted, options);
+        LevelBot bot = CreateBot(host, host.Scripted, options);
         var clock = new Stopwatch();
         double totalMilliseconds = 0d;
         float totalSimulated = 0f;
@@ -139,7 +139,7 @@ public static class Launcher
         host.Start(CreateGame(options));
         if (window.Input is ScriptedInput input)
         {
-            LevelBot bot = CreateBot(input, options);
+            LevelBot bot = CreateBot(host, input, options);
             int levels = options.Levels ?? int.MaxValue;
             bot.LevelEnded += report =>
             {

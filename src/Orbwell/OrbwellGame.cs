@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
@@ -26,6 +27,11 @@ public sealed class OrbwellGame : IGame
 
     public string DataFolderVariable => "ORBWELL_DATA_DIR";
 
+    /// <summary>A phone held upright: the window opens at this size and the UI is laid out for twice it.</summary>
+    public (int Width, int Height) ScreenSize => (540, 960);
+
+    public Vector2 CanvasReferenceResolution => new(1080f, 1920f);
+
     /// <summary>The loading scene, unless <see cref="StartScene"/> names another.</summary>
     public string FirstScene => StartScene ?? LoadingScene.NAME;
 
@@ -49,6 +55,15 @@ public sealed class OrbwellGame : IGame
 
     /// <summary>The progress records of this run; made when the game configures itself.</summary>
     public GameAssets? Assets { get; private set; }
+
+    /// <summary>The handles of the scenes this game has loaded, for tests, tools and the bot.</summary>
+    public SceneHandles Scenes { get; } = new();
+
+    /// <summary>The scene handles of the game a host runs.</summary>
+    public static SceneHandles ScenesOf(GameHost host) =>
+        (host ?? throw new ArgumentNullException(nameof(host))).Game is OrbwellGame game
+            ? game.Scenes
+            : throw new InvalidOperationException("The host does not run Orbwell.");
 
     public void Configure(GameHost host)
     {
@@ -80,9 +95,15 @@ public sealed class OrbwellGame : IGame
                 TimerMax = seconds,
             }
             : level.TimerSettings;
-        host.World.RegisterScene(LoadingScene.NAME, scene => LoadingScene.Build(scene, shell));
-        host.World.RegisterScene(HomeScene.NAME, scene => HomeScene.Build(scene, shell, assets));
-        host.World.RegisterScene(TransitionScene.NAME, scene => TransitionScene.Build(scene, shell));
-        host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer)));
+        SceneHandles scenes = Scenes;
+        host.World.SceneUnloaded += scenes.Unloaded;
+        host.World.RegisterScene(LoadingScene.NAME, scene => scenes.Built(scene, LoadingScene.Build(scene, shell)));
+        host.World.RegisterScene(HomeScene.NAME, scene => scenes.Built(scene, HomeScene.Build(scene, shell, assets)));
+        host.World.RegisterScene(TransitionScene.NAME, scene => scenes.Built(scene, TransitionScene.Build(scene, shell)));
+        host.World.RegisterScene(GameScene.NAME, scene =>
+        {
+            GameScene game = GameScene.Build(scene, level, assets, timer);
+            scenes.Built(scene, game, GameSceneShell.Build(game));
+        });
     }
 }

@@ -5,9 +5,13 @@ public static class Screen
 {
     static Screen() => EngineStatics.Register(Reset);
 
-    public static int Width { get; private set; } = 540;
+    /// <summary>The size before a host reports one, and a game's size when it names none.</summary>
+    public const int DEFAULT_WIDTH = 1280;
+    public const int DEFAULT_HEIGHT = 720;
 
-    public static int Height { get; private set; } = 960;
+    public static int Width { get; private set; } = DEFAULT_WIDTH;
+
+    public static int Height { get; private set; } = DEFAULT_HEIGHT;
 
     /// <summary>Pixels per logical point (2 on a high-density display).</summary>
     public static float Scale { get; private set; } = 1f;
@@ -23,10 +27,19 @@ public static class Screen
         Scale = scale <= 0f ? 1f : scale;
     }
 
+    /// <summary>A size with one side given keeps the shape of <paramref name="shape"/>; with none, it is <paramref name="shape"/>.</summary>
+    public static (int Width, int Height) CompleteSize(int? width, int? height, (int Width, int Height) shape) => (width, height) switch
+    {
+        (int w, int h) => (w, h),
+        (int w, null) => (w, (int)MathF.Round(w * (float)shape.Height / shape.Width)),
+        (null, int h) => ((int)MathF.Round(h * (float)shape.Width / shape.Height), h),
+        _ => shape,
+    };
+
     internal static void Reset()
     {
-        Width = 540;
-        Height = 960;
+        Width = DEFAULT_WIDTH;
+        Height = DEFAULT_HEIGHT;
         Scale = 1f;
         FullScreen = false;
     }

@@ -2,8 +2,9 @@ namespace Quillon.Engine;
 
 /// <summary>
 /// An engine service that lives in the world and takes part in the frame (physics, tweens,
-/// animation, particles, audio). Made on first use by <see cref="World.GetSystem{T}"/>;
-/// systems run their hooks in the order they were made.
+/// animation, particles, audio). Made on first use by <see cref="World.GetSystem{T}"/>; systems
+/// run their hooks in the engine's fixed order (<see cref="ComponentScheduler.SYSTEM_ORDER"/>),
+/// whatever order they were made in.
 /// </summary>
 public abstract class WorldSystem
 {

@@ -1,3 +1,4 @@
+using Quillon.Engine;
 using Quillon.Engine.Storage;
 
 namespace Quillon.Orbwell.Desktop.Tests;
@@ -69,5 +70,5 @@ public sealed class ExecutableTests
     [InlineData(null, 640, 360, 640)]
     [InlineData(800, 600, 800, 600)]
     public void A_window_size_with_one_side_given_stays_portrait(int? width, int? height, int expectedWidth, int expectedHeight) =>
-        Assert.Equal((expectedWidth, expectedHeight), WindowOptions.CompleteSize(width, height));
+        Assert.Equal((expectedWidth, expectedHeight), Screen.CompleteSize(width, height, (540, 960)));
 }

@@ -24,6 +24,7 @@ public sealed class LevelBot
     private const int SEARCH_BUDGET = 6000;
 
     private readonly ScriptedInput _input;
+    private readonly SceneHandles _scenes;
     private readonly LevelBotOptions _options;
     private readonly Dictionary<Bubble, List<Bubble>> _neighbours = new();
     private readonly List<Bubble> _free = new();
@@ -49,9 +50,11 @@ public sealed class LevelBot
     private Vector2 _aimFrom;
     private Vector2 _aimTo;
 
-    public LevelBot(ScriptedInput input, LevelBotOptions? options = null)
+    /// <summary>A bot for the game whose scenes <paramref name="scenes"/> holds (<see cref="OrbwellGame.Scenes"/>), playing through <paramref name="input"/>.</summary>
+    public LevelBot(ScriptedInput input, SceneHandles scenes, LevelBotOptions? options = null)
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
+        _scenes = scenes ?? throw new ArgumentNullException(nameof(scenes));
         _options = options ?? new LevelBotOptions();
         _onBlowed = OnBlowed;
     }
@@ -80,9 +83,15 @@ public sealed class LevelBot
 
     public void BeforeFrame()
     {
-        GameScene? scene = GameScene.Current;
+        GameScene? scene = _scenes.Game;
         if (scene is null)
+        {
+            // Between levels the pointer stays up.
+            if (_scene is not null)
+                Release();
             return;
+        }
+
         if (!ReferenceEquals(scene, _scene))
             BeginLevel(scene);
 

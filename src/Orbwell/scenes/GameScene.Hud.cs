@@ -13,7 +13,7 @@ using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Ui;
-using static Quillon.Orbwell.Scenes.UiBuilder;
+using static Quillon.Orbwell.Scenes.ShellUi;
 using Canvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Scenes;
@@ -107,7 +107,7 @@ public sealed partial class GameScene
 
     private void BuildCountdown(Transform root)
     {
-        Entity holder = Element("Countdown", root, CENTRE, new Vector2(0f, 120f), new Vector2(900f, 520f));
+        Entity holder = ElementAt("Countdown", root, CENTRE, new Vector2(0f, 120f), new Vector2(900f, 520f));
         TextLabel label = Label("Number", holder.Transform, string.Empty, 340f, Color.White, CENTRE, Vector2.Zero, new Vector2(900f, 520f), outline: 0.045f);
         Countdown = holder.AddComponent(new CountdownView { Label = label });
     }
@@ -121,7 +121,7 @@ public sealed partial class GameScene
         ChargeParticlePool = particles.AddComponent(new ParticleSystemPool { Value = ChargeBurst(assets.UiArt), StartCapacity = 2 });
 
         // Where the active skill's slot sits below the field; the skill panel takes its place there.
-        Entity skillTarget = Element("Skill Charge Target", root, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(120f, 120f));
+        Entity skillTarget = ElementAt("Skill Charge Target", root, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(120f, 120f));
 
         BlowView = layer.AddComponent(new BubbleBlowView
         {

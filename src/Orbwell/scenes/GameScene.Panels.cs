@@ -7,7 +7,7 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Hud;
 using Quillon.Orbwell.Level;
-using static Quillon.Orbwell.Scenes.UiBuilder;
+using static Quillon.Orbwell.Scenes.ShellUi;
 using Canvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Scenes;
@@ -50,7 +50,7 @@ public sealed partial class GameScene
     private void BuildExtensionOffer(Transform root, UiArt art)
     {
         Entity panel = Stretched("Times Up", root);
-        Picture(panel, null, _dim, catchesPointer: true);
+        Picture(panel, null, _dim, raycast: true);
         TimesUp = panel.AddComponent(new TimesUp { EndedGameSessionCount = 10, AdditionalSeconds = 30f });
 
         Entity card = Card(panel.Transform, art, new Vector2(0f, 20f), new Vector2(860f, 940f));
@@ -80,7 +80,7 @@ public sealed partial class GameScene
     private ResultPanel BuildResultPanel(Transform root, UiArt art, bool celebratory)
     {
         Entity panel = Stretched(celebratory ? "Panel Win Awesome" : "Panel Win Good Game", root);
-        Picture(panel, null, _dim, catchesPointer: true);
+        Picture(panel, null, _dim, raycast: true);
         var win = panel.AddComponent<PanelWin>();
 
         if (celebratory)
@@ -97,7 +97,7 @@ public sealed partial class GameScene
         Label("Score Caption", card.Transform, "SCORE", 40f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 288f), new Vector2(700f, 56f));
         TextLabel score = Label("Score", card.Transform, "0", 128f, UiArt.INK, CENTRE, new Vector2(0f, 196f), new Vector2(800f, 150f));
 
-        Entity bestRow = Element("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
+        Entity bestRow = ElementAt("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
         Picture("Crown", bestRow.Transform, art.Crown, CENTRE, new Vector2(-110f, 6f), new Vector2(80f, 80f));
         TextLabel best = Label("Best Score", bestRow.Transform, "Best 0", 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
 

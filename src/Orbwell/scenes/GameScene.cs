@@ -46,16 +46,12 @@ public sealed partial class GameScene
 
     public Entity Field { get; private set; } = null!;
 
-    /// <summary>The handles of the last built level scene.</summary>
-    public static GameScene? Current { get; private set; }
-
     public DecorGame Decor { get; private set; } = null!;
 
     /// <summary>Builds the level; <paramref name="timer"/> replaces the authored clock (development runs).</summary>
     public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null)
     {
         var game = new GameScene();
-        Current = game;
         Physics2D.IgnoreLayerCollision(FieldLayout.GLIDE_LAYER, FieldLayout.GLIDE_LAYER);
 
         game.BuildCamera();

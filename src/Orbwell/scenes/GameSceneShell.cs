@@ -27,12 +27,9 @@ public sealed class GameSceneShell
 
     public LevelSounds Sounds { get; private set; } = null!;
 
-    public static GameSceneShell? Current { get; private set; }
-
     public static GameSceneShell Build(GameScene game)
     {
         var shell = new GameSceneShell();
-        Current = shell;
 
         var exits = new Entity("Exits");
         exits.AddComponent<RememberLastSceneForShop>();

@@ -61,13 +61,10 @@ public sealed class HomeScene
 
     public Button LaterButton { get; private set; } = null!;
 
-    public static HomeScene? Current { get; private set; }
-
     public static HomeScene Build(Scene scene, ShellAssets assets, GameAssets progress)
     {
         _ = scene;
         var home = new HomeScene();
-        Current = home;
         MenuCamera(Color.FromHex("#8FD3F4"));
         Transform canvas = NewCanvas("Canvas").Transform;
         Sky(canvas, assets.Art);
@@ -87,7 +84,7 @@ public sealed class HomeScene
 
     private void BuildTopBar(Transform canvas, ShellAssets assets, GameAssets progress)
     {
-        Entity pill = Element("Coin Balance", canvas, new Vector2(0f, 1f), new Vector2(360f, 120f), new Vector2(0f, 1f));
+        Entity pill = PivotedElement("Coin Balance", canvas, new Vector2(0f, 1f), new Vector2(360f, 120f), new Vector2(0f, 1f));
         Rect(pill).AnchoredPosition = new Vector2(48f, -48f);
         Picture(pill, assets.Art.Pill);
         Entity coin = Element("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f));

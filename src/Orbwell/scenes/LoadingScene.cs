@@ -30,13 +30,10 @@ public sealed class LoadingScene
 
     public LoadSceneComponent Loader { get; private set; } = null!;
 
-    public static LoadingScene? Current { get; private set; }
-
     public static LoadingScene Build(Scene scene, ShellAssets assets)
     {
         _ = scene;
         var loading = new LoadingScene();
-        Current = loading;
         MenuCamera(Color.FromHex("#8FD3F4"));
 
         var settings = new Entity("Start-up");

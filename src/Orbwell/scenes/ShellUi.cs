@@ -14,14 +14,20 @@ using UiCanvas = Quillon.Engine.Ui.Canvas;
 namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
-/// The building blocks the menu scenes are made of, laid out in canvas units of the 1080 × 1920
-/// reference screen: candy buttons that click, labels, panels behind a dimmer, switches, a bar,
-/// the sky and its drifting bubbles.
+/// The building blocks every screen is made of, laid out in canvas units of the 1080 × 1920
+/// reference screen: elements placed by an anchor point and a size (and an offset from it),
+/// pictures, labels, candy buttons that click, panels behind a dimmer, switches, a bar, the sky
+/// and its drifting bubbles.
 /// </summary>
 internal static class ShellUi
 {
     public static readonly Color Ink = Color.FromHex("#4A3A78");
     public static readonly Color SoftInk = Color.FromHex("#7A6AA8");
+
+    public static readonly Vector2 CENTRE = new(0.5f, 0.5f);
+    public static readonly Vector2 TOP = new(0.5f, 1f);
+    public static readonly Vector2 TOP_LEFT = new(0f, 1f);
+    public static readonly Vector2 TOP_RIGHT = new(1f, 1f);
 
     private static readonly string[] _titleColours = ["#FF5A6E", "#FFB830", "#4CC36A", "#3E95F2", "#F266C8", "#FF8A3D", "#A37BFF"];
 
@@ -40,10 +46,26 @@ internal static class ShellUi
 
     public static RectTransform Rect(Component component) => (RectTransform)component.Transform;
 
-    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2? pivot = null)
+    // Three shapes of element, and no two of them take the same arguments: a call that mixed up
+    // an offset, a size and a pivot would otherwise build a wrong layout without a word.
+
+    /// <summary>An element of a size whose centre sits on an anchor point of its parent.</summary>
+    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 size) =>
+        PivotedElement(name, parent, anchor, size, null);
+
+    /// <summary>An element of a size at an anchor point of its parent, placed and turned about <paramref name="pivot"/> (its centre when null).</summary>
+    public static Entity PivotedElement(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2? pivot)
     {
         var entity = new Entity(name, parent, ui: true);
         Rect(entity).SetAnchorAndSize(anchor, size, pivot);
+        return entity;
+    }
+
+    /// <summary>An element whose centre sits <paramref name="position"/> away from an anchor point of its parent.</summary>
+    public static Entity ElementAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Entity entity = Element(name, parent, anchor, size);
+        Rect(entity).AnchoredPosition = position;
         return entity;
     }
 
@@ -54,15 +76,22 @@ internal static class ShellUi
         return entity;
     }
 
+    /// <summary>A picture on the element; sliced sprites keep their corners. Decoration does not catch the pointer.</summary>
     public static Image Picture(Entity entity, Sprite? sprite, Color? color = null, bool raycast = false, bool keepAspect = false) =>
         entity.AddComponent(new Image
         {
             Sprite = sprite,
             Color = color ?? Color.White,
-            Type = sprite is { Border: var b } && b != Vector4.Zero ? ImageType.Sliced : ImageType.Simple,
+            Type = IsSliced(sprite) ? ImageType.Sliced : ImageType.Simple,
             RaycastTarget = raycast,
             PreserveAspect = keepAspect,
         });
+
+    /// <summary>A placed picture that keeps its shape unless it is sliced.</summary>
+    public static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
+        Picture(ElementAt(name, parent, anchor, position, size), sprite, color, keepAspect: sprite is not null && !IsSliced(sprite));
+
+    private static bool IsSliced(Sprite? sprite) => sprite is { Border: var border } && border != Vector4.Zero;
 
     public static TextLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, bool bold = true, float outline = 0f, Color? outlineColor = null, TextAlignment alignment = TextAlignment.Center)
     {
@@ -77,6 +106,25 @@ internal static class ShellUi
             OutlineColor = outlineColor ?? Ink,
             Alignment = alignment,
         });
+    }
+
+    /// <summary>Bold text placed <paramref name="position"/> away from an anchor point, outlined in the level's ink unless told.</summary>
+    public static TextLabel Label(
+        string name,
+        Transform parent,
+        string text,
+        float fontSize,
+        Color color,
+        Vector2 anchor,
+        Vector2 position,
+        Vector2 size,
+        float outline = 0f,
+        Color? outlineColor = null,
+        TextAlignment alignment = TextAlignment.Center)
+    {
+        TextLabel label = Label(parent, name, text, fontSize, color, anchor, size, outline: outline, outlineColor: outlineColor ?? UiArt.INK, alignment: alignment);
+        Rect(label).AnchoredPosition = position;
+        return label;
     }
 
     /// <summary>The game's name in bubble colours, letter by letter, over a soft shadow.</summary>
@@ -125,6 +173,17 @@ internal static class ShellUi
             Rect(label).AnchoredPosition = new Vector2(left + textWidth / 2f, 8f);
         }
 
+        return button;
+    }
+
+    /// <summary>The level's candy button: a picture of its own with a white outlined caption, clicking <paramref name="onClick"/>.</summary>
+    public static Button CandyButton(string name, Transform parent, Sprite sprite, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = 54f)
+    {
+        Entity entity = ElementAt(name, parent, anchor, position, size);
+        Picture(entity, sprite, raycast: true, keepAspect: !IsSliced(sprite));
+        var button = entity.AddComponent(new Button { PressedScale = 0.93f });
+        button.OnClick.AddListener(onClick);
+        Label("Caption", entity.Transform, caption, fontSize, Color.White, CENTRE, new Vector2(0f, 4f), size, outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.35f));
         return button;
     }
 

@@ -26,13 +26,10 @@ public sealed class TransitionScene
 
     public ProgressBar Bar { get; private set; } = null!;
 
-    public static TransitionScene? Current { get; private set; }
-
     public static TransitionScene Build(Scene scene, ShellAssets assets)
     {
         _ = scene;
         var transition = new TransitionScene();
-        Current = transition;
         MenuCamera(Color.FromHex("#8FD3F4"));
         Transform canvas = NewCanvas("Canvas").Transform;
         Sky(canvas, assets.Art);

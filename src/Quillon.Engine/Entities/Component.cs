@@ -20,10 +20,11 @@ namespace Quillon.Engine.Entities;
 /// <see cref="OnApplicationQuit"/> reach every active, enabled component.
 /// </para>
 /// <para>
-/// One frame: time advances; pending starts run; fixed steps (components' FixedUpdate, then the
-/// physics step); Update; tweens and other engine systems; routines resume; LateUpdate; then, at
-/// one point, queued destructions and scene loads are applied. New components join the update
-/// lists at the start of the next frame; destroyed ones leave at the end of the current one.
+/// One frame, written out on the world's component scheduler: time advances; pending starts run;
+/// UI events and the physics sync; fixed steps (components' FixedUpdate, then the physics step);
+/// Update; tweens, animation and HTTP completions; routines resume; LateUpdate; particles and
+/// audio; then, at one point, queued destructions and scene loads are applied. New components join
+/// the update lists at the start of the next frame; destroyed ones leave at the end of the current one.
 /// </para>
 /// Deactivating an entity disables its components and stops their routines; disabling a single
 /// component leaves its routines running. An exception thrown by any hook is logged with the

@@ -65,7 +65,8 @@ public abstract class GameHost : IDisposable
         Game = game;
 
         EngineStatics.ResetAll();
-        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        (int width, int height) = Screen.CompleteSize(Options.ScreenWidth, Options.ScreenHeight, game.ScreenSize);
+        Screen.SetSize(width, height);
         Debug.ClearSinks();
         if (Options.LogToConsole)
         {
@@ -89,7 +90,7 @@ public abstract class GameHost : IDisposable
         GameRandom.InitState(Seed);
         Preferences.Open(DataFolder);
 
-        World = new World();
+        World = new World { CanvasReferenceResolution = game.CanvasReferenceResolution };
         World.Current = World;
         OnWorldCreated();
         AudioSystem.Backend = _audioBackend;
@@ -119,7 +120,7 @@ public abstract class GameHost : IDisposable
         _stopped = true;
         try
         {
-            World.Shutdown();
+            World.Dispose();
         }
         finally
         {

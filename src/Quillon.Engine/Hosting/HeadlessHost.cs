@@ -30,11 +30,21 @@ public sealed class HeadlessHost : GameHost
 
     protected override void AddLogSinks() => Debug.AddSink(Log);
 
-    /// <summary>Starts a host around a bare world with the given scenes, for engine tests; <paramref name="audio"/> replaces the silent backend.</summary>
-    public static HeadlessHost StartBare(string dataFolder, Action<World>? configure = null, int seed = 1, IAudioBackend? audio = null)
+    /// <summary>
+    /// Starts a host around a bare world with the given scenes, for engine tests; <paramref name="audio"/>
+    /// replaces the silent backend. The bare world is laid out like a phone held upright (540×960, its
+    /// canvases for 1080×1920) unless <paramref name="screen"/> and <paramref name="canvasReference"/> say otherwise.
+    /// </summary>
+    public static HeadlessHost StartBare(
+        string dataFolder,
+        Action<World>? configure = null,
+        int seed = 1,
+        IAudioBackend? audio = null,
+        (int Width, int Height)? screen = null,
+        Vector2? canvasReference = null)
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false, Seed = seed }, audio: audio);
-        host.Start(new BareGame(configure));
+        host.Start(new BareGame(configure, screen ?? (540, 960), canvasReference ?? new Vector2(1080f, 1920f)));
         return host;
     }
 
@@ -130,10 +140,16 @@ public sealed class HeadlessHost : GameHost
     {
         private readonly Action<World>? _configure;
 
-        public BareGame(Action<World>? configure)
+        public BareGame(Action<World>? configure, (int Width, int Height) screen, Vector2 canvasReference)
         {
             _configure = configure;
+            ScreenSize = screen;
+            CanvasReferenceResolution = canvasReference;
         }
+
+        public (int Width, int Height) ScreenSize { get; }
+
+        public Vector2 CanvasReferenceResolution { get; }
 
         public string Company => "Quillon";
 

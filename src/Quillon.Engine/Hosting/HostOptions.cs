@@ -18,7 +18,8 @@ public sealed class HostOptions
     /// <summary>Development run: debug console and overlay are reachable.</summary>
     public bool Development { get; init; }
 
-    public int ScreenWidth { get; init; } = 540;
+    /// <summary>The screen size, in pixels; the game's <see cref="IGame.ScreenSize"/> (its shape, with one side given) when not set.</summary>
+    public int? ScreenWidth { get; init; }
 
-    public int ScreenHeight { get; init; } = 960;
+    public int? ScreenHeight { get; init; }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillon.Engine.Hosting;
 
 /// <summary>What a game gives a host: its set-up (scenes, assets) and the scene to open first.</summary>
@@ -12,6 +14,12 @@ public interface IGame
     string DataFolderVariable { get; }
 
     string FirstScene { get; }
+
+    /// <summary>The screen the game is laid out for, in logical points: a window's first size and a headless screen, unless the host is given another.</summary>
+    (int Width, int Height) ScreenSize => (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
+
+    /// <summary>The screen size its canvases lay their UI out for (see <see cref="Ui.Canvas.ReferenceResolution"/>); zero keeps one canvas unit per pixel.</summary>
+    Vector2 CanvasReferenceResolution => Vector2.Zero;
 
     /// <summary>Registers scenes and prepares shared assets; called once the world exists.</summary>
     void Configure(GameHost host);

@@ -20,7 +20,7 @@ namespace Quillon.Engine.Physics;
 /// <see cref="PhysicsSystem"/>. Its shape follows the transform's world scale: code and tweens
 /// may scale a collider at any time and the simulation picks the new size up before its next step.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, IRegistryMember
 {
     /// <summary>Shapes never shrink below this, so a collider scaled to nothing still has a valid shape and mass.</summary>
     internal const float MIN_EXTENT = 1e-4f;
@@ -123,7 +123,7 @@ public abstract class Collider2D : Component
     /// <summary>Creation order; among colliders at the same depth the newest is on top for hit tests.</summary>
     internal int Serial { get; }
 
-    internal int RegistryIndex { get; set; } = -1;
+    int IRegistryMember.RegistryIndex { get; set; } = -1;
 
     /// <summary>Area of the built shape, used to share the body's mass among its colliders.</summary>
     internal float Area { get; private set; }

@@ -268,47 +268,13 @@ public sealed class PhysicsSystem : WorldSystem
 
     // ---- Bookkeeping for bodies and colliders ----
 
-    internal void Register(Rigidbody2D body)
-    {
-        if (body.RegistryIndex >= 0)
-            return;
-        body.RegistryIndex = _rigidbodies.Count;
-        _rigidbodies.Add(body);
-    }
+    internal void Register(Rigidbody2D body) => RegistryList.Add(_rigidbodies, body);
 
-    internal void Unregister(Rigidbody2D body)
-    {
-        int index = body.RegistryIndex;
-        if (index < 0)
-            return;
-        int last = _rigidbodies.Count - 1;
-        Rigidbody2D moved = _rigidbodies[last];
-        _rigidbodies[index] = moved;
-        moved.RegistryIndex = index;
-        _rigidbodies.RemoveAt(last);
-        body.RegistryIndex = -1;
-    }
+    internal void Unregister(Rigidbody2D body) => RegistryList.Remove(_rigidbodies, body);
 
-    internal void Register(Collider2D collider)
-    {
-        if (collider.RegistryIndex >= 0)
-            return;
-        collider.RegistryIndex = _colliders.Count;
-        _colliders.Add(collider);
-    }
+    internal void Register(Collider2D collider) => RegistryList.Add(_colliders, collider);
 
-    internal void Unregister(Collider2D collider)
-    {
-        int index = collider.RegistryIndex;
-        if (index < 0)
-            return;
-        int last = _colliders.Count - 1;
-        Collider2D moved = _colliders[last];
-        _colliders[index] = moved;
-        moved.RegistryIndex = index;
-        _colliders.RemoveAt(last);
-        collider.RegistryIndex = -1;
-    }
+    internal void Unregister(Collider2D collider) => RegistryList.Remove(_colliders, collider);
 
     /// <summary>The enabled colliders whose fixtures sit on the given body.</summary>
     internal void CollectAttached(Rigidbody2D body, List<Collider2D> into)

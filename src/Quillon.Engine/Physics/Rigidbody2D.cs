@@ -16,7 +16,7 @@ namespace Quillon.Engine.Physics;
 /// inactive, the body and its colliders are out of the simulation and its velocity is cleared.
 /// Angles are in degrees, as everywhere in the engine.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IRegistryMember
 {
     private const float POSE_TOLERANCE = 1e-5f;
 
@@ -154,7 +154,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The version of the transform right after the body last wrote it.</summary>
     internal int WrittenVersion { get; private set; } = int.MinValue;
 
-    internal int RegistryIndex { get; set; } = -1;
+    int IRegistryMember.RegistryIndex { get; set; } = -1;
 
     internal AetherBody? Body => _body;
 

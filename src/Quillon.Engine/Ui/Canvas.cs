@@ -17,6 +17,7 @@ namespace Quillon.Engine.Ui;
 public sealed class Canvas : Component
 {
     private float _match = 0.5f;
+    private Vector2? _referenceResolution;
     private Vector2 _appliedScreen;
     private float _appliedScale;
     private int _appliedVersion = -1;
@@ -24,8 +25,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases are drawn and hit in ascending order: a higher order is on top.</summary>
     public int SortingOrder { get; set; }
 
-    /// <summary>The screen size the UI was laid out for; zero in either direction keeps one canvas unit per pixel.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    /// <summary>The screen size the UI was laid out for, the game's (<see cref="World.CanvasReferenceResolution"/>) unless set; zero in either direction keeps one canvas unit per pixel.</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution ?? Entity?.World.CanvasReferenceResolution ?? Vector2.Zero;
+        set => _referenceResolution = value;
+    }
 
     /// <summary>0 matches the screen's width to the reference width, 1 its height; between, a blend of both.</summary>
     public float MatchWidthOrHeight

@@ -161,19 +161,19 @@ public sealed class RateAppTests : IDisposable
 
         for (int level = 1; level <= 3; level++)
         {
-            GameSceneShell.Current!.ToHome.TransitionScene();
+            game.Scenes.GameShell!.ToHome.TransitionScene();
             Assert.True(game.RunUntilScene(HomeScene.NAME, 3f));
             game.Host.RunFor(HomeScene.RATE_US_DELAY + 0.3f);
-            Assert.Equal(level == 3, HomeScene.Current!.RateWindow.ActiveSelf);
+            Assert.Equal(level == 3, game.Scenes.Home!.RateWindow.ActiveSelf);
             if (level < 3)
             {
-                HomeScene.Current!.PlayLoader.TransitionScene();
+                game.Scenes.Home!.PlayLoader.TransitionScene();
                 Assert.True(game.RunUntilScene(GameScene.NAME, 3f));
             }
         }
 
-        game.Tap(HomeScene.Current!.RateButton);
-        Assert.False(HomeScene.Current!.RateWindow.ActiveSelf);
+        game.Tap(game.Scenes.Home!.RateButton);
+        Assert.False(game.Scenes.Home!.RateWindow.ActiveSelf);
         Assert.Equal(["market://details?id=com.quillon.orbwell"], opened);
     }
 

@@ -12,7 +12,7 @@ public sealed class LevelBotTests
     public void The_bot_chains_and_blows_bubbles_and_presses_play_again_after_each_result()
     {
         using var level = new LevelFixture(levelSeconds: 25f);
-        var bot = new LevelBot(level.Host.Scripted);
+        var bot = new LevelBot(level.Host.Scripted, level.Game.Scenes);
         var reports = new List<LevelReport>();
         bot.LevelEnded += reports.Add;
         GameScene first = level.Scene;
@@ -40,7 +40,7 @@ public sealed class LevelBotTests
     {
         using var level = new LevelFixture(levelSeconds: 10f);
         level.Scene.TimesUp.EndedGameSessionCountSaved = 9;
-        var bot = new LevelBot(level.Host.Scripted, new LevelBotOptions { TakeExtension = true }) { PlayAgain = false };
+        var bot = new LevelBot(level.Host.Scripted, level.Game.Scenes, new LevelBotOptions { TakeExtension = true }) { PlayAgain = false };
         LevelReport? report = null;
         bot.LevelEnded += r => report = r;
         int successes = 0;

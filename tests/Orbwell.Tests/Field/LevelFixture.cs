@@ -28,7 +28,7 @@ public sealed class LevelFixture : IDisposable
     public OrbwellGame Game { get; }
 
     /// <summary>The level scene loaded now (a new one after every "Play again").</summary>
-    public GameScene Scene => GameScene.Current ?? throw new InvalidOperationException("The level scene was not built.");
+    public GameScene Scene => Game.Scenes.Game ?? throw new InvalidOperationException("The level scene was not built.");
 
     public MemoryLogSink Log => Host.Log;
 
@@ -60,9 +60,12 @@ public sealed class LevelFixture : IDisposable
     public void Click(Button button) => Host.Tap(ScreenOf((RectTransform)button.Transform));
 
     /// <summary>Three free bubbles of one colour where each touches the next, found on the settled field.</summary>
-    public (Bubble A, Bubble B, Bubble C) FindTouchingTriple()
+    public (Bubble A, Bubble B, Bubble C) FindTouchingTriple() => FindTouchingTriple(Scene);
+
+    /// <summary>Three free bubbles of one colour where each touches the next, found on a level's settled field.</summary>
+    public static (Bubble A, Bubble B, Bubble C) FindTouchingTriple(GameScene level)
     {
-        foreach (Bubble a in Bubbles.OrderBy(b => b.Entity.Name, StringComparer.Ordinal))
+        foreach (Bubble a in level.Spawner.Bubbles.OrderBy(b => b.Entity.Name, StringComparer.Ordinal))
         {
             if (a.IsBusy || a.Size != 1)
                 continue;
@@ -79,6 +82,6 @@ public sealed class LevelFixture : IDisposable
         throw new InvalidOperationException("No three touching bubbles of one colour on the field.");
     }
 
-    public List<Bubble> Neighbours(Bubble bubble) =>
+    public static List<Bubble> Neighbours(Bubble bubble) =>
         (bubble.GetNeighbours() ?? []).OfType<Bubble>().Where(n => n != bubble && !n.IsBusy && n.Size == 1).ToList();
 }

@@ -135,7 +135,7 @@ public sealed class LevelFlowTests : IDisposable
 
         _level.Click(first.Awesome.PlayAgain);
         // The way to the next level leads through the transition scene.
-        Assert.True(_level.Host.RunUntil(() => !ReferenceEquals(GameScene.Current, first), 2f));
+        Assert.True(_level.Host.RunUntil(() => _level.Game.Scenes.Game is { } next && !ReferenceEquals(next, first), 2f));
 
         Assert.NotSame(first, Scene);
         Assert.Equal(0, Scene.ScoreManager.CurrentScore);

@@ -115,7 +115,7 @@ public sealed class DevProfileTests : IDisposable
     {
         using var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = 7, LogToConsole = false, LogToFile = false });
         host.Start(new OrbwellGame { StartScene = GameScene.NAME, DevProfile = new DevProfile { Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Coloring } });
-        GameScene scene = GameScene.Current!;
+        GameScene scene = OrbwellGame.ScenesOf(host).Game!;
 
         Assert.Equal(ActiveAbilityNames.Coloring, scene.ActiveAbilityProvider.Ability!.Name);
         Assert.NotNull(scene.ActiveAbilityProvider.Ability.AbilityTemplate);

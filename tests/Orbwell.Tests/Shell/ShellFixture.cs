@@ -4,6 +4,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Scenes;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Shell;
 
@@ -26,6 +27,9 @@ public sealed class ShellFixture : IDisposable
     public HeadlessHost Host { get; private set; }
 
     public string Folder => _folder.Path;
+
+    /// <summary>The scenes of the game this fixture runs now.</summary>
+    public SceneHandles Scenes => OrbwellGame.ScenesOf(Host);
 
     /// <summary>Quits like a player and launches the game again on the same data folder.</summary>
     public void Restart()

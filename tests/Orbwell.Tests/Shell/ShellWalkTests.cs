@@ -16,7 +16,7 @@ public sealed class ShellWalkTests
     {
         using var game = new ShellFixture();
         Assert.Equal(LoadingScene.NAME, SceneManager.ActiveScene?.Name);
-        LoadingScene loading = LoadingScene.Current!;
+        LoadingScene loading = game.Scenes.Loading!;
         var reports = new List<float>();
         loading.FakeBar.LoadingProgress.AddListener(reports.Add);
 
@@ -27,7 +27,7 @@ public sealed class ShellWalkTests
         var visited = new List<string>();
         World().SceneLoaded += (scene, _) => visited.Add(scene.Name);
         game.Host.RunFor(0.2f);
-        game.Tap(HomeScene.Current!.PlayButton);
+        game.Tap(game.Scenes.Home!.PlayButton);
         Assert.True(game.RunUntilScene(GameScene.NAME, 5f), "Play did not lead to a level.");
         Assert.Equal([TransitionScene.NAME, GameScene.NAME], visited);
         Assert.Equal(GameScene.NAME, SceneLoader.TargetSceneName);
@@ -41,11 +41,11 @@ public sealed class ShellWalkTests
         var visited = new List<string>();
         World().SceneLoaded += (scene, _) => visited.Add(scene.Name);
 
-        GameSceneShell.Current!.PlayAgain.TransitionScene();
+        game.Scenes.GameShell!.PlayAgain.TransitionScene();
         Assert.True(game.Host.RunUntil(() => visited.Count == 2, 3f));
         Assert.Equal(GameScene.NAME, RememberLastSceneForShop.SceneName);
 
-        GameSceneShell.Current!.ToHome.TransitionScene();
+        game.Scenes.GameShell!.ToHome.TransitionScene();
         Assert.True(game.RunUntilScene(HomeScene.NAME, 3f));
         Assert.Equal([TransitionScene.NAME, GameScene.NAME, TransitionScene.NAME, HomeScene.NAME], visited);
     }
@@ -56,7 +56,7 @@ public sealed class ShellWalkTests
     public void The_result_panel_leads_home_or_to_a_new_level_through_the_transition(bool home)
     {
         using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f);
-        GameScene level = GameScene.Current!;
+        GameScene level = game.Scenes.Game!;
         Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f), "The level never showed its result.");
         game.Host.RunFor(0.6f);
         Assert.False(level.Awesome.Shop.Entity.ActiveSelf);
@@ -76,7 +76,7 @@ public sealed class ShellWalkTests
     {
         var audio = new ListeningAudioBackend();
         using var game = new ShellFixture(startScene: GameScene.NAME, audio: audio);
-        GameScene level = GameScene.Current!;
+        GameScene level = game.Scenes.Game!;
         Assert.True(game.Host.RunUntil(() => level.Timer.IsRunning, 10f));
 
         Assert.Equal(3, Played(audio, GameSounds.TICK));
@@ -96,7 +96,7 @@ public sealed class ShellWalkTests
     {
         using var game = new ShellFixture(startScene: HomeScene.NAME);
         game.Host.RunFor(0.5f);
-        HomeScene home = HomeScene.Current!;
+        HomeScene home = game.Scenes.Home!;
         Assert.Equal("0", home.CoinBalance.LabelText!.Text);
         game.Tap(home.SettingsButton);
         Assert.True(home.MusicToggle.IsOn);
@@ -109,7 +109,7 @@ public sealed class ShellWalkTests
 
         game.Restart();
         game.Host.RunFor(0.5f);
-        home = HomeScene.Current!;
+        home = game.Scenes.Home!;
         Assert.Equal("75", home.CoinBalance.LabelText!.Text);
         game.Tap(home.SettingsButton);
         Assert.False(home.MusicToggle.IsOn);
@@ -130,9 +130,9 @@ public sealed class ShellWalkTests
         Assert.True(AudioManager.GetGlobalAudioSourceById(GameSounds.MUSIC)!.AudioSource!.IsPlaying);
         Assert.Single(audio.Voices, v => v.Loop && v.Playing);
 
-        game.Tap(HomeScene.Current!.SettingsButton);
+        game.Tap(game.Scenes.Home!.SettingsButton);
         Assert.True(AudioManager.GetGlobalAudioSourceById(GameSounds.CLICK)!.AudioSource!.IsPlaying);
-        Assert.True(HomeScene.Current!.SettingsWindow.ActiveSelf);
+        Assert.True(game.Scenes.Home!.SettingsWindow.ActiveSelf);
     }
 
     private static Quillon.Engine.World World() => Quillon.Engine.World.Current;

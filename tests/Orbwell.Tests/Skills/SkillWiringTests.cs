@@ -38,7 +38,7 @@ public sealed class SkillWiringTests : IDisposable
     public void The_bot_presses_the_charged_button_and_drags_the_lightning_onto_a_bubble()
     {
         using LevelFixture level = Level(ActiveAbilityNames.Lightning);
-        var bot = new LevelBot(level.Host.Scripted) { PlayAgain = false };
+        var bot = new LevelBot(level.Host.Scripted, level.Game.Scenes) { PlayAgain = false };
         Assert.True(level.Host.RunUntil(() =>
         {
             bot.BeforeFrame();

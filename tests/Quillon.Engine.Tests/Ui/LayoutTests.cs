@@ -29,6 +29,23 @@ public sealed class LayoutTests
         Assert.Equal(1f, Canvas.ComputeScaleFactor(new Vector2(800f, 600f), Vector2.Zero, 0.5f));
     }
 
+    [Theory]
+    [InlineData(300, 600, 600f, 1200f, null, 0.5f)]
+    [InlineData(800, 600, 0f, 0f, null, 1f)]
+    [InlineData(300, 600, 600f, 1200f, 150f, 2f)]
+    public void TheScreenAndTheCanvasReferenceAreTheGamesUnlessACanvasNamesItsOwn(int width, int height, float referenceWidth, float referenceHeight, float? ownReferenceWidth, float expectedScale)
+    {
+        using var folder = new TempFolder();
+        using var host = Hosting.HeadlessHost.StartBare(folder.Path, screen: (width, height), canvasReference: new Vector2(referenceWidth, referenceHeight));
+        Canvas canvas = MakeCanvas();
+        if (ownReferenceWidth is float own)
+            canvas.ReferenceResolution = new Vector2(own, own * height / width);
+        host.Step();
+
+        Assert.Equal((width, height), (Quillon.Engine.Screen.Width, Quillon.Engine.Screen.Height));
+        Assert.Equal(expectedScale, canvas.ScaleFactor, TOLERANCE);
+    }
+
     [Fact]
     public void TheCanvasCoversTheScreenAndFollowsItsSize()
     {

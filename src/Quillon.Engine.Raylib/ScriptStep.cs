@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Inputs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>One command of a launch script.</summary>
 public sealed record ScriptStep

@@ -3,7 +3,9 @@ using System.Text;
 using Quillon.Engine.Inputs;
 using Raylib_cs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Reads the mouse (button 0) or the first touch as the pointer, the game's keys and typed text

@@ -1,7 +1,9 @@
 using Quillon.Engine.Logging;
 using Raylib_cs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// The game's typeface, regular and bold, rasterised at a few sizes. Text is drawn from the

@@ -1,7 +1,9 @@
 using Quillon.Engine.Inputs;
 using Raylib_cs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>Which keyboard key stands for each of the game's keys; Escape doubles as the phone's Back button.</summary>
 public static class KeyMap

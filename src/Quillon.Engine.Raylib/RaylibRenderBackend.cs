@@ -10,7 +10,9 @@ using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Quillon.Engine.Rendering.Texture2D;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws through raylib into the window's back buffer, in real pixels from the top left.

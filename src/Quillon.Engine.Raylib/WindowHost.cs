@@ -8,11 +8,13 @@ using Quillon.Engine.Timing;
 using Raylib_cs;
 using Color = Quillon.Engine.Mathematics.Color;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// Runs the game in a desktop window: a resizable, portrait window that remembers its size and
-/// place, real frame times at the application's target frame rate, focus changes passed to the
+/// Runs the game in a desktop window: a resizable window, first of the game's size, that
+/// remembers its size and place, real frame times at the application's target frame rate, focus changes passed to the
 /// game, F11 for full screen, and the close button treated as the player quitting.
 /// </summary>
 public sealed class WindowHost : GameHost
@@ -166,14 +168,16 @@ public sealed class WindowHost : GameHost
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
 
+        // The game's own size is the first window's, and the shape a size with one side given keeps.
+        (int Width, int Height) shape = Game?.ScreenSize ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
         bool sizeGiven = _window.Width is not null || _window.Height is not null;
         (int width, int height) = sizeGiven
-            ? WindowOptions.CompleteSize(_window.Width, _window.Height)
-            : (Preferences.GetInt(WIDTH_KEY, WindowOptions.DEFAULT_WIDTH), Preferences.GetInt(HEIGHT_KEY, WindowOptions.DEFAULT_HEIGHT));
-        width = Math.Clamp(width, MIN_WIDTH, LaunchCommand.MAX_WINDOW_SIZE);
-        height = Math.Clamp(height, MIN_HEIGHT, LaunchCommand.MAX_WINDOW_SIZE);
+            ? Screen.CompleteSize(_window.Width, _window.Height, shape)
+            : (Preferences.GetInt(WIDTH_KEY, shape.Width), Preferences.GetInt(HEIGHT_KEY, shape.Height));
+        width = Math.Clamp(width, MIN_WIDTH, WindowOptions.MAX_SIZE);
+        height = Math.Clamp(height, MIN_HEIGHT, WindowOptions.MAX_SIZE);
 
-        Raylib.InitWindow(width, height, Game?.Product ?? "Orbwell");
+        Raylib.InitWindow(width, height, Game?.Product ?? "Quillon");
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("raylib could not start the display or the graphics driver");
         _windowOpen = true;

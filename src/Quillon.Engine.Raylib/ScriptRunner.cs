@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Inputs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>
 /// Plays a launch script one frame at a time. Before each frame the host calls <see cref="Step"/>

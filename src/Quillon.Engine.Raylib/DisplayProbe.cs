@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>
 /// Checks for an X display before raylib opens its window: raylib's own start-up carries on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Inputs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>The real input with a script's pointer and key laid over it while the script asks for them.</summary>
 public sealed class ScriptInput : IInputBackend

@@ -1,4 +1,4 @@
-namespace Quillon.Orbwell.Tests;
+namespace Quillon.TestSupport;
 
 /// <summary>A fresh folder under the system's temp folder, deleted when disposed.</summary>
 public sealed class TempFolder : IDisposable

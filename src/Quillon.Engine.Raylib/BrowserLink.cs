@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Debug = Quillon.Engine.Logging.Debug;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>
 /// Opens web addresses in the player's browser. Only http and https are handed on, and the phone

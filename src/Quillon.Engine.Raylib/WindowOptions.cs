@@ -1,12 +1,11 @@
 using Quillon.Engine.Inputs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>How the window host opens its window and when it ends the run.</summary>
 public sealed record WindowOptions
 {
-    public const int DEFAULT_WIDTH = 540;
-    public const int DEFAULT_HEIGHT = 960;
+    public const int MAX_SIZE = 16384;
 
     /// <summary>Logical size asked for on the command line; wins over the remembered size.</summary>
     public int? Width { get; init; }
@@ -18,15 +17,6 @@ public sealed record WindowOptions
 
     /// <summary>Save the last frame here (PNG) before quitting.</summary>
     public string? ScreenshotPath { get; init; }
-
-    /// <summary>A size with one side given keeps the default portrait shape.</summary>
-    public static (int Width, int Height) CompleteSize(int? width, int? height) => (width, height) switch
-    {
-        (int w, int h) => (w, h),
-        (int w, null) => (w, (int)MathF.Round(w * (float)DEFAULT_HEIGHT / DEFAULT_WIDTH)),
-        (null, int h) => ((int)MathF.Round(h * (float)DEFAULT_WIDTH / DEFAULT_HEIGHT), h),
-        _ => (DEFAULT_WIDTH, DEFAULT_HEIGHT),
-    };
 
     /// <summary>A script that drives the run and ends it after its last command.</summary>
     public LaunchScript? Script { get; init; }

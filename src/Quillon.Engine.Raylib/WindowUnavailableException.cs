@@ -1,4 +1,4 @@
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>No window could be opened here (no display, no graphics driver); the player is told to try headless.</summary>
 public sealed class WindowUnavailableException : Exception

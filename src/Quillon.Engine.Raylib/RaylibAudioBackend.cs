@@ -4,7 +4,9 @@ using Quillon.Engine.Audio;
 using Quillon.Engine.Logging;
 using Raylib_cs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
+
+using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Sound through raylib's audio device. A clip becomes one raylib sound; overlapping voices of it

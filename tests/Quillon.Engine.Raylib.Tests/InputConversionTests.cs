@@ -6,7 +6,7 @@ using Quillon.Engine.Inputs;
 using Quillon.Engine.Rendering;
 using Raylib_cs;
 
-namespace Quillon.Orbwell.Desktop.Tests;
+namespace Quillon.Engine.Raylib.Tests;
 
 [Collection("Host")]
 public sealed class InputConversionTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.Ui;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>Finds a script's click target: an active, interactable button or toggle of that name (any letter case), at its centre on the screen.</summary>
 public static class ScriptTargets

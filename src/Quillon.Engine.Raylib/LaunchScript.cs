@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillon.Engine.Inputs;
 
-namespace Quillon.Orbwell.Desktop;
+namespace Quillon.Engine.Raylib;
 
 /// <summary>
 /// A little script that drives a run from the command line, for tests and screenshots:

@@ -1,0 +1,65 @@
+using Quillon.Engine.Scenes;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// The handles of the scenes one game has built, the newest of each kind while its scene is loaded,
+/// so tests, tools and the bot reach the scenes of the host they run and never those of an earlier one.
+/// </summary>
+public sealed class SceneHandles
+{
+    private Scene? _loadingScene;
+    private Scene? _homeScene;
+    private Scene? _transitionScene;
+    private Scene? _gameScene;
+
+    public LoadingScene? Loading { get; private set; }
+
+    public HomeScene? Home { get; private set; }
+
+    public TransitionScene? Transition { get; private set; }
+
+    /// <summary>The level's handles.</summary>
+    public GameScene? Game { get; private set; }
+
+    /// <summary>What the level's shell added: its exits, music and sounds.</summary>
+    public GameSceneShell? GameShell { get; private set; }
+
+    internal LoadingScene Built(Scene scene, LoadingScene loading)
+    {
+        _loadingScene = scene;
+        return Loading = loading;
+    }
+
+    internal HomeScene Built(Scene scene, HomeScene home)
+    {
+        _homeScene = scene;
+        return Home = home;
+    }
+
+    internal TransitionScene Built(Scene scene, TransitionScene transition)
+    {
+        _transitionScene = scene;
+        return Transition = transition;
+    }
+
+    internal void Built(Scene scene, GameScene game, GameSceneShell shell)
+    {
+        _gameScene = scene;
+        Game = game;
+        GameShell = shell;
+    }
+
+    /// <summary>Lets go of the handles of a scene that was unloaded.</summary>
+    internal void Unloaded(Scene scene)
+    {
+        if (scene == _loadingScene)
+            (_loadingScene, Loading) = (null, null);
+        if (scene == _homeScene)
+            (_homeScene, Home) = (null, null);
+        if (scene == _transitionScene)
+            (_transitionScene, Transition) = (null, null);
+        if (scene == _gameScene)
+            (_gameScene, Game, GameShell) = (null, null, null);
+    }
+}
