@@ -40,7 +40,7 @@ public sealed class TmpfsMount : IDisposable
     public string Fill()
     {
         string filler = System.IO.Path.Combine(Path, "filler");
-        using var stream = new FileStream(filler, FileMode.Create, FileAccess.Write);
+        using var stream = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         byte[] block = new byte[4096];
         try
         {
@@ -55,10 +55,7 @@ public sealed class TmpfsMount : IDisposable
         try
         {
             while (true)
-            {
                 stream.WriteByte(0);
-                stream.Flush();
-            }
         }
         catch (IOException)
         {
