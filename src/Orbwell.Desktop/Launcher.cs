@@ -22,6 +22,9 @@ public static class Launcher
 
             // A bot's run prints its own report; the level's chatter stays in the log file.
             ConsoleLevel = options.Bot ? LogLevel.Warning : LogLevel.Info,
+
+            // Nobody reads a headless run's in-memory log: the log file has every line.
+            MemoryLogCapacity = 256,
         };
         return options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options);
     }
@@ -57,6 +60,7 @@ public static class Launcher
     {
         using var host = new HeadlessHost(hostOptions);
         host.Start(CreateGame(options));
+        using var signals = QuitSignals.Watch(host);
         if (options.Bot)
             return RunBotHeadless(host, options);
 
@@ -64,7 +68,7 @@ public static class Launcher
         host.Step(frames);
         Debug.Log($"Ran {frames} frames without a window.");
         host.Stop();
-        return LaunchCommand.EXIT_OK;
+        return SaveFailures(options) ?? LaunchCommand.EXIT_OK;
     }
 
     private static int RunBotHeadless(HeadlessHost host, LaunchOptions options)
@@ -117,7 +121,23 @@ public static class Launcher
         }
 
         host.Stop();
-        return LaunchCommand.EXIT_OK;
+        return SaveFailures(options) ?? LaunchCommand.EXIT_OK;
+    }
+
+    /// <summary>
+    /// A headless or development run whose saves failed ends with a failure, so scripts and CI
+    /// hear of it; a player's window has already shown the notice and ends normally.
+    /// </summary>
+    private static int? SaveFailures(LaunchOptions options)
+    {
+        int passes = Quillon.Orbwell.Framework.Save.SaveSystem.FailedPasses;
+        int preferences = Quillon.Engine.Storage.Preferences.FailedSaves;
+        if (passes == 0 && preferences == 0)
+            return null;
+        if (!options.Headless && !options.Development)
+            return null;
+        Console.Error.WriteLine($"Orbwell: {passes} save passes and {preferences} preferences writes failed; see the log.");
+        return LaunchCommand.EXIT_FAILURE;
     }
 
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
@@ -134,6 +154,7 @@ public static class Launcher
         };
         using var host = new WindowHost(hostOptions, window);
         host.Start(CreateGame(options));
+        using var signals = QuitSignals.Watch(host);
         if (window.Input is ScriptedInput input)
         {
             LevelBot bot = CreateBot(input, options);
@@ -160,6 +181,6 @@ public static class Launcher
             return LaunchCommand.EXIT_FAILURE;
         }
 
-        return LaunchCommand.EXIT_OK;
+        return SaveFailures(options) ?? LaunchCommand.EXIT_OK;
     }
 }

@@ -27,6 +27,7 @@ public static class Preferences
         _entries.Clear();
         _path = null;
         _dirty = false;
+        FailedSaves = 0;
     });
 
     private enum Kind
@@ -37,6 +38,9 @@ public static class Preferences
     }
 
     public static string? FilePath => _path;
+
+    /// <summary>How many writes of the store failed in this run.</summary>
+    public static int FailedSaves { get; private set; }
 
     /// <summary>Points the store at its file in the given folder and loads it.</summary>
     public static void Open(string folder)
@@ -103,6 +107,7 @@ public static class Preferences
         catch (Exception e)
         {
             // A full disk or a read-only folder: the entries stay in memory and the caller hears false.
+            FailedSaves++;
             Debug.LogError($"Failed to save preferences to {_path}: {e.Message}");
             return false;
         }
