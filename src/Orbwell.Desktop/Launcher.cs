@@ -59,8 +59,8 @@ public static class Launcher
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
         using var host = new HeadlessHost(hostOptions);
-        host.Start(CreateGame(options));
         using var signals = QuitSignals.Watch(host);
+        host.Start(CreateGame(options));
         if (options.Bot)
             return RunBotHeadless(host, options);
 
@@ -77,6 +77,7 @@ public static class Launcher
         var clock = new Stopwatch();
         double totalMilliseconds = 0d;
         float totalSimulated = 0f;
+        var soak = new SoakFigures();
         bot.LevelStarted += _ => clock.Restart();
         bot.LevelEnded += report =>
         {
@@ -84,6 +85,7 @@ public static class Launcher
             totalMilliseconds += wall;
             totalSimulated += report.SimulatedSeconds;
             Console.WriteLine(FormatReport(report, wall));
+            soak.LevelEnded(host.World.CountEntities());
         };
 
         int levels = options.Levels ?? int.MaxValue;
@@ -96,6 +98,8 @@ public static class Launcher
             bot.BeforeFrame();
             host.Step();
             frames++;
+            if (frames % 600 == 0)
+                soak.Sample();
             if (bot.LevelsStarted != levelsSeen)
             {
                 levelsSeen = bot.LevelsStarted;
@@ -118,6 +122,7 @@ public static class Launcher
                 totalSimulated,
                 totalMilliseconds,
                 totalMilliseconds / bot.LevelsEnded));
+            Console.WriteLine(soak.Format());
         }
 
         host.Stop();
@@ -153,8 +158,8 @@ public static class Launcher
             Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);
-        host.Start(CreateGame(options));
         using var signals = QuitSignals.Watch(host);
+        host.Start(CreateGame(options));
         if (window.Input is ScriptedInput input)
         {
             LevelBot bot = CreateBot(input, options);

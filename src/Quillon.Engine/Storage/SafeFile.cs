@@ -174,7 +174,8 @@ public static class SafeFile
         {
             if (!Describe(handle).IsRegular)
                 throw new NotRegularFileException(fullPath, "it is a device, a pipe or a socket");
-            var stream = new FileStream(handle, FileAccess.Write);
+            // Unbuffered: what the caller wrote is on its way, and closing never has a write left to fail.
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
             if (append)
                 stream.Seek(0, SeekOrigin.End);
             else
