@@ -74,8 +74,6 @@ public abstract class GameHost : IDisposable
             Debug.AddSink(_consoleLog);
         }
 
-        AddLogSinks();
-
         DataFolder = Storage.DataFolder.Resolve(game.Company, game.Product, Options.DataFolder, game.DataFolderVariable);
         Storage.DataFolder.Prepare(DataFolder);
         Application.SetPersistentDataPath(DataFolder);
@@ -87,6 +85,9 @@ public abstract class GameHost : IDisposable
         }
 
         Debug.Log($"Data folder: {DataFolder}");
+
+        // The host's own sinks (a test's in-memory log) start after the start-up line above.
+        AddLogSinks();
 
         Seed = Options.Seed ?? Environment.TickCount;
         GameRandom.InitState(Seed);

@@ -147,24 +147,47 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Reads the entries one by one: a bad entry is skipped, and a file cut short or broken part
+    /// way keeps every entry before the break (the file is then set aside and the next save
+    /// writes what was kept).
+    /// </summary>
     private static void ReadEntries(byte[] bytes)
     {
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
             json = json[3..];
-        using JsonDocument document = JsonDocument.Parse(json);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new JsonException("The root is not an object.");
-        foreach (JsonProperty property in document.RootElement.EnumerateObject())
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
+        try
         {
-            try
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                throw new JsonException("The root is not an object.");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                _entries[property.Name] = ReadEntry(property.Value);
+                string key = reader.GetString()!;
+                reader.Read();
+                using JsonDocument value = JsonDocument.ParseValue(ref reader);
+                try
+                {
+                    _entries[key] = ReadEntry(value.RootElement);
+                }
+                catch (Exception e) when (e is FormatException or InvalidOperationException or KeyNotFoundException or OverflowException or ArgumentException)
+                {
+                    Debug.LogWarning($"Skipped the preferences entry '{key}' in {_path}: {e.Message}");
+                }
             }
-            catch (Exception e) when (e is FormatException or InvalidOperationException or KeyNotFoundException or OverflowException or ArgumentException)
-            {
-                Debug.LogWarning($"Skipped the preferences entry '{property.Name}' in {_path}: {e.Message}");
-            }
+
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+                throw new JsonException("There is more after the entries.");
+        }
+        catch (JsonException e)
+        {
+            int kept = _entries.Count;
+            var salvaged = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
+            SetAside(e.Message + (kept > 0 ? $" ({kept} entries before the damage were kept)" : string.Empty));
+            foreach ((string key, Entry entry) in salvaged)
+                _entries[key] = entry;
+            _dirty = kept > 0;
         }
     }
 

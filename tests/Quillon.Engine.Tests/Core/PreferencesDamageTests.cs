@@ -51,7 +51,26 @@ public sealed class PreferencesDamageTests : IDisposable
         using HeadlessHost host = HeadlessHost.StartBare(_folder.Path);
 
         Assert.Equal(4200, Preferences.GetInt("BestScore"));
-        Assert.Empty(host.Log.Entries);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_file_cut_short_keeps_the_entries_before_the_cut_and_is_set_aside()
+    {
+        string whole = "{" + GOOD + ", \"Later\": {\"t\": \"s\", \"v\": \"lost in the cut\"}}";
+        File.WriteAllText(FilePath, whole[..(whole.IndexOf("Later", StringComparison.Ordinal) + 12)]);
+
+        using HeadlessHost host = HeadlessHost.StartBare(_folder.Path);
+
+        Assert.Equal(4200, Preferences.GetInt("BestScore"));
+        Assert.Equal(1, Preferences.GetInt("StartPetScore"));
+        Assert.False(Preferences.HasKey("Later"));
+        Assert.Single(Directory.GetFiles(_folder.Path, Preferences.FILE_NAME + ".bad-*"));
+
+        // The kept entries are written back at once by the next save.
+        Assert.True(Preferences.Save());
+        Preferences.Open(_folder.Path);
+        Assert.Equal(4200, Preferences.GetInt("BestScore"));
     }
 
     [Fact]

@@ -29,7 +29,13 @@ public sealed class SaveDigest
 
     public static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
-    public byte[] ToBytes()
+    /// <summary>
+    /// The digest's own text, ending in a "check" member: the SHA-256 of the text without it, so
+    /// that damage to the digest itself is seen as such and never condemns good save files.
+    /// </summary>
+    public byte[] ToBytes() => Write(includeCheck: true);
+
+    private byte[] Write(bool includeCheck)
     {
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -50,6 +56,8 @@ public sealed class SaveDigest
                 writer.WriteEndObject();
             }
 
+            if (includeCheck)
+                writer.WriteString("check", Hash(Write(includeCheck: false)));
             writer.WriteEndObject();
         }
 
@@ -77,6 +85,8 @@ public sealed class SaveDigest
                 digest.Pending = pass;
             }
 
+            if (root.GetProperty("check").GetString() != Hash(digest.Write(includeCheck: false)))
+                throw new FormatException("The digest does not match its own check; it is damaged.");
             return digest;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or ArgumentException)
