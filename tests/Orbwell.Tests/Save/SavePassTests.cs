@@ -72,6 +72,64 @@ public sealed class SavePassTests : IDisposable
     }
 
     [Fact]
+    public void Every_single_byte_change_of_a_save_is_caught_never_read_as_other_coins()
+    {
+        (HeadlessHost host, SaveTestGame game) = Start(_folder.Path);
+        game.Assets.PlayerProfile.AddPetScore(4321);
+        host.SendFocus(false);
+        string profile = SaveTestGame.FileOf(_folder.Path, "PlayerProfile");
+        byte[] bytes = File.ReadAllBytes(profile);
+        int decodable = 0;
+
+        for (int at = 0; at < bytes.Length; at++)
+        {
+            foreach (byte flip in new byte[] { 0x01, 0x80, 0xFF })
+            {
+                byte[] changed = (byte[])bytes.Clone();
+                changed[at] ^= flip;
+                File.WriteAllBytes(profile, changed);
+                try
+                {
+                    SaveSystem.Formatter.Deserialize(changed);
+                    decodable++;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Not decodable at all: the reader refuses it even without the digest.
+                }
+
+                Assert.Null(SaveSystem.Load("PlayerProfile"));
+                foreach (string aside in Directory.GetFiles(SaveTestGame.SavePath(_folder.Path), "PlayerProfile.data.bad-*"))
+                    File.Delete(aside);
+            }
+        }
+
+        // Without the digest some of these would have loaded as another balance.
+        Assert.True(decodable > 0);
+    }
+
+    [Fact]
+    public void Links_planted_at_the_old_temporary_names_are_never_written_through()
+    {
+        (HeadlessHost host, SaveTestGame game) = Start(_folder.Path);
+        host.SendFocus(false);
+        string victim = Path.Combine(_folder.Path, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        string profile = SaveTestGame.FileOf(_folder.Path, "PlayerProfile");
+        File.CreateSymbolicLink(profile + ".tmp", victim);
+        File.CreateSymbolicLink(Path.Combine(_folder.Path, Quillon.Engine.Storage.Preferences.FILE_NAME + ".tmp"), victim);
+
+        game.Assets.PlayerProfile.AddPetScore(5);
+        Quillon.Engine.Storage.Preferences.SetInt("BestScore", 9);
+        host.SendFocus(false);
+        Assert.True(Quillon.Engine.Storage.Preferences.Save());
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.False(SaveSystem.LastPassFailed);
+        Assert.Equal(5, ((PlayerProfile.State)SaveSystem.Load("PlayerProfile")!).PetScore);
+    }
+
+    [Fact]
     public void Files_without_a_digest_are_read_as_they_are()
     {
         Directory.CreateDirectory(SaveTestGame.SavePath(_folder.Path));
