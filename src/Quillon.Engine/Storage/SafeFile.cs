@@ -88,6 +88,23 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// The whole file as UTF-8 text (a byte-order mark dropped) under the rules of
+    /// <see cref="ReadAll"/>; null with <paramref name="problem"/> set when it is missing
+    /// (problem null then) or was refused.
+    /// </summary>
+    public static string? ReadAllText(string path, int maxBytes, out string? problem)
+    {
+        ReadResult read = ReadAll(path, maxBytes);
+        problem = read.Problem;
+        if (read.Status != ReadStatus.Read)
+            return null;
+        ReadOnlySpan<byte> bytes = read.Bytes;
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            bytes = bytes[3..];
+        return System.Text.Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>
     /// Writes the bytes to a new temporary file beside <paramref name="path"/> (a fresh name,
     /// created exclusively, flushed to the disk) and returns its full path; the caller renames it
     /// over the target with <see cref="Replace"/> or deletes it.

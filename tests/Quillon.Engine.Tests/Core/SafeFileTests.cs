@@ -54,6 +54,7 @@ public sealed class SafeFileTests : IDisposable
         if (expected == ReadStatus.Read)
             Assert.Equal(bytes, read.Bytes);
         Assert.Equal(ReadStatus.Missing, SafeFile.ReadAll(Path.Combine(_folder.Path, "none"), limit).Status);
+        Assert.Equal(expected == ReadStatus.Read ? size : -1, SafeFile.ReadAllText(path, limit, out _)?.Length ?? -1);
         Assert.Equal(ReadStatus.Missing, SafeFile.ReadAll(Path.Combine(_folder.Path, "none", "deeper"), limit).Status);
     }
 
