@@ -25,9 +25,16 @@ public sealed class SavePassTests : IDisposable
     public void Dispose()
     {
         AtomicFile.BeforeRename = null;
+        DisposeHosts();
+        _folder.Dispose();
+    }
+
+    /// <summary>Ends every host (each saves as it stops); the tests on a tmpfs call it before the tmpfs goes away.</summary>
+    private void DisposeHosts()
+    {
         foreach (HeadlessHost host in _hosts)
             host.Dispose();
-        _folder.Dispose();
+        _hosts.Clear();
     }
 
     [Fact]
@@ -264,10 +271,17 @@ public sealed class SavePassTests : IDisposable
     public void A_device_or_a_huge_sparse_save_on_a_small_disk_is_set_aside_by_a_rename(SpecialFile kind, string record)
     {
         using var disk = new TmpfsMount();
-        MakeFullProgress(disk.Path);
-        SpecialFiles.Make(kind, SaveTestGame.FileOf(disk.Path, record));
+        try
+        {
+            MakeFullProgress(disk.Path);
+            SpecialFiles.Make(kind, SaveTestGame.FileOf(disk.Path, record));
 
-        AssertOnlyRecordLost(disk.Path, record);
+            AssertOnlyRecordLost(disk.Path, record);
+        }
+        finally
+        {
+            DisposeHosts();
+        }
     }
 
     public enum Disk
@@ -282,59 +296,73 @@ public sealed class SavePassTests : IDisposable
     public void A_pass_on_a_full_or_read_only_disk_fails_keeps_the_previous_pass_and_says_so(Disk kind)
     {
         using var disk = new TmpfsMount();
-        (HeadlessHost host, SaveTestGame game) = Start(disk.Path);
-        game.Assets.PlayerProfile.AddPetScore(1000);
-        host.SendFocus(false);
-        var passes = new List<bool>();
-        SaveSystem.PassFinished += passes.Add;
-        Dictionary<string, byte[]> before = ReadSaveFiles(disk.Path);
+        try
+        {
+            (HeadlessHost host, SaveTestGame game) = Start(disk.Path);
+            game.Assets.PlayerProfile.AddPetScore(1000);
+            host.SendFocus(false);
+            var passes = new List<bool>();
+            SaveSystem.PassFinished += passes.Add;
+            Dictionary<string, byte[]> before = ReadSaveFiles(disk.Path);
 
-        BuyCat(game);
-        string? filler = null;
-        if (kind == Disk.Full)
-            filler = disk.Fill();
-        else
-            disk.MakeReadOnly();
-        host.SendFocus(false);
+            BuyCat(game);
+            string? filler = null;
+            if (kind == Disk.Full)
+                filler = disk.Fill();
+            else
+                disk.MakeReadOnly();
+            host.SendFocus(false);
 
-        Assert.Equal([false], passes);
-        Assert.True(SaveSystem.LastPassFailed);
-        Assert.Equal(1, SaveSystem.FailedPasses);
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Failed to save file at ", StringComparison.Ordinal));
-        Assert.Equal(before.Keys, ReadSaveFiles(disk.Path).Keys);
-        foreach ((string name, byte[] bytes) in ReadSaveFiles(disk.Path))
-            Assert.Equal(before[name], bytes);
-        Assert.Empty(Directory.GetFiles(SaveTestGame.SavePath(disk.Path), "*.tmp"));
+            Assert.Equal([false], passes);
+            Assert.True(SaveSystem.LastPassFailed);
+            Assert.Equal(1, SaveSystem.FailedPasses);
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Failed to save file at ", StringComparison.Ordinal));
+            Assert.Equal(before.Keys, ReadSaveFiles(disk.Path).Keys);
+            foreach ((string name, byte[] bytes) in ReadSaveFiles(disk.Path))
+                Assert.Equal(before[name], bytes);
+            Assert.Empty(Directory.GetFiles(SaveTestGame.SavePath(disk.Path), "*.tmp"));
 
-        // Space again: the next pass saves everything and clears the failure.
-        if (filler is not null)
-            File.Delete(filler);
-        else
-            disk.MakeWritable();
-        host.SendFocus(false);
-        Assert.Equal([false, true], passes);
-        Assert.False(SaveSystem.LastPassFailed);
-        host.Stop();
-        _hosts.Remove(host);
+            // Space again: the next pass saves everything and clears the failure.
+            if (filler is not null)
+                File.Delete(filler);
+            else
+                disk.MakeWritable();
+            host.SendFocus(false);
+            Assert.Equal([false, true], passes);
+            Assert.False(SaveSystem.LastPassFailed);
+            host.Stop();
+            _hosts.Remove(host);
 
-        (_, SaveTestGame again) = Start(disk.Path);
-        Assert.True(again.Assets.PetsProvider.GetPetData(PetType.Cat)!.IsPurchased);
-        Assert.Equal(game.Assets.PlayerProfile.PetScore, again.Assets.PlayerProfile.PetScore);
+            (_, SaveTestGame again) = Start(disk.Path);
+            Assert.True(again.Assets.PetsProvider.GetPetData(PetType.Cat)!.IsPurchased);
+            Assert.Equal(game.Assets.PlayerProfile.PetScore, again.Assets.PlayerProfile.PetScore);
+        }
+        finally
+        {
+            DisposeHosts();
+        }
     }
 
     [TmpfsFact]
     public void A_disk_that_fills_during_the_run_never_turns_into_a_crash_at_quit()
     {
         using var disk = new TmpfsMount();
-        (HeadlessHost host, SaveTestGame game) = Start(disk.Path);
-        BuyCat(game);
-        disk.Fill();
+        try
+        {
+            (HeadlessHost host, SaveTestGame game) = Start(disk.Path);
+            BuyCat(game);
+            disk.Fill();
 
-        Quillon.Engine.Storage.Preferences.SetString("big", new string('x', 4096));
-        host.Stop();
+            Quillon.Engine.Storage.Preferences.SetString("big", new string('x', 4096));
+            host.Stop();
 
-        Assert.True(SaveSystem.LastPassFailed);
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Failed to save preferences", StringComparison.Ordinal));
+            Assert.True(SaveSystem.LastPassFailed);
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Failed to save preferences", StringComparison.Ordinal));
+        }
+        finally
+        {
+            DisposeHosts();
+        }
     }
 
     private void AssertOnlyRecordLost(string dataFolder, string record)
