@@ -33,10 +33,12 @@ internal static class NativeFile
         int result;
         try
         {
-            result = FStat(fd, buffer);
+            // Intel macOS keeps the 64-bit-inode layout under its own name.
+            result = layout.Inode64Name ? FStat64(fd, buffer) : FStat(fd, buffer);
         }
         catch (EntryPointNotFoundException)
         {
+            // glibc before 2.33 exports only the versioned call.
             result = FxStat(layout.StatVersion, fd, buffer);
         }
 
@@ -56,6 +58,7 @@ internal static class NativeFile
             throw errno switch
             {
                 2 => new FileNotFoundException("There is no such file.", path),
+                20 => new DirectoryNotFoundException($"A part of '{path}' is not a folder."),
                 13 or 1 => new UnauthorizedAccessException($"Access to '{path}' is denied."),
                 // ELOOP, or EMLINK on some systems: the final part of the path is a link.
                 40 or 62 or 31 => new NotRegularFileException(path, "it is a symbolic link"),
@@ -75,10 +78,13 @@ internal static class NativeFile
     [DllImport("libc", EntryPoint = "fstat", SetLastError = true)]
     private static extern int FStat(int fd, [Out] byte[] buffer);
 
+    [DllImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
+    private static extern int FStat64(int fd, [Out] byte[] buffer);
+
     [DllImport("libc", EntryPoint = "__fxstat", SetLastError = true)]
     private static extern int FxStat(int version, int fd, [Out] byte[] buffer);
 
-    private sealed record Layout(int ReadFlags, int WriteFlags, int ModeOffset, bool ModeIsShort, int SizeOffset, int StatVersion)
+    private sealed record Layout(int ReadFlags, int WriteFlags, int ModeOffset, bool ModeIsShort, int SizeOffset, int StatVersion, bool Inode64Name = false)
     {
         public static Layout? ForThisMachine()
         {
@@ -97,7 +103,7 @@ internal static class NativeFile
             if (OperatingSystem.IsMacOS() && arch is Architecture.X64 or Architecture.Arm64)
             {
                 const int WRITE_ONLY = 0x1, NON_BLOCKING = 0x4, CREATE = 0x200, NO_FOLLOW = 0x100, CLOSE_ON_EXEC = 0x1000000;
-                return new Layout(NON_BLOCKING | NO_FOLLOW | CLOSE_ON_EXEC, WRITE_ONLY | CREATE | NON_BLOCKING | NO_FOLLOW | CLOSE_ON_EXEC, 4, true, 96, 0);
+                return new Layout(NON_BLOCKING | NO_FOLLOW | CLOSE_ON_EXEC, WRITE_ONLY | CREATE | NON_BLOCKING | NO_FOLLOW | CLOSE_ON_EXEC, 4, true, 96, 0, arch == Architecture.X64);
             }
 
             return null;
