@@ -180,22 +180,22 @@ public static class Preferences
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
                 throw new JsonException("There is more after the entries.");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            int kept = _entries.Count;
             var salvaged = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
-            SetAside(e.Message + (kept > 0 ? $" ({kept} entries before the damage were kept)" : string.Empty));
+            SetAside(e.Message, salvaged.Count);
             foreach ((string key, Entry entry) in salvaged)
                 _entries[key] = entry;
-            _dirty = kept > 0;
+            _dirty = salvaged.Count > 0;
         }
     }
 
-    private static void SetAside(string reason)
+    private static void SetAside(string reason, int kept = 0)
     {
         _entries.Clear();
         string? backup = _path is null ? null : SafeFile.RenameAside(_path);
-        Debug.LogError($"Failed to read preferences at {_path}: {reason}. Starting with empty preferences; the old file was kept as {backup ?? "(could not move it aside)"}.");
+        string start = kept > 0 ? $"Keeping the {kept} entries before the damage" : "Starting with empty preferences";
+        Debug.LogError($"Failed to read preferences at {_path}: {reason}. {start}; the old file was kept as {backup ?? "(could not move it aside)"}.");
     }
 
     private static Entry ReadEntry(JsonElement element)
