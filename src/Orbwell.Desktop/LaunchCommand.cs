@@ -187,6 +187,9 @@ public sealed class LaunchCommand
     public LaunchParse Parse(IReadOnlyList<string> args)
     {
         ParseResult result = Root.Parse(args);
+        List<string> swallowed = OptionsTakenAsValues(args);
+        if (swallowed.Count > 0)
+            return new LaunchParse(null, swallowed, result);
         if (result.Errors.Count > 0)
         {
             var errors = new string[result.Errors.Count];
@@ -213,6 +216,28 @@ public sealed class LaunchCommand
 
         command.Root.SetAction(r => launch(parse.Options ?? command.ReadOptions(r)));
         return parse.Result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>
+    /// "--data-dir --headless" would take "--headless" as the folder and quietly drop the option:
+    /// a text value that looks like an option is refused, unless given as "--data-dir=--name".
+    /// </summary>
+    private List<string> OptionsTakenAsValues(IReadOnlyList<string> args)
+    {
+        var errors = new List<string>();
+        string[] textOptions = [_dataDir.Name, _screenshot.Name, _script.Name, _devProfile.Name];
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == "--")
+                break;
+            if (Array.IndexOf(textOptions, args[i]) >= 0 && args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                errors.Add($"{args[i]} needs a value, but '{args[i + 1]}' is an option; to name a value that starts with '--', write {args[i]}={args[i + 1]}.");
+                i++;
+            }
+        }
+
+        return errors;
     }
 
     private static bool IsHelpRequest(ParseResult result) => result.Action is System.CommandLine.Help.HelpAction;

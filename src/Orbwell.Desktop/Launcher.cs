@@ -25,6 +25,9 @@ public static class Launcher
 
             // A bot's run prints its own report; the level's chatter stays in the log file.
             ConsoleLevel = options.Bot ? LogLevel.Warning : LogLevel.Info,
+
+            // Nobody reads a headless run's in-memory log: the log file has every line.
+            MemoryLogCapacity = 256,
         };
         return options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options);
     }
@@ -59,6 +62,7 @@ public static class Launcher
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
         using var host = new HeadlessHost(hostOptions);
+        using var signals = QuitSignals.Watch(host);
         host.Start(CreateGame(options));
         if (options.Bot)
             return RunBotHeadless(host, options);
@@ -67,7 +71,7 @@ public static class Launcher
         host.Step(frames);
         Debug.Log($"Ran {frames} frames without a window.");
         host.Stop();
-        return LaunchCommand.EXIT_OK;
+        return SaveFailures(options) ?? LaunchCommand.EXIT_OK;
     }
 
     private static int RunBotHeadless(HeadlessHost host, LaunchOptions options)
@@ -76,6 +80,7 @@ public static class Launcher
         var clock = new Stopwatch();
         double totalMilliseconds = 0d;
         float totalSimulated = 0f;
+        var soak = new SoakFigures();
         bot.LevelStarted += _ => clock.Restart();
         bot.LevelEnded += report =>
         {
@@ -83,6 +88,7 @@ public static class Launcher
             totalMilliseconds += wall;
             totalSimulated += report.SimulatedSeconds;
             Console.WriteLine(FormatReport(report, wall));
+            soak.LevelEnded(host.World.CountEntities());
         };
 
         int levels = options.Levels ?? int.MaxValue;
@@ -95,6 +101,8 @@ public static class Launcher
             bot.BeforeFrame();
             host.Step();
             frames++;
+            if (frames % 600 == 0)
+                soak.Sample();
             if (bot.LevelsStarted != levelsSeen)
             {
                 levelsSeen = bot.LevelsStarted;
@@ -117,10 +125,27 @@ public static class Launcher
                 totalSimulated,
                 totalMilliseconds,
                 totalMilliseconds / bot.LevelsEnded));
+            Console.WriteLine(soak.Format());
         }
 
         host.Stop();
-        return LaunchCommand.EXIT_OK;
+        return SaveFailures(options) ?? LaunchCommand.EXIT_OK;
+    }
+
+    /// <summary>
+    /// A headless or development run whose saves failed ends with a failure, so scripts and CI
+    /// hear of it; a player's window has already shown the notice and ends normally.
+    /// </summary>
+    private static int? SaveFailures(LaunchOptions options)
+    {
+        int passes = Quillon.Orbwell.Framework.Save.SaveSystem.FailedPasses;
+        int preferences = Quillon.Engine.Storage.Preferences.FailedSaves;
+        if (passes == 0 && preferences == 0)
+            return null;
+        if (!options.Headless && !options.Development)
+            return null;
+        Console.Error.WriteLine($"Orbwell: {passes} save passes and {preferences} preferences writes failed; see the log.");
+        return LaunchCommand.EXIT_FAILURE;
     }
 
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
@@ -136,6 +161,7 @@ public static class Launcher
             Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);
+        using var signals = QuitSignals.Watch(host);
         host.Start(CreateGame(options));
         if (window.Input is ScriptedInput input)
         {
@@ -163,6 +189,6 @@ public static class Launcher
             return LaunchCommand.EXIT_FAILURE;
         }
 
-        return LaunchCommand.EXIT_OK;
+        return SaveFailures(options) ?? LaunchCommand.EXIT_OK;
     }
 }

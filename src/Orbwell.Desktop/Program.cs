@@ -8,6 +8,11 @@ public static class Program
         {
             return LaunchCommand.Run(args, Console.Out, Console.Error, Launcher.Run);
         }
+        catch (Quillon.Engine.Storage.DataFolderException e)
+        {
+            Console.Error.WriteLine($"Orbwell: {e.Message}");
+            return LaunchCommand.EXIT_FAILURE;
+        }
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine($"Orbwell: {e.Message}");

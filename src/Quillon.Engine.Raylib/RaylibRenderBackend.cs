@@ -3,6 +3,7 @@ using System.Text;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
+using Quillon.Engine.Storage;
 using Quillon.Engine.Timing;
 using Raylib_cs;
 using Color = Quillon.Engine.Mathematics.Color;
@@ -302,10 +303,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return;
         }
 
+        // Encoded in memory and written through a fresh temporary file and a rename, like every
+        // file the game writes: a link planted at the name is replaced, never followed.
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            ScreenshotSaved = Raylib.ExportImage(image, path);
+            byte[]? png = EncodePng(image);
+            if (png is not null)
+                SafeFile.WriteAtomic(path, png);
+            ScreenshotSaved = png is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Failed to write the screenshot {path}: {e.Message}");
+            ScreenshotSaved = false;
         }
         finally
         {
@@ -319,6 +330,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         else
             Debug.LogError($"Failed to save the screenshot to {path}.");
+    }
+
+    private static byte[]? EncodePng(Image image)
+    {
+        ReadOnlySpan<byte> fileType = ".png\0"u8;
+        int size = 0;
+        byte* data;
+        fixed (byte* type = fileType)
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null)
+            return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     private void ApplyClip(Rect rect)

@@ -38,10 +38,11 @@ public sealed class ExecutableTests
 
         Assert.Equal(LaunchCommand.EXIT_OK, exit);
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
         Assert.Matches(@"^level 1: score \d+, coins \d+, blows \d+ \(\+\d+ swept\), \d+\.\d s simulated, \d+ ms$", lines[0]);
         Assert.StartsWith("level 2: ", lines[1], StringComparison.Ordinal);
         Assert.StartsWith("2 levels, ", lines[2], StringComparison.Ordinal);
+        Assert.StartsWith("peak managed heap ", lines[3], StringComparison.Ordinal);
     }
 
     [Fact]

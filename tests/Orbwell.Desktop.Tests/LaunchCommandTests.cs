@@ -21,6 +21,8 @@ public sealed class LaunchCommandTests
             new LaunchOptions { Frames = 240, ScreenshotPath = Path.GetFullPath("out/shot.png"), DataDir = "/tmp/orbwell data" }
         },
         { ["--screenshot", "SHOT.PNG"], new LaunchOptions { ScreenshotPath = Path.GetFullPath("SHOT.PNG") } },
+        { ["--data-dir=--odd", "--headless", "--frames", "2"], new LaunchOptions { DataDir = Path.GetFullPath("--odd"), Headless = true, Frames = 2 } },
+        { ["--data-dir", "-x"], new LaunchOptions { DataDir = Path.GetFullPath("-x") } },
         { ["--mute", "--frames", "3"], new LaunchOptions { Mute = true, Frames = 3 } },
         { ["--headless", "--bot", "--levels", "3"], new LaunchOptions { Headless = true, Bot = true, Levels = 3 } },
         { ["--headless", "--bot", "--frames", "600"], new LaunchOptions { Headless = true, Bot = true, Frames = 600 } },
@@ -47,6 +49,8 @@ public sealed class LaunchCommandTests
         { ["--screenshot", "shot.jpg"], "PNG files only" },
         { ["--screenshot", ""], "--screenshot needs a file path" },
         { ["--data-dir", " "], "--data-dir needs a folder path" },
+        { ["--data-dir", "--headless", "--frames", "3"], "--data-dir needs a value, but '--headless' is an option; to name a value that starts with '--', write --data-dir=--headless" },
+        { ["--frames", "3", "--screenshot", "--mute"], "--screenshot needs a value, but '--mute' is an option" },
         { ["--headless"], "--headless needs --frames" },
         { ["--headless", "--frames", "5", "--screenshot", "a.png"], "--screenshot needs a window" },
         { ["--headless", "maybe", "--frames", "3"], "maybe" },

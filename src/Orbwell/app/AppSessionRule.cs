@@ -25,7 +25,7 @@ public sealed class AppSessionRule : BaseComponentRule
         if (_launchCounted)
             return;
         _launchCounted = true;
-        Preferences.SetInt(APP_SESSION_COUNT, Preferences.GetInt(APP_SESSION_COUNT) + 1);
+        Preferences.IncrementInt(APP_SESSION_COUNT);
         Preferences.Save();
     }
 

@@ -25,7 +25,7 @@ public sealed class AskMeLaterRule : BaseComponentRule
     {
         if (accepted)
             return;
-        Preferences.SetInt(_preferencesKey, _currentCount + 1);
+        Preferences.SetInt(_preferencesKey, _currentCount == int.MaxValue ? _currentCount : _currentCount + 1);
         Preferences.Save();
     }
 }

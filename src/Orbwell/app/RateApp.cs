@@ -91,7 +91,8 @@ public sealed class RateApp : Component
         }
         else
         {
-            PostponeCount++;
+            if (PostponeCount < int.MaxValue)
+                PostponeCount++;
             _resultPostponed.Invoke();
         }
     }

@@ -92,7 +92,7 @@ public static class AudioManager
             return 0f;
         }
 
-        return Preferences.GetFloat(parameter.Name, parameter.Max);
+        return StoredLevel(parameter);
     }
 
     /// <summary>Sets a managed level, kept within its range, on the mixer and in the preferences (saved at once).</summary>
@@ -119,8 +119,15 @@ public static class AudioManager
         if (_settings?.AudioMixer is not { } mixer)
             return;
         foreach (MixerParameter parameter in _settings.MixerParameters)
-            mixer.SetFloat(parameter.Name, Preferences.GetFloat(parameter.Name, parameter.Max));
+            mixer.SetFloat(parameter.Name, StoredLevel(parameter));
         Debug.Log(TAG + "Mixer parameters loaded");
+    }
+
+    /// <summary>The stored level kept within the parameter's range: a file edited by hand must not play at a gain of ten billion.</summary>
+    private static float StoredLevel(MixerParameter parameter)
+    {
+        float stored = Preferences.GetFloat(parameter.Name, parameter.Max);
+        return float.IsNaN(stored) ? parameter.Max : Math.Clamp(stored, parameter.Min, parameter.Max);
     }
 
     /// <summary>Gives the audio output the settings' mixing buffer on a device that needs it.</summary>

@@ -68,7 +68,7 @@ public sealed class TimesUp : Component
         if (_isWasOpened)
             return false;
 
-        int count = EndedGameSessionCountSaved + 1;
+        int count = EndedGameSessionCountSaved == int.MaxValue ? int.MaxValue : EndedGameSessionCountSaved + 1;
         EndedGameSessionCountSaved = count;
         bool show = count >= _endedGameSessionCount;
         Entity.SetActive(show);

@@ -150,10 +150,14 @@ public sealed record DevProfile
         if (Pet is { } type && pets.GetPetData(type) is { } pet)
             ApplyPet(pets, pet);
 
+        SaveSystem.BeginPass();
         PetsProviderCaretaker.Backup(pets);
         DecorProviderCaretaker.Backup(decors);
         PlayerProfileCaretaker.Backup(profile);
-        Debug.Log($"Development profile applied: {this}");
+        if (SaveSystem.EndPass())
+            Debug.Log($"Development profile applied: {this}");
+        else
+            Debug.LogError($"Development profile set in memory but not saved (see the errors above): {this}");
     }
 
     public override string ToString()

@@ -19,6 +19,7 @@ public static class SaveServicePrefab
             root.AddComponent(new PetsProviderCaretaker { PetsProvider = assets.PetsProvider });
             root.AddComponent(new DecorProviderCaretaker { DecorProvider = assets.DecorProvider });
             root.AddComponent(new PlayerProfileCaretaker { PlayerProfile = assets.PlayerProfile });
+            root.AddComponent<SaveFailureNotice>();
             return root.AddComponent<SaveLoadGameData>();
         });
     }

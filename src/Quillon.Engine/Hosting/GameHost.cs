@@ -18,6 +18,7 @@ public abstract class GameHost : IDisposable
     private ConsoleLogSink? _consoleLog;
     private bool _started;
     private bool _stopped;
+    private volatile string? _stopRequest;
     private IAudioBackend _audioBackend = new SilentAudioBackend();
 
     protected GameHost(HostOptions options)
@@ -74,10 +75,8 @@ public abstract class GameHost : IDisposable
             Debug.AddSink(_consoleLog);
         }
 
-        AddLogSinks();
-
         DataFolder = Storage.DataFolder.Resolve(game.Company, game.Product, Options.DataFolder, game.DataFolderVariable);
-        Directory.CreateDirectory(DataFolder);
+        Storage.DataFolder.Prepare(DataFolder);
         Application.SetPersistentDataPath(DataFolder);
         Application.IsDevelopmentBuild = Options.Development;
         if (Options.LogToFile)
@@ -85,6 +84,11 @@ public abstract class GameHost : IDisposable
             _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
             Debug.AddSink(_fileLog);
         }
+
+        Debug.Log($"Data folder: {DataFolder}");
+
+        // The host's own sinks (a test's in-memory log) start after the start-up line above.
+        AddLogSinks();
 
         Seed = Options.Seed ?? Environment.TickCount;
         GameRandom.InitState(Seed);
@@ -98,11 +102,27 @@ public abstract class GameHost : IDisposable
         World.LoadSceneNow(game.FirstScene);
     }
 
+    /// <summary>
+    /// Asks the run to end like a player quitting (quit hooks, the save pass) before its next
+    /// frame; safe from any thread, so a signal handler can call it.
+    /// </summary>
+    public void RequestStop(string reason) => _stopRequest = reason ?? "a stop was requested";
+
+    /// <summary>Why <see cref="RequestStop"/> was called, or null.</summary>
+    public string? StopRequest => _stopRequest;
+
     /// <summary>One frame of the given real length.</summary>
     public void RunFrame(double deltaSeconds)
     {
         if (_stopped)
             return;
+        if (_stopRequest is { } reason && _started)
+        {
+            Debug.Log($"Quitting: {reason}.");
+            Stop();
+            return;
+        }
+
         Input.NextFrame(InputBackend);
         World.Frame(deltaSeconds);
         AudioBackend.Update();
@@ -118,6 +138,15 @@ public abstract class GameHost : IDisposable
         if (_stopped || !_started)
             return;
         _stopped = true;
+
+        // A start that failed before the world existed has nothing to shut down or save.
+        if (World is null)
+        {
+            OnStopped();
+            _fileLog?.Dispose();
+            return;
+        }
+
         try
         {
             World.Dispose();

@@ -17,6 +17,7 @@ public sealed class HeadlessHost : GameHost
         : base(options ?? new HostOptions { LogToConsole = false, LogToFile = false, Seed = 1 })
     {
         FrameTime = frameTime;
+        Log = new MemoryLogSink(Options.MemoryLogCapacity);
         InputBackend = Scripted;
         if (audio is not null)
             AudioBackend = audio;
@@ -26,7 +27,8 @@ public sealed class HeadlessHost : GameHost
 
     public ScriptedInput Scripted { get; } = new();
 
-    public MemoryLogSink Log { get; } = new();
+    /// <summary>The latest log lines (at most <see cref="HostOptions.MemoryLogCapacity"/>).</summary>
+    public MemoryLogSink Log { get; }
 
     protected override void AddLogSinks() => Debug.AddSink(Log);
 

@@ -15,6 +15,9 @@ public sealed class HostOptions
 
     public Logging.LogLevel ConsoleLevel { get; init; } = Logging.LogLevel.Info;
 
+    /// <summary>Lines a headless host keeps in memory for tests; the oldest go first beyond it.</summary>
+    public int MemoryLogCapacity { get; init; } = Logging.MemoryLogSink.DEFAULT_CAPACITY;
+
     /// <summary>Development run: debug console and overlay are reachable.</summary>
     public bool Development { get; init; }
 

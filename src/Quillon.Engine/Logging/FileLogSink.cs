@@ -1,6 +1,12 @@
+using Quillon.Engine.Storage;
+
 namespace Quillon.Engine.Logging;
 
-/// <summary>Appends every line to a log file; the previous run's file is kept as ".old".</summary>
+/// <summary>
+/// Appends every line to a log file; the previous run's file is kept as ".old". The old file is
+/// renamed, never copied, and the new one is opened without following a link, so whatever sits
+/// at the log's name can neither grow the disk nor redirect the writes.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? _writer;
@@ -13,9 +19,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
             string? folder = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            if (File.Exists(path))
-                File.Copy(path, path + ".old", overwrite: true);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            try
+            {
+                SafeFile.RenameOver(path, path + ".old");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Could not keep the previous log as '{path}.old': {e.Message}");
+            }
+
+            _writer = new StreamWriter(SafeFile.OpenWriteNoFollow(path)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,5 +51,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // A disk that filled during the run must not turn quitting into a crash.
+        }
+    }
 }

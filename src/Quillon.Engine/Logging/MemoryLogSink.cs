@@ -1,24 +1,59 @@
 namespace Quillon.Engine.Logging;
 
-/// <summary>Keeps every line in memory, for tests and the debug overlay.</summary>
+/// <summary>
+/// Keeps the latest lines in memory, for tests and the debug overlay. It holds at most
+/// <see cref="Capacity"/> lines and forgets the oldest first, so a long headless run does not
+/// grow without bound.
+/// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<LogEntry> _entries = new();
+    public const int DEFAULT_CAPACITY = 50_000;
+
+    private readonly LogEntry[] _ring;
     private readonly object _sync = new();
+    private int _start;
+    private int _count;
+
+    public MemoryLogSink(int capacity = DEFAULT_CAPACITY)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        _ring = new LogEntry[capacity];
+    }
+
+    public int Capacity => _ring.Length;
+
+    /// <summary>Lines forgotten to stay within <see cref="Capacity"/>.</summary>
+    public long Dropped { get; private set; }
 
     public IReadOnlyList<LogEntry> Entries
     {
         get
         {
             lock (_sync)
-                return _entries.ToArray();
+            {
+                var entries = new LogEntry[_count];
+                for (int i = 0; i < _count; i++)
+                    entries[i] = _ring[(_start + i) % _ring.Length];
+                return entries;
+            }
         }
     }
 
     public void Write(in LogEntry entry)
     {
         lock (_sync)
-            _entries.Add(entry);
+        {
+            if (_count < _ring.Length)
+            {
+                _ring[(_start + _count) % _ring.Length] = entry;
+                _count++;
+                return;
+            }
+
+            _ring[_start] = entry;
+            _start = (_start + 1) % _ring.Length;
+            Dropped++;
+        }
     }
 
     public IEnumerable<string> Messages(LogLevel? level = null) =>
@@ -32,6 +67,10 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear()
     {
         lock (_sync)
-            _entries.Clear();
+        {
+            Array.Clear(_ring);
+            _start = 0;
+            _count = 0;
+        }
     }
 }

@@ -7,12 +7,16 @@ namespace Quillon.Engine.Storage;
 
 /// <summary>
 /// The preferences store: int, float and string entries under text keys, kept in one JSON file
-/// in the data folder. <see cref="Save"/> writes atomically; a file that cannot be read is
-/// logged, kept aside, and the store starts empty.
+/// in the data folder. <see cref="Save"/> writes atomically. A file that cannot be read at all
+/// (not JSON, too large, not a regular file) is logged, set aside, and the store starts empty; a
+/// single bad entry is skipped with a warning and the rest are kept.
 /// </summary>
 public static class Preferences
 {
     public const string FILE_NAME = "preferences.json";
+
+    /// <summary>Far more than the game ever stores; a larger file is not a preferences file.</summary>
+    public const int MAX_FILE_BYTES = 1 << 20;
 
     private static readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private static string? _path;
@@ -23,6 +27,7 @@ public static class Preferences
         _entries.Clear();
         _path = null;
         _dirty = false;
+        FailedSaves = 0;
     });
 
     private enum Kind
@@ -33,6 +38,9 @@ public static class Preferences
     }
 
     public static string? FilePath => _path;
+
+    /// <summary>How many writes of the store failed in this run.</summary>
+    public static int FailedSaves { get; private set; }
 
     /// <summary>Points the store at its file in the given folder and loads it.</summary>
     public static void Open(string folder)
@@ -55,6 +63,15 @@ public static class Preferences
         _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.String ? e.String! : defaultValue;
 
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+
+    /// <summary>Adds one to a counter, stopping at <see cref="int.MaxValue"/> instead of wrapping to a negative count; returns the new value.</summary>
+    public static int IncrementInt(string key, int defaultValue = 0)
+    {
+        int current = GetInt(key, defaultValue);
+        int next = current == int.MaxValue ? current : current + 1;
+        SetInt(key, next);
+        return next;
+    }
 
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
 
@@ -87,8 +104,10 @@ public static class Preferences
             _dirty = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // A full disk or a read-only folder: the entries stay in memory and the caller hears false.
+            FailedSaves++;
             Debug.LogError($"Failed to save preferences to {_path}: {e.Message}");
             return false;
         }
@@ -103,23 +122,80 @@ public static class Preferences
 
     private static void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
             return;
         try
         {
-            byte[] bytes = File.ReadAllBytes(_path);
-            using JsonDocument document = JsonDocument.Parse(bytes);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new JsonException("The root is not an object.");
-            foreach (JsonProperty property in document.RootElement.EnumerateObject())
-                _entries[property.Name] = ReadEntry(property.Value);
+            SafeFile.ReadResult read = SafeFile.ReadAll(_path, MAX_FILE_BYTES);
+            switch (read.Status)
+            {
+                case ReadStatus.Missing:
+                    return;
+                case ReadStatus.Read:
+                    ReadEntries(read.Bytes!);
+                    return;
+                default:
+                    SetAside(read.Problem ?? read.Status.ToString());
+                    return;
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e)
         {
-            _entries.Clear();
-            string? backup = AtomicFile.KeepAside(_path);
-            Debug.LogError($"Failed to read preferences at {_path}: {e.Message}. Starting with empty preferences; the old file was kept as {backup ?? "(could not copy)"}.");
+            // Whatever went wrong (even running out of memory on a hostile file), the game starts
+            // with empty preferences rather than not at all.
+            SetAside(e.Message);
         }
+    }
+
+    /// <summary>
+    /// Reads the entries one by one: a bad entry is skipped, and a file cut short or broken part
+    /// way keeps every entry before the break (the file is then set aside and the next save
+    /// writes what was kept).
+    /// </summary>
+    private static void ReadEntries(byte[] bytes)
+    {
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            json = json[3..];
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                throw new JsonException("The root is not an object.");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                reader.Read();
+                using JsonDocument value = JsonDocument.ParseValue(ref reader);
+                try
+                {
+                    _entries[key] = ReadEntry(value.RootElement);
+                }
+                catch (Exception e) when (e is FormatException or InvalidOperationException or KeyNotFoundException or OverflowException or ArgumentException)
+                {
+                    Debug.LogWarning($"Skipped the preferences entry '{key}' in {_path}: {e.Message}");
+                }
+            }
+
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+                throw new JsonException("There is more after the entries.");
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            var salvaged = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
+            SetAside(e.Message, salvaged.Count);
+            foreach ((string key, Entry entry) in salvaged)
+                _entries[key] = entry;
+            _dirty = salvaged.Count > 0;
+        }
+    }
+
+    private static void SetAside(string reason, int kept = 0)
+    {
+        _entries.Clear();
+        string? backup = _path is null ? null : SafeFile.RenameAside(_path);
+        string start = kept > 0 ? $"Keeping the {kept} entries before the damage" : "Starting with empty preferences";
+        Debug.LogError($"Failed to read preferences at {_path}: {reason}. {start}; the old file was kept as {backup ?? "(could not move it aside)"}.");
     }
 
     private static Entry ReadEntry(JsonElement element)

@@ -39,6 +39,21 @@ public sealed class RateAppTests : IDisposable
     }
 
     [Fact]
+    public void Counters_stored_at_the_largest_int_stay_there_instead_of_turning_negative()
+    {
+        Launch();
+        Preferences.SetInt(AppSessionRule.APP_SESSION_COUNT, int.MaxValue);
+        Preferences.SetInt(RateApp.POSTPONE, int.MaxValue);
+        Preferences.Save();
+
+        Launch();
+        Assert.Equal(int.MaxValue, AppSessionRule.LaunchCount);
+        RateApp rate = Prompt(out _, new AppSessionRule());
+        rate.Close(false);
+        Assert.Equal(int.MaxValue, RateApp.PostponeCount);
+    }
+
+    [Fact]
     public void Only_every_third_request_reaches_the_rules_after_the_counting_one()
     {
         Launch();

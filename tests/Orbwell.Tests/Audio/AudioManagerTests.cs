@@ -113,6 +113,21 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Contains(_host.Log.Entries, e => e.Message == "<b>[AudioManager]:</b> Global sound 'Click' created");
     }
 
+    [Theory]
+    [InlineData(200f, 0f)]
+    [InlineData(-1000f, -80f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void A_stored_level_out_of_its_range_comes_back_within_it(float stored, float restored)
+    {
+        Start(before: () => Preferences.SetFloat(MUSIC, stored));
+
+        _host!.RunFor(0.1f);
+        _mixer.GetFloat(MUSIC, out float onMixer);
+        Assert.Equal(restored, onMixer);
+        Assert.Equal(restored, AudioManager.GetMixerParameterValue(MUSIC));
+    }
+
     [Fact]
     public void Without_the_settings_asset_a_default_one_is_made_and_mixer_calls_do_nothing()
     {

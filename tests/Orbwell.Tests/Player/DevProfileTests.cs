@@ -93,6 +93,26 @@ public sealed class DevProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_profile_that_could_not_be_saved_says_so_instead_of_reporting_it_applied()
+    {
+        using HeadlessHost host = HeadlessHost.StartBare(_folder.Path);
+        (PetsProvider pets, DecorProvider decors, PlayerProfile profile) = Records();
+        Quillon.Engine.Storage.AtomicFile.BeforeRename = _ => throw new IOException("The disk is read-only.");
+        try
+        {
+            new DevProfile { Coins = 500 }.Apply(pets, decors, profile);
+        }
+        finally
+        {
+            Quillon.Engine.Storage.AtomicFile.BeforeRename = null;
+        }
+
+        Assert.DoesNotContain(host.Log.Entries, e => e.Message.StartsWith("Development profile applied", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Entries, e => e.Level == Quillon.Engine.Logging.LogLevel.Error && e.Message.StartsWith("Development profile set in memory but not saved", StringComparison.Ordinal));
+        Assert.True(SaveSystem.LastPassFailed);
+    }
+
+    [Fact]
     public void Coins_replace_the_balance_and_a_lower_level_starts_the_pet_over()
     {
         using HeadlessHost host = HeadlessHost.StartBare(_folder.Path);

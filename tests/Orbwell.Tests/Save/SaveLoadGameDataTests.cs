@@ -159,16 +159,8 @@ public sealed class SaveLoadGameDataTests : IDisposable
         Assert.Single(Directory.GetFiles(SaveTestGame.SavePath(_folder.Path), "PlayerProfile.data.bad-*"));
     }
 
-    public enum Failure
-    {
-        CrashBeforeRename,
-        WriteThrows,
-    }
-
-    [Theory]
-    [InlineData(Failure.CrashBeforeRename)]
-    [InlineData(Failure.WriteThrows)]
-    public void A_save_that_fails_half_way_keeps_the_previous_file_and_the_other_records_are_still_saved(Failure failure)
+    [Fact]
+    public void A_rename_that_fails_half_way_keeps_the_previous_file_until_the_next_start_finishes_the_pass()
     {
         (HeadlessHost first, SaveTestGame game) = Start();
         game.Assets.PlayerProfile.AddPetScore(250);
@@ -179,30 +171,26 @@ public sealed class SaveLoadGameDataTests : IDisposable
         (HeadlessHost second, SaveTestGame again) = Start();
         again.Assets.PlayerProfile.AddPetScore(999);
         again.Assets.DecorProvider.TrySelectDecor(DecorType.Forest);
-        if (failure == Failure.CrashBeforeRename)
+        AtomicFile.BeforeRename = path =>
         {
-            AtomicFile.BeforeRename = path =>
-            {
-                if (path == profile)
-                    throw new IOException("The power went out.");
-            };
-        }
-        else
-        {
-            Directory.CreateDirectory(profile + ".tmp");
-        }
+            if (path == profile)
+                throw new IOException("The power went out.");
+        };
 
         second.SendFocus(false);
         AtomicFile.BeforeRename = null;
 
         Assert.Contains(second.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Failed to save file at " + profile, StringComparison.Ordinal));
+        Assert.True(SaveSystem.LastPassFailed);
         Assert.Equal(previous, File.ReadAllBytes(profile));
-        var stored = Assert.IsType<PlayerProfile.State>(SaveSystem.Formatter.Deserialize(File.ReadAllBytes(profile)));
-        Assert.Equal(250, stored.PetScore);
-        var decors = Assert.IsType<DecorProvider.State>(SaveSystem.Formatter.Deserialize(File.ReadAllBytes(SaveTestGame.FileOf(_folder.Path, "DecorProvider"))));
-        Assert.Equal(DecorType.Forest, decors.SelectedDecorType);
-        if (failure == Failure.CrashBeforeRename)
-            Assert.False(File.Exists(profile + ".tmp"));
+        _hosts.Remove(second);
+
+        // The pass was decided before its first rename, so the next start puts the rest in place.
+        (HeadlessHost third, SaveTestGame restarted) = Start();
+        Assert.Equal(1249, restarted.Assets.PlayerProfile.PetScore);
+        Assert.Equal(DecorType.Forest, restarted.Assets.DecorProvider.SelectedDecor!.DecorType);
+        Assert.Contains(third.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("was interrupted", StringComparison.Ordinal));
+        Assert.Equal(_recordFiles, SaveFiles());
     }
 
     [Fact]

@@ -59,7 +59,6 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"k\": {\"t\": \"i\"}}")]
     [InlineData("")]
     public void A_corrupt_file_is_logged_kept_aside_and_the_store_starts_empty(string content)
     {

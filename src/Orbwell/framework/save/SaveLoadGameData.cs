@@ -65,6 +65,8 @@ public sealed class SaveLoadGameData : SingletonBehaviour<SaveLoadGameData>
 
     private void RestoreAll()
     {
+        // A pass a killed run left half renamed is finished first, so all records come from one pass.
+        SaveSystem.Recover();
         foreach (ICaretaker caretaker in _caretakers)
         {
             try
@@ -79,19 +81,28 @@ public sealed class SaveLoadGameData : SingletonBehaviour<SaveLoadGameData>
         }
     }
 
+    /// <summary>One save pass: the records' files are put in place together or not at all.</summary>
     private void BackupAll()
     {
-        foreach (ICaretaker caretaker in _caretakers)
+        SaveSystem.BeginPass();
+        try
         {
-            try
+            foreach (ICaretaker caretaker in _caretakers)
             {
-                caretaker.Backup();
+                try
+                {
+                    caretaker.Backup();
+                }
+                catch (Exception e)
+                {
+                    // One broken record must not keep the others from being saved.
+                    Debug.LogException(e, caretaker);
+                }
             }
-            catch (Exception e)
-            {
-                // One broken record must not keep the others from being saved.
-                Debug.LogException(e, caretaker);
-            }
+        }
+        finally
+        {
+            SaveSystem.EndPass();
         }
     }
 }

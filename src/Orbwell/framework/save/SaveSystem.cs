@@ -1,3 +1,4 @@
+using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Storage;
 using Quillon.Engine.Timing;
@@ -6,9 +7,14 @@ using Quillon.Orbwell.Framework.Save.Nrbf;
 namespace Quillon.Orbwell.Framework.Save;
 
 /// <summary>
-/// Reads and writes one value per file in the save folder. Every write goes through a temporary
-/// file and a rename, so a crash or a full disk leaves the previous file whole. A file that cannot
-/// be read is logged, copied aside for support, and reads as nothing; the next save replaces it.
+/// Reads and writes one value per file in the save folder. A save pass (<see cref="BeginPass"/>
+/// to <see cref="EndPass"/>) writes every file to a fresh temporary file first, records the pass
+/// and the files' digests in "saves.digest" beside the folder, and only then renames the
+/// temporary files into place, so a crash or a full disk leaves either the previous pass or the
+/// new one — never a mix, since the next start finishes a pass that was being renamed. A file that
+/// cannot be read (not a regular file, too large, damaged, or not what the digest says was saved)
+/// is logged, set aside by a rename, and reads as nothing; the next save replaces it. A file the
+/// digest knows nothing of (an older version's, another tool's) is read as it is.
 /// </summary>
 public static class SaveSystem
 {
@@ -20,38 +26,85 @@ public static class SaveSystem
 
     private static readonly SaveFormatter _formatter = GetBinaryFormatter();
 
+    private static List<PassFile>? _pass;
+    private static bool _passBroken;
+    private static string? _recoveredFor;
+    private static SaveDigest? _digest;
+
+    static SaveSystem() => EngineStatics.Register(static () =>
+    {
+        _pass = null;
+        _passBroken = false;
+        _recoveredFor = null;
+        _digest = null;
+        FailedPasses = 0;
+        LastPassFailed = false;
+        PassFinished = null;
+    });
+
+    /// <summary>Raised after each save pass with whether every file of it reached the disk.</summary>
+    public static event Action<bool>? PassFinished;
+
+    /// <summary>How many save passes of this run failed.</summary>
+    public static int FailedPasses { get; private set; }
+
+    /// <summary>Whether the latest save pass failed (false again once one succeeds).</summary>
+    public static bool LastPassFailed { get; private set; }
+
     /// <summary>The formatter every save file goes through.</summary>
     internal static SaveFormatter Formatter => _formatter;
 
     /// <summary>The save folder under the persistent data folder.</summary>
     public static string SavePath => Path.Combine(Application.PersistentDataPath, FOLDER_FOR_SAVES_NAME);
 
+    /// <summary>The digest of the last completed pass, beside the save folder.</summary>
+    public static string DigestPath => Path.Combine(Application.PersistentDataPath, SaveDigest.FILE_NAME);
+
     /// <summary>The full path of the file a value named <paramref name="fileName"/> is stored in.</summary>
     public static string GetFilePath(string fileName) => Path.GetFullPath(Path.Combine(SavePath, fileName + FILENAME_EXTENSION));
+
+    /// <summary>Starts a save pass: the following saves are written aside and put in place together by <see cref="EndPass"/>.</summary>
+    public static void BeginPass()
+    {
+        if (_pass is not null)
+            AbandonPass();
+        _pass = new List<PassFile>();
+        _passBroken = false;
+    }
+
+    /// <summary>
+    /// Puts every file of the pass in place; false (and the previous pass stays on disk whole)
+    /// when any of them could not be written.
+    /// </summary>
+    public static bool EndPass()
+    {
+        List<PassFile>? pass = _pass;
+        _pass = null;
+        if (pass is null)
+            return true;
+        if (_passBroken)
+        {
+            DeleteTemporaries(pass);
+            return Finish(false);
+        }
+
+        if (pass.Count == 0)
+            return Finish(true);
+        return Finish(Commit(pass));
+    }
 
     /// <summary>Writes the value; a failure is logged with the path and reported as false.</summary>
     public static bool Save(string fileName, object saveData)
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(saveData);
-        if (string.IsNullOrEmpty(Application.PersistentDataPath))
-        {
-            Debug.LogError(SAVE_FAILED + fileName + FILENAME_EXTENSION + ": there is no persistent data folder yet.");
-            return false;
-        }
-
-        string path = GetFilePath(fileName);
-        try
-        {
-            byte[] bytes = _formatter.Serialize(saveData);
-            AtomicFile.WriteAllBytes(path, bytes);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError(SAVE_FAILED + path + ": " + e.Message);
-            return false;
-        }
+        bool single = _pass is null;
+        if (single)
+            BeginPass();
+        bool written = WriteTemporary(fileName, saveData);
+        if (!written)
+            _passBroken = true;
+        return single ? EndPass() : written;
     }
 
     /// <summary>The stored value, or null when the file is missing or unreadable.</summary>
@@ -60,23 +113,70 @@ public static class SaveSystem
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         if (string.IsNullOrEmpty(Application.PersistentDataPath))
             return null;
+        Recover();
 
         string path = GetFilePath(fileName);
-        if (!File.Exists(path))
+        SafeFile.ReadResult read = SafeFile.ReadAll(path, NrbfReader.MAX_PAYLOAD_BYTES);
+        switch (read.Status)
+        {
+            case ReadStatus.Missing:
+                return null;
+            case ReadStatus.Read:
+                break;
+            default:
+                Reject(path, read.Problem ?? read.Status.ToString());
+                return null;
+        }
+
+        string name = Path.GetFileName(path);
+        if (_digest is { } digest && !MatchesDigest(digest, name, SaveDigest.Hash(read.Bytes)))
+        {
+            Reject(path, "its content is not what the last save pass wrote (the digest in " + DigestPath + " differs)");
             return null;
+        }
 
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > NrbfReader.MAX_PAYLOAD_BYTES)
-                throw new NrbfFormatException($"The file has {info.Length} bytes, far more than any save.");
-            byte[] bytes = File.ReadAllBytes(path);
-            return _formatter.Deserialize(bytes);
+            return _formatter.Deserialize(read.Bytes);
         }
         catch (Exception e)
         {
             Reject(path, e.Message);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Once per data folder, before the first read: finishes a save pass that a killed run left
+    /// half renamed and removes the temporary files of passes that never got that far.
+    /// </summary>
+    public static void Recover()
+    {
+        string dataPath = Application.PersistentDataPath;
+        if (string.IsNullOrEmpty(dataPath) || _recoveredFor == dataPath)
+            return;
+        _recoveredFor = dataPath;
+        _digest = null;
+        try
+        {
+            switch (SaveDigest.TryRead(DigestPath, out SaveDigest? digest, out string? problem))
+            {
+                case ReadStatus.Missing:
+                    break;
+                case ReadStatus.Read:
+                    _digest = digest!.Pending is null ? digest : FinishPendingPass(digest);
+                    break;
+                default:
+                    string? aside = SafeFile.RenameAside(DigestPath);
+                    Debug.LogWarning($"The save digest {DigestPath} could not be read ({problem}); it was kept as {aside ?? "(could not move it)"} and the save files are read without it.");
+                    break;
+            }
+
+            DeleteStaleTemporaries();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not check the save folder {SavePath}: {e.Message}");
         }
     }
 
@@ -106,9 +206,215 @@ public static class SaveSystem
     private static void Reject(string path, string reason)
     {
         Debug.LogError(LOAD_FAILED + path);
-        string? backup = AtomicFile.KeepAside(path);
-        Debug.LogWarning($"The unreadable save file was kept as {backup ?? "(no copy could be made)"}; it starts over. Reason: {reason}");
+        string? backup = SafeFile.RenameAside(path);
+        Debug.LogWarning($"The unreadable save file was kept as {backup ?? "(it could not be moved aside)"}; it starts over. Reason: {reason}");
     }
+
+    private static bool WriteTemporary(string fileName, object saveData)
+    {
+        if (string.IsNullOrEmpty(Application.PersistentDataPath))
+        {
+            Debug.LogError(SAVE_FAILED + fileName + FILENAME_EXTENSION + ": there is no persistent data folder yet.");
+            return false;
+        }
+
+        string path = GetFilePath(fileName);
+        try
+        {
+            Recover();
+            byte[] bytes = _formatter.Serialize(saveData);
+            string temporary = SafeFile.WriteTemporary(path, bytes);
+            _pass!.RemoveAll(f =>
+            {
+                if (f.Path != path)
+                    return false;
+                SafeFile.TryDelete(f.Temporary);
+                return true;
+            });
+            _pass.Add(new PassFile(path, temporary, SaveDigest.Hash(bytes)));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(SAVE_FAILED + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    private static bool Commit(List<PassFile> pass)
+    {
+        SaveDigest digest = _digest ?? new SaveDigest();
+        var pending = new SaveDigest.PendingPass(digest.Generation + 1);
+        foreach ((string name, string hash) in digest.Files)
+            pending.Files[name] = hash;
+        foreach (PassFile file in pass)
+        {
+            string name = Path.GetFileName(file.Path);
+            pending.Files[name] = file.Hash;
+            pending.Temporaries[name] = Path.GetFileName(file.Temporary);
+        }
+
+        // The pass is decided once the digest names it: from then on a restart finishes it.
+        var decided = new SaveDigest { Generation = digest.Generation, Pending = pending };
+        foreach ((string name, string hash) in digest.Files)
+            decided.Files[name] = hash;
+        try
+        {
+            SafeFile.WriteAtomic(DigestPath, decided.ToBytes());
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(SAVE_FAILED + DigestPath + ": " + e.Message + "; the previous save pass stays.");
+            DeleteTemporaries(pass);
+            return false;
+        }
+
+        _digest = decided;
+        bool allInPlace = true;
+        foreach (PassFile file in pass)
+        {
+            try
+            {
+                SafeFile.Replace(file.Temporary, file.Path);
+            }
+            catch (Exception e)
+            {
+                // The temporary file stays: the next start puts it in place.
+                Debug.LogError(SAVE_FAILED + file.Path + ": " + e.Message);
+                allInPlace = false;
+            }
+        }
+
+        if (!allInPlace)
+            return false;
+
+        var completed = new SaveDigest { Generation = pending.Generation };
+        foreach ((string name, string hash) in pending.Files)
+            completed.Files[name] = hash;
+        _digest = completed;
+        try
+        {
+            SafeFile.WriteAtomic(DigestPath, completed.ToBytes());
+        }
+        catch (Exception e)
+        {
+            // Every file is in place; the next start sees that and marks the pass complete.
+            Debug.LogWarning($"Could not mark save pass {completed.Generation} complete in {DigestPath}: {e.Message}");
+        }
+
+        return true;
+    }
+
+    private static SaveDigest FinishPendingPass(SaveDigest digest)
+    {
+        SaveDigest.PendingPass pending = digest.Pending!;
+        var unfinished = new List<string>();
+        foreach ((string name, string hash) in pending.Files)
+        {
+            string path = Path.Combine(SavePath, name);
+            if (HashOf(path) == hash)
+                continue;
+            if (pending.Temporaries.TryGetValue(name, out string? temporaryName)
+                && Path.Combine(SavePath, temporaryName) is var temporary
+                && HashOf(temporary) == hash)
+            {
+                SafeFile.Replace(temporary, path);
+                continue;
+            }
+
+            unfinished.Add(name);
+        }
+
+        if (unfinished.Count > 0)
+        {
+            // Only possible when a temporary file was removed by hand: each file is still checked
+            // against what either pass wrote.
+            Debug.LogError($"Save pass {pending.Generation} was interrupted and could not be finished ({string.Join(", ", unfinished)}: the temporary file is gone).");
+            return digest;
+        }
+
+        Debug.LogWarning($"Save pass {pending.Generation} was interrupted while its files were put in place; it was finished now.");
+        var completed = new SaveDigest { Generation = pending.Generation };
+        foreach ((string name, string hash) in pending.Files)
+            completed.Files[name] = hash;
+        try
+        {
+            SafeFile.WriteAtomic(DigestPath, completed.ToBytes());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not mark save pass {completed.Generation} complete in {DigestPath}: {e.Message}");
+            return digest;
+        }
+
+        return completed;
+    }
+
+    private static bool MatchesDigest(SaveDigest digest, string name, string hash)
+    {
+        bool known = false;
+        if (digest.Files.TryGetValue(name, out string? committed))
+        {
+            known = true;
+            if (committed == hash)
+                return true;
+        }
+
+        if (digest.Pending is { } pending && pending.Files.TryGetValue(name, out string? decided))
+        {
+            known = true;
+            if (decided == hash)
+                return true;
+        }
+
+        return !known;
+    }
+
+    private static string? HashOf(string path)
+    {
+        SafeFile.ReadResult read = SafeFile.ReadAll(path, NrbfReader.MAX_PAYLOAD_BYTES);
+        return read.Status == ReadStatus.Read ? SaveDigest.Hash(read.Bytes) : null;
+    }
+
+    private static void DeleteStaleTemporaries()
+    {
+        SafeFile.DeleteStaleTemporaries(DigestPath);
+        if (!Directory.Exists(SavePath))
+            return;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string entry in Directory.EnumerateFileSystemEntries(SavePath, "*" + FILENAME_EXTENSION + ".*" + SafeFile.TEMPORARY_EXTENSION))
+        {
+            string name = Path.GetFileName(entry);
+            names.Add(name[..(name.IndexOf(FILENAME_EXTENSION, StringComparison.Ordinal) + FILENAME_EXTENSION.Length)]);
+        }
+
+        foreach (string name in names)
+            SafeFile.DeleteStaleTemporaries(Path.Combine(SavePath, name));
+    }
+
+    private static void DeleteTemporaries(List<PassFile> pass)
+    {
+        foreach (PassFile file in pass)
+            SafeFile.TryDelete(file.Temporary);
+    }
+
+    private static void AbandonPass()
+    {
+        if (_pass is { } pass)
+            DeleteTemporaries(pass);
+        _pass = null;
+    }
+
+    private static bool Finish(bool ok)
+    {
+        if (!ok)
+            FailedPasses++;
+        LastPassFailed = !ok;
+        PassFinished?.Invoke(ok);
+        return ok;
+    }
+
+    private readonly record struct PassFile(string Path, string Temporary, string Hash);
 
     private static SaveFormatter GetBinaryFormatter()
     {

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using Quillon.Testing;
+
+namespace Quillon.Orbwell.Desktop.Tests;
+
+/// <summary>The real executable against what a player's machine does to it: signals, odd data folders, full and read-only disks.</summary>
+public sealed class ResilienceTests
+{
+    private static readonly TimeSpan _limit = TimeSpan.FromSeconds(60);
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void Logout_and_shutdown_signals_quit_with_the_save_pass_and_exit_cleanly(string signal)
+    {
+        using var folder = new TempFolder();
+        using Process game = StartGame(folder.Path, ["--data-dir", folder.Path, "--headless", "--bot", "--levels", "1000", "--seed", "3"]);
+        string saves = Path.Combine(folder.Path, "saves");
+        string log = Path.Combine(folder.Path, "log.txt");
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+
+        // Once the game runs (its log names the data folder), nothing has been saved yet: no focus loss, no Back.
+        Assert.True(WaitFor(() => File.Exists(log) && ReadShared(log).Contains("Data folder:", StringComparison.Ordinal)), "the game did not start");
+        Thread.Sleep(1500);
+        Assert.False(Directory.Exists(saves) && Directory.EnumerateFiles(saves).Any());
+        using (Process kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+
+        Assert.True(game.WaitForExit(_limit), "the game did not quit after SIG" + signal);
+        Assert.Equal(LaunchCommand.EXIT_OK, game.ExitCode);
+        Assert.Equal(["DecorProvider.data", "PetsProvider.data", "PlayerProfile.data"], Directory.GetFiles(saves).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("Quitting: received SIG" + signal, ReadShared(log), StringComparison.Ordinal);
+    }
+
+    public enum BadFolder
+    {
+        IsAFile,
+        UnderAFile,
+        TooLong,
+    }
+
+    [Theory]
+    [InlineData(BadFolder.IsAFile, "it is a file, not a folder")]
+    [InlineData(BadFolder.UnderAFile, "is a file, not a folder")]
+    [InlineData(BadFolder.TooLong, "the path is too long")]
+    public void A_data_folder_that_cannot_be_used_is_reported_in_one_line(BadFolder kind, string cause)
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "file");
+        File.WriteAllText(file, "not a folder");
+        string dataDir = kind switch
+        {
+            BadFolder.IsAFile => file,
+            BadFolder.UnderAFile => Path.Combine(file, "data"),
+            _ => Path.Combine(folder.Path, new string('d', 300)),
+        };
+
+        (int exit, string output, string error) = RunGame(folder.Path, ["--data-dir", dataDir, "--headless", "--frames", "5"]);
+
+        Assert.Equal(LaunchCommand.EXIT_FAILURE, exit);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Orbwell: The data folder '{dataDir}' cannot be used: ", line, StringComparison.Ordinal);
+        Assert.Contains(cause, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("NullReference", output + error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_home_folder_that_does_not_exist_yet_still_gives_an_absolute_data_folder_and_the_log_names_it()
+    {
+        using var folder = new TempFolder();
+        string home = Path.Combine(folder.Path, "home-not-made-yet");
+        string elsewhere = Path.Combine(folder.Path, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+
+        (int exit, string output, _) = RunGame(elsewhere, ["--headless", "--frames", "5"], home);
+
+        string expected = Path.Combine(home, ".local", "share", "Quillon", "Orbwell");
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        Assert.Contains("Data folder: " + expected, output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(expected, "preferences.json")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere));
+
+        // No absolute home at all: a clear error instead of a folder that moves with the working folder.
+        (int relative, _, string error) = RunGame(elsewhere, ["--headless", "--frames", "5"], "relative/home");
+        Assert.Equal(LaunchCommand.EXIT_FAILURE, relative);
+        Assert.Contains("--data-dir", error, StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere));
+    }
+
+    public enum Disk
+    {
+        Full,
+        ReadOnly,
+    }
+
+    [TmpfsTheory]
+    [InlineData(Disk.Full)]
+    [InlineData(Disk.ReadOnly)]
+    public void A_headless_run_whose_saves_fail_ends_with_a_failure(Disk kind)
+    {
+        using var disk = new TmpfsMount();
+        string data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        if (kind == Disk.Full)
+            disk.Fill();
+        else
+            disk.MakeReadOnly();
+
+        (int exit, string output, string error) = RunGame(disk.Path, ["--data-dir", data, "--headless", "--frames", "30"]);
+
+        Assert.Equal(LaunchCommand.EXIT_FAILURE, exit);
+        Assert.Contains("save passes", error, StringComparison.Ordinal);
+        Assert.Contains("Failed to save file at ", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Orbwell stopped", output + error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output + error, StringComparison.Ordinal);
+    }
+
+    private static Process StartGame(string workingFolder, string[] args, string? home = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = workingFolder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orbwell.Desktop.dll"));
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+
+        // Never the machine's own data folder: a run without --data-dir gets a home of the test's own.
+        start.Environment["HOME"] = home ?? workingFolder;
+        start.Environment.Remove("ORBWELL_DATA_DIR");
+        start.Environment.Remove("XDG_DATA_HOME");
+        return Process.Start(start)!;
+    }
+
+    private static (int Exit, string Output, string Error) RunGame(string workingFolder, string[] args, string? home = null)
+    {
+        using Process game = StartGame(workingFolder, args, home);
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
+        Task<string> error = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(_limit))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within " + _limit);
+        }
+
+        game.WaitForExit();
+        return (game.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < _limit)
+        {
+            if (condition())
+                return true;
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
