@@ -17,6 +17,7 @@ public sealed class Physics2DSelector : Component, ISelector
     private readonly List<ISelectable> _currentSelectables = new();
     private readonly List<ISelectable> _potentialSelectables = new();
     private readonly List<ISelectable> _scratch = new();
+    private readonly List<ISelectable> _releasedSelectables = new();
     private readonly List<Collider2D> _chainColliders = new();
     private SelectionData _selectionData = new();
     private Camera? _camera;
@@ -38,6 +39,7 @@ public sealed class Physics2DSelector : Component, ISelector
         _currentSelectables.Clear();
         _chainColliders.Clear();
         _potentialSelectables.Clear();
+        _releasedSelectables.Clear();
 
         ISelectable? hit = HitTest(point, Physics2D.DEFAULT_RAYCAST_LAYERS);
         if (hit is null || hit.IsBusy)
@@ -110,18 +112,34 @@ public sealed class Physics2DSelector : Component, ISelector
         for (int i = 0; i < _currentSelectables.Count; i++)
             _currentSelectables[i].Deselect();
 
-        if (_currentSelectables.Count == 1)
+        IReadOnlyList<ISelectable>? result = ReadyCheck();
+        if (result is not null && _currentSelectables.Count == 1)
         {
             // A tap counts only when pressed and released on the same item.
             ISelectable? hit = HitTest(point, Physics2D.DEFAULT_RAYCAST_LAYERS);
             if (!ReferenceEquals(hit, _currentSelectables[0]))
-                return null;
+                result = null;
         }
 
-        return ReadyCheck();
+        // The gesture is over: its items go back to play (and may be recycled), so nothing of it
+        // is kept that a later release could publish again. The published chain is a copy.
+        _releasedSelectables.Clear();
+        if (result is not null)
+            _releasedSelectables.AddRange(result);
+        ClearGesture();
+        return result is null ? null : _releasedSelectables;
     }
 
     protected override void Awake() => _camera ??= Camera.Main;
+
+    private void ClearGesture()
+    {
+        _currentSelectables.Clear();
+        _potentialSelectables.Clear();
+        _chainColliders.Clear();
+        _firstSelectable = null;
+        _startSelectionFail = true;
+    }
 
     private void RecomputePotential(ISelectable last)
     {

@@ -153,6 +153,40 @@ public sealed class ChainTests : IDisposable
         Assert.Single(_published);
     }
 
+    [Fact]
+    public void Turning_input_off_after_a_release_publishes_nothing_and_merges_nothing_again()
+    {
+        (Bubble a, Bubble b, Bubble c) = _level.FindTouchingTriple();
+        _level.Host.Drag([_level.ScreenOf(a), _level.ScreenOf(b), _level.ScreenOf(c)]);
+        _level.Host.RunFor(1f);
+        Assert.Single(_published);
+        Assert.Equal(3, c.Size);
+        Physics2DSelector selector = _level.Scene.Selector;
+        Assert.Empty(selector.CurrentSelectables);
+        Assert.Empty(selector.PotentialSelectables);
+
+        // The merged-away bubbles are back in the pool and may be handed out in other colours by now.
+        _level.Scene.Input.InputPermission = false;
+        _level.Host.RunFor(1f);
+
+        Assert.Single(_published);
+        Assert.Equal(3, c.Size);
+        Assert.DoesNotContain(_level.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_release_leaves_the_selector_empty_so_a_second_release_publishes_no_chain()
+    {
+        (Bubble a, Bubble b, Bubble c) = _level.FindTouchingTriple();
+        Physics2DSelector selector = _level.Scene.Selector;
+        _level.Host.Drag([_level.ScreenOf(a), _level.ScreenOf(b), _level.ScreenOf(c)]);
+
+        Assert.Empty(selector.CurrentSelectables);
+        Assert.Empty(selector.PotentialSelectables);
+        Assert.Null(selector.EndSelection(_level.ScreenOf(c)));
+        Assert.Null(selector.UpdateSelection(_level.ScreenOf(c)));
+    }
+
     private void MoveTo(Vector2 screen)
     {
         Vector2 from = Quillon.Engine.Inputs.Input.MousePosition;
