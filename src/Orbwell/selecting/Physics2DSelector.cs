@@ -54,6 +54,8 @@ public sealed class Physics2DSelector : Component, ISelector
         IReadOnlyList<ISelectable> group = hit.GetAllNeighbours();
         for (int i = 0; i < group.Count; i++)
         {
+            if (group[i].IsBusy)
+                continue;
             _potentialSelectables.Add(group[i]);
             group[i].Highlight();
         }
@@ -67,6 +69,9 @@ public sealed class Physics2DSelector : Component, ISelector
     {
         if (_startSelectionFail)
             return null;
+        DropFromFirstBusy();
+        if (_startSelectionFail)
+            return null;
         if (_currentSelectables.Count == 0 || _firstSelectable is null)
             return ReadyCheck();
 
@@ -74,7 +79,7 @@ public sealed class Physics2DSelector : Component, ISelector
         ISelectable? hit = HitTest(point, _firstSelectable.LayerMask);
         if (hit is not null && !ReferenceEquals(hit, last))
         {
-            if (_potentialSelectables.Contains(hit))
+            if (_potentialSelectables.Contains(hit) && !hit.IsBusy)
             {
                 if (!Contains(last.GetNeighbours(), hit))
                     return ReadyCheck();
@@ -103,6 +108,9 @@ public sealed class Physics2DSelector : Component, ISelector
         if (_startSelectionFail)
             return null;
 
+        DropFromFirstBusy();
+        if (_startSelectionFail)
+            return null;
         for (int i = 0; i < _potentialSelectables.Count; i++)
         {
             _potentialSelectables[i].Deselect();
@@ -132,6 +140,55 @@ public sealed class Physics2DSelector : Component, ISelector
 
     protected override void Awake() => _camera ??= Camera.Main;
 
+    /// <summary>
+    /// A skill may start blowing a chain item mid-drag; merging into it would hand the merged
+    /// total to a bubble that is about to leave. The chain is cut before the first busy item.
+    /// </summary>
+    private void DropFromFirstBusy()
+    {
+        int first = -1;
+        for (int i = 0; i < _currentSelectables.Count; i++)
+        {
+            if (_currentSelectables[i].IsBusy)
+            {
+                first = i;
+                break;
+            }
+        }
+
+        if (first < 0)
+            return;
+        if (first == 0)
+        {
+            // The pressed item itself is going: the rest of this gesture is ignored, as after a press on nothing.
+            for (int i = 0; i < _potentialSelectables.Count; i++)
+                _potentialSelectables[i].UnHighlight();
+            for (int i = 0; i < _currentSelectables.Count; i++)
+                _currentSelectables[i].Deselect();
+            ClearGesture();
+            return;
+        }
+
+        for (int i = _currentSelectables.Count - 1; i >= first; i--)
+        {
+            _currentSelectables[i].Deselect();
+            _currentSelectables.RemoveAt(i);
+            _chainColliders.RemoveAt(i);
+        }
+
+        for (int i = _potentialSelectables.Count - 1; i >= 0; i--)
+        {
+            if (_potentialSelectables[i].IsBusy)
+            {
+                _potentialSelectables[i].UnHighlight();
+                _potentialSelectables.RemoveAt(i);
+            }
+        }
+
+        if (_currentSelectables.Count > 0)
+            RecomputePotential(_currentSelectables[^1]);
+    }
+
     private void ClearGesture()
     {
         _currentSelectables.Clear();
@@ -148,7 +205,10 @@ public sealed class Physics2DSelector : Component, ISelector
         if (fresh is not null)
         {
             for (int i = 0; i < fresh.Count; i++)
-                _scratch.Add(fresh[i]);
+            {
+                if (!fresh[i].IsBusy)
+                    _scratch.Add(fresh[i]);
+            }
         }
 
         for (int i = 0; i < _potentialSelectables.Count; i++)

@@ -187,6 +187,57 @@ public sealed class ChainTests : IDisposable
         Assert.Null(selector.UpdateSelection(_level.ScreenOf(c)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bubble_that_a_skill_is_blowing_cannot_join_a_chain(bool busyBeforeTheDrag)
+    {
+        (Bubble a, Bubble b, Bubble c) = _level.FindTouchingTriple();
+        Physics2DSelector selector = _level.Scene.Selector;
+        _level.Host.PointerPress(_level.ScreenOf(a));
+        _level.Host.Step();
+        if (busyBeforeTheDrag)
+            c.IsBusy = true;
+        MoveTo(_level.ScreenOf(b));
+        MoveTo(_level.ScreenOf(c));
+        if (!busyBeforeTheDrag)
+        {
+            Assert.Equal([a, b, c], selector.CurrentSelectables);
+            c.IsBusy = true;
+            _level.Host.Step();
+        }
+
+        Assert.DoesNotContain(c, selector.CurrentSelectables);
+        Assert.DoesNotContain(c, selector.PotentialSelectables);
+        _level.Host.PointerRelease();
+        _level.Host.Step();
+        _level.Host.RunFor(1f);
+
+        Assert.DoesNotContain(c, Assert.Single(_published) ?? []);
+        Assert.Equal(1, c.Size);
+        Assert.True(a.Entity.ActiveSelf);
+        Assert.True(b.Entity.ActiveSelf);
+        Assert.True(c.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void When_the_pressed_bubble_turns_busy_mid_drag_the_gesture_ends_with_no_chain()
+    {
+        (Bubble a, Bubble b, Bubble c) = _level.FindTouchingTriple();
+        _level.Host.PointerPress(_level.ScreenOf(a));
+        _level.Host.Step();
+        MoveTo(_level.ScreenOf(b));
+        a.IsBusy = true;
+        MoveTo(_level.ScreenOf(c));
+
+        Assert.Empty(_level.Scene.Selector.CurrentSelectables);
+        Assert.False(b.IsSelected);
+        _level.Host.PointerRelease();
+        _level.Host.Step();
+        Assert.Null(Assert.Single(_published));
+        a.IsBusy = false;
+    }
+
     private void MoveTo(Vector2 screen)
     {
         Vector2 from = Quillon.Engine.Inputs.Input.MousePosition;
