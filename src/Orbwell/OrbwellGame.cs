@@ -83,6 +83,6 @@ public sealed class OrbwellGame : IGame
         host.World.RegisterScene(LoadingScene.NAME, scene => LoadingScene.Build(scene, shell));
         host.World.RegisterScene(HomeScene.NAME, scene => HomeScene.Build(scene, shell, assets));
         host.World.RegisterScene(TransitionScene.NAME, scene => TransitionScene.Build(scene, shell));
-        host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer), shell));
+        host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer), shell, assets));
     }
 }

@@ -5,6 +5,8 @@ using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Ui;
 using Quillon.Orbwell.Tutorial;
 
 namespace Quillon.Orbwell.Scenes;
@@ -20,6 +22,9 @@ namespace Quillon.Orbwell.Scenes;
 public sealed class GameSceneShell
 {
     private const int PAUSE_SORTING_ORDER = 30;
+    private const float PET_SIZE = 270f;
+    private const int HAPPY_BLOW_SIZE = 5;
+    private static readonly Vector2 _petFeet = new(-300f, -600f);
 
     private GameSceneShell()
     {
@@ -51,7 +56,10 @@ public sealed class GameSceneShell
 
     public BackKey BackKey { get; private set; } = null!;
 
-    public static GameSceneShell Build(GameScene game, ShellAssets assets)
+    /// <summary>The selected pet's figure, standing on the field's rim.</summary>
+    public PetsGamePresenter PetPresenter { get; private set; } = null!;
+
+    public static GameSceneShell Build(GameScene game, ShellAssets assets, GameAssets progress)
     {
         var shell = new GameSceneShell();
         Current = shell;
@@ -68,9 +76,27 @@ public sealed class GameSceneShell
         shell.Sounds = LevelSounds.Build(game);
         foreach (GameScene.ResultPanel panel in new[] { game.Awesome, game.GoodGame })
             shell.WireResultPanel(panel);
+        shell.BuildPet(game, assets, progress.PetsProvider);
         shell.BuildPause(game, assets, player);
         shell.BuildBackKey(game);
         return shell;
+    }
+
+    private void BuildPet(GameScene game, ShellAssets assets, PetsProvider pets)
+    {
+        // On the field's upper left rim, below the clock bar, in the HUD's canvas units.
+        Entity stage = ShellUi.Element("Pet Stage", game.Hud.Transform, new Vector2(0.5f, 1f), new Vector2(PET_SIZE, PET_SIZE), new Vector2(0.5f, 0f));
+        ShellUi.Rect(stage).AnchoredPosition = _petFeet;
+        IReadOnlyList<Pet> figures = PetFigures.Build(stage.Transform, assets, pets);
+        PetsGamePresenter presenter = PetPresenter = stage.AddComponent(new PetsGamePresenter { PetsProvider = pets, Pets = figures });
+
+        // A big blow cheers the pet up; its skill going off makes it act the skill out.
+        game.Spawner.BubbleBlowed += bubble =>
+        {
+            if (bubble.Size >= HAPPY_BLOW_SIZE)
+                presenter.CurrentPetMakeHappy();
+        };
+        game.ActiveAbilityProvider.Executed.AddListener(() => presenter.CurrentPet?.Animator?.SetTrigger(PetFigures.SKILL_STATE));
     }
 
     private void BuildPause(GameScene game, ShellAssets assets, GlobalSoundPlayer music)
