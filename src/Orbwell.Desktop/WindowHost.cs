@@ -176,9 +176,11 @@ public sealed class WindowHost : GameHost
         height = Math.Clamp(height, MIN_HEIGHT, LaunchCommand.MAX_WINDOW_SIZE);
 
         Raylib.InitWindow(width, height, Game?.Product ?? "Orbwell");
+        DisplayProbe.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("raylib could not start the display or the graphics driver");
         _windowOpen = true;
+        DisplayLoss.Watch();
 
         // Escape is the game's Back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
