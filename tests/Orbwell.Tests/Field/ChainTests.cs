@@ -117,23 +117,44 @@ public sealed class ChainTests : IDisposable
     [Fact]
     public void A_tap_on_a_size_five_bubble_blows_it_and_earns_the_row_of_five()
     {
+        Assert.True(_level.Host.RunUntil(() => _level.Scene.Timer.IsRunning, 10f));
         Bubble big = _level.Bubbles.First(x => !x.IsBusy);
         string name = big.Entity.Name;
         big.Size = 5;
         big.Transform.LocalScale = big.GetNewScale();
         _level.Host.RunFor(1f);
         int before = _level.Bubbles.Count();
+        float clock = _level.Scene.Timer.ElapsedTime;
+        (int points, float seconds) = _level.Game.Level.BlowSettings.OnBubbleBlowed(5);
 
         _level.Host.Tap(_level.ScreenOf(big));
         _level.Host.RunFor(1.5f);
 
+        Assert.Equal(50, points);
+        Assert.Equal(points, _level.Scene.ScoreManager.CurrentScore);
+        Assert.InRange(_level.Scene.Timer.ElapsedTime, clock + seconds - 1.5f - 4f / 60f, clock + seconds - 1.5f + 1f / 60f);
         Assert.Contains(_level.Log.Entries, e => e.Message == "Blow Bubble! Size: 5");
-        Assert.Contains(_level.Log.Entries, e => e.Message == "Added score: 50");
-        Assert.Contains(_level.Log.Entries, e => e.Message == "Added time: 1");
         Assert.Empty(_level.Log.Entries.Where(e => e.Level >= Quillon.Engine.Logging.LogLevel.Warning).Select(e => e.ToString()));
         // The pool may already have handed the blown bubble out again as one of its replacements.
         Assert.True(!big.Entity.ActiveSelf || (big.Entity.Name != name && big.Size == 1));
         Assert.Equal(before - 1 + 5, _level.Bubbles.Count());
+    }
+
+    [Fact]
+    public void A_merged_chain_scores_nothing_until_it_is_tapped_and_then_its_row_of_the_table()
+    {
+        Assert.True(_level.Host.RunUntil(() => _level.Scene.Timer.IsRunning, 10f));
+        (Bubble a, Bubble b, Bubble c) = _level.FindTouchingTriple();
+        _level.Host.Drag([_level.ScreenOf(a), _level.ScreenOf(b), _level.ScreenOf(c)]);
+        _level.Host.RunFor(1f);
+        Assert.Equal(3, c.Size);
+        Assert.Equal(0, _level.Scene.ScoreManager.CurrentScore);
+
+        _level.Host.Tap(_level.ScreenOf(c));
+        _level.Host.RunFor(0.5f);
+
+        Assert.Equal(_level.Game.Level.BlowSettings.OnBubbleBlowed(3).Score, _level.Scene.ScoreManager.CurrentScore);
+        Assert.Equal(30, _level.Scene.ScoreManager.CurrentScore);
     }
 
     [Fact]
