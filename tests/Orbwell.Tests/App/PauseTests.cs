@@ -125,4 +125,22 @@ public sealed class PauseTests : IDisposable
         Assert.False(Shell.Pause.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_sound_switches_of_the_pause_panel_are_the_home_pages()
+    {
+        _level.Settle(0.5f);
+        _level.Click(Shell.PauseButton);
+        Assert.True(Shell.PausePanel.MusicToggle.IsOn);
+        _level.Host.Tap(LevelFixture.ScreenOf((Quillon.Engine.Ui.RectTransform)Shell.PausePanel.MusicToggle.Transform));
+        Assert.False(Shell.PausePanel.MusicToggle.IsOn);
+
+        _level.Click(Shell.HomeButton);
+        Assert.True(_level.Host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME, 3f));
+        _level.Host.Step(2);
+        HomeScene home = HomeScene.Current!;
+        _level.Click(home.SettingsButton);
+        Assert.False(home.MusicToggle.IsOn);
+        Assert.True(home.SoundToggle.IsOn);
+    }
 }
