@@ -28,6 +28,8 @@ public sealed class HomeScene
     /// <summary>A moment after arriving from a level before the rate-us prompt may open.</summary>
     public const float RATE_US_DELAY = 0.8f;
 
+    private Entity _quitPanel = null!;
+
     private HomeScene()
     {
     }
@@ -228,7 +230,7 @@ public sealed class HomeScene
     private void BuildQuitQuestion(Transform canvas, ShellAssets assets)
     {
         QuitWindow = Dimmer(canvas, "Quit Window");
-        Entity panel = Panel(QuitWindow.Transform, "Quit Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(820f, 640f));
+        Entity panel = _quitPanel = Panel(QuitWindow.Transform, "Quit Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(820f, 640f));
         Label(panel.Transform, "Heading", "Leave Orbwell?", 80f, Ink, new Vector2(0.5f, 0.8f), new Vector2(740f, 120f));
         Label(panel.Transform, "Message", "Your coins and pets are saved.", 46f, SoftInk, new Vector2(0.5f, 0.58f), new Vector2(740f, 90f), bold: false);
         StayButton = CandyButton(panel.Transform, "Stay", "Stay", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.27f, 0.24f), new Vector2(320f, 150f), fontSize: 64f);
@@ -244,6 +246,7 @@ public sealed class HomeScene
     {
         var back = new Entity("Back Key").AddComponent<BackKey>();
         Entity quit = QuitWindow;
+        Entity quitPanel = _quitPanel;
         RateApp rateApp = RateApp;
         global::Quillon.Orbwell.Scenes.SettingsWindow settings = Settings;
 
@@ -254,7 +257,7 @@ public sealed class HomeScene
         back.Screen = () =>
         {
             quit.SetActive(true);
-            PopIn(quit.Transform.GetChild(0).Entity);
+            PopIn(quitPanel);
         };
         BackKey = back;
     }
