@@ -94,8 +94,7 @@ public sealed class SettingsWindow
             MaxPanelHeight = MAX_PANEL_HEIGHT,
         });
 
-        settings.MusicToggle = settings.AddToggleRow("Music", "Music", assets.Art.MusicIcon, ShellAssets.MUSIC_VOLUME);
-        settings.SoundToggle = settings.AddToggleRow("Sound", "Sound", assets.Art.SoundIcon, ShellAssets.EFFECTS_VOLUME);
+        settings.AddCommonRows();
         settings.SettingsPanel = settings.Panel.AddComponent(new SettingsPanel { MusicToggle = settings.MusicToggle, SfxToggle = settings.SoundToggle });
         if (music is not null)
             settings.SettingsPanel.MusicToggleOn.AddListener(music.Play);
@@ -172,6 +171,17 @@ public sealed class SettingsWindow
             return;
         Window.SetActive(false);
         Closed.Invoke();
+    }
+
+    /// <summary>
+    /// The rows that the home page's panel and the level's pause panel both show, in order. A
+    /// setting that belongs on both is one more line here; the scenes add their own rows (Done,
+    /// Resume, Restart, Home) below these.
+    /// </summary>
+    private void AddCommonRows()
+    {
+        MusicToggle = AddToggleRow("Music", "Music", _assets.Art.MusicIcon, ShellAssets.MUSIC_VOLUME);
+        SoundToggle = AddToggleRow("Sound", "Sound", _assets.Art.SoundIcon, ShellAssets.EFFECTS_VOLUME);
     }
 
     /// <summary>One button of a button row.</summary>
