@@ -103,7 +103,7 @@ public sealed class OrbwellGame : IGame
         host.World.RegisterScene(GameScene.NAME, scene =>
         {
             GameScene game = GameScene.Build(scene, level, assets, timer);
-            scenes.Built(scene, game, GameSceneShell.Build(game));
+            scenes.Built(scene, game, GameSceneShell.Build(game, shell, assets));
         });
     }
 }

@@ -8,7 +8,18 @@ namespace Quillon.Engine.Raylib;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when a window can be opened, otherwise why not.</summary>
+    private static IntPtr _held;
+
+    /// <summary>Closes the connection the check kept open; call once the window has its own.</summary>
+    public static void ReleaseDisplay()
+    {
+        if (_held == IntPtr.Zero)
+            return;
+        _ = XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
+
+    /// <summary>Null when a window can be opened, otherwise why not; the connection it opened stays open until <see cref="ReleaseDisplay"/>.</summary>
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux())
@@ -18,10 +29,14 @@ internal static partial class DisplayProbe
             return "the DISPLAY environment variable is not set";
         try
         {
+            ReleaseDisplay();
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return $"the X display '{name}' cannot be reached";
-            _ = XCloseDisplay(display);
+
+            // Held until the window is open: an X server resets itself when its last client
+            // leaves, and a window opened during that reset finds no display.
+            _held = display;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

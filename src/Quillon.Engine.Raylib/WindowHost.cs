@@ -39,6 +39,7 @@ public sealed class WindowHost : GameHost
     private RaylibAudioBackend? _audio;
     private bool _windowOpen;
     private bool _focused = true;
+    private bool _minimised;
     private int _frameRate;
     private int _vSync;
     private (int Width, int Height, int X, int Y) _remembered = (-1, -1, int.MinValue, int.MinValue);
@@ -92,6 +93,7 @@ public sealed class WindowHost : GameHost
 
             ApplySettings();
             TrackFocus();
+            TrackMinimised();
             RememberPlacement();
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
 
@@ -178,9 +180,11 @@ public sealed class WindowHost : GameHost
         height = Math.Clamp(height, MIN_HEIGHT, WindowOptions.MAX_SIZE);
 
         Raylib.InitWindow(width, height, Game?.Product ?? "Quillon");
+        DisplayProbe.ReleaseDisplay();
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("raylib could not start the display or the graphics driver");
         _windowOpen = true;
+        DisplayLoss.Watch();
 
         // Escape is the game's Back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -271,6 +275,16 @@ public sealed class WindowHost : GameHost
             return;
         _focused = focused;
         SendFocus(focused);
+    }
+
+    /// <summary>Minimising is the desktop's going to the background: the game hears it as a pause, and restoring as a resume.</summary>
+    private void TrackMinimised()
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised == _minimised)
+            return;
+        _minimised = minimised;
+        World.SendPause(minimised);
     }
 
     /// <summary>Keeps the windowed size and place in the preferences, written when they change and saved on quit.</summary>

@@ -21,6 +21,7 @@ public sealed class Bomb : Ability
     private readonly BoundEvent _boom = new();
     private readonly Collider2D[] _colliders = new Collider2D[BUFFER_SIZE];
     private readonly List<Bubble> _bubbles = new();
+    private readonly List<int> _generations = new();
     private BombSettings _bombSettings = new();
 
     public BombSettings BombSettings { get => _bombSettings; init => _bombSettings = value; }
@@ -37,18 +38,24 @@ public sealed class Bomb : Ability
         Array.Clear(_colliders);
         int count = Physics2D.OverlapCircleNonAlloc(Transform.Position.ToVector2(), _bombSettings.RadiusExplosion, _colliders);
         _bubbles.Clear();
+        _generations.Clear();
         for (int i = 0; i < count; i++)
         {
             if (_colliders[i].GetComponent<Bubble>() is { } bubble && !_bubbles.Contains(bubble))
+            {
                 _bubbles.Add(bubble);
+                _generations.Add(bubble.Generation);
+            }
         }
 
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Count of bubbles to blow {0}", _bubbles.Count));
         var delay = new WaitForSeconds(_bombSettings.BlowingDelay);
         for (int i = 0; i < _bubbles.Count; i++)
         {
-            // A bubble that is merging or already going is skipped by Blow itself.
-            _bubbles[i].Blow();
+            // A bubble that is merging or already going is skipped by Blow itself; one blown by
+            // someone else and handed out again since is another bubble now.
+            if (_bubbles[i].Generation == _generations[i])
+                _bubbles[i].Blow();
             yield return delay;
         }
 

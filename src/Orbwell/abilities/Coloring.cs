@@ -79,8 +79,10 @@ public sealed class Coloring : Ability
         bubble.ColorType = color;
         Tween.Scale(bubble.Transform, bubble.GetNewScale(), _collectionData.ScaleDuration).SetEase(_collectionData.ScaleEase);
 
-        StartRoutine(Follow(bubble));
-        StartRoutine(Repaint(bubble));
+        // The spell keeps this colour: the landed bubble may be tapped (it is big enough now) and
+        // handed out again in another colour while the trails are still flying.
+        StartRoutine(Follow(bubble, bubble.Generation));
+        StartRoutine(Repaint(color));
         _boom.Invoke();
     }
 
@@ -132,9 +134,9 @@ public sealed class Coloring : Ability
         _particleColoringList.Clear();
     }
 
-    private IEnumerator Follow(Bubble bubble)
+    private IEnumerator Follow(Bubble bubble, int generation)
     {
-        while (true)
+        while (bubble.Generation == generation && bubble.Entity.ActiveSelf)
         {
             Vector3 p = bubble.Transform.Position;
             Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
@@ -142,7 +144,7 @@ public sealed class Coloring : Ability
         }
     }
 
-    private IEnumerator Repaint(Bubble landed)
+    private IEnumerator Repaint(Bubble.ColorData color)
     {
         IReadOnlyCollection<Bubble> field = BubbleSpawner?.Bubbles ?? (IReadOnlyCollection<Bubble>)Array.Empty<Bubble>();
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Count of bubbles to blow {0}", field.Count));
@@ -161,18 +163,18 @@ public sealed class Coloring : Ability
             if (ColoringPool is { } pool)
             {
                 ParticleColoring particle = pool.Spawn();
-                particle.SetColor(landed.ColorType);
+                particle.SetColor(color);
                 particle.Transform.Position = Transform.Position;
                 particle.ParticleSystem.Stop();
                 particle.ParticleSystem.Duration = playTime;
                 particle.ParticleSystem.Play();
                 _particleColoringList.Add(particle);
-                launched.Add(StartRoutine(Fly(particle, landed, targets[i])));
+                launched.Add(StartRoutine(Fly(particle, color, targets[i])));
             }
             else
             {
                 // Without trails the colour still travels, after the same time.
-                launched.Add(StartRoutine(Fly(null, landed, targets[i])));
+                launched.Add(StartRoutine(Fly(null, color, targets[i])));
             }
 
             yield return spawnDelay;
@@ -204,20 +206,26 @@ public sealed class Coloring : Ability
             .ToList();
     }
 
-    private IEnumerator Fly(ParticleColoring? particle, Bubble landed, Bubble destination)
+    private IEnumerator Fly(ParticleColoring? particle, Bubble.ColorData color, Bubble destination)
     {
         float duration = _coloringSettings.MoveDuration;
         float height = _coloringSettings.BezierHeight;
+        int generation = destination.Generation;
+        Vector3 end = destination.Transform.Position;
         float elapsed = 0f;
         while (elapsed < duration)
         {
-            particle?.Transform.Position = MathExtensions.GetPointOnMiddleQuadraticBezier(Transform.Position, destination.Transform.Position, elapsed / duration, height, 90f);
+            // A destination that left the field is not chased to where the pool sends it next.
+            if (destination.Generation == generation)
+                end = destination.Transform.Position;
+            particle?.Transform.Position = MathExtensions.GetPointOnMiddleQuadraticBezier(Transform.Position, end, elapsed / duration, height, 90f);
             yield return null;
             elapsed += Time.DeltaTime;
         }
 
         yield return new WaitForSeconds(_coloringSettings.DelayBeforeDeSpawn);
-        destination.ColorType = landed.ColorType;
+        if (destination.Generation == generation)
+            destination.ColorType = color;
         if (particle is not null && ColoringPool is { } pool)
         {
             _particleColoringList.Remove(particle);

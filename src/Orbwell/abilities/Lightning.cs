@@ -43,7 +43,7 @@ public sealed class Lightning : SelectableAbility
     public override void Select(Bubble bubble)
     {
         ArgumentNullException.ThrowIfNull(bubble);
-        StartRoutine(Strike(bubble));
+        StartRoutine(Strike(bubble, bubble.ColorType, bubble.Generation));
     }
 
     protected override void OnEnable()
@@ -65,19 +65,24 @@ public sealed class Lightning : SelectableAbility
             if (!bolt.IsDestroyed && pool.ActiveItems.Contains(bolt))
                 pool.Despawn(bolt);
         }
+
+        _lightningBolts.Clear();
     }
 
-    private IEnumerator Strike(Bubble target)
+    private IEnumerator Strike(Bubble target, Bubble.ColorData aimedColor, int aimedGeneration)
     {
         yield return _whileFlying ??= new WaitWhile(() => _isForbidExecute);
 
         Debug.Log("Lightning boom!");
-        Bubble.ColorData color = target.ColorType;
-        var struck = new List<Bubble>();
+
+        // A target that left the field while the figure flew may be out again in another colour:
+        // the strike keeps the colour it was aimed at.
+        Bubble.ColorData color = target.Generation == aimedGeneration ? target.ColorType : aimedColor;
+        var struck = new List<(Bubble Bubble, int Generation)>();
         foreach (Bubble bubble in FindObjectsOfType<Bubble>())
         {
             if (bubble.ColorType == color)
-                struck.Add(bubble);
+                struck.Add((bubble, bubble.Generation));
         }
 
         _boom.Invoke();
@@ -87,8 +92,11 @@ public sealed class Lightning : SelectableAbility
             _lightningBolts.Add(bolt);
 
         var wait = new WaitForSeconds(delay);
-        foreach (Bubble bubble in struck)
+        foreach ((Bubble bubble, int generation) in struck)
         {
+            // Blown by someone else and handed out again since: that is another bubble now.
+            if (bubble.Generation != generation)
+                continue;
             if (bolt is not null)
             {
                 LightningBolt effect = bolt.LightningBoltEffect;
@@ -100,13 +108,13 @@ public sealed class Lightning : SelectableAbility
             yield return wait;
         }
 
-        if (_lightningBoltPool is { } pool)
+        // Only this strike's own bolt goes back: a bolt given back earlier may by now be held by
+        // another strike, which the pool also counts as in use.
+        if (bolt is not null)
         {
-            foreach (LightningBoltMediator taken in _lightningBolts)
-            {
-                if (pool.ActiveItems.Contains(taken))
-                    pool.Despawn(taken);
-            }
+            _lightningBolts.Remove(bolt);
+            if (_lightningBoltPool is { } pool && pool.ActiveItems.Contains(bolt))
+                pool.Despawn(bolt);
         }
 
         yield return new WaitForSeconds(REMOVE_DELAY);

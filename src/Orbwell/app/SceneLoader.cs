@@ -15,6 +15,7 @@ public sealed class SceneLoader : Component
 
     private static bool _shouldShowInterstitial;
     private static string? _targetSceneName;
+    private static AsyncOperation? _pendingTransition;
 
     private string _transitionSceneName = DEFAULT_TRANSITION_SCENE;
     private bool _showInterstitialHere;
@@ -25,6 +26,7 @@ public sealed class SceneLoader : Component
     {
         _shouldShowInterstitial = false;
         _targetSceneName = null;
+        _pendingTransition = null;
     });
 
     /// <summary>Whether the last transition asked for an interstitial.</summary>
@@ -42,12 +44,22 @@ public sealed class SceneLoader : Component
 
     public LoadSceneMode LoadSceneMode { get => _loadSceneMode; init => _loadSceneMode = value; }
 
-    /// <summary>Records the target and the interstitial wish, then loads the transition scene in the background.</summary>
+    /// <summary>Whether a transition has been asked for and its scene has not taken over yet.</summary>
+    public static bool IsTransitionPending => _pendingTransition is { IsDone: false };
+
+    /// <summary>
+    /// Records the target and the interstitial wish, then loads the transition scene in the
+    /// background. One change at a time: while a transition is still loading, a second call (a
+    /// second press on the same or another button before the scene goes) changes nothing and
+    /// gets the pending load back.
+    /// </summary>
     public static AsyncOperation TransitionScene(string transitionsSceneName, string targetSceneName, bool shouldShowInterstitial, LoadSceneMode loadSceneMode)
     {
+        if (_pendingTransition is { IsDone: false } pending)
+            return pending;
         _shouldShowInterstitial = shouldShowInterstitial;
         _targetSceneName = targetSceneName;
-        return SceneManager.LoadSceneAsync(transitionsSceneName, loadSceneMode);
+        return _pendingTransition = SceneManager.LoadSceneAsync(transitionsSceneName, loadSceneMode);
     }
 
     /// <summary>Goes to this loader's target through its transition scene.</summary>

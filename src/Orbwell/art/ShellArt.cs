@@ -29,6 +29,9 @@ public sealed class ShellArt
         MusicIcon = PaintIcon("Music Icon", NoteDistance);
         SoundIcon = PaintIcon("Sound Icon", SpeakerDistance);
         CloseIcon = PaintIcon("Close Icon", CrossDistance);
+        PauseIcon = PaintIcon("Pause Icon", PauseDistance);
+        RestartIcon = PaintIcon("Restart Icon", RestartDistance);
+        HomeIcon = PaintIcon("Home Icon", HomeDistance);
         Capsule = PaintCapsule();
         Knob = PaintKnob();
         Sky = PaintSky();
@@ -67,6 +70,12 @@ public sealed class ShellArt
     public Sprite SoundIcon { get; }
 
     public Sprite CloseIcon { get; }
+
+    public Sprite PauseIcon { get; }
+
+    public Sprite RestartIcon { get; }
+
+    public Sprite HomeIcon { get; }
 
     /// <summary>A plain white capsule, sliced: bars, switch tracks; tinted by the image.</summary>
     public Sprite Capsule { get; }
@@ -261,6 +270,26 @@ public sealed class ShellArt
         float arcs = MathF.Max(MathF.Min(arc1, arc2), -(x - 14f));
         arcs = MathF.Max(arcs, MathF.Abs(y) - MathF.Max(0f, x - 6f) * 1.1f);
         return MathF.Min(MathF.Min(box, cone), arcs);
+    }
+
+    private static float PauseDistance(float x, float y) =>
+        MathF.Min(Shapes.RoundRect(x + 17f, y, 10f, 34f, 5f), Shapes.RoundRect(x - 17f, y, 10f, 34f, 5f));
+
+    /// <summary>A ring open at the upper right, with an arrow head at its open end (y down).</summary>
+    private static float RestartDistance(float x, float y)
+    {
+        float ring = MathF.Abs(Shapes.Circle(x, y, 30f)) - 8f;
+        float arc = MathF.Max(ring, -MathF.Max(-x, y));
+        float head = Shapes.Triangle(x, y, 10f, 2f, 50f, 2f, 30f, -24f) - 2f;
+        return MathF.Min(arc, head);
+    }
+
+    private static float HomeDistance(float x, float y)
+    {
+        float roof = Shapes.Triangle(x, y, -46f, -4f, 0f, -44f, 46f, -4f) - 3f;
+        float body = Shapes.RoundRect(x, y - 20f, 30f, 24f, 4f);
+        float door = Shapes.RoundRect(x, y - 30f, 9f, 15f, 3f);
+        return MathF.Max(MathF.Min(roof, body), -door);
     }
 
     private static float CrossDistance(float x, float y) =>

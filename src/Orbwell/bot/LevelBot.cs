@@ -108,6 +108,16 @@ public sealed class LevelBot
             return;
         }
 
+        // The window lost its focus (or the level was paused by hand): the bot plays on.
+        if (_scenes.GameShell is { Pause.IsPaused: true } shell)
+        {
+            if (_input.PointerDown)
+                Release();
+            else
+                Click(shell.ResumeButton);
+            return;
+        }
+
         if (scene.TimesUp.Entity.ActiveSelf)
         {
             AnswerOffer(scene);

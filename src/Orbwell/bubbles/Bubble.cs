@@ -107,6 +107,13 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
 
     public bool IsBusy { get; set; }
 
+    /// <summary>
+    /// Grows each time the bubble goes back to its pool. Whoever keeps a bubble across frames (a
+    /// skill, a trail) remembers it with this number, so the same object handed out again in
+    /// another colour is not taken for the bubble it held.
+    /// </summary>
+    public int Generation { get; private set; }
+
     public bool IsSelected { get; private set; }
 
     public int Size
@@ -219,7 +226,11 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
 
     public void OnSpawned() => ResetState();
 
-    public void OnDeSpawned() => ResetState();
+    public void OnDeSpawned()
+    {
+        Generation++;
+        ResetState();
+    }
 
     public void Collect(int previousSize)
     {

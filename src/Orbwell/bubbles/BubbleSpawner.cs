@@ -5,6 +5,7 @@ using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Inputs;
+using Quillon.Engine.Logging;
 using Quillon.Engine.Physics;
 using Quillon.Engine.Routines;
 using Quillon.Engine.Tweening;
@@ -92,6 +93,14 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
 
     private IEnumerator OpeningFillRoutine()
     {
+        if (_spawnPoints.Length == 0)
+        {
+            // Batches go through the spawn points; without any, a batch would place nothing and the fill never end.
+            Debug.LogError($"BubbleSpawner '{Name}' has no spawn points: the opening fill spawns nothing.", this);
+            IsOpeningFillDone = true;
+            yield break;
+        }
+
         int total = _spawnerData.StartBubblesCount;
         var interval = new WaitForSeconds(_spawnerData.TotalSpawnTime / total);
         var countRandom = new SeededRandom(_spawnerData.SeedRandomSpawn);

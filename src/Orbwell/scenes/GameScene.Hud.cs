@@ -20,7 +20,7 @@ namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
 /// The HUD above the field: the best score, the score counter and the coin balance in one row, the
-/// clock bar below them, the countdown in the middle of the screen, and the score pop-ups that fly
+/// clock bar below them with room for the pause button at its right, the countdown in the middle of the screen, and the score pop-ups that fly
 /// from each blown bubble to the counter. It keeps to the top strip that the camera leaves free.
 /// </summary>
 public sealed partial class GameScene
@@ -38,6 +38,9 @@ public sealed partial class GameScene
     public TextLabel CoinsText { get; private set; } = null!;
 
     public ClockBar ClockBar { get; private set; } = null!;
+
+    /// <summary>The place right of the clock bar where the application puts the pause button.</summary>
+    public Entity PauseSlot { get; private set; } = null!;
 
     public CountdownView Countdown { get; private set; } = null!;
 
@@ -87,12 +90,13 @@ public sealed partial class GameScene
 
     private void BuildClockBar(Transform root, UiArt art)
     {
-        Image track = Picture("Clock Bar", root, art.BarTrack, TOP, new Vector2(44f, BAR_Y), new Vector2(860f, 64f));
+        Image track = Picture("Clock Bar", root, art.BarTrack, TOP, new Vector2(-16f, BAR_Y), new Vector2(740f, 64f));
         Entity fill = Stretched("Fill", track.Transform);
         Rect(fill).Stretch(7f, 7f, 7f, 7f);
         Image fillImage = Picture(fill, art.BarFill, UiArt.CLOCK_CALM);
         TextLabel seconds = Label("Seconds", track.Transform, "2:10", 42f, Color.White, CENTRE, new Vector2(0f, 2f), new Vector2(300f, 64f), outline: 0.16f);
         Image icon = Picture("Clock", root, art.Clock, TOP, new Vector2(-410f, BAR_Y + 6f), new Vector2(128f, 128f));
+        PauseSlot = ElementAt("Pause Slot", root, TOP, new Vector2(436f, BAR_Y + 4f), new Vector2(116f, 116f));
         ClockBar = track.Entity.AddComponent(new ClockBar
         {
             Timer = Timer,

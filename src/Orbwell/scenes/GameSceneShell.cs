@@ -2,7 +2,11 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
+using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
+using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Ui;
 using Quillon.Orbwell.Tutorial;
 
 namespace Quillon.Orbwell.Scenes;
@@ -10,11 +14,18 @@ namespace Quillon.Orbwell.Scenes;
 /// <summary>
 /// What the application adds to the level scene: its sounds wired to the level's events, the
 /// music, the record of having been in a level, and the ways out of the level through the
-/// transition scene: the result panels' Home and Play again. There is no shop yet, so the panels'
-/// shop button is taken away and Home takes its place in the middle.
+/// transition scene: the result panels' Home and Play again, and the pause panel's Restart and
+/// Home. There is no shop yet, so the panels' shop button is taken away and Home takes its place
+/// in the middle. The pause button sits right of the clock bar; Back closes the pause panel or the
+/// extension offer, leaves a result panel through its Home button, and otherwise pauses.
 /// </summary>
 public sealed class GameSceneShell
 {
+    private const int PAUSE_SORTING_ORDER = 30;
+    private const float PET_SIZE = 270f;
+    private const int HAPPY_BLOW_SIZE = 5;
+    private static readonly Vector2 _petFeet = new(-300f, -600f);
+
     private GameSceneShell()
     {
     }
@@ -27,7 +38,26 @@ public sealed class GameSceneShell
 
     public LevelSounds Sounds { get; private set; } = null!;
 
-    public static GameSceneShell Build(GameScene game)
+    /// <summary>Stops and restarts the level's clock for the pause panel.</summary>
+    public LevelPause Pause { get; private set; } = null!;
+
+    /// <summary>The level's settings panel, shown while paused: the sound switches, Resume, Restart and Home.</summary>
+    public SettingsWindow PausePanel { get; private set; } = null!;
+
+    public Button PauseButton { get; private set; } = null!;
+
+    public Button ResumeButton { get; private set; } = null!;
+
+    public Button RestartButton { get; private set; } = null!;
+
+    public Button HomeButton { get; private set; } = null!;
+
+    public BackKey BackKey { get; private set; } = null!;
+
+    /// <summary>The selected pet's figure, standing on the field's rim.</summary>
+    public PetsGamePresenter PetPresenter { get; private set; } = null!;
+
+    public static GameSceneShell Build(GameScene game, ShellAssets assets, GameAssets progress)
     {
         var shell = new GameSceneShell();
 
@@ -43,7 +73,85 @@ public sealed class GameSceneShell
         shell.Sounds = LevelSounds.Build(game);
         foreach (GameScene.ResultPanel panel in new[] { game.Awesome, game.GoodGame })
             shell.WireResultPanel(panel);
+        shell.BuildPet(game, assets, progress.PetsProvider);
+        shell.BuildPause(game, assets, player);
+        shell.BuildBackKey(game);
         return shell;
+    }
+
+    private void BuildPet(GameScene game, ShellAssets assets, PetsProvider pets)
+    {
+        // On the field's upper left rim, below the clock bar, in the HUD's canvas units.
+        Entity stage = ShellUi.PivotedElement("Pet Stage", game.Hud.Transform, new Vector2(0.5f, 1f), new Vector2(PET_SIZE, PET_SIZE), new Vector2(0.5f, 0f));
+        ShellUi.Rect(stage).AnchoredPosition = _petFeet;
+        IReadOnlyList<Pet> figures = PetFigures.Build(stage.Transform, assets, pets);
+        PetsGamePresenter presenter = PetPresenter = stage.AddComponent(new PetsGamePresenter { PetsProvider = pets, Pets = figures });
+
+        // A big blow cheers the pet up; its skill going off makes it act the skill out.
+        game.Spawner.BubbleBlowed += bubble =>
+        {
+            if (bubble.Size >= HAPPY_BLOW_SIZE)
+                presenter.CurrentPetMakeHappy();
+        };
+        game.ActiveAbilityProvider.Executed.AddListener(() => presenter.CurrentPet?.Animator?.SetTrigger(PetFigures.SKILL_STATE));
+    }
+
+    private void BuildPause(GameScene game, ShellAssets assets, GlobalSoundPlayer music)
+    {
+        var pauseEntity = new Entity("Level Pause");
+        LevelPause pause = Pause = pauseEntity.AddComponent(new LevelPause { Input = game.Input });
+
+        // Above the level's own panels: a pause taken over the extension offer covers it.
+        Transform canvas = ShellUi.NewCanvas("Pause", PAUSE_SORTING_ORDER).Transform;
+        SettingsWindow panel = PausePanel = SettingsWindow.Build(canvas, assets, "Pause", "Paused", music);
+        ResumeButton = panel.AddButtonRow("Resume", "Resume", ShellArt.ButtonColor.Green, pause.Resume, assets.Art.PlayIcon);
+        IReadOnlyList<Button> exits = panel.AddButtonRow(
+            new SettingsWindow.RowButton("Restart", "Restart", ShellArt.ButtonColor.Blue, PlayAgain.TransitionScene, assets.Art.RestartIcon),
+            new SettingsWindow.RowButton("Home", "Home", ShellArt.ButtonColor.Orange, ToHome.TransitionScene, assets.Art.HomeIcon));
+        RestartButton = exits[0];
+        HomeButton = exits[1];
+
+        // The corner cross resumes too: the panel is the pause, it never closes on its own.
+        panel.CloseButton.OnClick.RemoveListener(panel.Close);
+        panel.CloseButton.OnClick.AddListener(pause.Resume);
+        pause.Paused.AddListener(panel.Open);
+        pause.Resumed.AddListener(panel.Close);
+
+        PauseButton = ShellUi.RoundButton(game.PauseSlot.Transform, "Pause", assets.Art, ShellArt.ButtonColor.Purple, assets.Art.PauseIcon, new Vector2(0.5f, 0.5f), 116f);
+        PauseButton.OnClick.AddListener(pause.Pause);
+        Entity pauseButton = PauseButton.Entity;
+        game.TimesUpMediator.GameOver.AddListener(() =>
+        {
+            pause.SetCanPause(false);
+            pauseButton.SetActive(false);
+        });
+    }
+
+    private void BuildBackKey(GameScene game)
+    {
+        BackKey back = BackKey = new Entity("Back Key").AddComponent<BackKey>();
+        LevelPause pause = Pause;
+        TimesUp offer = game.TimesUp;
+        Button noThanks = game.NoThanksButton;
+
+        // Topmost first: the pause panel, then the extension offer, where Back means "no thanks".
+        back.AddLayer(PausePanel.Window, pause.Resume);
+        back.AddLayer(offer.Entity, noThanks.OnClick.Invoke);
+        GameScene.ResultPanel[] results = [game.Awesome, game.GoodGame];
+        back.Screen = () =>
+        {
+            // On a result panel Back is its Home button, pressed as a player would, so every listener runs.
+            foreach (GameScene.ResultPanel result in results)
+            {
+                if (result.Panel.Entity.ActiveInHierarchy)
+                {
+                    result.Home.OnClick.Invoke();
+                    return;
+                }
+            }
+
+            pause.Pause();
+        };
     }
 
     private void WireResultPanel(GameScene.ResultPanel panel)

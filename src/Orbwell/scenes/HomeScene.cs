@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
-using Quillon.Engine.Inputs;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Scenes;
+using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
@@ -18,7 +18,8 @@ namespace Quillon.Orbwell.Scenes;
 /// <summary>
 /// The home page: the coin balance, the selected pet (or the emblem before there is one), the
 /// play button, a place for the tutorial's hints, the settings panel with the music and sound
-/// switches, and after a level, now and then, the rate-us prompt.
+/// switches, after a level, now and then, the rate-us prompt, and on Back the question whether to
+/// leave the game.
 /// </summary>
 public sealed class HomeScene
 {
@@ -26,6 +27,8 @@ public sealed class HomeScene
 
     /// <summary>A moment after arriving from a level before the rate-us prompt may open.</summary>
     public const float RATE_US_DELAY = 0.8f;
+
+    private Entity _quitPanel = null!;
 
     private HomeScene()
     {
@@ -49,6 +52,9 @@ public sealed class HomeScene
 
     public SettingsPanel SettingsPanel { get; private set; } = null!;
 
+    /// <summary>The settings panel: the music and sound switches and Done.</summary>
+    public SettingsWindow Settings { get; private set; } = null!;
+
     public Toggle MusicToggle { get; private set; } = null!;
 
     public Toggle SoundToggle { get; private set; } = null!;
@@ -60,6 +66,15 @@ public sealed class HomeScene
     public Button RateButton { get; private set; } = null!;
 
     public Button LaterButton { get; private set; } = null!;
+
+    /// <summary>Asked on Back when nothing is open: leave the game or stay.</summary>
+    public Entity QuitWindow { get; private set; } = null!;
+
+    public Button QuitButton { get; private set; } = null!;
+
+    public Button StayButton { get; private set; } = null!;
+
+    public BackKey BackKey { get; private set; } = null!;
 
     public static HomeScene Build(Scene scene, ShellAssets assets, GameAssets progress)
     {
@@ -78,6 +93,7 @@ public sealed class HomeScene
         home.BuildMusic();
         home.BuildSettings(canvas, assets);
         home.BuildRateUs(canvas, assets);
+        home.BuildQuitQuestion(canvas, assets);
         home.BuildBackKey();
         return home;
     }
@@ -143,43 +159,14 @@ public sealed class HomeScene
 
     private void BuildSettings(Transform canvas, ShellAssets assets)
     {
-        SettingsWindow = Dimmer(canvas, "Settings Window");
-        Entity panel = Panel(SettingsWindow.Transform, "Settings Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(860f, 780f));
-        Label(panel.Transform, "Heading", "Settings", 88f, Ink, new Vector2(0.5f, 0.86f), new Vector2(700f, 120f));
-
-        MusicToggle = SettingRow(panel.Transform, assets, "Music", assets.Art.MusicIcon, 0.63f, ShellAssets.MUSIC_VOLUME);
-        SoundToggle = SettingRow(panel.Transform, assets, "Sound", assets.Art.SoundIcon, 0.42f, ShellAssets.EFFECTS_VOLUME);
-        SettingsPanel = panel.AddComponent(new SettingsPanel { MusicToggle = MusicToggle, SfxToggle = SoundToggle });
-        // Switching the music back on also starts it, in case it has never played this run.
-        GlobalSoundPlayer music = MusicPlayer;
-        SettingsPanel.MusicToggleOn.AddListener(music.Play);
-
-        Button done = CandyButton(panel.Transform, "Done", "Done", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.16f), new Vector2(440f, 160f), fontSize: 72f);
-        Button close = RoundButton(panel.Transform, "Close", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);
-        Rect(close).AnchoredPosition = new Vector2(-30f, -30f);
-
-        Entity window = SettingsWindow;
-        done.OnClick.AddListener(() => window.SetActive(false));
-        close.OnClick.AddListener(() => window.SetActive(false));
-        SettingsButton.OnClick.AddListener(() =>
-        {
-            window.SetActive(true);
-            PopIn(panel);
-        });
-        window.SetActive(false);
-    }
-
-    private static Toggle SettingRow(Transform panel, ShellAssets assets, string name, Sprite icon, float y, string parameter)
-    {
-        Entity badge = Element(name + " Badge", panel, new Vector2(0.2f, y), new Vector2(130f, 130f));
-        Picture(badge, assets.Art.Button(ShellArt.ButtonColor.Blue));
-        Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
-        Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
-        Picture(iconEntity, icon, keepAspect: true);
-        Label(panel, name + " Label", name, 64f, Ink, new Vector2(0.47f, y), new Vector2(300f, 100f), alignment: TextAlignment.Left);
-        Toggle toggle = Switch(panel, name + " Switch", assets.Art, new Vector2(0.78f, y));
-        toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = parameter });
-        return toggle;
+        Settings = global::Quillon.Orbwell.Scenes.SettingsWindow.Build(canvas, assets, "Settings", "Settings", MusicPlayer);
+        SettingsWindow = Settings.Window;
+        SettingsPanel = Settings.SettingsPanel;
+        MusicToggle = Settings.MusicToggle;
+        SoundToggle = Settings.SoundToggle;
+        global::Quillon.Orbwell.Scenes.SettingsWindow settings = Settings;
+        settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
+        SettingsButton.OnClick.AddListener(settings.Open);
     }
 
     private void BuildRateUs(Transform canvas, ShellAssets assets)
@@ -237,19 +224,38 @@ public sealed class HomeScene
         });
     }
 
+    private void BuildQuitQuestion(Transform canvas, ShellAssets assets)
+    {
+        QuitWindow = Dimmer(canvas, "Quit Window");
+        Entity panel = _quitPanel = Panel(QuitWindow.Transform, "Quit Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(820f, 640f));
+        Label(panel.Transform, "Heading", "Leave Orbwell?", 80f, Ink, new Vector2(0.5f, 0.8f), new Vector2(740f, 120f));
+        Label(panel.Transform, "Message", "Your coins and pets are saved.", 46f, SoftInk, new Vector2(0.5f, 0.58f), new Vector2(740f, 90f), bold: false);
+        StayButton = CandyButton(panel.Transform, "Stay", "Stay", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.27f, 0.24f), new Vector2(320f, 150f), fontSize: 64f);
+        QuitButton = CandyButton(panel.Transform, "Quit", "Quit", assets.Art, ShellArt.ButtonColor.Pink, new Vector2(0.73f, 0.24f), new Vector2(320f, 150f), fontSize: 64f);
+
+        Entity window = QuitWindow;
+        StayButton.OnClick.AddListener(() => window.SetActive(false));
+        QuitButton.OnClick.AddListener(Application.Quit);
+        window.SetActive(false);
+    }
+
     private void BuildBackKey()
     {
-        var back = new Entity("Back Key");
-        Entity settings = SettingsWindow;
+        var back = new Entity("Back Key").AddComponent<BackKey>();
+        Entity quit = QuitWindow;
+        Entity quitPanel = _quitPanel;
         RateApp rateApp = RateApp;
-        Entity rate = RateWindow;
-        back.AddComponent(new InputKeycode { KeyCode = KeyCode.Escape }).KeyDown.AddListener(() =>
+        global::Quillon.Orbwell.Scenes.SettingsWindow settings = Settings;
+
+        // Topmost first: the quit question, the rate-us prompt (Back counts as "later"), the settings.
+        back.AddLayer(quit, () => quit.SetActive(false));
+        back.AddLayer(RateWindow, () => rateApp.Close(false));
+        back.AddLayer(settings.Window, settings.Close);
+        back.Screen = () =>
         {
-            // Back closes what is open, the rate-us prompt counting as "later".
-            if (rate.ActiveSelf)
-                rateApp.Close(false);
-            else if (settings.ActiveSelf)
-                settings.SetActive(false);
-        });
+            quit.SetActive(true);
+            PopIn(quitPanel);
+        };
+        BackKey = back;
     }
 }

@@ -15,18 +15,25 @@ public static class PetFigures
 {
     public const string HAPPY_LOOP_STATE = "happyloop";
 
+    /// <summary>The trigger and the state of the cheer a pet gives when its skill fires.</summary>
+    public const string SKILL_STATE = "skill";
+
     private const float IDLE_SECONDS = 2.4f;
     private const float HAPPY_SECONDS = 0.9f;
+    private const float SKILL_SECONDS = 1.1f;
 
-    /// <summary>The pets' animation machine: "idle", the "happy" hop, and its looping variant.</summary>
+    /// <summary>The pets' animation machine: "idle", the "happy" hop, its looping variant, and the "skill" cheer.</summary>
     public static AnimatorController CreateController()
     {
         var controller = new AnimatorController("Pet");
         controller.AddState(Pet.IDLE_CLIP, IDLE_SECONDS, loop: true, animate: Idle);
         controller.AddState(Pet.HAPPY_TRIGGER, HAPPY_SECONDS, loop: false, animate: Hop);
         controller.AddState(HAPPY_LOOP_STATE, HAPPY_SECONDS, loop: true, animate: Hop);
+        controller.AddState(SKILL_STATE, SKILL_SECONDS, loop: false, animate: Cheer);
         controller.SetDefaultState(Pet.IDLE_CLIP);
         controller.AddBool(Pet.HAPPY_LOOP_BOOL);
+        controller.AddTransition(Pet.IDLE_CLIP, SKILL_STATE).WhenTriggered(SKILL_STATE);
+        controller.AddTransition(SKILL_STATE, Pet.IDLE_CLIP).AfterExitTime(1f);
         controller.AddTransition(Pet.IDLE_CLIP, Pet.HAPPY_TRIGGER).WhenTriggered(Pet.HAPPY_TRIGGER);
         controller.AddTransition(Pet.HAPPY_TRIGGER, HAPPY_LOOP_STATE).AfterExitTime(1f).WhenBool(Pet.HAPPY_LOOP_BOOL, true);
         controller.AddTransition(Pet.HAPPY_TRIGGER, Pet.IDLE_CLIP).AfterExitTime(1f).WhenBool(Pet.HAPPY_LOOP_BOOL, false);
@@ -69,6 +76,7 @@ public static class PetFigures
         float breath = MathF.Sin(t * MathF.PI * 2f);
         figure.LocalScale = new Vector3(1f - 0.012f * breath, 1f + 0.022f * breath, 1f);
         figure.AnchoredPosition = Vector2.Zero;
+        figure.LocalRotation = Quaternion.Identity;
     }
 
     private static void Hop(Entity entity, float t)
@@ -82,6 +90,20 @@ public static class PetFigures
         float squash = MathF.Max(0f, 1f - lift / 12f) * 0.06f;
         figure.LocalScale = new Vector3(1f + squash, 1f - squash, 1f);
         figure.AnchoredPosition = new Vector2(0f, lift);
+        figure.LocalRotation = Quaternion.Identity;
+    }
+
+    private static void Cheer(Entity entity, float t)
+    {
+        if (FigureOf(entity) is not { } figure)
+            return;
+        // One tall leap with a wiggle at the top, as if casting the skill at the field.
+        float lift = MathF.Sin(t * MathF.PI) * 90f;
+        float wiggle = MathF.Sin(t * MathF.PI * 6f) * 0.18f * MathF.Sin(t * MathF.PI);
+        float stretch = MathF.Sin(t * MathF.PI) * 0.08f;
+        figure.LocalScale = new Vector3(1f - stretch, 1f + stretch, 1f);
+        figure.AnchoredPosition = new Vector2(0f, lift);
+        figure.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, wiggle);
     }
 
     private static RectTransform? FigureOf(Entity entity) =>

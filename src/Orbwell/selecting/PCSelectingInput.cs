@@ -8,7 +8,8 @@ namespace Quillon.Orbwell.Selecting;
 /// <summary>
 /// Reads mouse button 0 (the first touch on a touch screen) and raises pressed, held and released.
 /// Turning <see cref="InputPermission"/> off ends a gesture in progress as a release at the current
-/// pointer position, so a chain is never left hanging when the level stops taking input.
+/// pointer position, so a chain is never left hanging when the level stops taking input; with no
+/// gesture in progress it raises nothing.
 /// </summary>
 public sealed class PCSelectingInput : Component, ISelectingInput
 {
@@ -27,8 +28,9 @@ public sealed class PCSelectingInput : Component, ISelectingInput
         set
         {
             _inputPermission = value;
-            if (!value)
+            if (!value && _gestureStarted)
             {
+                // Only a gesture in progress ends here; with none there is nothing to release.
                 _gestureStarted = false;
                 Selected?.Invoke(Input.MousePosition);
             }

@@ -17,6 +17,7 @@ public sealed class Physics2DSelector : Component, ISelector
     private readonly List<ISelectable> _currentSelectables = new();
     private readonly List<ISelectable> _potentialSelectables = new();
     private readonly List<ISelectable> _scratch = new();
+    private readonly List<ISelectable> _releasedSelectables = new();
     private readonly List<Collider2D> _chainColliders = new();
     private SelectionData _selectionData = new();
     private Camera? _camera;
@@ -38,6 +39,7 @@ public sealed class Physics2DSelector : Component, ISelector
         _currentSelectables.Clear();
         _chainColliders.Clear();
         _potentialSelectables.Clear();
+        _releasedSelectables.Clear();
 
         ISelectable? hit = HitTest(point, Physics2D.DEFAULT_RAYCAST_LAYERS);
         if (hit is null || hit.IsBusy)
@@ -52,6 +54,8 @@ public sealed class Physics2DSelector : Component, ISelector
         IReadOnlyList<ISelectable> group = hit.GetAllNeighbours();
         for (int i = 0; i < group.Count; i++)
         {
+            if (group[i].IsBusy)
+                continue;
             _potentialSelectables.Add(group[i]);
             group[i].Highlight();
         }
@@ -65,6 +69,9 @@ public sealed class Physics2DSelector : Component, ISelector
     {
         if (_startSelectionFail)
             return null;
+        DropFromFirstBusy();
+        if (_startSelectionFail)
+            return null;
         if (_currentSelectables.Count == 0 || _firstSelectable is null)
             return ReadyCheck();
 
@@ -72,7 +79,7 @@ public sealed class Physics2DSelector : Component, ISelector
         ISelectable? hit = HitTest(point, _firstSelectable.LayerMask);
         if (hit is not null && !ReferenceEquals(hit, last))
         {
-            if (_potentialSelectables.Contains(hit))
+            if (_potentialSelectables.Contains(hit) && !hit.IsBusy)
             {
                 if (!Contains(last.GetNeighbours(), hit))
                     return ReadyCheck();
@@ -101,6 +108,9 @@ public sealed class Physics2DSelector : Component, ISelector
         if (_startSelectionFail)
             return null;
 
+        DropFromFirstBusy();
+        if (_startSelectionFail)
+            return null;
         for (int i = 0; i < _potentialSelectables.Count; i++)
         {
             _potentialSelectables[i].Deselect();
@@ -110,18 +120,83 @@ public sealed class Physics2DSelector : Component, ISelector
         for (int i = 0; i < _currentSelectables.Count; i++)
             _currentSelectables[i].Deselect();
 
-        if (_currentSelectables.Count == 1)
+        IReadOnlyList<ISelectable>? result = ReadyCheck();
+        if (result is not null && _currentSelectables.Count == 1)
         {
             // A tap counts only when pressed and released on the same item.
             ISelectable? hit = HitTest(point, Physics2D.DEFAULT_RAYCAST_LAYERS);
             if (!ReferenceEquals(hit, _currentSelectables[0]))
-                return null;
+                result = null;
         }
 
-        return ReadyCheck();
+        // The gesture is over: its items go back to play (and may be recycled), so nothing of it
+        // is kept that a later release could publish again. The published chain is a copy.
+        _releasedSelectables.Clear();
+        if (result is not null)
+            _releasedSelectables.AddRange(result);
+        ClearGesture();
+        return result is null ? null : _releasedSelectables;
     }
 
     protected override void Awake() => _camera ??= Camera.Main;
+
+    /// <summary>
+    /// A skill may start blowing a chain item mid-drag; merging into it would hand the merged
+    /// total to a bubble that is about to leave. The chain is cut before the first busy item.
+    /// </summary>
+    private void DropFromFirstBusy()
+    {
+        int first = -1;
+        for (int i = 0; i < _currentSelectables.Count; i++)
+        {
+            if (_currentSelectables[i].IsBusy)
+            {
+                first = i;
+                break;
+            }
+        }
+
+        if (first < 0)
+            return;
+        if (first == 0)
+        {
+            // The pressed item itself is going: the rest of this gesture is ignored, as after a press on nothing.
+            for (int i = 0; i < _potentialSelectables.Count; i++)
+                _potentialSelectables[i].UnHighlight();
+            for (int i = 0; i < _currentSelectables.Count; i++)
+                _currentSelectables[i].Deselect();
+            ClearGesture();
+            return;
+        }
+
+        for (int i = _currentSelectables.Count - 1; i >= first; i--)
+        {
+            _currentSelectables[i].Deselect();
+            _currentSelectables.RemoveAt(i);
+            _chainColliders.RemoveAt(i);
+        }
+
+        for (int i = _potentialSelectables.Count - 1; i >= 0; i--)
+        {
+            if (_potentialSelectables[i].IsBusy)
+            {
+                _potentialSelectables[i].UnHighlight();
+                _potentialSelectables.RemoveAt(i);
+            }
+        }
+
+        if (_currentSelectables.Count > 0)
+            RecomputePotential(_currentSelectables[^1]);
+    }
+
+    private void ClearGesture()
+    {
+        _currentSelectables.Clear();
+        _potentialSelectables.Clear();
+        _chainColliders.Clear();
+        _firstSelectable = null;
+        _startSelectionFail = true;
+    }
 
     private void RecomputePotential(ISelectable last)
     {
@@ -130,7 +205,10 @@ public sealed class Physics2DSelector : Component, ISelector
         if (fresh is not null)
         {
             for (int i = 0; i < fresh.Count; i++)
-                _scratch.Add(fresh[i]);
+            {
+                if (!fresh[i].IsBusy)
+                    _scratch.Add(fresh[i]);
+            }
         }
 
         for (int i = 0; i < _potentialSelectables.Count; i++)

@@ -57,4 +57,29 @@ public sealed class LevelBotTests
         Assert.True(report.SimulatedSeconds > 6f + 10f + 30f);
         Assert.True(level.Scene.Awesome.Panel.Entity.ActiveSelf);
     }
+
+    [Fact]
+    public void A_level_paused_by_a_lost_focus_is_resumed_by_the_bot_and_played_to_its_end()
+    {
+        using var level = new LevelFixture(levelSeconds: 10f);
+        var bot = new LevelBot(level.Host.Scripted, level.Game.Scenes) { PlayAgain = false };
+        LevelReport? report = null;
+        bot.LevelEnded += r => report = r;
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return level.Scene.Timer.IsRunning;
+        }, 20f));
+
+        level.Host.SendFocus(false);
+        level.Host.Step();
+        Assert.True(level.Game.Scenes.GameShell!.Pause.IsPaused);
+
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return report is not null;
+        }, 200f), "The level did not end.");
+        Assert.False(level.Game.Scenes.GameShell!.Pause.IsPaused);
+    }
 }

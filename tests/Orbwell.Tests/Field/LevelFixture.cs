@@ -14,12 +14,12 @@ public sealed class LevelFixture : IDisposable
     private readonly TempFolder? _folder;
 
     /// <summary>Starts the level in a fresh data folder, or in <paramref name="dataFolder"/> (kept) to see what a later launch finds.</summary>
-    public LevelFixture(int seed = 7, int millisecond = 123, float? levelSeconds = null, string? dataFolder = null)
+    public LevelFixture(int seed = 7, int millisecond = 123, float? levelSeconds = null, string? dataFolder = null, int screenWidth = 540, int screenHeight = 960)
     {
         if (dataFolder is null)
             _folder = new TempFolder();
         Game = new OrbwellGame { FixedMillisecond = millisecond, LevelSeconds = levelSeconds, StartScene = GameScene.NAME };
-        Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder ?? _folder!.Path, Seed = seed, LogToConsole = false, LogToFile = false });
+        Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder ?? _folder!.Path, Seed = seed, LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.Start(Game);
     }
 

@@ -82,6 +82,30 @@ public sealed class SpawnerTests
         Assert.Equal(140, level.Bubbles.Select(b => b.Entity.Name).Distinct().Count());
     }
 
+    [Fact]
+    public async Task A_spawner_without_spawn_points_logs_an_error_and_spawns_nothing()
+    {
+        using var folder = new TempFolder();
+        using var host = Quillon.Engine.Hosting.HeadlessHost.StartBare(folder.Path);
+        BubbleSpawner spawner;
+        using (host.World.Construct())
+        {
+            var entity = new Quillon.Engine.Entities.Entity("Bubble Spawner");
+            var prefab = new Quillon.Engine.Entities.Prefab<Bubble>("Bubble", root => root.AddComponent(new Bubble()));
+            entity.AddComponent(new BubblesPool { Value = prefab, StartCapacity = 2 });
+            spawner = entity.AddComponent(new BubbleSpawner { SpawnPoints = [] });
+        }
+
+        // A fill that cannot place a bubble must not spin inside one frame.
+        Task steps = Task.Run(() => host.Step(3));
+        Assert.True(await Task.WhenAny(steps, Task.Delay(TimeSpan.FromSeconds(10))) == steps, "The opening fill hung the frame.");
+        await steps;
+
+        Assert.Empty(spawner.Bubbles);
+        Assert.True(spawner.IsOpeningFillDone);
+        Assert.Contains(host.Log.Entries, e => e.Level == Quillon.Engine.Logging.LogLevel.Error && e.Message.Contains("spawn point", StringComparison.Ordinal));
+    }
+
     private static int Index(Bubble b) => int.Parse(b.Entity.Name.Split('_')[2], System.Globalization.CultureInfo.InvariantCulture);
 
     private static List<Bubble.ColorData> SpawnOrder(LevelFixture level) =>

@@ -238,6 +238,30 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(13, Scene.TimesUp.EndedGameSessionCountSaved);
     }
 
+    [Fact]
+    public void The_sweep_waits_on_a_busy_bubble_and_tries_it_again_until_it_can_be_blown()
+    {
+        _level.Settle();
+        Bubble busy = Scene.Spawner.Bubbles.First();
+        busy.IsBusy = true;
+        int count = Scene.Spawner.Bubbles.Count;
+        bool ended = false;
+        Scene.Sweep.EndBubbleBlowing.AddListener(() => ended = true);
+
+        Scene.Sweep.BlowBubbles();
+        _level.Host.RunFor(1f);
+
+        // The busy bubble stays first, so nothing after it is blown either.
+        Assert.True(Scene.Sweep.IsBlowing);
+        Assert.Equal(count, Scene.Spawner.Bubbles.Count);
+        Assert.Same(busy, Scene.Spawner.Bubbles.First());
+
+        busy.IsBusy = false;
+        Assert.True(_level.Host.RunUntil(() => ended, 5f), "The sweep did not end once the bubble was free.");
+        Assert.DoesNotContain(busy, Scene.Spawner.Bubbles);
+        Assert.Empty(Scene.Spawner.Bubbles);
+    }
+
     private void StartClock() => Assert.True(_level.Host.RunUntil(() => Scene.Timer.IsRunning, 10f), "The clock did not start.");
 
     private Bubble FreeBubble() => Scene.Spawner.Bubbles.Where(b => !b.IsBusy && b.Size == 1).OrderBy(b => b.Transform.Position.Y).First();

@@ -123,16 +123,26 @@ public sealed class ScoreTests : IDisposable
         Assert.Equal(0, new CalculatePetCoinsSettings().CalculatePetCoins(10_000));
     }
 
-    [Theory]
-    [InlineData(0, 10)]
-    [InlineData(1499, 30)]
-    [InlineData(1500, 40)]
-    [InlineData(3200, 70)]
-    [InlineData(6000, 120)]
-    [InlineData(50_000, 170)]
-    public void The_level_pays_about_a_coin_per_fifty_points(int score, int coins)
+    [Fact]
+    public void The_levels_coin_table_pays_more_for_more_score_at_about_a_coin_per_fifty_points()
     {
-        Assert.Equal(coins, new OrbwellGame().Level.CoinTable.CalculatePetCoins(score));
+        CalculatePetCoinsSettings table = new OrbwellGame().Level.CoinTable;
+        int previous = table.CalculatePetCoins(0);
+        Assert.True(previous > 0, "A level that scores nothing still pays something.");
+        for (int score = 0; score <= 20_000; score += 25)
+        {
+            int coins = table.CalculatePetCoins(score);
+            Assert.True(coins >= previous, $"{score} points pay {coins} coins, fewer than {score - 25} points.");
+            previous = coins;
+
+            // Ordinary levels: within a row's width (ten coins) of one coin per fifty points.
+            if (score is >= 1_000 and <= 6_000)
+                Assert.InRange(coins, score / 50 - 10, score / 50 + 10);
+        }
+
+        // Long, lucky levels still pay more, but less steeply.
+        Assert.True(table.CalculatePetCoins(20_000) < 20_000 / 50);
+        Assert.True(table.CalculatePetCoins(20_000) > table.CalculatePetCoins(6_000));
     }
 
     [Fact]

@@ -71,6 +71,43 @@ public sealed class ShellWalkTests
         Assert.Equal(GameScene.NAME, RememberLastSceneForShop.SceneName);
     }
 
+    [Theory]
+    [InlineData("play")]
+    [InlineData("again")]
+    [InlineData("home")]
+    public void Two_quick_presses_change_the_scene_once_and_every_press_still_runs_its_listeners(string which)
+    {
+        using var game = new ShellFixture(startScene: which == "play" ? HomeScene.NAME : GameScene.NAME, levelSeconds: 1f);
+        Quillon.Engine.Ui.Button button;
+        string target;
+        if (which == "play")
+        {
+            game.Host.RunFor(0.5f);
+            button = game.Scenes.Home!.PlayButton;
+            target = GameScene.NAME;
+        }
+        else
+        {
+            GameScene level = game.Scenes.Game!;
+            Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f), "The level never showed its result.");
+            game.Host.RunFor(0.6f);
+            button = which == "home" ? level.Awesome.Home : level.Awesome.PlayAgain;
+            target = which == "home" ? HomeScene.NAME : GameScene.NAME;
+        }
+
+        int presses = 0;
+        button.OnClick.AddListener(() => presses++);
+        var visited = new List<string>();
+        World().SceneLoaded += (scene, _) => visited.Add(scene.Name);
+
+        game.Tap(button);
+        game.Tap(button);
+        game.Host.RunFor(3f);
+
+        Assert.Equal(2, presses);
+        Assert.Equal([TransitionScene.NAME, target], visited);
+    }
+
     [Fact]
     public void The_level_is_heard_counting_down_saying_go_and_popping_blown_bubbles()
     {

@@ -71,6 +71,29 @@ public sealed class BombTests : IDisposable
         Assert.Contains(target, blows.Select(b => b.Bubble));
     }
 
+    [Fact]
+    public void Two_bombs_on_one_spot_blow_each_bubble_once_score_each_once_and_both_go()
+    {
+        _level.Settle();
+        Assert.True(_level.Host.RunUntil(() => _level.Scene.Timer.IsRunning, 10f));
+        Bubble target = _level.Bubbles.OrderBy(b => b.Transform.Position.Y).ThenBy(b => MathF.Abs(b.Transform.Position.X)).First();
+        var blows = new List<(Bubble Bubble, int Generation, int Size)>();
+        _level.Scene.Spawner.BubbleBlowed += b => blows.Add((b, b.Generation, b.Size));
+        Bomb first = SkillKit.Send<Bomb>(_level, SkillKit.Templates(_level).Bomb, target);
+        _level.Host.Step(3);
+        Bomb second = SkillKit.Send<Bomb>(_level, SkillKit.Templates(_level).Bomb, target);
+
+        SkillKit.RunUntilGone(_level, first, 5f);
+        SkillKit.RunUntilGone(_level, second, 5f);
+        _level.Host.RunFor(1f);
+
+        Assert.True(blows.Count >= 4);
+        Assert.Equal(blows.Count, blows.Select(b => (b.Bubble, b.Generation)).Distinct().Count());
+        int expected = blows.Sum(b => _level.Game.Level.BlowSettings.OnBubbleBlowed(b.Size).Score);
+        Assert.Equal(expected, _level.Scene.ScoreManager.CurrentScore);
+        Assert.DoesNotContain(_level.Log.Entries, e => e.Level >= Quillon.Engine.Logging.LogLevel.Warning);
+    }
+
     private static HashSet<Bubble> InRadius(System.Numerics.Vector2 centre, float radius)
     {
         var results = new Collider2D[256];

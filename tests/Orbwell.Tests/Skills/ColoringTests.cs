@@ -115,6 +115,43 @@ public sealed class ColoringTests : IDisposable
     }
 
     [Fact]
+    public void Blowing_the_landed_bubble_mid_spell_leaves_the_spell_its_colour_and_its_place()
+    {
+        _level.Settle();
+        SkillKit.ThinField(_level, 25);
+        _level.Host.RunFor(1.5f);
+        Bubble target = _level.Bubbles.OrderBy(b => b.Transform.Position.Y).ElementAt(8);
+        Bubble.ColorData before = target.ColorType;
+        Coloring coloring = SkillKit.Send<Coloring>(_level, SkillKit.Templates(_level).Coloring, target);
+        Assert.True(_level.Host.RunUntil(() => target.ColorType != before, 2f));
+        Bubble.ColorData spell = target.ColorType;
+        _level.Host.RunFor(0.5f);
+
+        // The player taps the grown bubble: it is blown, and the pool hands it out again in another colour.
+        var changes = RecordColourChanges();
+        target.Blow();
+        Assert.True(_level.Host.RunUntil(() => !target.Entity.ActiveSelf, 2f));
+        System.Numerics.Vector3 where = coloring.Transform.Position;
+        Bubble recycled = _level.Scene.Pool.Spawn();
+        Assert.Same(target, recycled);
+        Bubble.ColorData elsewhere = Bubble.AllColors.First(c => c != spell);
+        recycled.ColorType = elsewhere;
+        recycled.Transform.Position = where + new System.Numerics.Vector3(2f, 3f, 0f);
+        changes.Clear();
+        _level.Host.Step(2);
+        Assert.Equal(where.X, coloring.Transform.Position.X, 3);
+        Assert.Equal(where.Y, coloring.Transform.Position.Y, 3);
+
+        SkillKit.RunUntilGone(_level, coloring, 5f);
+
+        Assert.NotEmpty(changes);
+        Assert.All(changes, c => Assert.Equal(spell, c.Color));
+        Assert.DoesNotContain(recycled, changes.Select(c => c.Bubble));
+        Assert.Equal(elsewhere, recycled.ColorType);
+        recycled.Remove();
+    }
+
+    [Fact]
     public void A_colour_without_an_entry_plays_plain_particles()
     {
         _level.Settle(0.5f);

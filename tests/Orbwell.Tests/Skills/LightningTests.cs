@@ -64,7 +64,7 @@ public sealed class LightningTests : IDisposable
 
         Assert.Equal(3, ends.Distinct().Count());
         Assert.Empty(_level.Scene.LightningBoltPool.ActiveItems);
-        Assert.Single(lightning.LightningBolts);
+        Assert.Empty(lightning.LightningBolts);
     }
 
     [Fact]
@@ -93,6 +93,57 @@ public sealed class LightningTests : IDisposable
         _level.Host.RunFor(6f);
         Assert.False(lightning.IsDestroyed);
         Assert.DoesNotContain("Lightning boom!", _level.Log.Messages());
+    }
+
+    [Fact]
+    public void A_second_lightning_aimed_while_the_first_lingers_keeps_its_bolt()
+    {
+        _level.Settle();
+        KeepReds(3);
+        Bubble red = _level.Bubbles.First(b => b.ColorType == Bubble.ColorData.Red);
+        Bubble other = _level.Bubbles.First(b => b.ColorType == Bubble.ColorData.Green);
+        LightningBoltPool pool = _level.Scene.LightningBoltPool;
+        Lightning first = SkillKit.Send<Lightning>(_level, SkillKit.Templates(_level).Lightning, red);
+        Lightning second = SkillKit.Send<Lightning>(_level, SkillKit.Templates(_level).Lightning, other);
+        Assert.True(_level.Host.RunUntil(() => !first.IsForbidExecute && !second.IsForbidExecute, 2f));
+
+        first.Select(red);
+        Assert.True(_level.Host.RunUntil(() => pool.ActiveItems.Count == 0, 2f), "The first lightning kept its bolt after its strikes.");
+        Assert.False(first.IsDestroyed);
+
+        // The pool hands the bolt the first one just gave back to the second, while the first lingers.
+        second.Select(other);
+        _level.Host.Step();
+        LightningBoltMediator bolt = Assert.Single(pool.ActiveItems);
+        Assert.True(_level.Host.RunUntil(() => first.IsDestroyed, 1f));
+
+        Assert.Same(bolt, Assert.Single(pool.ActiveItems));
+        Assert.Same(bolt, Assert.Single(second.LightningBolts));
+        SkillKit.RunUntilGone(_level, second, 5f);
+        Assert.Empty(pool.ActiveItems);
+    }
+
+    [Fact]
+    public void A_target_recycled_between_aim_and_strike_keeps_the_aimed_colour()
+    {
+        _level.Settle();
+        KeepReds(4);
+        Bubble red = _level.Bubbles.First(b => b.ColorType == Bubble.ColorData.Red);
+        var blows = SkillKit.RecordBlows(_level);
+        Lightning lightning = SkillKit.Send<Lightning>(_level, SkillKit.Templates(_level).Lightning, red);
+        _level.Host.Step();
+        lightning.Select(red);
+
+        // Before the figure lands its target goes back to the pool and comes out again in green.
+        red.Remove();
+        Bubble recycled = _level.Scene.Pool.Spawn();
+        Assert.Same(red, recycled);
+        recycled.ColorType = Bubble.ColorData.Green;
+        SkillKit.RunUntilGone(_level, lightning, 5f);
+
+        Assert.Equal(3, blows.Count);
+        Assert.All(blows, b => Assert.Equal(Bubble.ColorData.Red, b.Bubble.ColorType));
+        Assert.DoesNotContain(recycled, blows.Select(b => b.Bubble));
     }
 
     /// <summary>Stops refills and leaves exactly <paramref name="count"/> red bubbles on the field.</summary>

@@ -1,0 +1,91 @@
+using Quillon.Engine.Entities;
+using Quillon.Engine.Events;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Timing;
+using Quillon.Orbwell.Selecting;
+
+namespace Quillon.Orbwell.App;
+
+/// <summary>
+/// Pauses the level: the game clock stands still, so the level clock, the physics, the skills,
+/// the tweens and every timed wait stop with it, and the field takes no gestures. The level also
+/// pauses by itself when the window loses focus or is minimised, so a player who comes back finds
+/// the pause panel rather than a lost level. Leaving the scene while paused gives the clock back.
+/// </summary>
+public sealed class LevelPause : Component
+{
+    private readonly BoundEvent _paused = new();
+    private readonly BoundEvent _resumed = new();
+    private PCSelectingInput? _input;
+    private bool _isPaused;
+    private bool _canPause = true;
+    private float _timeScaleBefore = 1f;
+    private bool _inputBefore;
+
+    /// <summary>The field's pointer input, switched off while paused.</summary>
+    public PCSelectingInput? Input { get => _input; init => _input = value; }
+
+    public BoundEvent Paused => _paused;
+
+    public BoundEvent Resumed => _resumed;
+
+    public bool IsPaused => _isPaused;
+
+    /// <summary>Whether the level can be paused now; the scene turns it off once the level is over.</summary>
+    public bool CanPause => _canPause;
+
+    public void SetCanPause(bool value) => _canPause = value;
+
+    public void Pause()
+    {
+        if (_isPaused || !_canPause || !IsActiveAndEnabled)
+            return;
+        _isPaused = true;
+        _timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        if (_input is not null)
+        {
+            // A gesture in progress ends here as a release; its merge waits for the clock.
+            _inputBefore = _input.InputPermission;
+            _input.InputPermission = false;
+        }
+
+        Debug.Log("Level paused");
+        _paused.Invoke();
+    }
+
+    public void Resume()
+    {
+        if (!_isPaused)
+            return;
+        GiveClockBack();
+        Debug.Log("Level resumed");
+        _resumed.Invoke();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+            Pause();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            Pause();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_isPaused)
+            GiveClockBack();
+    }
+
+    private void GiveClockBack()
+    {
+        _isPaused = false;
+        Time.TimeScale = _timeScaleBefore;
+        if (_input is not null && _inputBefore && !_input.IsDestroyed)
+            _input.InputPermission = true;
+    }
+}
