@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillon.Analytics.ProductEventsSystem.Parameters;
 using Quillon.Engine.Events;
 using Quillon.Engine.Routines;
 using Quillon.Engine.Storage;
@@ -30,7 +31,9 @@ public sealed class AnalyticApplicationStart : SingletonBehaviour<AnalyticApplic
     private IEnumerator StartSession()
     {
         Routine backend = StartRoutine(WaitFor(AnalyticsBackendInitializer.WaitInit));
+        Routine ip = StartRoutine(UserIpParameter.GetIpRoutine());
         yield return backend;
+        yield return ip;
 
         _isSessionEnd = false;
         if (Preferences.GetInt(INSTALL_APP) != 1)

@@ -1,5 +1,7 @@
 using Quillon.Analytics;
+using Quillon.Ads.Network;
 using Quillon.Analytics.ProductEventsSystem;
+using Quillon.Analytics.ProductEventsSystem.Parameters;
 using Quillon.Engine;
 using Quillon.Engine.Analytics;
 using Quillon.Engine.Hosting;
@@ -21,6 +23,8 @@ public static class AnalyticsStartup
 
         Resources.Register(ProductEventSystem.RESOURCES_PATH, ProductEventsAsset.Create(assets));
         ProductEventSystem.Initialization();
+        NetworkReachability.StartProbe();
+        UserIpParameter.StartFetch();
         AnalyticsBackendInitializer.InitializeAnalyticsBackend();
         host.World.Instantiate(AnalyticsServicePrefab.Create());
     }

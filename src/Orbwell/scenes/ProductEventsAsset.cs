@@ -22,6 +22,8 @@ public static class ProductEventsAsset
         var sessionId = new SessionIdParameter { Key = "session_id" };
         var timestamp = new TimestampParameter { Key = "timestamp" };
         var resolution = new ScreenResolutionParameter { Key = "screen_resolution" };
+        var noInternet = new NoInternetParameter { Key = "no_internet" };
+        var userIp = new UserIpParameter { Key = "user_ip" };
         var deviceId = new UniqueDeviceIdParameter { Key = "device_id" };
         var coins = new CoinsBalanceAnalyticsParameter { Key = "coins_balance", PlayerProfile = assets.PlayerProfile };
         var petName = new PetNameAnalyticsParameter { Key = "pet_name", PetsProvider = assets.PetsProvider };
@@ -29,13 +31,13 @@ public static class ProductEventsAsset
         var skillName = new SkillNameAnalyticsParameter { Key = "skill_name", PetsProvider = assets.PetsProvider };
         var duration = new DurationParameter { Key = "session_duration" };
 
-        Parameter[] common = [sessionId, timestamp, resolution, deviceId, coins, petName, petLevel, skillName];
+        Parameter[] common = [sessionId, timestamp, resolution, noInternet, userIp, deviceId, coins, petName, petLevel, skillName];
         return new ProductEvents
         {
             DefaultAnalyticsEvent = new AnalyticsEvent { Name = "default", Parameters = common },
             Events =
             [
-                new AnalyticsEvent { Name = INSTALL_EVENT, Parameters = [sessionId, timestamp, resolution, deviceId] },
+                new AnalyticsEvent { Name = INSTALL_EVENT, Parameters = [sessionId, timestamp, resolution, noInternet, userIp, deviceId] },
                 new AnalyticsEvent { Name = SESSION_START_EVENT, Parameters = common },
                 new AnalyticsEvent { Name = SESSION_END_EVENT, Parameters = [sessionId, timestamp, deviceId, duration, coins, petName, petLevel, skillName] },
             ],
