@@ -15,7 +15,9 @@ public sealed partial class GameScene
 
     /// <summary>
     /// Needs the panels, the clock's ending and the skills. <paramref name="settingsRestart"/> is the
-    /// restart button of the level's settings panel, once the level has one.
+    /// restart button of the level's settings panel; a panel built later (by the scene's shell)
+    /// hands its button over with <see cref="LevelStartFinishAnalyticsBubbles.ButtonSettingsRestart"/>
+    /// before the scene wakes.
     /// </summary>
     private void BuildLevelAnalytics(LevelAssets assets, Button? settingsRestart)
     {

@@ -211,9 +211,17 @@ public sealed class LevelReporterTests : IDisposable
         Assert.Equal(["qn_level_restarted"], Names());
         Assert.True(LevelStartFinishAnalyticsBubbles.IsRestart);
 
+        // A settings panel built after the reporter hands its restart button over later.
+        Button later = NewButton("Later Restart");
+        reporter.ButtonSettingsRestart = later;
+        Assert.Equal(0, restart.OnClick.ListenerCount);
+        _backends.Events.Clear();
+        later.OnClick.Invoke();
+        Assert.Equal(["qn_level_restarted"], Names());
+
         // Leaving takes every listener off the buttons.
         reporter.Entity.SetActive(false);
-        Assert.All(buttons.Append(restart), b => Assert.Equal(0, b.OnClick.ListenerCount));
+        Assert.All(buttons.Append(later), b => Assert.Equal(0, b.OnClick.ListenerCount));
     }
 
     [Theory]

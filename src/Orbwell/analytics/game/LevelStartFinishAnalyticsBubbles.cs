@@ -33,7 +33,8 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
     private readonly Button? _buttonShopWin2;
     private readonly Button? _buttonHomeWin2;
     private readonly Button? _buttonPlayAgainWin2;
-    private readonly Button? _buttonSettingsRestart;
+    private Button? _buttonSettingsRestart;
+    private bool _listening;
     private ScoreManager? _scoreManager;
     private DateTime _levelStartTime;
     private DateTime _levelEndTime;
@@ -63,8 +64,24 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
 
     public Button? ButtonPlayAgainWin2 { get => _buttonPlayAgainWin2; init => _buttonPlayAgainWin2 = value; }
 
-    /// <summary>The restart button of the level's settings panel.</summary>
-    public Button? ButtonSettingsRestart { get => _buttonSettingsRestart; init => _buttonSettingsRestart = value; }
+    /// <summary>
+    /// The restart button of the level's settings panel. The panel may be built after this
+    /// component, so the button can be given later; a component already listening moves over to it.
+    /// </summary>
+    public Button? ButtonSettingsRestart
+    {
+        get => _buttonSettingsRestart;
+        set
+        {
+            if (ReferenceEquals(value, _buttonSettingsRestart))
+                return;
+            if (_listening)
+                _buttonSettingsRestart?.OnClick.RemoveListener(RestartFromSettings);
+            _buttonSettingsRestart = value;
+            if (_listening)
+                value?.OnClick.AddListener(RestartFromSettings);
+        }
+    }
 
     public bool IsUsedReward { get; set; }
 
@@ -169,6 +186,7 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
         foreach (Button? button in ResultButtons())
             button?.OnClick.AddListener(SendFinishedUnlessRestart);
         _buttonSettingsRestart?.OnClick.AddListener(RestartFromSettings);
+        _listening = true;
     }
 
     protected override void OnDisable()
@@ -176,6 +194,7 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
         foreach (Button? button in ResultButtons())
             button?.OnClick.RemoveAllListeners();
         _buttonSettingsRestart?.OnClick.RemoveAllListeners();
+        _listening = false;
     }
 
     /// <summary>The settings panel's restart: the restarted event, and no finished one.</summary>
