@@ -27,9 +27,15 @@ public static class Launcher
             ConsoleLevel = options.Bot || options.Events ? LogLevel.Warning : LogLevel.Info,
             AnalyticsEcho = options.Events ? Console.WriteLine : null,
         };
+        return WithCrashReport(() => options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options));
+    }
+
+    /// <summary>Runs the game; an exception that ends it leaves a crash report before it goes on to the caller.</summary>
+    internal static int WithCrashReport(Func<int> run)
+    {
         try
         {
-            return options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options);
+            return run();
         }
         catch (Exception e) when (ReportCrash(e))
         {
