@@ -8,7 +8,11 @@ using Quillon.Engine.Hosting;
 using Quillon.Engine.Scenes;
 using Quillon.Engine.Storage;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Abilities;
+using Quillon.Orbwell.AbilitiesProvider;
 using Quillon.Orbwell.Analytics.Game;
+using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Tests.Field;
 
@@ -115,6 +119,34 @@ public sealed class LevelAnalyticsTests
         IReadOnlyList<RecordedEvent> events = RecordedEvent.ReadRecorded();
         Assert.Equal(["qn_level1_started", "qn_level_started", "qn_level1_started", "qn_level_started"], Names(events));
         Assert.All(events.Where(e => e.Name == "qn_level_started"), e => Assert.Equal(id, e["game_unique_id"]));
+    }
+
+    [Fact]
+    public void A_fired_skill_is_counted_and_the_pets_figures_go_with_every_level_event()
+    {
+        using var folder = new TempFolder();
+        using (HeadlessHost.StartBare(folder.Path))
+        {
+            PetsProvider pets = GameData.CreatePetsProvider();
+            new DevProfile { Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Bomb }.Apply(pets, GameData.CreateDecorProvider(null), new PlayerProfile { PetsProvider = pets });
+        }
+
+        using var level = new LevelFixture(dataFolder: folder.Path);
+        level.Settle();
+        Assert.True(level.Host.RunUntil(() => level.Scene.Timer.IsRunning, 8f));
+        ActiveAbilityProvider skill = level.Scene.ActiveAbilityProvider;
+        skill.CurrentScoreAddedAmount(skill.Ability!.ActivatePoints[0]);
+        skill.Execute();
+        Assert.Equal(1, level.Scene.LevelAnalytics.SkillUsesAmount);
+        level.Scene.ScoreManager.AddScore(100);
+        level.Scene.Timer.SetTimeToEnd();
+        Assert.True(level.Host.RunUntil(() => level.Scene.Awesome.Panel.Entity.ActiveSelf, 15f));
+        level.Scene.Awesome.Home.OnClick.Invoke();
+
+        RecordedEvent finished = RecordedEvent.ReadRecorded().Last(e => e.Name == "qn_level_finished");
+        Assert.Equal("1", finished["skill_uses_amount"]);
+        Assert.Equal(("panda", "3", "bomb"), (finished["pet_name"], finished["pet_level"], finished["skill_name"]));
+        Assert.Equal(level.Game.Assets!.PlayerProfile.PetScore.ToString(System.Globalization.CultureInfo.InvariantCulture), finished["coins_balance"]);
     }
 
     [Fact]
