@@ -93,7 +93,10 @@ public sealed class OrbwellGame : IGame
         _ = ConsentManager.Instance;
         _ = ConfigManager.Instance;
         if (StartServices)
+        {
+            _ = ServiceLayerStart.Prewarm();
             host.World.SceneLoaded += StartServiceLayer;
+        }
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
@@ -112,8 +115,11 @@ public sealed class OrbwellGame : IGame
         host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer)));
     }
 
+    /// <summary>The service layer starts with the first scene after the loading bar, so the way to the home page is as quick as ever.</summary>
     private static void StartServiceLayer(Scene scene, LoadSceneMode mode)
     {
+        if (scene.Name == LoadingScene.NAME)
+            return;
         World.Current.SceneLoaded -= StartServiceLayer;
         NetworkReachability.StartProbe();
         ServiceLayerStart.Start();

@@ -1,6 +1,7 @@
 using Quillon.Ads;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Timing;
+using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Services.Tests;
 
@@ -21,11 +22,14 @@ internal sealed class GameRun : IDisposable
 
     public IEnumerable<string> Lines => Host.Log.Entries.Select(e => e.Message);
 
-    /// <summary>Runs until the service layer's start-up has ended; returns the game seconds it took from the launch.</summary>
+    /// <summary>Runs until the service layer's start-up has ended; returns the game seconds it took from the home page, where it starts.</summary>
     public double RunServices(double maxSeconds = 15)
     {
+        // Nothing reaches for the network before the home page, so the way there runs at full speed.
+        Assert.True(Host.RunUntil(() => Host.World.ActiveScene?.Name == HomeScene.NAME, 10f), "the home page did not open");
+        double started = Time.UnscaledElapsedDouble;
         Assert.True(RunUntil(() => ServiceLayerStart.IsDone, maxSeconds), "the service layer did not finish:\n" + string.Join("\n", Lines));
-        return Time.UnscaledElapsedDouble;
+        return Time.UnscaledElapsedDouble - started;
     }
 
     public bool RunUntil(Func<bool> condition, double maxSeconds = 10)

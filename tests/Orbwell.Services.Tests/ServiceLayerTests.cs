@@ -154,7 +154,7 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         Assert.Equal(string.Empty, ConfigManager.Instance!.Config);
         Assert.False(Preferences.HasKey("consent_was_loaded"));
         Assert.Equal(0, Preferences.GetInt("firstLaunch", 1));
-        Assert.True(run.RunUntil(() => run.Host.World.ActiveScene?.Name == HomeScene.NAME));
+        Assert.Equal(HomeScene.NAME, run.Host.World.ActiveScene!.Name);
         int frame = Time.FrameCount;
         run.Host.Step(10);
         Assert.Equal(frame + 10, Time.FrameCount);

@@ -53,18 +53,6 @@ for (int i = 0; i < args.Length; i++)
 await using ReferenceServer server = await ReferenceServer.StartAsync(state, port);
 server.CallReceived += call => Console.WriteLine($"{call.At:HH:mm:ss.fff} {call.Method} {call.Path} ({state.FaultOf(call.Call)}) {call.Body}");
 Console.WriteLine($"Orbwell services listening on {server.BaseUrl} (GDPR {state.GdprApplies}, CCPA {state.CcpaApplies}); Ctrl+C stops.");
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.Cancel();
-};
-try
-{
-    await Task.Delay(Timeout.Infinite, stop.Token);
-}
-catch (OperationCanceledException)
-{
-}
-
+// Ctrl+C and SIGTERM stop the server through the host's own lifetime.
+await server.WaitForShutdownAsync();
 return 0;

@@ -77,6 +77,9 @@ public sealed class ReferenceServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>Ends when the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
     public async ValueTask DisposeAsync()
     {
         using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(3));

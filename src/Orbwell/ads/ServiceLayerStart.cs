@@ -2,8 +2,10 @@ using System.Collections;
 using Quillon.Ads.Device;
 using Quillon.Ads.Network;
 using Quillon.Ads.Network.Requests;
+using Quillon.Ads.Network.Responses;
 using Quillon.Engine;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Networking;
 using Quillon.Engine.Routines;
 using Quillon.Engine.Storage;
 
@@ -47,6 +49,26 @@ public static class ServiceLayerStart
         _running = RoutineRunner.Start(Run());
         return _running;
     }
+
+    /// <summary>
+    /// Does, on a worker thread, the one-time work the first calls would otherwise do on the main
+    /// thread (the HTTP client, the JSON mapping of the requests and records), so the service
+    /// layer's start never costs a frame.
+    /// </summary>
+    public static Task Prewarm() => Task.WhenAll(HttpService.Prewarm(), Task.Run(static () =>
+    {
+        var record = new DeviceInfo("a", "b", "c", "d", "e", false, "f", "g", "h", "i");
+        _ = new CheckInternetConnectionRequest().ToJson();
+        _ = new NewApplicationInstallRequest(record).ToJson();
+        _ = new PlayerConsentConfirmationRequest(new DeviceInfoGdrp(record, false, false)).ToJson();
+        _ = new ConfigNewRequest(record).ToJson();
+        _ = new UserIpRequest().ToJson();
+        _ = UserIpRequest.FindAddress("0.0.0.0");
+        _ = JsonMapper.FromJson<NewApplicationInstallResponse>("{}")?.ToJson();
+        _ = JsonMapper.FromJson<PlayerConsentConfirmationResponse>("{}")?.ToJson();
+        _ = new CheckInternetConnectionResponse(false).ToJson();
+        _ = new UserIpResponse(string.Empty).ToJson();
+    }));
 
     private static IEnumerator Run()
     {
