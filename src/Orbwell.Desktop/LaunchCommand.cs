@@ -110,6 +110,12 @@ public sealed class LaunchCommand
         Arity = ArgumentArity.ZeroOrOne,
     };
 
+    private readonly Option<string> _services = new("--services")
+    {
+        Description = "Base address of every outside service at once (configuration, consent, IP echo, reachability probe), e.g. http://127.0.0.1:5080 for the reference server; https unless on this machine.",
+        HelpName = "URL",
+    };
+
     // A tool for trying things out, so it stays out of the help the player sees.
     private readonly Option<string> _devProfile = new("--dev-profile")
     {
@@ -122,7 +128,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _events, _report, _devProfile,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _events, _report, _devProfile, _services,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -161,6 +167,11 @@ public sealed class LaunchCommand
                 r.AddError($"--report writes an HTML page; '{path}' does not end in .html.");
             else if (Directory.Exists(path))
                 r.AddError($"--report needs a file path, but '{path}' is a folder.");
+        });
+        _services.Validators.Add(static r =>
+        {
+            if (!Quillon.Ads.Network.ServiceAddresses.IsAllowed(r.GetValueOrDefault<string>(), requireHttps: true, out string? why))
+                r.AddError($"--services: {why}.");
         });
         _devProfile.Validators.Add(static r =>
         {
@@ -260,6 +271,7 @@ public sealed class LaunchCommand
             Events = result.GetValue(_events),
             Report = result.GetResult(_report) is not null,
             ReportPath = result.GetValue(_report) is { } report ? Path.GetFullPath(report) : null,
+            Services = result.GetValue(_services),
         };
     }
 

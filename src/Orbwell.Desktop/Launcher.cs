@@ -100,6 +100,8 @@ public static class Launcher
         LevelSeconds = options.Development ? options.LevelSeconds : null,
         StartScene = options.Bot ? GameScene.NAME : null,
         DevProfile = options.Development ? options.DevProfile : null,
+        Services = options.Services,
+        StartServices = true,
     };
 
     private static LevelBot CreateBot(ScriptedInput input, LaunchOptions options) =>
@@ -109,6 +111,7 @@ public static class Launcher
     {
         using var host = new HeadlessHost(hostOptions);
         host.Start(CreateGame(options));
+        ReportHomePage(host);
         if (options.Bot)
             return RunBotHeadless(host, options);
 
@@ -183,6 +186,21 @@ public static class Launcher
         return LaunchCommand.EXIT_OK;
     }
 
+    /// <summary>Logs how long after the launch the home page first appeared, so slow start-ups show in every log.</summary>
+    private static void ReportHomePage(GameHost host)
+    {
+        DateTime launched = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        void OnLoaded(Quillon.Engine.Scenes.Scene scene, Quillon.Engine.Scenes.LoadSceneMode mode)
+        {
+            if (scene.Name != HomeScene.NAME)
+                return;
+            host.World.SceneLoaded -= OnLoaded;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Home page shown {0:0} ms after launch.", (DateTime.UtcNow - launched).TotalMilliseconds));
+        }
+
+        host.World.SceneLoaded += OnLoaded;
+    }
+
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
     {
         var window = new WindowOptions
@@ -197,6 +215,7 @@ public static class Launcher
         };
         using var host = new WindowHost(hostOptions, window);
         host.Start(CreateGame(options));
+        ReportHomePage(host);
         if (window.Input is ScriptedInput input)
         {
             LevelBot bot = CreateBot(input, options);

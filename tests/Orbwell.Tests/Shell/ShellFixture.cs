@@ -58,7 +58,7 @@ public sealed class ShellFixture : IDisposable
     private HeadlessHost Start()
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = 7, LogToConsole = false, LogToFile = false }, audio: _audio);
-        host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = _startScene, LevelSeconds = _levelSeconds, NetworkHandler = new Field.QuietNetwork() });
+        host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = _startScene, LevelSeconds = _levelSeconds });
         return host;
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Quillon.Ads.Device;
 using Quillon.Ads.Network.Responses;
 using Quillon.Engine.Networking;
@@ -21,7 +22,20 @@ public sealed class ConfigNewRequest : ConfigRequestBase<ConfigNewResponse>
     {
     }
 
-    protected override ConfigNewResponse ReadResponse(HttpResponse answer) => new(answer.Text);
+    /// <summary>
+    /// The body text unchanged, when it is a JSON object. Anything else (an empty body, a proxy's
+    /// error page) fails the call, so it can never replace the last good configuration.
+    /// </summary>
+    protected override ConfigNewResponse ReadResponse(HttpResponse answer)
+    {
+        using (JsonDocument document = JsonDocument.Parse(answer.Text))
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("The configuration is not a JSON object.");
+        }
+
+        return new ConfigNewResponse(answer.Text);
+    }
 
     protected override string DescribeResponse(ConfigNewResponse response) => response.JSON;
 }

@@ -18,7 +18,17 @@ public class UserIpParameter : Parameter
 
     private static string _ip = NO_ADDRESS;
 
-    static UserIpParameter() => EngineStatics.Register(static () => _ip = NO_ADDRESS);
+    static UserIpParameter() => EngineStatics.Register(static () =>
+    {
+        _ip = NO_ADDRESS;
+        FetchEnabled = true;
+    });
+
+    /// <summary>
+    /// Whether fetches reach the IP-echo page. A run without its outside services (the game's own
+    /// tests) turns it off: the address then stays the placeholder and nothing goes to the network.
+    /// </summary>
+    public static bool FetchEnabled { get; set; } = true;
 
     public static bool IsNetworkReachable => NetworkReachability.IsNetworkReachable;
 
@@ -46,11 +56,11 @@ public class UserIpParameter : Parameter
     }
 
     /// <summary>Starts a fetch on the runner that outlives scenes; nothing happens without a running world.</summary>
-    public static Routine? StartFetch() => World.HasCurrent ? RoutineRunner.Start(GetIpRoutine()) : null;
+    public static Routine? StartFetch() => World.HasCurrent && FetchEnabled ? RoutineRunner.Start(GetIpRoutine()) : null;
 
     public static IEnumerator GetIpRoutine()
     {
-        if (!IsIpWasReceived)
+        if (!IsIpWasReceived && FetchEnabled)
         {
             var request = new UserIpRequest();
             yield return request.Send();
