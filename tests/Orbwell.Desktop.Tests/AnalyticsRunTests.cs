@@ -152,6 +152,31 @@ public sealed class AnalyticsRunTests
         Assert.Contains("Tutorial funnel", report.ToTable(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_report_reads_the_rotated_files_oldest_first_and_prints_a_table_without_a_page()
+    {
+        using var folder = new TempFolder();
+        string current = EventsFile(folder.Path);
+        Directory.CreateDirectory(Path.GetDirectoryName(current)!);
+        static string Finished(string session, int score) =>
+            "{\"name\":\"qn_level_finished\",\"parameters\":[{\"key\":\"session_id\",\"type\":\"text\",\"value\":\"" + session + "\"},{\"key\":\"level_score\",\"type\":\"integer\",\"value\":" + score + "}]}";
+        File.WriteAllLines(EventLogWriter.ArchivePath(current, 2), [Finished("oldest", 100)]);
+        File.WriteAllLines(EventLogWriter.ArchivePath(current, 1), [Finished("middle", 200)]);
+        File.WriteAllLines(current, [Finished("newest", 300), Finished("newest", 400)]);
+        File.WriteAllLines(EventLogWriter.ArchivePath(current, 7), [Finished("beyond the kept files", 9)]);
+
+        EventsReport report = EventsReport.Read(folder.Path);
+        Assert.Equal(["oldest", "middle", "newest"], report.Sessions.Select(s => s.SessionId));
+        Assert.Equal([100L, 200L, 300L, 400L], report.Scores);
+
+        var output = new StringWriter();
+        Assert.Equal(LaunchCommand.EXIT_OK, Launcher.RunReport(new LaunchOptions { Report = true, DataDir = folder.Path }, output));
+        string table = output.ToString();
+        Assert.Contains("Events: 4 in 3 file(s)", table, StringComparison.Ordinal);
+        Assert.Matches(@"newest\s+0\s+2", table);
+        Assert.Contains("n 4, min 100, median 250, mean 250, max 400", table, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new long[] { 5 }, 5, 5, 1)]
     [InlineData(new long[] { 0, 9, 10, 79 }, 0, 79, 8)]
