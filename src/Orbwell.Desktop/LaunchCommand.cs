@@ -103,6 +103,24 @@ public sealed class LaunchCommand
         Description = "Print the saved progress (coins, pets, skills, decor) of the data folder and exit.",
     };
 
+    private readonly Option<bool> _events = new("--events")
+    {
+        Description = "Print every analytics event to the console as it is recorded (headless or windowed).",
+    };
+
+    private readonly Option<string?> _report = new("--report")
+    {
+        Description = "Report on the recorded analytics events of the data folder instead of playing: write FILE.html (charts, no network) or, without a file, print the figures.",
+        HelpName = "FILE.html",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
+    private readonly Option<string> _services = new("--services")
+    {
+        Description = "Base address of every outside service at once (configuration, consent, IP echo, reachability probe), e.g. http://127.0.0.1:5080 for the reference server; https unless on this machine.",
+        HelpName = "URL",
+    };
+
     // A tool for trying things out, so it stays out of the help the player sees.
     private readonly Option<string> _devProfile = new("--dev-profile")
     {
@@ -115,7 +133,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _printProgress, _devProfile,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _printProgress, _events, _report, _devProfile, _services,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -144,6 +162,21 @@ public sealed class LaunchCommand
             string? text = r.GetValueOrDefault<string>();
             if (LaunchScript.Parse(text ?? string.Empty, Environment.CurrentDirectory, out string? error) is null)
                 r.AddError($"--script: {error}.");
+        });
+        _report.Validators.Add(static r =>
+        {
+            string? path = r.GetValueOrDefault<string?>();
+            if (path is null)
+                return;
+            if (string.IsNullOrWhiteSpace(path) || !(path.EndsWith(".html", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".htm", StringComparison.OrdinalIgnoreCase)))
+                r.AddError($"--report writes an HTML page; '{path}' does not end in .html.");
+            else if (Directory.Exists(path))
+                r.AddError($"--report needs a file path, but '{path}' is a folder.");
+        });
+        _services.Validators.Add(static r =>
+        {
+            if (!Quillon.Ads.Network.ServiceAddresses.IsAllowed(r.GetValueOrDefault<string>(), requireHttps: true, out string? why))
+                r.AddError($"--services: {why}.");
         });
         _devProfile.Validators.Add(static r =>
         {
@@ -268,6 +301,10 @@ public sealed class LaunchCommand
             LevelSeconds = result.GetValue(_levelSeconds),
             DevProfile = ReadDevProfile(result.GetValue(_devProfile)),
             PrintProgress = result.GetValue(_printProgress),
+            Events = result.GetValue(_events),
+            Report = result.GetResult(_report) is not null,
+            ReportPath = result.GetValue(_report) is { } report ? Path.GetFullPath(report) : null,
+            Services = result.GetValue(_services),
         };
     }
 

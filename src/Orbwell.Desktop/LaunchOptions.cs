@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>A script that drives the windowed run (clicks, waits, screenshots) and then ends it.</summary>
     public LaunchScript? Script { get; init; }
 
+    /// <summary>One base address for all the outside services; the settings file's (or the default) addresses when null.</summary>
+    public string? Services { get; init; }
+
     /// <summary>Run without opening the audio device.</summary>
     public bool Mute { get; init; }
 
@@ -46,4 +49,13 @@ public sealed record LaunchOptions
 
     /// <summary>The progress to prepare before the game loads its records; only with <see cref="Development"/>.</summary>
     public Quillon.Orbwell.Player.DevProfile? DevProfile { get; init; }
+
+    /// <summary>Print every analytics event to the console as it is recorded.</summary>
+    public bool Events { get; init; }
+
+    /// <summary>Read the recorded events and report on them instead of playing.</summary>
+    public bool Report { get; init; }
+
+    /// <summary>With <see cref="Report"/>: the HTML page to write; without it the figures are printed.</summary>
+    public string? ReportPath { get; init; }
 }

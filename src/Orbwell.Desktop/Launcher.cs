@@ -14,6 +14,8 @@ public static class Launcher
     {
         if (options.PrintProgress)
             return ProgressPrinter.Run(options, Console.Out, Console.Error);
+        if (options.Report)
+            return RunReport(options, Console.Out);
 
         var hostOptions = new HostOptions
         {
@@ -24,12 +26,61 @@ public static class Launcher
             ScreenHeight = options.Height,
 
             // A bot's run prints its own report; the level's chatter stays in the log file.
-            ConsoleLevel = options.Bot ? LogLevel.Warning : LogLevel.Info,
+            ConsoleLevel = options.Bot || options.Events ? LogLevel.Warning : LogLevel.Info,
+            AnalyticsEcho = options.Events ? Console.WriteLine : null,
 
             // Nobody reads a headless run's in-memory log: the log file has every line.
             MemoryLogCapacity = 256,
         };
-        return options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options);
+        return WithCrashReport(() => options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options));
+    }
+
+    /// <summary>Runs the game; an exception that ends it leaves a crash report before it goes on to the caller.</summary>
+    internal static int WithCrashReport(Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e) when (ReportCrash(e))
+        {
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes the crash report while the run's back ends are still open: an exception filter runs
+    /// before the host is disposed on the way out. Always false, so the exception goes on to its handler.
+    /// </summary>
+    private static bool ReportCrash(Exception e)
+    {
+        if (e is WindowUnavailableException)
+            return false;
+        if (Quillon.Engine.Analytics.AnalyticsBackends.ReportCrash(e) is { } path)
+            Console.Error.WriteLine($"Orbwell: a crash report was written to {path}");
+        return false;
+    }
+
+    /// <summary>Reads the data folder's events files and writes the page, or prints the figures.</summary>
+    public static int RunReport(LaunchOptions options, TextWriter output)
+    {
+        var game = new OrbwellGame();
+        string folder = Quillon.Engine.Storage.DataFolder.Resolve(game.Company, game.Product, options.DataDir, game.DataFolderVariable);
+        EventsReport report = EventsReport.Read(folder);
+        if (report.Files.Count == 0)
+            output.WriteLine($"No recorded events in {folder}.");
+        if (options.ReportPath is not { } path)
+        {
+            output.Write(report.ToTable());
+            return LaunchCommand.EXIT_OK;
+        }
+
+        string? parent = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(parent))
+            Directory.CreateDirectory(parent);
+        File.WriteAllText(path, EventsReportPage.Render(report), new System.Text.UTF8Encoding(false));
+        output.WriteLine($"Report on {report.EventCount} events written to {path}");
+        return LaunchCommand.EXIT_OK;
     }
 
     /// <summary>A bot's level that has not ended after an hour of game time is stuck; the run stops there.</summary>
@@ -54,6 +105,8 @@ public static class Launcher
         LevelSeconds = options.Development ? options.LevelSeconds : null,
         StartScene = options.Bot ? GameScene.NAME : null,
         DevProfile = options.Development ? options.DevProfile : null,
+        Services = options.Services,
+        StartServices = true,
     };
 
     private static LevelBot CreateBot(GameHost host, ScriptedInput input, LaunchOptions options) =>
@@ -64,6 +117,7 @@ public static class Launcher
         using var host = new HeadlessHost(hostOptions);
         using var signals = QuitSignals.Watch(host);
         host.Start(CreateGame(options));
+        ReportHomePage(host);
         if (options.Bot)
             return RunBotHeadless(host, options);
 
@@ -82,6 +136,10 @@ public static class Launcher
         float totalSimulated = 0f;
         var soak = new SoakFigures();
         bot.LevelStarted += _ => clock.Restart();
+        int levels = options.Levels ?? int.MaxValue;
+
+        // After the last level the bot leaves the result for home, so the level's result is reported.
+        bot.LeaveHome = true;
         bot.LevelEnded += report =>
         {
             double wall = clock.Elapsed.TotalMilliseconds;
@@ -89,9 +147,9 @@ public static class Launcher
             totalSimulated += report.SimulatedSeconds;
             Console.WriteLine(FormatReport(report, wall));
             soak.LevelEnded(host.World.CountEntities());
+            bot.PlayAgain = report.Level < levels;
         };
 
-        int levels = options.Levels ?? int.MaxValue;
         long frameBudget = options.Frames ?? long.MaxValue;
         long frames = 0;
         long levelFrames = 0;
@@ -114,6 +172,13 @@ public static class Launcher
                 host.Stop();
                 return LaunchCommand.EXIT_FAILURE;
             }
+        }
+
+        // The press on the last result's button is released, and its click taken, in the next frames.
+        for (int i = 0; i < 2 && !host.IsStopped; i++)
+        {
+            bot.BeforeFrame();
+            host.Step();
         }
 
         if (bot.LevelsEnded > 0)
@@ -148,6 +213,21 @@ public static class Launcher
         return LaunchCommand.EXIT_FAILURE;
     }
 
+    /// <summary>Logs how long after the launch the home page first appeared, so slow start-ups show in every log.</summary>
+    private static void ReportHomePage(GameHost host)
+    {
+        DateTime launched = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        void OnLoaded(Quillon.Engine.Scenes.Scene scene, Quillon.Engine.Scenes.LoadSceneMode mode)
+        {
+            if (scene.Name != HomeScene.NAME)
+                return;
+            host.World.SceneLoaded -= OnLoaded;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Home page shown {0:0} ms after launch.", (DateTime.UtcNow - launched).TotalMilliseconds));
+        }
+
+        host.World.SceneLoaded += OnLoaded;
+    }
+
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
     {
         var window = new WindowOptions
@@ -163,6 +243,7 @@ public static class Launcher
         using var host = new WindowHost(hostOptions, window);
         using var signals = QuitSignals.Watch(host);
         host.Start(CreateGame(options));
+        ReportHomePage(host);
         if (window.Input is ScriptedInput input)
         {
             LevelBot bot = CreateBot(host, input, options);

@@ -1,5 +1,11 @@
 using System.Numerics;
+using Quillon.Ads;
+using Quillon.Ads.Device;
+using Quillon.Ads.Network;
+using Quillon.Ads.Network.Requests;
 using Quillon.Engine;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Timing;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
@@ -47,6 +53,16 @@ public sealed class OrbwellGame : IGame
     /// <summary>A progress state to prepare in the data folder before the records are loaded (development runs only).</summary>
     public DevProfile? DevProfile { get; init; }
 
+    /// <summary>One base address for every outside service (the reference server, tests); the data folder's settings when not set.</summary>
+    public string? Services { get; init; }
+
+    /// <summary>
+    /// Starts the service layer (install registration, consent, device record, ad configuration)
+    /// after the first scene. The player's game sets it; tests of the game alone leave it off, so
+    /// they never reach for the network.
+    /// </summary>
+    public bool StartServices { get; init; }
+
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
 
@@ -84,6 +100,22 @@ public sealed class OrbwellGame : IGame
         AudioManager.Start(host.World);
         AppSessionRule.CountLaunch();
 
+        // The outside services: their addresses, and the services that outlive every scene. Nothing
+        // here waits for the network; the first calls go out once the first scene is up.
+        Application.Identifier = ServiceAddresses.DEFAULT_PACKAGE_NAME;
+        ServiceAddresses.Current = ServiceAddresses.Load(host.DataFolder, Services);
+        _ = DeviceDataManager.Instance;
+        _ = ConsentManager.Instance;
+        _ = ConfigManager.Instance;
+        if (StartServices)
+        {
+            _ = ServiceLayerStart.Prewarm();
+            host.World.SceneLoaded += StartServiceLayer;
+        }
+
+        // The analytics find their settings and start their back end; the IP is fetched only when the services run.
+        AnalyticsStartup.Start(host, assets, online: StartServices);
+
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
         TimerSettings timer = LevelSeconds is { } seconds
@@ -105,5 +137,15 @@ public sealed class OrbwellGame : IGame
             GameScene game = GameScene.Build(scene, level, assets, timer);
             scenes.Built(scene, game, GameSceneShell.Build(game, shell, assets));
         });
+    }
+
+    /// <summary>The service layer starts with the first scene after the loading bar, so the way to the home page is as quick as ever.</summary>
+    private static void StartServiceLayer(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name == LoadingScene.NAME)
+            return;
+        World.Current.SceneLoaded -= StartServiceLayer;
+        NetworkReachability.StartProbe();
+        ServiceLayerStart.Start();
     }
 }

@@ -81,6 +81,9 @@ public sealed class LevelBot
     /// <summary>Whether the bot presses "Play again" after a result; off, it leaves the last panel showing.</summary>
     public bool PlayAgain { get; set; } = true;
 
+    /// <summary>Whether the bot presses "Home" on a result it does not play again from, as a player leaving would.</summary>
+    public bool LeaveHome { get; set; }
+
     public void BeforeFrame()
     {
         GameScene? scene = _scenes.Game;
@@ -186,6 +189,8 @@ public sealed class LevelBot
             ReferenceEquals(result, scene.Awesome)));
         if (PlayAgain)
             Click(result.PlayAgain);
+        else if (LeaveHome)
+            Click(result.Home);
     }
 
     private void AnswerOffer(GameScene scene)

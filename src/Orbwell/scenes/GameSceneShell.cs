@@ -110,6 +110,7 @@ public sealed class GameSceneShell
             new SettingsWindow.RowButton("Home", "Home", ShellArt.ButtonColor.Orange, ToHome.TransitionScene, assets.Art.HomeIcon));
         RestartButton = exits[0];
         HomeButton = exits[1];
+        game.LevelAnalytics.ButtonSettingsRestart = RestartButton;
 
         // The corner cross resumes too: the panel is the pause, it never closes on its own.
         panel.CloseButton.OnClick.RemoveListener(panel.Close);

@@ -165,6 +165,7 @@ public sealed class HomeScene
         MusicToggle = Settings.MusicToggle;
         SoundToggle = Settings.SoundToggle;
         global::Quillon.Orbwell.Scenes.SettingsWindow settings = Settings;
+        SettingsRowsAnalytics.Add(settings, assets);
         settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
         SettingsButton.OnClick.AddListener(settings.Open);
     }

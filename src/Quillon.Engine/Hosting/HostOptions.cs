@@ -25,4 +25,7 @@ public sealed class HostOptions
     public int? ScreenWidth { get; init; }
 
     public int? ScreenHeight { get; init; }
+
+    /// <summary>Receives each analytics event as it is recorded (the console's live stream); none when not set.</summary>
+    public Action<string>? AnalyticsEcho { get; init; }
 }

@@ -85,6 +85,9 @@ public sealed class HttpService : WorldSystem
         return operation;
     }
 
+    /// <summary>Makes the shared client on a worker thread, so the first call costs the frame nothing extra.</summary>
+    public static Task Prewarm() => Task.Run(static () => SharedClient());
+
     /// <summary>True for an absolute http or https URL with a host.</summary>
     public static bool TryParseWebUrl(string? url, [NotNullWhen(true)] out Uri? uri)
     {

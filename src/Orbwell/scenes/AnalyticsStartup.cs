@@ -1,0 +1,33 @@
+using Quillon.Analytics;
+using Quillon.Analytics.ProductEventsSystem;
+using Quillon.Analytics.ProductEventsSystem.Parameters;
+using Quillon.Engine;
+using Quillon.Engine.Analytics;
+using Quillon.Engine.Hosting;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// What the analytics do when the application loads, before the first scene: the local back ends
+/// open in the data folder (unless the host brought its own), the "ProductEvents" settings load,
+/// the first fetch of the user's IP starts, the back end starts its check, and the
+/// application-start service is placed. The reachability probe is the service layer's; until it
+/// has answered, the events say there is no network.
+/// </summary>
+public static class AnalyticsStartup
+{
+    /// <summary>With <paramref name="online"/> off the run reaches for no outside service: the user's IP stays the placeholder.</summary>
+    public static void Start(GameHost host, GameAssets assets, bool online)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (AnalyticsBackends.Analytics is null)
+            AnalyticsBackends.InstallLocal(host.World, host.DataFolder, host.Options.AnalyticsEcho);
+
+        Resources.Register(ProductEventSystem.RESOURCES_PATH, ProductEventsAsset.Create(assets));
+        ProductEventSystem.Initialization();
+        UserIpParameter.FetchEnabled = online;
+        UserIpParameter.StartFetch();
+        AnalyticsBackendInitializer.InitializeAnalyticsBackend();
+        host.World.Instantiate(AnalyticsServicePrefab.Create());
+    }
+}
