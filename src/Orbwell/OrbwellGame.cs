@@ -58,11 +58,12 @@ public sealed class OrbwellGame : IGame
             BubbleSpawnerData.MillisecondClock = () => (int)((uint)seed % 1000);
 
         LevelAssets level = Level;
-        GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates);
+        GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates, Shell.PetArt);
         Assets = assets;
         DevProfile?.Apply(assets.PetsProvider, assets.DecorProvider, assets.PlayerProfile);
 
         ShellAssets shell = Shell;
+        GameTexts.Load();
 
         // Before the first scene: the audio service finds its settings, and this launch is counted.
         Resources.Register(AudioManager.RESOURCES_PATH, shell.CreateAudioSettings());
@@ -82,6 +83,7 @@ public sealed class OrbwellGame : IGame
             : level.TimerSettings;
         host.World.RegisterScene(LoadingScene.NAME, scene => LoadingScene.Build(scene, shell));
         host.World.RegisterScene(HomeScene.NAME, scene => HomeScene.Build(scene, shell, assets));
+        host.World.RegisterScene(ShopScene.NAME, scene => ShopScene.Build(scene, shell, assets));
         host.World.RegisterScene(TransitionScene.NAME, scene => TransitionScene.Build(scene, shell));
         host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer)));
     }

@@ -163,7 +163,7 @@ public sealed class World
         ArgumentNullException.ThrowIfNull(prefab);
         using (Construct())
         {
-            var root = new Entity(this, prefab.Name, parent);
+            var root = new Entity(this, prefab.Name, parent, prefab.Ui);
             if (worldSpace)
             {
                 root.Transform.Position = position;

@@ -71,9 +71,9 @@ public sealed partial class GameScene
         {
             string text = seconds.ToString(CultureInfo.InvariantCulture);
             badge.Text = "+" + text;
-            takeCaption.Text = "+" + text + " seconds";
+            takeCaption.Text = "+" + text + " " + GameTexts.Text("seconds");
         });
-        TimesUp.CurrentScoreEvent.AddListener(value => score.Text = "Score " + value.ToString(CultureInfo.InvariantCulture));
+        TimesUp.CurrentScoreEvent.AddListener(value => score.Text = GameTexts.Text("Score") + " " + value.ToString(CultureInfo.InvariantCulture));
         panel.SetActive(false);
     }
 
@@ -112,13 +112,13 @@ public sealed partial class GameScene
         TextLabel coins = Label("Reward", coinsBox.Transform, "+0", 92f, Color.FromHex("#F29A00"), CENTRE, new Vector2(90f, 0f), new Vector2(320f, 130f), outline: 0.1f, outlineColor: Color.White, alignment: TextAlignment.Left);
 
         Button again = CandyButton("Play Again", card.Transform, art.GreenButton, "Play again", CENTRE, new Vector2(0f, -245f), new Vector2(600f, 150f), PlayAgain, 62f);
-        // Home and the shop lead to the level too until their scenes exist.
+        // The application's shell leads Home and the shop elsewhere; a bare level plays again.
         Button home = CandyButton("Home", card.Transform, art.OrangeButton, "Home", CENTRE, new Vector2(-160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
         Button shop = CandyButton("Shop", card.Transform, art.BlueButton, "Shop", CENTRE, new Vector2(160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
 
         win.RewardValueChanged.AddListener(value => coins.Text = "+" + value.ToString(CultureInfo.InvariantCulture));
         win.ScoreValueChanged.AddListener(value => score.Text = value.ToString(CultureInfo.InvariantCulture));
-        win.BestScoreValueChanged.AddListener(value => best.Text = "Best " + value.ToString(CultureInfo.InvariantCulture));
+        win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best") + " " + value.ToString(CultureInfo.InvariantCulture));
         panel.SetActive(false);
         return new ResultPanel(win, again, home, shop, score, best, coins);
     }

@@ -10,8 +10,8 @@ namespace Quillon.Orbwell.Scenes;
 /// <summary>
 /// What the application adds to the level scene: its sounds wired to the level's events, the
 /// music, the record of having been in a level, and the ways out of the level through the
-/// transition scene: the result panels' Home and Play again. There is no shop yet, so the panels'
-/// shop button is taken away and Home takes its place in the middle.
+/// transition scene: the result panels' Home and Play again, and their Shop, which opens the shop
+/// over the level.
 /// </summary>
 public sealed class GameSceneShell
 {
@@ -53,9 +53,9 @@ public sealed class GameSceneShell
     {
         Lead(panel.PlayAgain, PlayAgain);
         Lead(panel.Home, ToHome);
-        panel.Shop.Entity.SetActive(false);
-        var home = (RectTransform)panel.Home.Transform;
-        home.AnchoredPosition = new Vector2(0f, home.AnchoredPosition.Y);
+        // The shop opens over the level, so leaving it comes back to this panel.
+        panel.Shop.OnClick.RemoveListener(GameScene.PlayAgain);
+        panel.Shop.OnClick.AddListener(() => ShopScene.Open(GameScene.NAME));
     }
 
     /// <summary>Makes a button leave through the transition instead of reloading the level at once.</summary>

@@ -17,7 +17,7 @@ namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
 /// The home page: the coin balance, the selected pet (or the emblem before there is one), the
-/// play button, a place for the tutorial's hints, the settings panel with the music and sound
+/// play and shop buttons, a place for the tutorial's hints, the settings panel with the music and sound
 /// switches, and after a level, now and then, the rate-us prompt.
 /// </summary>
 public sealed class HomeScene
@@ -34,6 +34,9 @@ public sealed class HomeScene
     public Button PlayButton { get; private set; } = null!;
 
     public SceneLoader PlayLoader { get; private set; } = null!;
+
+    /// <summary>Opens the shop in the home page's place.</summary>
+    public Button ShopButton { get; private set; } = null!;
 
     public PetScorePresenter CoinBalance { get; private set; } = null!;
 
@@ -78,6 +81,7 @@ public sealed class HomeScene
         home.BuildPetStage(canvas, assets, progress);
         home.HomePageHints = Element("Home Page Hints", canvas, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
         home.BuildPlay(canvas, assets);
+        home.BuildShop(canvas, assets);
         home.BuildMusic();
         home.BuildSettings(canvas, assets);
         home.BuildRateUs(canvas, assets);
@@ -134,6 +138,12 @@ public sealed class HomeScene
         ShellUi.Drift(PlayButton.Entity, new Vector2(0f, 10f), 0.9f);
     }
 
+    private void BuildShop(Transform canvas, ShellAssets assets)
+    {
+        ShopButton = CandyButton(canvas, "Shop", "Shop", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.058f), new Vector2(440f, 140f), assets.Art.Coin, 64f);
+        ShopButton.OnClick.AddListener(() => ShopScene.Open(HomeScene.NAME));
+    }
+
     private void BuildMusic()
     {
         var music = new Entity("Music");
@@ -156,6 +166,8 @@ public sealed class HomeScene
         // Switching the music back on also starts it, in case it has never played this run.
         GlobalSoundPlayer music = MusicPlayer;
         SettingsPanel.MusicToggleOn.AddListener(music.Play);
+
+        SettingsRowsLanguage.Add(panel, assets);
 
         Button done = CandyButton(panel.Transform, "Done", "Done", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.16f), new Vector2(440f, 160f), fontSize: 72f);
         Button close = RoundButton(panel.Transform, "Close", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);

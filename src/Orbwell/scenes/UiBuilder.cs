@@ -69,7 +69,7 @@ internal static class UiBuilder
         TextAlignment alignment = TextAlignment.Center)
     {
         Entity entity = Element(name, parent, anchor, position, size);
-        return entity.AddComponent(new TextLabel
+        return GameTexts.Localize(entity.AddComponent(new TextLabel
         {
             Text = text,
             FontSize = fontSize,
@@ -78,7 +78,7 @@ internal static class UiBuilder
             OutlineWidth = outline,
             OutlineColor = outlineColor ?? UiArt.INK,
             Alignment = alignment,
-        });
+        }));
     }
 
     /// <summary>A candy button with a white outlined caption.</summary>
