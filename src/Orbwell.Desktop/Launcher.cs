@@ -74,15 +74,19 @@ public static class Launcher
         double totalMilliseconds = 0d;
         float totalSimulated = 0f;
         bot.LevelStarted += _ => clock.Restart();
+        int levels = options.Levels ?? int.MaxValue;
+
+        // After the last level the bot leaves the result for home, so the level's result is reported.
+        bot.LeaveHome = true;
         bot.LevelEnded += report =>
         {
             double wall = clock.Elapsed.TotalMilliseconds;
             totalMilliseconds += wall;
             totalSimulated += report.SimulatedSeconds;
             Console.WriteLine(FormatReport(report, wall));
+            bot.PlayAgain = report.Level < levels;
         };
 
-        int levels = options.Levels ?? int.MaxValue;
         long frameBudget = options.Frames ?? long.MaxValue;
         long frames = 0;
         long levelFrames = 0;
@@ -103,6 +107,13 @@ public static class Launcher
                 host.Stop();
                 return LaunchCommand.EXIT_FAILURE;
             }
+        }
+
+        // The press on the last result's button is released, and its click taken, in the next frames.
+        for (int i = 0; i < 2 && !host.IsStopped; i++)
+        {
+            bot.BeforeFrame();
+            host.Step();
         }
 
         if (bot.LevelsEnded > 0)

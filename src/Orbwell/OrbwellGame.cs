@@ -69,6 +69,7 @@ public sealed class OrbwellGame : IGame
         Resources.Register(AudioManager.RESOURCES_PATH, shell.CreateAudioSettings());
         AudioManager.Start(host.World);
         AppSessionRule.CountLaunch();
+        AnalyticsStartup.Start(host, assets);
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
