@@ -25,6 +25,7 @@ public sealed partial class ShopScene
 
     private TextLabel _previewLevel = null!;
     private Entity _previewNoPet = null!;
+    private Entity _previewShadow = null!;
 
     /// <summary>The figures of the pet preview, one per pet kind.</summary>
     public IReadOnlyList<Pet> PreviewPets { get; private set; } = [];
@@ -329,6 +330,7 @@ public sealed partial class ShopScene
         Localize(noPet, "Shop/PickPet");
         _previewLevel = Label(panel.Transform, "Level", string.Empty, 50f, Ink, new Vector2(0.3f, 0.1f), new Vector2(420f, 76f));
         _previewNoPet = noPet.Entity;
+        _previewShadow = shadow;
         return panel;
     }
 
@@ -337,6 +339,7 @@ public sealed partial class ShopScene
         TextLabel level = _previewLevel;
         LocalizedText levelText = level.Entity.AddComponent(new LocalizedText { Term = "Shop/Level" });
         Entity noPet = _previewNoPet;
+        Entity shadow = _previewShadow;
 
         TextLabel caption = Label(panel.Transform, "Skills Caption", string.Empty, 46f, Ink, new Vector2(0.75f, 0.86f), new Vector2(420f, 70f));
         Localize(caption, "Shop/Tab/Skills");
@@ -361,9 +364,11 @@ public sealed partial class ShopScene
         {
             levelText.Params.SetParameterValue(LEVEL_PARAM, value.ToString(CultureInfo.InvariantCulture));
             noPet.SetActive(false);
+            shadow.SetActive(true);
         });
         PetsShopUIContainer preview = PetPreview;
         noPet.SetActive(preview.ShownPet is null);
+        shadow.SetActive(preview.ShownPet is not null);
     }
 
     private (Entity Slot, Entity Lock, Image Image) SkillSlot(Transform panel, string name, string term, float x, int level)

@@ -153,17 +153,20 @@ public sealed partial class ShopScene
         Rect(BackButton).AnchoredPosition = new Vector2(48f, -42f);
         BackButton.OnClick.AddListener(() => Leave());
 
-        TextLabel title = Label(canvas, "Title", string.Empty, 96f, Color.White, new Vector2(0.5f, 0.955f), new Vector2(520f, 130f), outline: 0.08f, outlineColor: Ink);
+        TextLabel title = Label(canvas, "Title", string.Empty, 92f, Color.White, new Vector2(0.45f, 0.955f), new Vector2(400f, 130f), outline: 0.08f, outlineColor: Ink);
+        title.AutoSize = true;
+        title.FontSizeMin = 48f;
+        title.FontSizeMax = 92f;
         Localize(title, "Shop/Title");
 
-        Entity pill = Element("Coin Balance", canvas, new Vector2(1f, 1f), new Vector2(330f, 116f), new Vector2(1f, 1f));
-        Rect(pill).AnchoredPosition = new Vector2(-44f, -50f);
+        Entity pill = Element("Coin Balance", canvas, new Vector2(1f, 1f), new Vector2(300f, 116f), new Vector2(1f, 1f));
+        Rect(pill).AnchoredPosition = new Vector2(-36f, -50f);
         Picture(pill, Assets.Art.Pill);
         Entity coin = Element("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(124f, 124f));
         Rect(coin).AnchoredPosition = new Vector2(30f, 4f);
         Picture(coin, Assets.Art.Coin);
-        TextLabel balance = Label(pill.Transform, "Balance", "0", 62f, Ink, new Vector2(0.5f, 0.5f), new Vector2(200f, 90f), alignment: TextAlignment.Left);
-        Rect(balance).AnchoredPosition = new Vector2(44f, 6f);
+        TextLabel balance = Label(pill.Transform, "Balance", "0", 62f, Ink, new Vector2(0.5f, 0.5f), new Vector2(180f, 90f), alignment: TextAlignment.Left);
+        Rect(balance).AnchoredPosition = new Vector2(40f, 6f);
         CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = Progress.PlayerProfile });
     }
 

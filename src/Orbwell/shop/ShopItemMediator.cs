@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quillon.Analytics.ProductEventsSystem;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
@@ -87,10 +88,10 @@ public abstract class ShopItemMediator<T> : Component
     /// <summary>Sends a product event with its parameters in order, beside the default event's own.</summary>
     public void SendEvent(string eventName, IReadOnlyList<(string Name, string Value)> parameters)
     {
-        var pairs = new List<KeyValuePair<string, string>>(parameters.Count);
+        var pairs = new List<(string Key, string Value)>(parameters.Count);
         foreach ((string name, string value) in parameters)
-            pairs.Add(new KeyValuePair<string, string>(name, value));
-        ShopEvents.Send(eventName, pairs);
+            pairs.Add((name, value));
+        ProductEventSystem.Settings.SendDefaultEvent(eventName, pairs);
     }
 
     protected override void OnEnable()
