@@ -28,7 +28,7 @@ public sealed class CountdownView : Component
 
     public void ShowNumber(int number) => Show(number.ToString(CultureInfo.InvariantCulture), _numberColor, 0.9f);
 
-    public void ShowGo() => Show(Localization.GetTranslation("GO!"), _goColor, 0.7f);
+    public void ShowGo() => Show(Localization.TryGetTranslation("GO!", out string go) ? go : "GO!", _goColor, 0.7f);
 
     public void Hide()
     {

@@ -64,6 +64,14 @@ public static class GameTexts
         return label;
     }
 
-    /// <summary>The translation of a term (a text of the menus or the level).</summary>
-    public static string Text(string term) => Localization.GetTranslation(term);
+    /// <summary>
+    /// The translation of a term (a text of the menus or the level). Without any table loaded (a
+    /// level built on its own, as tools and tests do) the term, which is the English text, is shown.
+    /// </summary>
+    public static string Text(string term)
+    {
+        if (Localization.TryGetTranslation(term, out string text))
+            return text;
+        return Localization.Languages.Count == 0 ? term : Localization.GetTranslation(term);
+    }
 }
