@@ -19,7 +19,7 @@ public static class AnalyticsStartup
     {
         ArgumentNullException.ThrowIfNull(host);
         if (AnalyticsBackends.Analytics is null)
-            AnalyticsBackends.InstallLocal(host.World, host.DataFolder);
+            AnalyticsBackends.InstallLocal(host.World, host.DataFolder, host.Options.AnalyticsEcho);
 
         Resources.Register(ProductEventSystem.RESOURCES_PATH, ProductEventsAsset.Create(assets));
         ProductEventSystem.Initialization();

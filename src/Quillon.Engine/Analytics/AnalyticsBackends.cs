@@ -21,11 +21,13 @@ public static class AnalyticsBackends
     public static EngineAnalytics? Engine { get; set; }
 
     /// <summary>Installs the local back ends in the data folder and returns them; they are closed when the world shuts down.</summary>
-    public static LocalAnalytics InstallLocal(World world, string dataFolder)
+    public static LocalAnalytics InstallLocal(World world, string dataFolder, Action<string>? echo = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         Close();
         var local = new LocalAnalytics(dataFolder);
+        if (echo is not null)
+            local.Events.LineRecorded += echo;
         Analytics = local.Events;
         CrashReport = local.Crash;
         Engine = local.Engine;
