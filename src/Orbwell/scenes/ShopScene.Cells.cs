@@ -119,6 +119,9 @@ public sealed partial class ShopScene
         Localize(soon, "Shop/Soon");
 
         Button buy = PriceButton(root.Transform, "Buy", buyColor, out TextLabel price);
+        // An empty cell (beyond the catalogue) shows only its placeholder.
+        buy.Entity.SetActive(false);
+        iconEntity.SetActive(false);
         Entity locked = Element("Locked", root.Transform, new Vector2(0.5f, 0.13f), new Vector2(270f, 84f));
         Picture(locked, Assets.Art.Capsule, new Color(0.28f, 0.2f, 0.45f, 0.85f));
         Picture(Element("Lock", locked.Transform, new Vector2(0.16f, 0.5f), new Vector2(60f, 60f)), art.Lock, keepAspect: true);
@@ -165,6 +168,7 @@ public sealed partial class ShopScene
         cell.UnChoosedEvent.AddListener(() => parts.Equipped.SetActive(false));
         cell.SetPriceFree.AddListener(() => parts.Price.Text = Localization.GetTranslation("Shop/Free"));
         cell.InitializedEvent.AddListener(coins.Refresh);
+        cell.InitializedEvent.AddListener(() => parts.Icon.Entity.SetActive(parts.Icon.Sprite is not null));
         parts.Buy.OnClick.AddListener(() => coins.ShakeIfShort(parts.Buy.Transform));
     }
 

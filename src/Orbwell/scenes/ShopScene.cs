@@ -3,6 +3,7 @@ using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Localization;
+using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Scenes;
@@ -127,6 +128,9 @@ public sealed partial class ShopScene
         shop.BuildDialogs(dialogs);
         shop.BuildHelp(dialogs);
         shop.BuildBackKey();
+        PetData? pet = progress.PetsProvider.SelectedPetData;
+        Debug.Log($"Shop opened with {progress.PlayerProfile.PetScore} coins, pet {pet?.PetType ?? PetType.None} at level {pet?.Level ?? 0}, "
+            + $"skill {pet?.CurrentActiveAbility?.NameString ?? "None"}, decor {progress.DecorProvider.SelectedDecor?.DecorType.ToString() ?? "None"}");
         return shop;
     }
 
@@ -176,6 +180,9 @@ public sealed partial class ShopScene
         PetsTab = Tab(bar.Transform, "Pets Tab", "Shop/Tab/Pets", 0.17f, PetsCategory);
         SkillsTab = Tab(bar.Transform, "Skills Tab", "Shop/Tab/Skills", 0.5f, SkillsCategory);
         DecorTab = Tab(bar.Transform, "Decor Tab", "Shop/Tab/Decor", 0.83f, DecorCategory);
+
+        // The three captions read as one row: they share the size the longest one fits at.
+        bar.AddComponent(new TextGroup { Texts = [.. new[] { PetsTab, SkillsTab, DecorTab }.Select(t => t.Entity.GetComponentInChildren<TextLabel>())] });
 
         (Button Button, IShopCategory Category)[] tabs = [(PetsTab, PetsCategory), (SkillsTab, SkillsCategory), (DecorTab, DecorCategory)];
         Sprite active = Assets.Art.Button(ShellArt.ButtonColor.Pink);

@@ -13,6 +13,9 @@ public class LocalizationParamsManagerMediator : Component
 
     public string ParamName { get => _paramName; init => _paramName = value ?? string.Empty; }
 
-    public void SetParameterValue(string text) =>
-        _localizationParamsManager?.SetParameterValue(_paramName, text ?? string.Empty, localize: true);
+    /// <summary>Sets the parameter to a term, shown in the current language.</summary>
+    public void SetParameterValue(string text) => SetValue(text, localize: true);
+
+    protected void SetValue(string text, bool localize) =>
+        _localizationParamsManager?.SetParameterValue(_paramName, text ?? string.Empty, localize);
 }
