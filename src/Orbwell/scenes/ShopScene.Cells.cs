@@ -249,7 +249,7 @@ public sealed partial class ShopScene
     private Prefab<SkillShopItem> SkillCell() => new("Skill Cell", root =>
     {
         CellParts parts = BasicCell(root, ShellArt.ButtonColor.Green);
-        Entity infoEntity = Element("Info", root.Transform, new Vector2(0.12f, 0.9f), new Vector2(70f, 70f));
+        Entity infoEntity = Element("Info", root.Transform, new Vector2(0.86f, 0.42f), new Vector2(70f, 70f));
         Picture(infoEntity, Assets.Art.Button(ShellArt.ButtonColor.Blue), raycast: true);
         Picture(Element("Icon", infoEntity.Transform, new Vector2(0.5f, 0.55f), new Vector2(44f, 44f)), Assets.ShopArt.Info, keepAspect: true);
         Button info = infoEntity.AddComponent(new Button { PressedScale = 0.9f });
@@ -294,8 +294,8 @@ public sealed partial class ShopScene
     private Prefab<DecorShopItem> DecorCell() => new("Decor Cell", root =>
     {
         CellParts parts = BasicCell(root, ShellArt.ButtonColor.Green);
-        Rect(parts.Icon).SizeDelta = new Vector2(230f, 230f);
-        Rect(parts.Icon).AnchoredPosition = new Vector2(0f, 8f);
+        Rect(parts.Icon).SizeDelta = new Vector2(210f, 200f);
+        Rect(parts.Icon).AnchoredPosition = new Vector2(0f, -6f);
         var cell = root.AddComponent(new DecorShopItem
         {
             PlateImage = parts.Plate,
