@@ -32,8 +32,13 @@ public sealed partial class ShopScene
     public const int DIALOGS_SORTING_ORDER = 40;
 
     private static string _returnScene = HomeScene.NAME;
+    private static AsyncOperation? _opening;
 
-    static ShopScene() => EngineStatics.Register(static () => _returnScene = HomeScene.NAME);
+    static ShopScene() => EngineStatics.Register(static () =>
+    {
+        _returnScene = HomeScene.NAME;
+        _opening = null;
+    });
 
     private ShopScene(ShellAssets assets, GameAssets progress)
     {
@@ -81,9 +86,15 @@ public sealed partial class ShopScene
     /// </summary>
     public static AsyncOperation Open(string fromScene)
     {
+        // A second tap while the shop loads, or once it is open over the level, opens no second shop.
+        if (_opening is { IsDone: false } pending)
+            return pending;
+        if (_opening is not null && SceneManager.GetSceneByName(NAME) is { IsLoaded: true })
+            return _opening;
         bool overLevel = fromScene == GameScene.NAME;
         _returnScene = overLevel ? GameScene.NAME : HomeScene.NAME;
-        return SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
+        _opening = SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
+        return _opening;
     }
 
     /// <summary>Leaves the shop for where it was opened from.</summary>

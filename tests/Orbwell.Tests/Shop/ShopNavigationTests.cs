@@ -56,7 +56,12 @@ public sealed class ShopNavigationTests
         level.Awesome.Panel.Entity.SetActive(true);
         game.Host.Step(2);
         game.Tap(level.Awesome.Shop);
+        ShopScene.Open(GameScene.NAME);
         Assert.True(game.Host.RunUntil(() => SceneManager.GetSceneByName(ShopScene.NAME) is { IsLoaded: true }, 3f));
+        game.Host.Step(2);
+        ShopScene.Open(GameScene.NAME);
+        game.Host.Step(3);
+        Assert.Equal(2, SceneManager.SceneCount);
         Assert.Equal(GameScene.NAME, ShopScene.ReturnScene);
         game.Host.Step(3);
 
