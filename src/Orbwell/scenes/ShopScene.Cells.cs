@@ -75,7 +75,7 @@ public sealed partial class ShopScene
 
         // A skills tab opened without a pet has nothing to sell: it says why.
         TextLabel noPet = Label(SkillsCategory.Transform, "No Pet", string.Empty, 52f, Ink, new Vector2(0.5f, 0.55f), new Vector2(900f, 200f));
-        Localize(noPet, "Shop/NoPetSkills");
+        GameTexts.Localize(noPet, "Shop/NoPetSkills");
         SkillsCategory.Opened += _ => noPet.Entity.SetActive(Progress.PetsProvider.SelectedPetData is null);
     }
 
@@ -116,7 +116,7 @@ public sealed partial class ShopScene
         name.FontSizeMax = 40f;
         LocalizedText nameText = name.Entity.AddComponent(new LocalizedText());
         TextLabel soon = Label(root.Transform, "Coming Soon", string.Empty, 44f, SoftInk, new Vector2(0.5f, 0.5f), new Vector2(280f, 80f));
-        Localize(soon, "Shop/Soon");
+        GameTexts.Localize(soon, "Shop/Soon");
 
         Button buy = PriceButton(root.Transform, "Buy", buyColor, out TextLabel price);
         // An empty cell (beyond the catalogue) shows only its placeholder.
@@ -181,7 +181,7 @@ public sealed partial class ShopScene
         upgrade.Entity.SetActive(false);
         Entity max = Element("Max", root.Transform, new Vector2(0.5f, 0.13f), new Vector2(200f, 80f));
         Picture(max, Assets.Art.Button(ShellArt.ButtonColor.Purple));
-        Localize(Label(max.Transform, "Text", string.Empty, 40f, Color.White, new Vector2(0.5f, 0.56f), new Vector2(190f, 70f)), "Shop/Max");
+        GameTexts.Localize(Label(max.Transform, "Text", string.Empty, 40f, Color.White, new Vector2(0.5f, 0.56f), new Vector2(190f, 70f)), "Shop/Max");
         max.SetActive(false);
 
         Entity stars = Element("Level", root.Transform, new Vector2(0.5f, 0.33f), new Vector2(180f, 50f));
@@ -331,7 +331,7 @@ public sealed partial class ShopScene
         PreviewPets = PetFigures.Build(figures.Transform, Assets, Progress.PetsProvider);
 
         TextLabel noPet = Label(panel.Transform, "Pick A Pet", string.Empty, 50f, SoftInk, new Vector2(0.3f, 0.5f), new Vector2(520f, 200f));
-        Localize(noPet, "Shop/PickPet");
+        GameTexts.Localize(noPet, "Shop/PickPet");
         _previewLevel = Label(panel.Transform, "Level", string.Empty, 50f, Ink, new Vector2(0.3f, 0.1f), new Vector2(420f, 76f));
         _previewNoPet = noPet.Entity;
         _previewShadow = shadow;
@@ -346,7 +346,7 @@ public sealed partial class ShopScene
         Entity shadow = _previewShadow;
 
         TextLabel caption = Label(panel.Transform, "Skills Caption", string.Empty, 46f, Ink, new Vector2(0.75f, 0.86f), new Vector2(420f, 70f));
-        Localize(caption, "Shop/Tab/Skills");
+        GameTexts.Localize(caption, "Shop/Tab/Skills");
         (Entity passive, Entity passiveLock, Image passiveImage) = SkillSlot(panel.Transform, "Passive Skill", "Shop/Passive", 0.63f, 2);
         (Entity active, Entity activeLock, Image activeImage) = SkillSlot(panel.Transform, "Active Skill", "Shop/Active", 0.87f, 3);
 
@@ -393,13 +393,12 @@ public sealed partial class ShopScene
         caption.AutoSize = true;
         caption.FontSizeMin = 18f;
         caption.FontSizeMax = 34f;
-        Localize(caption, term);
+        GameTexts.Localize(caption, term);
         return (slot, lockEntity, image);
     }
 
-    private void BuildDecorPreview(Transform canvas, Image background, Entity petPreview)
+    private void BuildDecorPreview(Transform canvas, Image background)
     {
-        _ = petPreview;
         Entity fieldArea = Element("Decor Field", canvas, new Vector2(0.5f, 0.735f), new Vector2(560f, 620f));
         Image field = Picture(fieldArea, null, keepAspect: true);
         DecorPreview = canvas.Entity.AddComponent(new DecorShop

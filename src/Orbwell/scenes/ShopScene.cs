@@ -126,7 +126,7 @@ public sealed partial class ShopScene
         Rect(grid).SizeDelta = Vector2.Zero;
         shop.BuildCategories(grid.Transform);
         shop.WirePetPreview(preview);
-        shop.BuildDecorPreview(canvas, background, preview);
+        shop.BuildDecorPreview(canvas, background);
         shop.Shop = shopRoot.AddComponent(new ShopContainer
         {
             PetsProvider = progress.PetsProvider,
@@ -172,7 +172,7 @@ public sealed partial class ShopScene
         title.AutoSize = true;
         title.FontSizeMin = 48f;
         title.FontSizeMax = 92f;
-        Localize(title, "Shop/Title");
+        GameTexts.Localize(title, "Shop/Title");
 
         Entity pill = Element("Coin Balance", canvas, new Vector2(1f, 1f), new Vector2(300f, 116f), new Vector2(1f, 1f));
         Rect(pill).AnchoredPosition = new Vector2(-36f, -50f);
@@ -216,7 +216,7 @@ public sealed partial class ShopScene
     private Button Tab(Transform bar, string name, string term, float x, IShopCategory category)
     {
         Button button = CandyButton(bar, name, Localization.GetTranslation(term), Assets.Art, ShellArt.ButtonColor.Blue, new Vector2(x, 0.5f), new Vector2(310f, 124f), fontSize: 54f);
-        Localize(button.Entity.GetComponentInChildren<TextLabel>()!, term);
+        GameTexts.Localize(button.Entity.GetComponentInChildren<TextLabel>()!, term);
         button.OnClick.AddListener(() => ShowTab(category));
         return button;
     }
@@ -237,13 +237,5 @@ public sealed partial class ShopScene
 
             Leave();
         });
-    }
-
-    /// <summary>Shows a term's translation on a label and keeps it in the current language.</summary>
-    internal static TextLabel Localize(TextLabel label, string term)
-    {
-        label.Text = Localization.GetTranslation(term);
-        label.Entity.AddComponent(new LocalizedText { Term = term });
-        return label;
     }
 }
