@@ -26,6 +26,7 @@ public sealed partial class ShopScene
     private TextLabel _previewLevel = null!;
     private Entity _previewNoPet = null!;
     private Entity _previewShadow = null!;
+    private Entity _fieldArea = null!;
 
     /// <summary>The figures of the pet preview, one per pet kind.</summary>
     public IReadOnlyList<Pet> PreviewPets { get; private set; } = [];
@@ -400,6 +401,7 @@ public sealed partial class ShopScene
     private void BuildDecorPreview(Transform canvas, Image background)
     {
         Entity fieldArea = Element("Decor Field", canvas, new Vector2(0.5f, 0.735f), new Vector2(560f, 620f));
+        _fieldArea = fieldArea;
         Image field = Picture(fieldArea, null, keepAspect: true);
         DecorPreview = canvas.Entity.AddComponent(new DecorShop
         {

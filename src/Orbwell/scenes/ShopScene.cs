@@ -135,6 +135,13 @@ public sealed partial class ShopScene
         });
         shop.BuildTabs(shopRoot.Transform, preview);
 
+        // A landscape window puts the preview beside the shelf instead of above it.
+        var layout = canvas.Entity.AddComponent(new AspectLayout());
+        layout.Add(Rect(preview), AspectLayout.Placement.At(new Vector2(0.26f, 0.45f), new Vector2(860f, 640f)));
+        layout.Add(Rect(shop._fieldArea), AspectLayout.Placement.At(new Vector2(0.26f, 0.45f), new Vector2(560f, 640f)));
+        layout.Add(Rect(shop._tabsBar), AspectLayout.Placement.At(new Vector2(0.75f, 0.79f), new Vector2(920f, 130f)));
+        layout.Add(Rect(grid), AspectLayout.Placement.Between(new Vector2(0.5f, 0.08f), new Vector2(1f, 0.72f)));
+
         Transform dialogs = NewCanvas("Shop Dialogs", DIALOGS_SORTING_ORDER).Transform;
         shop.BuildDialogs(dialogs);
         shop.BuildHelp(dialogs);
@@ -160,6 +167,8 @@ public sealed partial class ShopScene
     }
 
     private event Action<IShopCategory>? TabChanged;
+
+    private Entity _tabsBar = null!;
 
     private void BuildTopBar(Transform canvas)
     {
@@ -188,6 +197,7 @@ public sealed partial class ShopScene
     private void BuildTabs(Transform root, Entity preview)
     {
         Entity bar = Element("Tabs", root, new Vector2(0.5f, 0.505f), new Vector2(1000f, 130f));
+        _tabsBar = bar;
         PetsTab = Tab(bar.Transform, "Pets Tab", "Shop/Tab/Pets", 0.17f, PetsCategory);
         SkillsTab = Tab(bar.Transform, "Skills Tab", "Shop/Tab/Skills", 0.5f, SkillsCategory);
         DecorTab = Tab(bar.Transform, "Decor Tab", "Shop/Tab/Decor", 0.83f, DecorCategory);
