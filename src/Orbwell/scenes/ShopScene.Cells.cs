@@ -365,11 +365,29 @@ public sealed partial class ShopScene
             ImageActiveSkill = activeImage,
             LvlTMPText = level,
         });
+        // What the shown pet costs next: its purchase, its next level, or nothing at the top.
+        Entity pricePill = Element("Next Price", panel.Transform, new Vector2(0.75f, 0.08f), new Vector2(400f, 84f));
+        Picture(pricePill, Assets.Art.Capsule, Color.FromHex("#FFF4CF"));
+        Picture(Element("Coin", pricePill.Transform, new Vector2(0.1f, 0.5f), new Vector2(70f, 70f)), Assets.Art.Coin);
+        TextLabel priceLabel = Label(pricePill.Transform, "Text", string.Empty, 36f, Ink, new Vector2(0.56f, 0.52f), new Vector2(320f, 70f));
+        priceLabel.AutoSize = true;
+        priceLabel.FontSizeMin = 20f;
+        priceLabel.FontSizeMax = 36f;
+        LocalizedText priceText = priceLabel.Entity.AddComponent(new LocalizedText { Term = "Shop/NextLevel" });
+        pricePill.SetActive(false);
+
         PetPreview.LvlChangedEvent.AddListener(value =>
         {
             levelText.Params.SetParameterValue(LEVEL_PARAM, value.ToString(CultureInfo.InvariantCulture));
             noPet.SetActive(false);
             shadow.SetActive(true);
+            PetData? pet = PetPreview.ShownPet;
+            bool priced = pet is not null && pet.Price > 0;
+            pricePill.SetActive(priced);
+            if (!priced)
+                return;
+            priceText.Term = pet!.IsPurchased ? "Shop/NextLevel" : "Shop/Price";
+            priceText.Params.SetParameterValue(COST_PARAM, pet.Price.ToString(CultureInfo.InvariantCulture));
         });
         PetsShopUIContainer preview = PetPreview;
         noPet.SetActive(preview.ShownPet is null);
