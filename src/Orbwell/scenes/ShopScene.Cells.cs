@@ -366,8 +366,8 @@ public sealed partial class ShopScene
             LvlTMPText = level,
         });
         // What the shown pet costs next: its purchase, its next level, or nothing at the top.
-        Entity pricePill = Element("Next Price", panel.Transform, new Vector2(0.75f, 0.08f), new Vector2(400f, 84f));
-        Picture(pricePill, Assets.Art.Capsule, Color.FromHex("#FFF4CF"));
+        Entity pricePill = Element("Next Price", panel.Transform, new Vector2(0.75f, 0.12f), new Vector2(400f, 96f));
+        Picture(pricePill, Assets.Art.Pill, Color.FromHex("#FFF4CF"));
         Picture(Element("Coin", pricePill.Transform, new Vector2(0.1f, 0.5f), new Vector2(70f, 70f)), Assets.Art.Coin);
         TextLabel priceLabel = Label(pricePill.Transform, "Text", string.Empty, 36f, Ink, new Vector2(0.56f, 0.52f), new Vector2(320f, 70f));
         priceLabel.AutoSize = true;
@@ -396,7 +396,7 @@ public sealed partial class ShopScene
 
     private (Entity Slot, Entity Lock, Image Image) SkillSlot(Transform panel, string name, string term, float x, int level)
     {
-        Entity slot = Element(name, panel, new Vector2(x, 0.52f), new Vector2(200f, 200f));
+        Entity slot = Element(name, panel, new Vector2(x, 0.55f), new Vector2(200f, 200f));
         Picture(slot, Assets.ShopArt.Plate);
         Image image = Picture(Element("Icon", slot.Transform, new Vector2(0.5f, 0.5f), new Vector2(150f, 150f)), null, keepAspect: true);
         Entity lockEntity = Stretched("Lock", slot.Transform);
@@ -408,7 +408,7 @@ public sealed partial class ShopScene
         needs.FontSizeMax = 30f;
         LocalizedText needsText = needs.Entity.AddComponent(new LocalizedText { Term = "Shop/Level" });
         needsText.Params.SetParameterValue(LEVEL_PARAM, level.ToString(CultureInfo.InvariantCulture));
-        TextLabel caption = Label(panel, name + " Caption", string.Empty, 34f, SoftInk, new Vector2(x, 0.22f), new Vector2(230f, 56f));
+        TextLabel caption = Label(panel, name + " Caption", string.Empty, 34f, SoftInk, new Vector2(x, 0.26f), new Vector2(230f, 56f));
         caption.AutoSize = true;
         caption.FontSizeMin = 18f;
         caption.FontSizeMax = 34f;
