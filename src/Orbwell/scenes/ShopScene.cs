@@ -28,8 +28,8 @@ public sealed partial class ShopScene
 {
     public const string NAME = "Shop";
 
-    public const int SORTING_ORDER = 30;
-    public const int DIALOGS_SORTING_ORDER = 40;
+    public const int SORTING_ORDER = 50;
+    public const int DIALOGS_SORTING_ORDER = 60;
 
     private static string _returnScene = HomeScene.NAME;
     private static AsyncOperation? _opening;
@@ -231,21 +231,30 @@ public sealed partial class ShopScene
         return button;
     }
 
+    /// <summary>The shop is loaded (on its own or over the level).</summary>
+    public static bool IsOpen => Current is not null && SceneManager.GetSceneByName(NAME) is { IsLoaded: true };
+
+    /// <summary>
+    /// One press of Back in the shop: an open dialog answers it itself (Cancel), the long help
+    /// closes, and only then the shop is left. A Back key of the scene below the shop should leave
+    /// the press to this while <see cref="IsOpen"/>.
+    /// </summary>
+    public void Back()
+    {
+        if (ConfirmationDialog.AnyOpenOrJustAnswered())
+            return;
+        if (HelpLongPanel.IsOpen)
+        {
+            HelpLongPanel.Hide();
+            return;
+        }
+
+        Leave();
+    }
+
     private void BuildBackKey()
     {
         var back = new Entity("Back Key");
-        back.AddComponent(new InputKeycode { KeyCode = KeyCode.Escape }).KeyDown.AddListener(() =>
-        {
-            // Back answers an open dialog (the dialog does that itself) or closes the help before it leaves.
-            if (ConfirmationDialog.AnyOpenOrJustAnswered())
-                return;
-            if (HelpLongPanel.IsOpen)
-            {
-                HelpLongPanel.Hide();
-                return;
-            }
-
-            Leave();
-        });
+        back.AddComponent(new InputKeycode { KeyCode = KeyCode.Escape }).KeyDown.AddListener(Back);
     }
 }
