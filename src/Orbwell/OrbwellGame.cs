@@ -92,11 +92,12 @@ public sealed class OrbwellGame : IGame
             BubbleSpawnerData.MillisecondClock = () => (int)((uint)seed % 1000);
 
         LevelAssets level = Level;
-        GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates);
+        GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates, Shell.PetArt);
         Assets = assets;
         DevProfile?.Apply(assets.PetsProvider, assets.DecorProvider, assets.PlayerProfile);
 
         ShellAssets shell = Shell;
+        GameTexts.Load();
 
         // Before the first scene: the audio service finds its settings, and this launch is counted.
         Resources.Register(AudioManager.RESOURCES_PATH, shell.CreateAudioSettings());
@@ -134,6 +135,7 @@ public sealed class OrbwellGame : IGame
         host.World.SceneUnloaded += scenes.Unloaded;
         host.World.RegisterScene(LoadingScene.NAME, scene => scenes.Built(scene, LoadingScene.Build(scene, shell)));
         host.World.RegisterScene(HomeScene.NAME, scene => scenes.Built(scene, HomeScene.Build(scene, shell, assets)));
+        host.World.RegisterScene(ShopScene.NAME, scene => scenes.Built(scene, ShopScene.Build(scene, shell, assets)));
         host.World.RegisterScene(TransitionScene.NAME, scene => scenes.Built(scene, TransitionScene.Build(scene, shell)));
         host.World.RegisterScene(GameScene.NAME, scene =>
         {

@@ -118,6 +118,9 @@ public sealed class FontSet : IDisposable
             list.Add(c);
         for (int c = 160; c < 256; c++)
             list.Add(c);
+        // Cyrillic, for the Russian texts (the typeface covers the basic block).
+        for (int c = 0x400; c < 0x460; c++)
+            list.Add(c);
         // Punctuation and symbols that game texts use beyond Latin-1.
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
         return list.ToArray();

@@ -132,7 +132,7 @@ public sealed class World : IDisposable
         ArgumentNullException.ThrowIfNull(prefab);
         using (Construct())
         {
-            var root = new Entity(this, prefab.Name, parent);
+            var root = new Entity(this, prefab.Name, parent, prefab.Ui);
             if (worldSpace)
             {
                 root.Transform.Position = position;

@@ -19,6 +19,9 @@ public sealed class BackKey : Component
     /// <summary>What Back does when no layer is open; nothing when not set.</summary>
     public Action? Screen { get; set; }
 
+    /// <summary>While this holds, a scene opened over this one (the shop over a level) has the Back key to itself.</summary>
+    public Func<bool>? DeferWhile { get; set; }
+
     /// <summary>Adds a layer below those added before: Back runs <paramref name="back"/> while <paramref name="window"/> is active.</summary>
     public void AddLayer(Entity window, Action back)
     {
@@ -45,7 +48,7 @@ public sealed class BackKey : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(_keyCode))
+        if (Input.GetKeyDown(_keyCode) && DeferWhile?.Invoke() != true)
             Back();
     }
 }

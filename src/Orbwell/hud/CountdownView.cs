@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillon.Engine.Entities;
+using Quillon.Engine.Localization;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Tweening;
@@ -27,7 +28,7 @@ public sealed class CountdownView : Component
 
     public void ShowNumber(int number) => Show(number.ToString(CultureInfo.InvariantCulture), _numberColor, 0.9f);
 
-    public void ShowGo() => Show("GO!", _goColor, 0.7f);
+    public void ShowGo() => Show(Localization.TryGetTranslation("GO!", out string go) ? go : "GO!", _goColor, 0.7f);
 
     public void Hide()
     {

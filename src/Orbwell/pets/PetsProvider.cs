@@ -6,6 +6,7 @@ namespace Quillon.Orbwell.Pets;
 public sealed class PetsProvider : IMemento<PetsProvider.State>
 {
     private readonly PetData[] _pets = [];
+    private readonly List<Pet> _figures = new();
     private PetData? _selectedPet;
 
     public IReadOnlyList<PetData> PetList
@@ -18,6 +19,34 @@ public sealed class PetsProvider : IMemento<PetsProvider.State>
     public PetData[] Pets => [.. _pets];
 
     public PetData? SelectedPetData => _selectedPet;
+
+    /// <summary>The figure of the selected pet in the scenes now loaded; only meaningful while a pet is selected.</summary>
+    public Pet? SelectedPet => _selectedPet is null ? null : GetPetByType(_selectedPet.PetType);
+
+    /// <summary>The figure of the first pet of that type in the scenes now loaded, or none.</summary>
+    public Pet? this[PetType petType] => GetPetByType(petType);
+
+    /// <summary>The figure of the first pet of that type in the scenes now loaded, or none.</summary>
+    public Pet? GetPetByType(PetType petType)
+    {
+        _figures.RemoveAll(static figure => figure.IsDestroyed);
+        foreach (Pet figure in _figures)
+        {
+            if (figure.PetType == petType)
+                return figure;
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes a scene's figure known, so the pets can be found by type; a destroyed figure drops out by itself.</summary>
+    public void AddFigure(Pet figure)
+    {
+        ArgumentNullException.ThrowIfNull(figure);
+        _figures.RemoveAll(static f => f.IsDestroyed);
+        if (!_figures.Contains(figure))
+            _figures.Add(figure);
+    }
 
     public PetData? GetPetData(PetType petType)
     {

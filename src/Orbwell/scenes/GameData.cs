@@ -53,9 +53,10 @@ public static class GameData
 
     /// <summary>
     /// The pet collection, each pet with skill assets of its own (skills are owned per pet). With
-    /// <paramref name="skills"/> the skills carry their icons and flying figures.
+    /// <paramref name="skills"/> the skills carry their icons and flying figures; with
+    /// <paramref name="petArt"/> the pets carry their pictures for the shop.
     /// </summary>
-    public static PetsProvider CreatePetsProvider(SkillTemplates? skills = null)
+    public static PetsProvider CreatePetsProvider(SkillTemplates? skills = null, PetArt? petArt = null)
     {
         var pets = new PetData[_pets.Length];
         for (int i = 0; i < _pets.Length; i++)
@@ -65,6 +66,7 @@ public static class GameData
             {
                 AssetName = type.ToString(),
                 PetType = type,
+                Sprite = petArt?.Figure(type),
                 PurchasePrice = price,
                 MaxLevel = 3,
                 LevelUpgradeCosts = [new PetData.LevelUpgradeCost(2, level2), new PetData.LevelUpgradeCost(3, level3)],

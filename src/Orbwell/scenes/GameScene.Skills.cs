@@ -145,7 +145,7 @@ public sealed partial class GameScene
         Entity hintEntity = SkillElement("Hint", slot.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(520f, 70f));
         TextLabel hint = hintEntity.AddComponent(new TextLabel
         {
-            Text = "Not charged yet!",
+            Text = GameTexts.Text("Not charged yet!"),
             FontSize = 44f,
             Bold = true,
             Color = Color.White,

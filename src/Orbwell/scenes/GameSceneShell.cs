@@ -14,10 +14,10 @@ namespace Quillon.Orbwell.Scenes;
 /// <summary>
 /// What the application adds to the level scene: its sounds wired to the level's events, the
 /// music, the record of having been in a level, and the ways out of the level through the
-/// transition scene: the result panels' Home and Play again, and the pause panel's Restart and
-/// Home. There is no shop yet, so the panels' shop button is taken away and Home takes its place
-/// in the middle. The pause button sits right of the clock bar; Back closes the pause panel or the
-/// extension offer, leaves a result panel through its Home button, and otherwise pauses.
+/// transition scene: the result panels' Home and Play again, and their Shop, which opens the shop
+/// over the level, and the pause panel's Restart and Home. The pause button sits right of the clock
+/// bar; Back closes the pause panel or the extension offer, leaves a result panel through its Home
+/// button, and otherwise pauses.
 /// </summary>
 public sealed class GameSceneShell
 {
@@ -131,6 +131,7 @@ public sealed class GameSceneShell
     private void BuildBackKey(GameScene game)
     {
         BackKey back = BackKey = new Entity("Back Key").AddComponent<BackKey>();
+        back.DeferWhile = static () => ShopScene.IsOpen;
         LevelPause pause = Pause;
         TimesUp offer = game.TimesUp;
         Button noThanks = game.NoThanksButton;
@@ -159,9 +160,9 @@ public sealed class GameSceneShell
     {
         Lead(panel.PlayAgain, PlayAgain);
         Lead(panel.Home, ToHome);
-        panel.Shop.Entity.SetActive(false);
-        var home = (RectTransform)panel.Home.Transform;
-        home.AnchoredPosition = new Vector2(0f, home.AnchoredPosition.Y);
+        // The shop opens over the level, so leaving it comes back to this panel.
+        panel.Shop.OnClick.RemoveListener(GameScene.PlayAgain);
+        panel.Shop.OnClick.AddListener(() => ShopScene.Open(GameScene.NAME));
     }
 
     /// <summary>Makes a button leave through the transition instead of reloading the level at once.</summary>

@@ -17,9 +17,9 @@ namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
 /// The home page: the coin balance, the selected pet (or the emblem before there is one), the
-/// play button, a place for the tutorial's hints, the settings panel with the music and sound
-/// switches, after a level, now and then, the rate-us prompt, and on Back the question whether to
-/// leave the game.
+/// play and shop buttons, a place for the tutorial's hints, the settings panel with the music,
+/// sound, statistics and language rows, after a level, now and then, the rate-us prompt, and on
+/// Back the question whether to leave the game.
 /// </summary>
 public sealed class HomeScene
 {
@@ -37,6 +37,9 @@ public sealed class HomeScene
     public Button PlayButton { get; private set; } = null!;
 
     public SceneLoader PlayLoader { get; private set; } = null!;
+
+    /// <summary>Opens the shop in the home page's place.</summary>
+    public Button ShopButton { get; private set; } = null!;
 
     public PetScorePresenter CoinBalance { get; private set; } = null!;
 
@@ -90,6 +93,7 @@ public sealed class HomeScene
         home.BuildPetStage(canvas, assets, progress);
         home.HomePageHints = Element("Home Page Hints", canvas, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
         home.BuildPlay(canvas, assets);
+        home.BuildShop(canvas, assets);
         home.BuildMusic();
         home.BuildSettings(canvas, assets);
         home.BuildRateUs(canvas, assets);
@@ -147,6 +151,12 @@ public sealed class HomeScene
         ShellUi.Drift(PlayButton.Entity, new Vector2(0f, 10f), 0.9f);
     }
 
+    private void BuildShop(Transform canvas, ShellAssets assets)
+    {
+        ShopButton = CandyButton(canvas, "Shop", "Shop", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.058f), new Vector2(440f, 140f), assets.Art.Coin, 64f);
+        ShopButton.OnClick.AddListener(() => ShopScene.Open(HomeScene.NAME));
+    }
+
     private void BuildMusic()
     {
         var music = new Entity("Music");
@@ -166,6 +176,7 @@ public sealed class HomeScene
         SoundToggle = Settings.SoundToggle;
         global::Quillon.Orbwell.Scenes.SettingsWindow settings = Settings;
         SettingsRowsAnalytics.Add(settings, assets);
+        SettingsRowsLanguage.Add(settings, assets);
         settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
         SettingsButton.OnClick.AddListener(settings.Open);
     }

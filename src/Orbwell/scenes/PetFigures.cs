@@ -3,13 +3,14 @@ using Quillon.Engine.Animation;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Ui;
 using static Quillon.Orbwell.Scenes.ShellUi;
 
 namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
 /// One animated figure per pet kind, for a presenter to pick from. A figure breathes while it
-/// idles and hops when happy; a tap on it makes it happy.
+/// idles and hops when happy; a tap on it makes it happy, and a level gained plays a burst of stars.
 /// </summary>
 public static class PetFigures
 {
@@ -62,11 +63,27 @@ public static class PetFigures
             root.AddComponent(new Animator { Controller = controller });
             Pet pet = root.AddComponent(new Pet { PetType = type, PetData = pets?.GetPetData(type) });
             root.AddComponent<PetClickMakeHappy>();
+            LevelUpBurst burst = Burst(root.Transform, assets);
+            pet.LvlUp.AddListener(burst.Play);
+            pets?.AddFigure(pet);
             figures.Add(pet);
             root.SetActive(false);
         }
 
         return figures;
+    }
+
+    /// <summary>The level-up flourish over a figure: a ring and six stars, hidden until a level is gained.</summary>
+    private static LevelUpBurst Burst(Transform figure, ShellAssets assets)
+    {
+        Entity entity = Stretched("Level Up", figure);
+        Image ring = Picture(Element("Ring", entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(520f, 520f)), assets.Art.Glow, Quillon.Engine.Mathematics.Color.FromHex("#FFD54A"));
+        var stars = new Image[6];
+        for (int i = 0; i < stars.Length; i++)
+            stars[i] = Picture(Element("Star " + (i + 1), entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(72f, 72f)), assets.Art.Star);
+        LevelUpBurst burst = entity.AddComponent(new LevelUpBurst { Ring = ring, Stars = stars });
+        entity.SetActive(false);
+        return burst;
     }
 
     private static void Idle(Entity entity, float t)

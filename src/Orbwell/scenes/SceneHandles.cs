@@ -12,6 +12,7 @@ public sealed class SceneHandles
     private Scene? _homeScene;
     private Scene? _transitionScene;
     private Scene? _gameScene;
+    private Scene? _shopScene;
 
     public LoadingScene? Loading { get; private set; }
 
@@ -21,6 +22,8 @@ public sealed class SceneHandles
 
     /// <summary>The level's handles.</summary>
     public GameScene? Game { get; private set; }
+
+    public ShopScene? Shop { get; private set; }
 
     /// <summary>What the level's shell added: its exits, music and sounds.</summary>
     public GameSceneShell? GameShell { get; private set; }
@@ -43,6 +46,12 @@ public sealed class SceneHandles
         return Transition = transition;
     }
 
+    internal ShopScene Built(Scene scene, ShopScene shop)
+    {
+        _shopScene = scene;
+        return Shop = shop;
+    }
+
     internal void Built(Scene scene, GameScene game, GameSceneShell shell)
     {
         _gameScene = scene;
@@ -59,6 +68,8 @@ public sealed class SceneHandles
             (_homeScene, Home) = (null, null);
         if (scene == _transitionScene)
             (_transitionScene, Transition) = (null, null);
+        if (scene == _shopScene)
+            (_shopScene, Shop) = (null, null);
         if (scene == _gameScene)
             (_gameScene, Game, GameShell) = (null, null, null);
     }

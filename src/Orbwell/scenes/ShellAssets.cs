@@ -16,6 +16,8 @@ public sealed class ShellAssets
     public const string MUSIC_VOLUME = "MusicVolume";
     public const string EFFECTS_VOLUME = "EffectsVolume";
 
+    private readonly Lazy<ShopArt> _shopArt = new(static () => new ShopArt());
+
     public ShellAssets(BubbleArt bubbleArt)
     {
         BubbleArt = bubbleArt;
@@ -29,6 +31,9 @@ public sealed class ShellAssets
     }
 
     public ShellArt Art { get; }
+
+    /// <summary>The shop's pictures, painted the first time the shop opens.</summary>
+    public ShopArt ShopArt => _shopArt.Value;
 
     public PetArt PetArt { get; }
 

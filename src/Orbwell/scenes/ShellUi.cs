@@ -96,7 +96,7 @@ internal static class ShellUi
     public static TextLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, bool bold = true, float outline = 0f, Color? outlineColor = null, TextAlignment alignment = TextAlignment.Center)
     {
         Entity entity = Element(name, parent, anchor, box);
-        return entity.AddComponent(new TextLabel
+        return GameTexts.Localize(entity.AddComponent(new TextLabel
         {
             Text = text,
             FontSize = size,
@@ -105,7 +105,7 @@ internal static class ShellUi
             OutlineWidth = outline,
             OutlineColor = outlineColor ?? Ink,
             Alignment = alignment,
-        });
+        }));
     }
 
     /// <summary>Bold text placed <paramref name="position"/> away from an anchor point, outlined in the level's ink unless told.</summary>

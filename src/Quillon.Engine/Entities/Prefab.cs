@@ -19,6 +19,9 @@ public sealed class Prefab<T>
 
     public string Name { get; }
 
+    /// <summary>Builds the root as a UI element (with a rect transform), for templates placed under a canvas.</summary>
+    public bool Ui { get; init; }
+
     /// <summary>Fills an empty root entity and returns the prefab's main component.</summary>
     internal T Build(Entity root) => _build(root) ?? throw new InvalidOperationException($"Prefab '{Name}' built no {typeof(T).Name}.");
 

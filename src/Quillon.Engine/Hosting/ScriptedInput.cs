@@ -12,6 +12,9 @@ public sealed class ScriptedInput : IInputBackend
 
     public bool PointerDown { get; set; }
 
+    /// <summary>Wheel movement seen by the next frame only (positive turns away from the player).</summary>
+    public float ScrollDelta { get; set; }
+
     public void SetKey(KeyCode key, bool down) => _keys[(int)key] = down;
 
     public bool IsKeyDown(KeyCode key) => _keys[(int)key];
@@ -20,6 +23,8 @@ public sealed class ScriptedInput : IInputBackend
     {
         frame.PointerPosition = PointerPosition;
         frame.PointerDown = PointerDown;
+        frame.ScrollDelta = ScrollDelta;
+        ScrollDelta = 0f;
         Array.Copy(_keys, frame.Keys, InputFrame.KEY_COUNT);
     }
 }

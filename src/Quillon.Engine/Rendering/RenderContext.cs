@@ -94,6 +94,12 @@ public sealed class RenderContext
         _scaleOverflow = 0;
     }
 
+    /// <summary>Clips drawing to a screen rectangle (pixels, origin lower left) until <see cref="EndClip"/>.</summary>
+    internal void BeginClip(Rect screenRect) =>
+        Backend.BeginClip(new Rect(screenRect.X, _screenHeight - screenRect.YMax, screenRect.Width, screenRect.Height));
+
+    internal void EndClip() => Backend.EndClip();
+
     /// <summary>Shrinks or grows everything drawn until the matching <see cref="PopScale"/> about a point of the current space.</summary>
     internal void PushScale(Vector3 center, float scale)
     {

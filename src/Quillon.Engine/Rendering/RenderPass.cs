@@ -128,8 +128,13 @@ public static class RenderPass
                 DrawRenderer(r);
         }
 
+        RectMask? mask = RectMask.On(entity);
+        if (mask is not null)
+            _context.BeginClip(mask.ScreenRect);
         for (int i = 0; i < t.ChildCount; i++)
             DrawElement(t.GetChild(i));
+        if (mask is not null)
+            _context.EndClip();
 
         if (scaled)
             _context.PopScale();

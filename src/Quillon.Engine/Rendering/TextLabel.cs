@@ -60,6 +60,9 @@ public sealed class TextLabel : Renderer
     /// </summary>
     public bool AutoSize { get; set; }
 
+    /// <summary>An auto-sized label has been drawn once, so <see cref="ForceLayoutUpdate"/> can fit it.</summary>
+    public bool CanFit => _fitBackend is not null;
+
     public float FontSizeMin { get; set; } = 10f;
 
     public float FontSizeMax { get; set; } = 72f;

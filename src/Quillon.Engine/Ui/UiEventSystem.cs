@@ -40,6 +40,16 @@ public sealed class UiEventSystem : WorldSystem
         return _canvases;
     }
 
+    /// <summary>
+    /// Lets go of the control being held without clicking it, for a drag that turned out to be a
+    /// scroll rather than a tap.
+    /// </summary>
+    public void CancelPress()
+    {
+        _pressed?.SetPressed(false);
+        _pressed = null;
+    }
+
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas))
@@ -134,6 +144,8 @@ public sealed class UiEventSystem : WorldSystem
     {
         Entity entity = t.Entity;
         if (!entity.ActiveSelf || entity.IsDestroyed)
+            return null;
+        if (RectMask.On(entity) is { } mask && !mask.Contains(screenPoint))
             return null;
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {

@@ -59,7 +59,7 @@ public sealed class ShellWalkTests
         GameScene level = game.Scenes.Game!;
         Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f), "The level never showed its result.");
         game.Host.RunFor(0.6f);
-        Assert.False(level.Awesome.Shop.Entity.ActiveSelf);
+        Assert.True(level.Awesome.Shop.Entity.ActiveSelf);
         var visited = new List<string>();
         World().SceneLoaded += (scene, _) => visited.Add(scene.Name);
 

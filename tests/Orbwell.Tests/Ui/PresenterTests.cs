@@ -198,21 +198,31 @@ public sealed class PresenterTests : IDisposable
     }
 
     [Fact]
-    public void A_group_of_labels_takes_the_smallest_fitted_size_and_stops_fitting()
+    public void A_group_of_labels_takes_the_smallest_size_they_fit_at_once_they_are_drawn()
     {
+        var canvas = new Entity("Canvas", null, ui: true);
+        canvas.AddComponent(new Quillon.Engine.Ui.Canvas());
         TextLabel[] labels =
         [
-            Label(36f, auto: true),
-            Label(30f, auto: true),
-            Label(42f, auto: true),
+            BoxedLabel(canvas.Transform, "Play"),
+            BoxedLabel(canvas.Transform, "A much longer caption"),
+            BoxedLabel(canvas.Transform, "Shop"),
         ];
         var group = new Entity("Buttons").AddComponent(new TextGroup { Texts = labels });
+        _host.Step();
+        // Before the first drawing nothing is fitted yet: the group waits instead of taking the authored sizes.
+        Assert.True(group.IsPending);
+        Assert.All(labels, l => Assert.Equal(60f, l.FontSize));
 
-        Assert.All(labels, l => Assert.Equal(30f, l.FontSize));
+        var backend = new MeasuringBackend();
+        Quillon.Engine.Rendering.RenderPass.Draw(_host.World, backend);
+        _host.Step();
+
+        Assert.False(group.IsPending);
+        float shared = labels[0].FontSize;
+        Assert.InRange(shared, 10f, 59f);
+        Assert.All(labels, l => Assert.Equal(shared, l.FontSize));
         Assert.All(labels, l => Assert.False(l.AutoSize));
-        labels[2].FontSize = 20f;
-        group.UpdateFontSize();
-        Assert.All(labels, l => Assert.Equal(20f, l.FontSize));
     }
 
     [Theory]
@@ -265,6 +275,13 @@ public sealed class PresenterTests : IDisposable
         Assert.Equal(3f * 57.29578f * Time.FixedDeltaTime, turned, 2);
     }
 
+    private static TextLabel BoxedLabel(Transform parent, string text)
+    {
+        var entity = new Entity(text, parent, ui: true);
+        ((RectTransform)entity.Transform).SetAnchorAndSize(new Vector2(0.5f, 0.5f), new Vector2(300f, 100f));
+        return entity.AddComponent(new TextLabel { Text = text, FontSize = 60f, AutoSize = true, FontSizeMin = 10f, FontSizeMax = 60f });
+    }
+
     private static TextLabel Label(float size, bool auto)
     {
         var entity = new Entity("Label", null, ui: true);
@@ -280,5 +297,43 @@ public sealed class PresenterTests : IDisposable
             entity.AddComponent(new Animator { Controller = controller });
             return entity.AddComponent(new Pet { PetType = type });
         }).ToArray();
+    }
+
+    /// <summary>Draws nothing; measures text at half its size per character, like a narrow font.</summary>
+    private sealed class MeasuringBackend : Quillon.Engine.Rendering.IRenderBackend
+    {
+        public void BeginFrame(Quillon.Engine.Mathematics.Color clear)
+        {
+        }
+
+        public void DrawTexture(Quillon.Engine.Rendering.Texture2D texture, Quillon.Engine.Mathematics.Rect source, Quillon.Engine.Mathematics.Rect destination, Vector2 origin, float rotationDegrees, Quillon.Engine.Mathematics.Color tint)
+        {
+        }
+
+        public void DrawLineStrip(ReadOnlySpan<Vector2> points, float width, Quillon.Engine.Mathematics.Color start, Quillon.Engine.Mathematics.Color end, bool roundCorners)
+        {
+        }
+
+        public void DrawRectangle(Quillon.Engine.Mathematics.Rect rect, Quillon.Engine.Mathematics.Color color)
+        {
+        }
+
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, bool bold, Quillon.Engine.Mathematics.Color color)
+        {
+        }
+
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold) => new(text.Length * size * 0.5f, size);
+
+        public void BeginClip(Quillon.Engine.Mathematics.Rect rect)
+        {
+        }
+
+        public void EndClip()
+        {
+        }
+
+        public void EndFrame()
+        {
+        }
     }
 }

@@ -1,0 +1,92 @@
+#!/usr/bin/env bash
+# Shop window test: a player with coins walks Home -> Shop in the real window by a script, buys
+# the first pet, levels it up twice through the upgrade dialog, buys and equips its skill, and
+# goes back home, which must now show the pet and the lower balance. A second run on the same
+# data folder must open the shop with the pet, its level, its skill and the balance kept. Keeps
+# screenshots of the shop in out/. Installs the X server and the image tools when they are
+# missing (as root, through apt); outside CI it skips, with a message, when no X server starts.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+SCREEN="-screen 0 1280x1024x24"
+HOME_BEFORE=out/shop-home-before.png
+SHOP_SHOT=out/window-shop.png
+DIALOG_SHOT=out/window-shop-upgrade.png
+SKILLS_SHOT=out/window-shop-skills.png
+HOME_AFTER=out/shop-home-after.png
+RESTART_SHOT=out/window-shop-restart.png
+GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
+FIRST="wait 3; shot $HOME_BEFORE; click shop; wait 1.5; shot $SHOP_SHOT; click buy; wait 1; click upgrade; wait 0.6; shot $DIALOG_SHOT; click ok; wait 1; click upgrade; wait 0.6; click ok; wait 1.5; click skills tab; wait 1.5; click buy; wait 0.6; click ok; wait 1; shot $SKILLS_SHOT; click back; wait 2; shot $HOME_AFTER"
+SECOND="wait 3; click shop; wait 1.5; click skills tab; wait 1.5; shot $RESTART_SHOT"
+
+say() { printf 'shop window test: %s\n' "$*"; }
+skip_or_fail() {
+  if [ "${CI:-}" = "true" ]; then
+    say "FAILED: $*"
+    exit 1
+  fi
+  say "SKIPPED: $*"
+  exit 0
+}
+
+missing=()
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    say "installing ${missing[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-shop-apt.log 2>&1 \
+      || { tail -n 20 /tmp/orbwell-window-shop-apt.log; skip_or_fail "could not install ${missing[*]}"; }
+  fi
+fi
+command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed and could not be installed"
+command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed and could not be installed"
+xvfb-run -a -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+
+data=$(mktemp -d)
+trap '[ -n "${KEEP:-}" ] || rm -rf "$data"' EXIT
+mkdir -p out
+rm -f "$HOME_BEFORE" "$SHOP_SHOT" "$DIALOG_SHOT" "$SKILLS_SHOT" "$HOME_AFTER" "$RESTART_SHOT"
+
+# The coins a player would have earned in a few levels; nothing else is prepared.
+say "first run: $FIRST"
+timeout 300 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --mute --dev --dev-profile "coins=800" --frames 3000 --script "$FIRST" --data-dir "$data" >"$data/first.out" 2>&1
+code=$?
+[ "$code" -eq 0 ] || { say "FAILED: the first run exited with $code"; tail -n 30 "$data/log.txt"; exit 1; }
+cp "$data/log.txt" "$data/first.log"
+
+for shot in "$HOME_BEFORE" "$SHOP_SHOT" "$DIALOG_SHOT" "$SKILLS_SHOT" "$HOME_AFTER"; do
+  [ -s "$shot" ] || { say "FAILED: no screenshot at $shot"; exit 1; }
+  colours=$(identify -format '%k' "$shot" 2>/dev/null) || { say "FAILED: $shot is not a readable picture"; exit 1; }
+  [ "${colours:-0}" -gt 16 ] || { say "FAILED: $shot has only ${colours:-0} colours; the window looks blank"; exit 1; }
+done
+
+# Differing pixels in the upper part of two screenshots (the bottom corner holds the frame-rate overlay).
+differ() {
+  local w h
+  read -r w h < <(identify -format '%w %h\n' "$1")
+  compare -metric AE -fuzz 10% -extract "${w}x$((h * 5 / 8))+0+0" "$1" "$2" null: 2>&1 >/dev/null | awk '{print int($1)}'
+}
+area() { identify -format '%[fx:w*h*5/8]' "$1" | awk '{print int($1)}'; }
+
+[ "$(differ "$HOME_BEFORE" "$SHOP_SHOT")" -gt $(( $(area "$SHOP_SHOT") / 5 )) ] || { say "FAILED: the shop looks like the home page; 'click shop' did not open it"; exit 1; }
+[ "$(differ "$SHOP_SHOT" "$DIALOG_SHOT")" -gt $(( $(area "$SHOP_SHOT") / 10 )) ] || { say "FAILED: no upgrade dialog showed over the shop"; exit 1; }
+[ "$(differ "$HOME_BEFORE" "$HOME_AFTER")" -gt $(( $(area "$HOME_AFTER") / 20 )) ] || { say "FAILED: back home, the page still looks as before the purchase (no pet)"; exit 1; }
+
+grep -q "TryPurchase Cat" "$data/first.log" || { say "FAILED: the first pet was not bought"; exit 1; }
+grep -q "TryPurchase Bomb" "$data/first.log" || { say "FAILED: the pet's skill was not bought"; exit 1; }
+# 800 - 100 (cat) - 150 - 300 (levels 2 and 3) - 200 (bomb) = 50, the balance the home page shows.
+grep -q "Shop opened with 800 coins, pet None" "$data/first.log" || { say "FAILED: the first shop did not open with 800 coins and no pet"; exit 1; }
+
+say "second run: $SECOND"
+timeout 300 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --mute --frames 3000 --script "$SECOND" --data-dir "$data" >"$data/second.out" 2>&1
+code=$?
+[ "$code" -eq 0 ] || { say "FAILED: the second run exited with $code"; tail -n 30 "$data/log.txt"; exit 1; }
+[ -s "$RESTART_SHOT" ] || { say "FAILED: no screenshot at $RESTART_SHOT"; exit 1; }
+grep -q "Shop opened with 50 coins, pet Cat at level 3, skill Bomb" "$data/log.txt" \
+  || { say "FAILED: after a restart the shop did not find the cat at level 3 with the bomb and 50 coins"; grep "Shop opened" "$data/log.txt"; exit 1; }
+grep -q "Failed to load file" "$data/log.txt" && { say "FAILED: a save file did not load after the restart"; exit 1; }
+say "passed (bought, levelled up and equipped in the window; kept across a restart; screenshots in out/)"

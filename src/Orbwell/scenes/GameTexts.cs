@@ -1,0 +1,85 @@
+using Quillon.Engine.Localization;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Storage;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// The game's texts in every language it ships ("GameTexts.csv", embedded), and the language the
+/// player picked, remembered in the preferences. Texts of the menus and the level use their
+/// English text as the term, so a label whose text is a known term is localized as it is built.
+/// </summary>
+public static class GameTexts
+{
+    public const string LANGUAGE_KEY = "Language";
+    public const string ENGLISH = Localization.DEFAULT_LANGUAGE;
+    public const string RUSSIAN = "Russian";
+    public const string RESOURCE = "Quillon.Orbwell.GameTexts.csv";
+
+    /// <summary>The languages in the order the settings cycle through them.</summary>
+    public static IReadOnlyList<string> Languages { get; } = [ENGLISH, RUSSIAN];
+
+    /// <summary>Loads the tables and switches to the remembered language (English unless one was picked).</summary>
+    public static void Load()
+    {
+        Localization.LoadEmbeddedTable(typeof(GameTexts).Assembly, RESOURCE);
+        string language = Preferences.GetString(LANGUAGE_KEY, ENGLISH);
+        if (!Languages.Contains(language))
+        {
+            Debug.LogWarning($"The stored language '{language}' is not one the game ships; English is used.");
+            language = ENGLISH;
+        }
+
+        Localization.CurrentLanguage = language;
+    }
+
+    /// <summary>Switches every screen to the language and remembers it.</summary>
+    public static void SetLanguage(string language)
+    {
+        if (!Languages.Contains(language))
+            throw new ArgumentException($"'{language}' is not a language of the game.", nameof(language));
+        Preferences.SetString(LANGUAGE_KEY, language);
+        Localization.CurrentLanguage = language;
+    }
+
+    /// <summary>The language after the current one, round the list.</summary>
+    public static string NextLanguage()
+    {
+        int index = -1;
+        for (int i = 0; i < Languages.Count; i++)
+        {
+            if (Languages[i] == Localization.CurrentLanguage)
+                index = i;
+        }
+
+        return Languages[(index + 1) % Languages.Count];
+    }
+
+    /// <summary>Shows a term's translation on a label and keeps it in the current language.</summary>
+    public static TextLabel Localize(TextLabel label, string term)
+    {
+        label.Text = Localization.GetTranslation(term);
+        label.Entity.AddComponent(new LocalizedText { Term = term });
+        return label;
+    }
+
+    /// <summary>Keeps a label that shows a known term in the current language.</summary>
+    public static TextLabel Localize(TextLabel label)
+    {
+        if (label.Text.Length > 0 && Localization.TryGetTranslation(label.Text, ENGLISH, out _) && label.Entity.GetComponent<LocalizedText>() is null)
+            label.Entity.AddComponent(new LocalizedText { Term = label.Text });
+        return label;
+    }
+
+    /// <summary>
+    /// The translation of a term (a text of the menus or the level). Without any table loaded (a
+    /// level built on its own, as tools and tests do) the term, which is the English text, is shown.
+    /// </summary>
+    public static string Text(string term)
+    {
+        if (Localization.TryGetTranslation(term, out string text))
+            return text;
+        return Localization.Languages.Count == 0 ? term : Localization.GetTranslation(term);
+    }
+}
