@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>A script that drives the windowed run (clicks, waits, screenshots) and then ends it.</summary>
     public LaunchScript? Script { get; init; }
 
+    /// <summary>4× multisampling for this run; null leaves it to the stored setting (off by default).</summary>
+    public bool? Multisampling { get; init; }
+
     /// <summary>Run without opening the audio device.</summary>
     public bool Mute { get; init; }
 

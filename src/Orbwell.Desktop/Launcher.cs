@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Scenes;
 using Stopwatch = System.Diagnostics.Stopwatch;
@@ -61,8 +62,17 @@ public static class Launcher
             return RunBotHeadless(host, options);
 
         int frames = options.Frames ?? throw new ArgumentException("A headless run needs a frame count.", nameof(options));
-        host.Step(frames);
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames && !host.IsStopped; i++)
+        {
+            host.Step();
+            stats.Record(clock.Elapsed.TotalSeconds);
+            clock.Restart();
+        }
+
         Debug.Log($"Ran {frames} frames without a window.");
+        Console.WriteLine(stats.Summary());
         host.Stop();
         return LaunchCommand.EXIT_OK;
     }
@@ -130,6 +140,7 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Script,
             Sound = !options.Mute,
+            Multisampling = options.Multisampling,
             Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);
@@ -147,6 +158,8 @@ public static class Launcher
         }
 
         host.Run();
+        if (options.Frames is not null || options.Script is not null)
+            Console.WriteLine(host.Frames.Summary());
         if (host.ScriptFailure is { } failure)
         {
             Console.Error.WriteLine($"Orbwell: the script stopped: {failure}");

@@ -22,6 +22,13 @@ public sealed class WindowHost : GameHost
     public const string X_KEY = "Window.X";
     public const string Y_KEY = "Window.Y";
 
+    /// <summary>
+    /// Samples per pixel of the window's multisampling (0 or 4), read once before the window opens.
+    /// Off by default: the sprites are painted with smooth edges already, and on a software
+    /// renderer 4× multisampling about doubles the cost of every frame.
+    /// </summary>
+    public const string MULTISAMPLING_KEY = "Graphics.Multisampling";
+
     private const int DEFAULT_FRAME_RATE = 60;
     private const int MIN_WIDTH = 180;
     private const int MIN_HEIGHT = 320;
@@ -58,6 +65,12 @@ public sealed class WindowHost : GameHost
     }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>The time between one frame and the next, every frame after the first.</summary>
+    public FrameStats Frames { get; } = new();
+
+    /// <summary>Whether the window was opened with 4× multisampling.</summary>
+    public bool Multisampling { get; private set; }
 
     /// <summary>Whether the screenshot asked for was written.</summary>
     public bool ScreenshotSaved => _render.ScreenshotSaved;
@@ -96,6 +109,8 @@ public sealed class WindowHost : GameHost
             double now = Raylib.GetTime();
             double delta = FramesRun == 0 ? 1d / _frameRate : now - last;
             last = now;
+            if (FramesRun > 0)
+                Frames.Record(delta);
 
             // A finished script gets one more frame of its own, so its last screenshot and the
             // last-frame screenshot are never the same frame.
@@ -159,7 +174,8 @@ public sealed class WindowHost : GameHost
             throw new WindowUnavailableException(reason);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (QualitySettings.AntiAliasing > 0)
+        Multisampling = _window.Multisampling ?? Preferences.GetInt(MULTISAMPLING_KEY, 0) > 0;
+        if (Multisampling)
             flags |= ConfigFlags.Msaa4xHint;
         _vSync = QualitySettings.VSyncCount;
         if (_vSync > 0)
@@ -192,7 +208,7 @@ public sealed class WindowHost : GameHost
         _render.LoadFonts(_window.FontFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
-        Debug.Log($"Window open: {width}×{height}, {_frameRate} fps target");
+        Debug.Log($"Window open: {width}×{height}, {_frameRate} fps target, multisampling {(Multisampling ? "4×" : "off")}");
     }
 
     /// <summary>A remembered or default size taller than the monitor shrinks, keeping its shape.</summary>

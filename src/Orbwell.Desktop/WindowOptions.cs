@@ -16,6 +16,9 @@ public sealed record WindowOptions
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>4× multisampling on or off for this run; the stored setting decides when not given.</summary>
+    public bool? Multisampling { get; init; }
+
     /// <summary>Save the last frame here (PNG) before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
