@@ -130,10 +130,28 @@ public static class Launcher
         return LaunchCommand.EXIT_OK;
     }
 
+    /// <summary>"start-up: window open … ms, first frame … ms, home … ms" (from the process's start).</summary>
+    private static string StartupLine(WindowHost host)
+    {
+        string Scene(string name) => host.SceneFirstFrames.TryGetValue(name, out double ms)
+            ? string.Format(CultureInfo.InvariantCulture, "{0:0} ms", ms)
+            : "not shown";
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "start-up: window open {0:0} ms, first frame {1:0} ms, loading bar {2}, home {3}",
+            host.StartupTimes.WindowOpen,
+            host.StartupTimes.FirstFrame,
+            Scene(LoadingScene.NAME),
+            Scene(HomeScene.NAME));
+    }
+
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
     {
+        OrbwellGame.PrepareInBackground();
         var window = new WindowOptions
         {
+            SplashColor = LoadingScene.BackgroundColor,
+            SplashInk = LoadingScene.InkColor,
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
@@ -159,7 +177,10 @@ public static class Launcher
 
         host.Run();
         if (options.Frames is not null || options.Script is not null)
+        {
             Console.WriteLine(host.Frames.Summary());
+            Console.WriteLine(StartupLine(host));
+        }
         if (host.ScriptFailure is { } failure)
         {
             Console.Error.WriteLine($"Orbwell: the script stopped: {failure}");

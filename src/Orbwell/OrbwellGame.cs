@@ -20,6 +20,15 @@ public sealed class OrbwellGame : IGame
     // Painted by GameAssets.Create on first use; shared by every host of the process.
     private static readonly Lazy<DecorArt> _decorArt = new(() => new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE));
 
+    /// <summary>
+    /// Starts making the first screens' pictures and the sounds on worker threads, so they are
+    /// under way while the window opens; the game waits for them when it configures itself.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        _ = Task.Run(static () => _shellAssets.Value);
+    }
+
     public string Company => "Quillon";
 
     public string Product => "Orbwell";

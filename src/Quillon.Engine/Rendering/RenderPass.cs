@@ -23,8 +23,8 @@ namespace Quillon.Engine.Rendering;
 public static class RenderPass
 {
     private static readonly List<Entry> _entries = new();
-    private static List<Entry> _collected = new();
-    private static List<Entry> _lastCollected = new();
+    private static readonly List<Entry> _collected = new();
+    private static readonly List<Entry> _lastCollected = new();
     private static readonly RenderContext _context = new();
     private static readonly Comparison<Entry> _byDrawOrder = CompareEntries;
 
@@ -64,12 +64,15 @@ public static class RenderPass
         if (!SameEntries(_collected, _lastCollected))
         {
             _entries.Clear();
-            _entries.AddRange(_collected);
+            _lastCollected.Clear();
+            for (int i = 0; i < _collected.Count; i++)
+            {
+                _entries.Add(_collected[i]);
+                _lastCollected.Add(_collected[i]);
+            }
+
             _entries.Sort(_byDrawOrder);
         }
-
-        // The last frame's list is reused for the next collection; what it held goes with it.
-        (_collected, _lastCollected) = (_lastCollected, _collected);
 
         _context.BeginWorld(backend, camera);
         for (int i = 0; i < _entries.Count; i++)
