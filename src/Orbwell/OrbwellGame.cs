@@ -19,6 +19,7 @@ public sealed class OrbwellGame : IGame
     private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(_levelAssets.Value.BubbleArt));
     // Painted by GameAssets.Create on first use; shared by every host of the process.
     private static readonly Lazy<DecorArt> _decorArt = new(() => new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE));
+    private static bool _paintAhead;
 
     /// <summary>
     /// Starts making the first screens' pictures and the sounds on worker threads, so they are
@@ -26,6 +27,7 @@ public sealed class OrbwellGame : IGame
     /// </summary>
     public static void PrepareInBackground()
     {
+        _paintAhead = true;
         _ = Task.Run(static () => _shellAssets.Value);
     }
 
@@ -59,6 +61,28 @@ public sealed class OrbwellGame : IGame
     /// <summary>The progress records of this run; made when the game configures itself.</summary>
     public GameAssets? Assets { get; private set; }
 
+    /// <summary>
+    /// While the menus show, a worker thread paints what the first level shows beyond the menus:
+    /// the level screen's art and the selected decor (the others wait until they are shown).
+    /// </summary>
+    private static void PaintLevelAhead(LevelAssets level, GameAssets assets)
+    {
+        DecorPictures? decor = assets.DecorProvider.SelectedDecor?.Pictures;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                _ = level.UiArt;
+                decor?.PaintAll();
+            }
+            catch (Exception e)
+            {
+                // The level paints whatever is missing itself when it opens.
+                Quillon.Engine.Logging.Debug.LogException(new InvalidOperationException("Painting the level's pictures ahead failed.", e));
+            }
+        });
+    }
+
     public void Configure(GameHost host)
     {
         if (FixedMillisecond is { } millisecond)
@@ -80,6 +104,8 @@ public sealed class OrbwellGame : IGame
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
+        if (_paintAhead)
+            PaintLevelAhead(level, assets);
         TimerSettings timer = LevelSeconds is { } seconds
             ? new TimerSettings
             {
