@@ -16,7 +16,7 @@ namespace Quillon.Orbwell;
 public sealed class OrbwellGame : IGame
 {
     private static readonly Lazy<LevelAssets> _levelAssets = new(() => new LevelAssets());
-    private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(_levelAssets.Value.BubbleArt));
+    private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(static () => _levelAssets.Value.BubbleArt));
     // Painted by GameAssets.Create on first use; shared by every host of the process.
     private static readonly Lazy<DecorArt> _decorArt = new(() => new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE));
     private static bool _paintAhead;
@@ -28,6 +28,7 @@ public sealed class OrbwellGame : IGame
     public static void PrepareInBackground()
     {
         _paintAhead = true;
+        _ = Task.Run(static () => _levelAssets.Value);
         _ = Task.Run(static () => _shellAssets.Value);
     }
 

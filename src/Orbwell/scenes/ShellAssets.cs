@@ -17,8 +17,14 @@ public sealed class ShellAssets
     public const string EFFECTS_VOLUME = "EffectsVolume";
 
     public ShellAssets(BubbleArt bubbleArt)
+        : this(() => bubbleArt)
     {
-        BubbleArt = bubbleArt;
+    }
+
+    /// <param name="bubbleArt">Asked for last, so the bubbles can be painted meanwhile on another thread.</param>
+    public ShellAssets(Func<BubbleArt> bubbleArt)
+    {
+        ArgumentNullException.ThrowIfNull(bubbleArt);
         // Pictures and sounds are independent pure computations: made side by side, the window
         // shows its first frame sooner.
         Task<PetArt> pets = Task.Run(static () => new PetArt());
@@ -26,6 +32,7 @@ public sealed class ShellAssets
         Art = new ShellArt();
         PetArt = pets.GetAwaiter().GetResult();
         Sounds = sounds.GetAwaiter().GetResult();
+        BubbleArt = bubbleArt();
     }
 
     public ShellArt Art { get; }
