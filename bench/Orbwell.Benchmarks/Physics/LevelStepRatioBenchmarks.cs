@@ -38,6 +38,10 @@ public class LevelStepRatioBenchmarks
         _host.RunFor(6f);
         _bodies = scene.Spawner.Bubbles.Select(b => b.Rigidbody2D!).ToList();
         _raw = AetherCopy.Of(Physics2D.Current.PhysicsWorld, Physics2D.Current.VelocityIterations, Physics2D.Current.PositionIterations);
+
+        // Made bodies start awake; a second lets the copy fall asleep where the game's pile is.
+        for (int i = 0; i < 50; i++)
+            _raw.Step(STEP);
         Console.WriteLine($"// {_raw.DynamicBodies} bodies, {_raw.AwakeBodies} awake in the copy; {Physics2D.Current.PhysicsWorld.BodyList.Count(b => b.Enabled && b.Awake && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)} awake in the game");
     }
 
