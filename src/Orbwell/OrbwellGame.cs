@@ -17,7 +17,7 @@ public sealed class OrbwellGame : IGame
 {
     private static readonly Lazy<LevelAssets> _levelAssets = new(() => new LevelAssets());
     private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(static () => _levelAssets.Value.BubbleArt));
-    // Painted by GameAssets.Create on first use; shared by every host of the process.
+    // Each decor picture is painted the first time it is read; shared by every host of the process.
     private static readonly Lazy<DecorArt> _decorArt = new(() => new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE));
     private static bool _paintAhead;
 

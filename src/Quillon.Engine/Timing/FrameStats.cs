@@ -34,7 +34,7 @@ public sealed class FrameStats
         using Process self = Process.GetCurrentProcess();
         return string.Format(
             CultureInfo.InvariantCulture,
-            "frames {0}: median {1:0.0} ms, p95 {2:0.0} ms, worst {3:0.0} ms, CPU {4:0.00} s, peak memory {5:0} MB",
+            "frames {0}: median {1:0.00} ms, p95 {2:0.00} ms, worst {3:0.00} ms, CPU {4:0.00} s, peak memory {5:0} MB",
             Count,
             Percentile(0.5f),
             Percentile(0.95f),

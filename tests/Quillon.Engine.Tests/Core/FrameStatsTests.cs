@@ -25,7 +25,7 @@ public sealed class FrameStatsTests
         var empty = new FrameStats();
         Assert.Equal(0f, empty.Percentile(0.5f));
         string line = empty.Summary();
-        Assert.StartsWith("frames 0: median 0.0 ms, p95 0.0 ms, worst 0.0 ms, CPU ", line);
+        Assert.StartsWith("frames 0: median 0.00 ms, p95 0.00 ms, worst 0.00 ms, CPU ", line);
         Assert.Contains(" s, peak memory ", line);
         Assert.EndsWith(" MB", line);
     }
