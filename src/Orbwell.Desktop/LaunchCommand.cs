@@ -76,6 +76,11 @@ public sealed class LaunchCommand
         Description = "Run without sound (the audio device is not opened).",
     };
 
+    private readonly Option<bool> _msaa = new("--msaa")
+    {
+        Description = "Smooth the window's edges with 4× multisampling for this run (off by default; the setting Graphics.Multisampling keeps it on).",
+    };
+
     private readonly Option<bool> _bot = new("--bot")
     {
         Description = "A simple bot plays: it chains and blows bubbles and starts the next level.",
@@ -133,7 +138,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _printProgress, _events, _report, _devProfile, _services,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _msaa, _printProgress, _events, _report, _devProfile, _services,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -295,6 +300,7 @@ public sealed class LaunchCommand
             // Screenshot names in the script are made full now, for the same reason as above.
             Script = script is null ? null : LaunchScript.Parse(script, Environment.CurrentDirectory, out _),
             Mute = result.GetValue(_mute),
+            Multisampling = result.GetValue(_msaa) ? true : null,
             Bot = result.GetValue(_bot),
             Levels = result.GetValue(_levels),
             TakeExtension = result.GetValue(_takeExtension),

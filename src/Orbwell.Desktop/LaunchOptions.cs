@@ -28,6 +28,8 @@ public sealed record LaunchOptions
 
     /// <summary>One base address for all the outside services; the settings file's (or the default) addresses when null.</summary>
     public string? Services { get; init; }
+    /// <summary>4× multisampling for this run; null leaves it to the stored setting (off by default).</summary>
+    public bool? Multisampling { get; init; }
 
     /// <summary>Run without opening the audio device.</summary>
     public bool Mute { get; init; }

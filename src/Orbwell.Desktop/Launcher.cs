@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Scenes;
 using Stopwatch = System.Diagnostics.Stopwatch;
@@ -122,8 +123,17 @@ public static class Launcher
             return RunBotHeadless(host, options);
 
         int frames = options.Frames ?? throw new ArgumentException("A headless run needs a frame count.", nameof(options));
-        host.Step(frames);
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames && !host.IsStopped; i++)
+        {
+            host.Step();
+            stats.Record(clock.Elapsed.TotalSeconds);
+            clock.Restart();
+        }
+
         Debug.Log($"Ran {frames} frames without a window.");
+        Console.WriteLine(stats.Summary());
         host.Stop();
         return SaveFailures(options) ?? LaunchCommand.EXIT_OK;
     }
@@ -228,16 +238,35 @@ public static class Launcher
         host.World.SceneLoaded += OnLoaded;
     }
 
+    /// <summary>"start-up: window open … ms, first frame … ms, home … ms" (from the process's start).</summary>
+    private static string StartupLine(WindowHost host)
+    {
+        string Scene(string name) => host.SceneFirstFrames.TryGetValue(name, out double ms)
+            ? string.Format(CultureInfo.InvariantCulture, "{0:0} ms", ms)
+            : "not shown";
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "start-up: window open {0:0} ms, first frame {1:0} ms, loading bar {2}, home {3}",
+            host.StartupTimes.WindowOpen,
+            host.StartupTimes.FirstFrame,
+            Scene(LoadingScene.NAME),
+            Scene(HomeScene.NAME));
+    }
+
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
     {
+        OrbwellGame.PrepareInBackground();
         var window = new WindowOptions
         {
+            SplashColor = LoadingScene.BackgroundColor,
+            SplashInk = LoadingScene.InkColor,
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Script,
             Sound = !options.Mute,
+            Multisampling = options.Multisampling,
             Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);
@@ -257,6 +286,11 @@ public static class Launcher
         }
 
         host.Run();
+        if (options.Frames is not null || options.Script is not null)
+        {
+            Console.WriteLine(host.Frames.Summary());
+            Console.WriteLine(StartupLine(host));
+        }
         if (host.ScriptFailure is { } failure)
         {
             Console.Error.WriteLine($"Orbwell: the script stopped: {failure}");

@@ -23,9 +23,21 @@ namespace Quillon.Orbwell;
 public sealed class OrbwellGame : IGame
 {
     private static readonly Lazy<LevelAssets> _levelAssets = new(() => new LevelAssets());
-    private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(_levelAssets.Value.BubbleArt));
-    // Painted by GameAssets.Create on first use; shared by every host of the process.
+    private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(static () => _levelAssets.Value.BubbleArt));
+    // Each decor picture is painted the first time it is read; shared by every host of the process.
     private static readonly Lazy<DecorArt> _decorArt = new(() => new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE));
+    private static bool _paintAhead;
+
+    /// <summary>
+    /// Starts making the first screens' pictures and the sounds on worker threads, so they are
+    /// under way while the window opens; the game waits for them when it configures itself.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        _paintAhead = true;
+        _ = Task.Run(static () => _levelAssets.Value);
+        _ = Task.Run(static () => _shellAssets.Value);
+    }
 
     public string Company => "Quillon";
 
@@ -84,6 +96,28 @@ public sealed class OrbwellGame : IGame
             ? game.Scenes
             : throw new InvalidOperationException("The host does not run Orbwell.");
 
+    /// <summary>
+    /// While the menus show, a worker thread paints what the first level shows beyond the menus:
+    /// the level screen's art and the selected decor (the others wait until they are shown).
+    /// </summary>
+    private static void PaintLevelAhead(LevelAssets level, GameAssets assets)
+    {
+        DecorPictures? decor = assets.DecorProvider.SelectedDecor?.Pictures;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                _ = level.UiArt;
+                decor?.PaintAll();
+            }
+            catch (Exception e)
+            {
+                // The level paints whatever is missing itself when it opens.
+                Quillon.Engine.Logging.Debug.LogException(new InvalidOperationException("Painting the level's pictures ahead failed.", e));
+            }
+        });
+    }
+
     public void Configure(GameHost host)
     {
         if (FixedMillisecond is { } millisecond)
@@ -122,6 +156,8 @@ public sealed class OrbwellGame : IGame
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
+        if (_paintAhead)
+            PaintLevelAhead(level, assets);
         TimerSettings timer = LevelSeconds is { } seconds
             ? new TimerSettings
             {

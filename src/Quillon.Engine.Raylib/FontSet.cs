@@ -63,31 +63,83 @@ public sealed class FontSet : IDisposable
 
     private void LoadWeight(string path, Font[] into, int ownerIndex)
     {
-        bool found = File.Exists(path);
-        if (!found)
+        byte[]? file = null;
+        if (File.Exists(path))
+            file = File.ReadAllBytes(path);
+        else
             Debug.LogError($"The font {path} is missing; text falls back to raylib's built-in font.");
         for (int i = 0; i < _sizes.Length; i++)
         {
-            Font font = found ? Raylib.LoadFontEx(path, _sizes[i], _codepoints, _codepoints.Length) : default;
-            bool loaded = found && Raylib.IsFontValid(font) && font.GlyphCount > 0;
-            if (found && !loaded)
+            Font font = file is null ? default : Rasterise(file, _sizes[i]);
+            bool loaded = file is not null && Raylib.IsFontValid(font) && font.GlyphCount > 0;
+            if (file is not null && !loaded)
             {
                 Debug.LogError($"The font {path} could not be read at {_sizes[i]} px; text falls back to raylib's built-in font.");
-                found = false;
+                file = null;
             }
 
             if (!loaded)
+            {
                 font = Raylib.GetFontDefault();
-            font.Texture = PremultipliedCopy(font.Texture, releaseOld: loaded);
+                font.Texture = PremultipliedCopy(font.Texture, releaseOld: false);
+            }
+
             into[i] = font;
             _ownsGlyphs[ownerIndex + i] = loaded;
         }
     }
 
     /// <summary>
-    /// Raylib's atlases are white with coverage in alpha; under premultiplied blending they need
-    /// coverage in the colour channels too, or glyph edges would glow.
+    /// One size of a typeface: its glyphs packed into a grey-and-alpha atlas, premultiplied where
+    /// it is made (white ink, so the grey becomes the alpha), at two bytes a pixel instead of four.
+    /// The glyphs' own bitmaps are dropped: they only serve drawing text into images, and at the
+    /// largest size they and a four-byte atlas took tens of megabytes.
     /// </summary>
+    private static unsafe Font Rasterise(byte[] file, int size)
+    {
+        const int PADDING = 4;
+        fixed (byte* data = file)
+        fixed (int* codepoints = _codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, _codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return default;
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, PADDING, 0);
+            if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Raylib.UnloadImage(atlas);
+                Raylib.UnloadFontData(glyphs, _codepoints.Length);
+                Raylib.MemFree(recs);
+                return default;
+            }
+
+            byte* pixels = (byte*)atlas.Data;
+            int count = atlas.Width * atlas.Height;
+            for (int p = 0; p < count; p++)
+                pixels[2 * p] = pixels[2 * p + 1];
+            Texture2D texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            for (int g = 0; g < _codepoints.Length; g++)
+            {
+                Raylib.UnloadImage(glyphs[g].Image);
+                glyphs[g].Image = default;
+            }
+
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = _codepoints.Length,
+                GlyphPadding = PADDING,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
+    }
+
     private static Texture2D PremultipliedCopy(Texture2D atlas, bool releaseOld)
     {
         Image image = Raylib.LoadImageFromTexture(atlas);

@@ -101,6 +101,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawTexture(Texture2D texture, Rect source, Rect destination, Vector2 origin, float rotationDegrees, Color tint)
     {
+        // Blended premultiplied, a fully transparent tint adds nothing; on a software renderer
+        // the seventy hidden highlight rings of a level would still cost their fill.
+        if (!(tint.A > 0f))
+            return;
         RlTexture gpu = Prepare(texture);
         Raylib.DrawTexturePro(
             gpu,

@@ -24,6 +24,13 @@ public sealed class WindowHost : GameHost
     public const string X_KEY = "Window.X";
     public const string Y_KEY = "Window.Y";
 
+    /// <summary>
+    /// Samples per pixel of the window's multisampling (0 or 4), read once before the window opens.
+    /// Off by default: the sprites are painted with smooth edges already, and on a software
+    /// renderer 4× multisampling about doubles the cost of every frame.
+    /// </summary>
+    public const string MULTISAMPLING_KEY = "Graphics.Multisampling";
+
     private const int DEFAULT_FRAME_RATE = 60;
     private const int MIN_WIDTH = 180;
     private const int MIN_HEIGHT = 320;
@@ -43,6 +50,9 @@ public sealed class WindowHost : GameHost
     private int _frameRate;
     private int _vSync;
     private (int Width, int Height, int X, int Y) _remembered = (-1, -1, int.MinValue, int.MinValue);
+    private readonly DateTime _processStart = ProcessStart();
+    private double _windowOpenedMs = -1d;
+    private string? _lastSceneName;
 
     public WindowHost(HostOptions options, WindowOptions? window = null)
         : base(options)
@@ -61,6 +71,18 @@ public sealed class WindowHost : GameHost
     }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>The time between one frame and the next, every frame after the first.</summary>
+    public FrameStats Frames { get; } = new();
+
+    /// <summary>Milliseconds from the process's start to the window opening and to the first frame shown in it.</summary>
+    public (double WindowOpen, double FirstFrame) StartupTimes { get; private set; } = (-1d, -1d);
+
+    /// <summary>Milliseconds from the process's start to the first frame of each scene the run showed.</summary>
+    public Dictionary<string, double> SceneFirstFrames { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the window was opened with 4× multisampling.</summary>
+    public bool Multisampling { get; private set; }
 
     /// <summary>Whether the screenshot asked for was written.</summary>
     public bool ScreenshotSaved => _render.ScreenshotSaved;
@@ -100,6 +122,8 @@ public sealed class WindowHost : GameHost
             double now = Raylib.GetTime();
             double delta = FramesRun == 0 ? 1d / _frameRate : now - last;
             last = now;
+            if (FramesRun > 0)
+                Frames.Record(delta);
 
             // A finished script gets one more frame of its own, so its last screenshot and the
             // last-frame screenshot are never the same frame.
@@ -111,6 +135,7 @@ public sealed class WindowHost : GameHost
             int presented = _render.FramesPresented;
             RunFrame(delta);
             FramesRun++;
+            NoteSceneShown();
             if (_runner?.Failure is { } failure)
                 Debug.LogError("The script stopped: " + failure);
             // The window only takes in events when a frame is presented, so present one even when
@@ -163,7 +188,8 @@ public sealed class WindowHost : GameHost
             throw new WindowUnavailableException(reason);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (QualitySettings.AntiAliasing > 0)
+        Multisampling = _window.Multisampling ?? Preferences.GetInt(MULTISAMPLING_KEY, 0) > 0;
+        if (Multisampling)
             flags |= ConfigFlags.Msaa4xHint;
         _vSync = QualitySettings.VSyncCount;
         if (_vSync > 0)
@@ -201,7 +227,10 @@ public sealed class WindowHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
         Screen.Dpi = MonitorDpi(Raylib.GetCurrentMonitor());
-        Debug.Log($"Window open: {width}×{height}, {_frameRate} fps target");
+        _windowOpenedMs = SinceProcessStart();
+        PresentSplash();
+        StartupTimes = (_windowOpenedMs, SinceProcessStart());
+        Debug.Log($"Window open: {width}×{height}, {_frameRate} fps target, multisampling {(Multisampling ? "4×" : "off")}");
     }
 
     /// <summary>The monitor's pixels per inch from its reported physical width; 0 when it reports none.</summary>
@@ -330,6 +359,60 @@ public sealed class WindowHost : GameHost
         RenderPass?.Invoke(World, _render);
         if (_render.FramesPresented == presented)
             PresentBlankFrame();
+    }
+
+    /// <summary>
+    /// The window's first picture, shown before the game has made its scenes, so the window is
+    /// never black: the splash colour with the product's name in the middle.
+    /// </summary>
+    private void PresentSplash()
+    {
+        if (_window.SplashColor is not { } colour)
+            return;
+        _render.BeginFrame(colour);
+        string name = Game?.Product ?? string.Empty;
+        if (name.Length > 0)
+        {
+            float size = Math.Max(24f, Screen.Height * 0.07f);
+            Vector2 measured = _render.MeasureText(name, size, bold: true);
+            _render.DrawText(name, new Vector2((Screen.Width - measured.X) / 2f, (Screen.Height - measured.Y) / 2f), size, bold: true, _window.SplashInk);
+        }
+
+        _render.EndFrame();
+    }
+
+    /// <summary>Logs the first frame of every scene the run shows, with the time since the process started.</summary>
+    private void NoteSceneShown()
+    {
+        string? name = World.ActiveScene?.Name;
+        if (name is null || name == _lastSceneName)
+            return;
+        _lastSceneName = name;
+        if (SceneFirstFrames.ContainsKey(name))
+            return;
+        double now = SinceProcessStart();
+        SceneFirstFrames[name] = now;
+        Debug.Log(string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
+            "Start-up: '{0}' first shown {1:0} ms after the process started, {2:0} ms after the window opened",
+            name,
+            now,
+            now - _windowOpenedMs));
+    }
+
+    private double SinceProcessStart() => (DateTime.Now - _processStart).TotalMilliseconds;
+
+    private static DateTime ProcessStart()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return self.StartTime;
+        }
+        catch (InvalidOperationException)
+        {
+            return DateTime.Now;
+        }
     }
 
     private void PresentBlankFrame()

@@ -15,6 +15,15 @@ public sealed record WindowOptions
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>The colour of the window's first frame, shown while the game makes its scenes; none leaves it black.</summary>
+    public Quillon.Engine.Mathematics.Color? SplashColor { get; init; }
+
+    /// <summary>The colour of the product's name on the splash.</summary>
+    public Quillon.Engine.Mathematics.Color SplashInk { get; init; } = Quillon.Engine.Mathematics.Color.White;
+
+    /// <summary>4× multisampling on or off for this run; the stored setting decides when not given.</summary>
+    public bool? Multisampling { get; init; }
+
     /// <summary>Save the last frame here (PNG) before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 

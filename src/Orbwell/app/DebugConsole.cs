@@ -27,6 +27,7 @@ public sealed class DebugConsole : Component
     private Entity? _panel;
     private float _sinceOverlay;
     private int _framesSinceOverlay;
+    private float _worstSinceOverlay;
 
     public bool IsOpen => _panel is { ActiveSelf: true };
 
@@ -83,13 +84,17 @@ public sealed class DebugConsole : Component
 
         _sinceOverlay += Time.UnscaledDeltaTime;
         _framesSinceOverlay++;
+        _worstSinceOverlay = Math.Max(_worstSinceOverlay, Time.UnscaledDeltaTime);
         if (_sinceOverlay < OVERLAY_INTERVAL)
             return;
         DebugOverlay? overlay = DebugOverlay.Instance;
         overlay?.SetValue("FPS", (_framesSinceOverlay / _sinceOverlay).ToString("0", CultureInfo.InvariantCulture));
+        // The mean and the worst frame of the last half second, in milliseconds.
+        overlay?.SetValue("Frame", string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms, worst {1:0.0} ms", 1000f * _sinceOverlay / _framesSinceOverlay, 1000f * _worstSinceOverlay));
         overlay?.SetValue("Scene", SceneManager.ActiveScene?.Name ?? "-");
         _sinceOverlay = 0f;
         _framesSinceOverlay = 0;
+        _worstSinceOverlay = 0f;
     }
 
     private void AddCommand(string text, float y, Action action)

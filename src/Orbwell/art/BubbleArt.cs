@@ -18,10 +18,23 @@ public sealed class BubbleArt
 
     public BubbleArt()
     {
-        foreach (Bubble.ColorData color in Bubble.AllColors)
-            _bodies[color] = new Sprite(PaintBody(color), pixelsPerUnit: SIZE, name: $"bubble-{color}");
-        Ring = new Sprite(PaintRing(), pixelsPerUnit: SIZE / 1.25f, name: "bubble-ring");
-        Marker = new Sprite(PaintMarker(), pixelsPerUnit: SIZE, name: "chain-marker");
+        // Seven independent pictures, painted side by side on the machine's cores.
+        IReadOnlyList<Bubble.ColorData> colors = Bubble.AllColors;
+        var bodies = new Texture2D[colors.Count];
+        Texture2D? ring = null, marker = null;
+        Parallel.For(0, colors.Count + 2, i =>
+        {
+            if (i < colors.Count)
+                bodies[i] = PaintBody(colors[i]);
+            else if (i == colors.Count)
+                ring = PaintRing();
+            else
+                marker = PaintMarker();
+        });
+        for (int i = 0; i < colors.Count; i++)
+            _bodies[colors[i]] = new Sprite(bodies[i], pixelsPerUnit: SIZE, name: $"bubble-{colors[i]}");
+        Ring = new Sprite(ring!, pixelsPerUnit: SIZE / 1.25f, name: "bubble-ring");
+        Marker = new Sprite(marker!, pixelsPerUnit: SIZE, name: "chain-marker");
     }
 
     /// <summary>The display colour of each bubble colour, used for the chain line and the pop-ups.</summary>

@@ -7,7 +7,7 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Art;
 
 /// <summary>
-/// Paints the pictures of every decor theme procedurally, once, and keeps them: a portrait
+/// Paints the pictures of every decor theme procedurally, each once when first needed, and keeps them: a portrait
 /// background, a ground strip and the walled field around an inner area of the field's size
 /// (the level's <see cref="FieldLayout.INNER_SIZE"/> unless given). The sizes in world units stay
 /// the same at any pixels-per-unit; a higher value only gives finer pixels.
@@ -54,58 +54,66 @@ public sealed class DecorArt
     /// <summary>The inner area of the painted field, in world units.</summary>
     public Vector2 FieldInnerSize => _fieldInnerSize;
 
-    /// <summary>The pictures of a decor, painted on the first request.</summary>
+    /// <summary>The pictures of a decor; each is painted when it is first asked for.</summary>
     public DecorPictures Get(DecorType decorType)
     {
         lock (_cacheLock)
         {
             if (_cache.TryGetValue(decorType, out DecorPictures? cached))
                 return cached;
-        }
-
-        DecorPictures pictures = Paint(decorType, PainterOf(decorType));
-        lock (_cacheLock)
-        {
-            // Another thread may have painted the same decor meanwhile; the first one wins.
-            if (_cache.TryGetValue(decorType, out DecorPictures? cached))
-                return cached;
+            DecorPictures pictures = Paint(decorType, PainterOf(decorType));
             _cache.Add(decorType, pictures);
             return pictures;
         }
     }
 
-    /// <summary>Paints every decor at once, side by side on the machine's cores; for start-up.</summary>
-    public void PaintAll() => Parallel.ForEach(Enum.GetValues<DecorType>(), type => Get(type));
+    /// <summary>Paints every picture of every decor at once, side by side on the machine's cores (tools and tests).</summary>
+    public void PaintAll() => Parallel.ForEach(Enum.GetValues<DecorType>(), type => Get(type).PaintAll());
 
     /// <summary>Thickness of the painted walls of a decor's field, in world units; never more than the physical walls.</summary>
     public static float WallThickness(DecorType decorType) => PainterOf(decorType).Wall;
 
+    /// <summary>The decor's pictures, each painted when it is first asked for.</summary>
     private DecorPictures Paint(DecorType decorType, IDecorPainter painter)
     {
         string name = decorType.ToString();
+        return new DecorPictures(
+            () => PaintBackground(name, painter),
+            () => PaintGrass(name, painter),
+            () => PaintField(name, painter),
+            background => CutIcon(name, background.Texture));
+    }
 
+    private Sprite PaintBackground(string name, IDecorPainter painter)
+    {
         var background = new Canvas(BACKGROUND_WIDTH, BACKGROUND_HEIGHT, _backgroundPixelsPerUnit);
         painter.PaintBackground(background);
-        Texture2D backgroundTexture = background.ToTexture(name + " background");
-        var backgroundSprite = new Sprite(backgroundTexture, pixelsPerUnit: _backgroundPixelsPerUnit, name: name + " background");
+        return new Sprite(background.ToTexture(name + " background"), pixelsPerUnit: _backgroundPixelsPerUnit, name: name + " background");
+    }
 
-        // The icon is the upper middle of the background: sky, window or canopy.
+    /// <summary>The icon is the upper middle of the background: sky, window or canopy.</summary>
+    private Sprite CutIcon(string name, Texture2D backgroundTexture)
+    {
         int side = Math.Min(backgroundTexture.Width, backgroundTexture.Height / 2);
         var iconRect = new Rect((backgroundTexture.Width - side) / 2f, backgroundTexture.Height * 0.12f, side, side);
-        var icon = new Sprite(backgroundTexture, iconRect, pixelsPerUnit: _backgroundPixelsPerUnit, name: name + " icon");
+        return new Sprite(backgroundTexture, iconRect, pixelsPerUnit: _backgroundPixelsPerUnit, name: name + " icon");
+    }
 
+    private Sprite PaintGrass(string name, IDecorPainter painter)
+    {
         var grass = new Canvas(GRASS_WIDTH, GRASS_HEIGHT, _pixelsPerUnit);
         painter.PaintGrass(grass, GRASS_ABOVE_GROUND);
         float groundPivot = 1f - GRASS_ABOVE_GROUND / grass.Height;
-        var grassSprite = new Sprite(grass.ToTexture(name + " grass"), pivot: new Vector2(0.5f, groundPivot), pixelsPerUnit: _pixelsPerUnit, name: name + " grass");
+        return new Sprite(grass.ToTexture(name + " grass"), pivot: new Vector2(0.5f, groundPivot), pixelsPerUnit: _pixelsPerUnit, name: name + " grass");
+    }
 
+    private Sprite PaintField(string name, IDecorPainter painter)
+    {
         var layout = new FieldFrame(_fieldInnerSize.X, _fieldInnerSize.Y, painter.Wall, painter.InnerRadius, FIELD_MARGIN);
         var field = new Canvas(layout.Width, layout.Height, _pixelsPerUnit);
         painter.PaintField(field, layout);
         float pivotY = 1f - (layout.Top + layout.InnerHeight * 0.5f) / field.Height;
-        var fieldSprite = new Sprite(field.ToTexture(name + " field"), pivot: new Vector2(0.5f, pivotY), pixelsPerUnit: _pixelsPerUnit, name: name + " field");
-
-        return new DecorPictures(backgroundSprite, grassSprite, fieldSprite, icon);
+        return new Sprite(field.ToTexture(name + " field"), pivot: new Vector2(0.5f, pivotY), pixelsPerUnit: _pixelsPerUnit, name: name + " field");
     }
 
     private static IDecorPainter PainterOf(DecorType decorType) => decorType switch

@@ -2,26 +2,52 @@ using Quillon.Engine.Rendering;
 
 namespace Quillon.Orbwell.Art;
 
-/// <summary>The painted pictures of one decor.</summary>
+/// <summary>
+/// The pictures of one decor. Each is painted the first time it is asked for (on whichever thread
+/// asks first; the others wait for that one), so a decor nobody looks at costs nothing.
+/// </summary>
 public sealed class DecorPictures
 {
+    private readonly Lazy<Sprite> _background;
+    private readonly Lazy<Sprite> _grass;
+    private readonly Lazy<Sprite> _field;
+    private readonly Lazy<Sprite> _icon;
+
     public DecorPictures(Sprite background, Sprite grass, Sprite field, Sprite icon)
+        : this(() => background, () => grass, () => field, _ => icon)
     {
-        Background = background;
-        Grass = grass;
-        Field = field;
-        Icon = icon;
+    }
+
+    /// <param name="icon">Cuts the shop's icon out of the painted background.</param>
+    public DecorPictures(Func<Sprite> background, Func<Sprite> grass, Func<Sprite> field, Func<Sprite, Sprite> icon)
+    {
+        _background = new Lazy<Sprite>(background, LazyThreadSafetyMode.ExecutionAndPublication);
+        _grass = new Lazy<Sprite>(grass, LazyThreadSafetyMode.ExecutionAndPublication);
+        _field = new Lazy<Sprite>(field, LazyThreadSafetyMode.ExecutionAndPublication);
+        _icon = new Lazy<Sprite>(() => icon(_background.Value), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The portrait picture behind everything; its pivot is its centre.</summary>
-    public Sprite Background { get; }
+    public Sprite Background => _background.Value;
 
     /// <summary>The ground strip in front of the field's foot; its pivot is the ground line, in the middle.</summary>
-    public Sprite Grass { get; }
+    public Sprite Grass => _grass.Value;
 
     /// <summary>The walled field; its pivot is the centre of the inner area the bubbles fill.</summary>
-    public Sprite Field { get; }
+    public Sprite Field => _field.Value;
 
     /// <summary>A square cut of the background for the shop.</summary>
-    public Sprite Icon { get; }
+    public Sprite Icon => _icon.Value;
+
+    /// <summary>Whether any of the pictures has been painted yet.</summary>
+    public bool IsAnyPainted => _background.IsValueCreated || _grass.IsValueCreated || _field.IsValueCreated;
+
+    /// <summary>Paints all of them now (a worker thread getting a decor ready before it shows).</summary>
+    public void PaintAll()
+    {
+        _ = Background;
+        _ = Grass;
+        _ = Field;
+        _ = Icon;
+    }
 }

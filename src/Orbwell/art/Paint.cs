@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillon.Engine.Mathematics;
 
 namespace Quillon.Orbwell.Art;
@@ -5,7 +6,13 @@ namespace Quillon.Orbwell.Art;
 /// <summary>Colour helpers shared by the decor painters.</summary>
 internal static class Paint
 {
-    public static Color Hex(string hex) => Color.FromHex(hex);
+    private static readonly ConcurrentDictionary<string, Color> _hexColors = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A colour written as "#RRGGBB", parsed once per text: painters name colours inside their
+    /// per-pixel functions, and the painters run on several threads at once.
+    /// </summary>
+    public static Color Hex(string hex) => _hexColors.GetOrAdd(hex, static h => Color.FromHex(h));
 
     public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
 

@@ -278,7 +278,7 @@ public sealed class SkillArt
         float core = Painter.Coverage(r - 0.22f, 0.12f);
         float rays = Mathf.Clamp01(1f - star * 6f) * Mathf.Clamp01(1f - r);
         float glow = MathF.Exp(-r * 3.5f) * 0.6f;
-        Color warm = Paint.Mix(Color.FromHex("#FF8A1E"), Color.FromHex("#FFE45C"), Mathf.Clamp01(1f - r));
+        Color warm = Paint.Mix(Paint.Hex("#FF8A1E"), Paint.Hex("#FFE45C"), Mathf.Clamp01(1f - r));
         float a = Mathf.Clamp01(core + rays + glow);
         return Paint.Mix(warm, Color.White, core).WithAlpha(a * Mathf.Clamp01((1f - r) * 4f));
     });
@@ -322,8 +322,8 @@ public sealed class SkillArt
             shackle = float.PositiveInfinity;
         float body = Shapes.RoundRect(p.X, p.Y + 0.28f, 0.56f, 0.42f, 0.12f);
         c = Layer(c, _ink, Painter.Coverage(MathF.Min(shackle, body) - 0.05f, px * 1.5f));
-        c = Layer(c, Color.FromHex("#B9C0D4"), Painter.Coverage(shackle, px * 1.5f));
-        Color gold = Paint.Mix(Color.FromHex("#FFD35A"), Color.FromHex("#E39B1F"), Mathf.Clamp01(-p.Y * 1.4f));
+        c = Layer(c, Paint.Hex("#B9C0D4"), Painter.Coverage(shackle, px * 1.5f));
+        Color gold = Paint.Mix(Paint.Hex("#FFD35A"), Paint.Hex("#E39B1F"), Mathf.Clamp01(-p.Y * 1.4f));
         c = Layer(c, gold, Painter.Coverage(body, px * 1.5f));
         float hole = MathF.Min(Shapes.Circle(p.X, p.Y + 0.2f, 0.11f), Shapes.RoundRect(p.X, p.Y + 0.38f, 0.045f, 0.14f, 0.02f));
         c = Layer(c, _ink, Painter.Coverage(hole, px * 1.5f));

@@ -1,4 +1,5 @@
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Framework.Save;
 using Quillon.Orbwell.Shop;
 
@@ -14,6 +15,7 @@ public sealed class Decor : IMemento<Decor.State>, IShopData
     private readonly Sprite? _grassSprite;
     private readonly Sprite? _iconSprite;
     private readonly Sprite? _lockedSprite;
+    private readonly DecorPictures? _pictures;
     private readonly int _price;
     private bool _isPurchased;
 
@@ -29,28 +31,38 @@ public sealed class Decor : IMemento<Decor.State>, IShopData
         init => _decorType = value;
     }
 
+    /// <summary>
+    /// The decor's painted pictures, each painted the first time it is read: the level paints the
+    /// selected decor's, the shop the icons when it first shows them. A sprite given directly wins.
+    /// </summary>
+    public DecorPictures? Pictures
+    {
+        get => _pictures;
+        init => _pictures = value;
+    }
+
     public Sprite? BackgroundSprite
     {
-        get => _backgroundSprite;
+        get => _backgroundSprite ?? _pictures?.Background;
         init => _backgroundSprite = value;
     }
 
     public Sprite? GameFieldSprite
     {
-        get => _gameFieldSprite;
+        get => _gameFieldSprite ?? _pictures?.Field;
         init => _gameFieldSprite = value;
     }
 
     public Sprite? GrassSprite
     {
-        get => _grassSprite;
+        get => _grassSprite ?? _pictures?.Grass;
         init => _grassSprite = value;
     }
 
     /// <summary>The decor's icon in the shop.</summary>
     public Sprite? Sprite
     {
-        get => _iconSprite;
+        get => _iconSprite ?? _pictures?.Icon;
         init => _iconSprite = value;
     }
 

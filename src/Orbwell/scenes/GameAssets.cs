@@ -30,13 +30,12 @@ public sealed class GameAssets
 
     /// <summary>
     /// Builds every record in its first-launch state (the save service restores them when it
-    /// starts). With <paramref name="art"/> the decor pictures are painted now, all at once; with
-    /// <paramref name="skills"/> the skills carry their icons and flying figures, and with
-    /// <paramref name="petArt"/> the pets their pictures.
+    /// starts). With <paramref name="art"/> the decors carry their pictures, each painted when it is
+    /// first shown; with <paramref name="skills"/> the skills carry their icons and flying figures,
+    /// and with <paramref name="petArt"/> the pets their pictures.
     /// </summary>
     public static GameAssets Create(DecorArt? art = null, SkillTemplates? skills = null, PetArt? petArt = null)
     {
-        art?.PaintAll();
         PetsProvider pets = GameData.CreatePetsProvider(skills, petArt);
         DecorProvider decors = GameData.CreateDecorProvider(art);
         var profile = new PlayerProfile { PetsProvider = pets };

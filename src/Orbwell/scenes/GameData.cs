@@ -171,16 +171,12 @@ public static class GameData
 
     private static Decor CreateDecor(DecorType type, int price, DecorArt? art)
     {
-        DecorPictures? pictures = art?.Get(type);
         return new Decor
         {
             AssetName = type.ToString(),
             DecorType = type,
             Price = price,
-            BackgroundSprite = pictures?.Background,
-            GrassSprite = pictures?.Grass,
-            GameFieldSprite = pictures?.Field,
-            Sprite = pictures?.Icon,
+            Pictures = art?.Get(type),
         };
     }
 }

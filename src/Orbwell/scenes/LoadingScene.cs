@@ -20,6 +20,12 @@ public sealed class LoadingScene
     /// <summary>How long the bar takes to fill; long enough to read the name, short enough not to wait for it.</summary>
     public const float BAR_SECONDS = 1.2f;
 
+    /// <summary>The sky behind the loading screen; the window's splash has the same colour, so the two follow on without a flash.</summary>
+    public static readonly Color BackgroundColor = Color.FromHex("#8FD3F4");
+
+    /// <summary>The ink of the loading screen's words, for the splash's name.</summary>
+    public static Color InkColor => Ink;
+
     private LoadingScene()
     {
     }
@@ -34,7 +40,7 @@ public sealed class LoadingScene
     {
         _ = scene;
         var loading = new LoadingScene();
-        MenuCamera(Color.FromHex("#8FD3F4"));
+        MenuCamera(BackgroundColor);
 
         var settings = new Entity("Start-up");
         settings.AddComponent(new QualitySettings { TargetFrameRate = 60, VSyncCount = 1, QualityLevel = 2 });

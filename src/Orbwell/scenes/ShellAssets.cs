@@ -19,8 +19,14 @@ public sealed class ShellAssets
     private readonly Lazy<ShopArt> _shopArt = new(static () => new ShopArt());
 
     public ShellAssets(BubbleArt bubbleArt)
+        : this(() => bubbleArt)
     {
-        BubbleArt = bubbleArt;
+    }
+
+    /// <param name="bubbleArt">Asked for last, so the bubbles can be painted meanwhile on another thread.</param>
+    public ShellAssets(Func<BubbleArt> bubbleArt)
+    {
+        ArgumentNullException.ThrowIfNull(bubbleArt);
         // Pictures and sounds are independent pure computations: made side by side, the window
         // shows its first frame sooner.
         Task<PetArt> pets = Task.Run(static () => new PetArt());
@@ -28,6 +34,7 @@ public sealed class ShellAssets
         Art = new ShellArt();
         PetArt = pets.GetAwaiter().GetResult();
         Sounds = sounds.GetAwaiter().GetResult();
+        BubbleArt = bubbleArt();
     }
 
     public ShellArt Art { get; }

@@ -25,13 +25,18 @@ public sealed class SkillAssets
     public Physics2DMixerData Mixer { get; } = new() { MixingForce = 7f, MixingDuration = 3f };
 
     /// <summary>
-    /// Each bubble gets a soft nudge every two to six seconds: with seventy bubbles the pile shifts
-    /// somewhere every few frames, yet a single bubble hardly ever moves while the player aims at it.
+    /// Each bubble on top of the pile gets a soft nudge every four or eight seconds, on a common
+    /// four-second beat: the surface stirs now and then, a single bubble hardly ever moves while
+    /// the player aims at it, and between beats the pile comes to rest (kicked somewhere every few
+    /// frames, it never slept and its physics cost many times a resting pile's). The clearance is
+    /// a bubble's diameter (scale 0.55 of a unit circle).
     /// </summary>
     public RandomForceData RandomForce { get; } = new()
     {
         DelayRange = new System.Numerics.Vector2(2f, 6f),
         ForceRange = new System.Numerics.Vector2(0.2f, 0.7f),
         ForceVectorXRange = new System.Numerics.Vector2(-0.3f, 0.3f),
+        SurfaceClearance = 0.55f,
+        Beat = 4f,
     };
 }

@@ -16,16 +16,24 @@ namespace Quillon.Engine.Rendering;
 /// <see cref="Draw"/> to <c>GameHost.RenderPass</c>.
 /// <para>
 /// A steady frame allocates nothing: the lists are kept between frames, and labels keep their
-/// parsed and laid-out text until it changes.
+/// parsed and laid-out text until it changes. The sorted draw list is kept too: a frame whose
+/// renderers and sort keys are those of the last one draws in the last order without sorting.
 /// </para>
 /// </summary>
 public static class RenderPass
 {
     private static readonly List<Entry> _entries = new();
+    private static readonly List<Entry> _collected = new();
+    private static readonly List<Entry> _lastCollected = new();
     private static readonly RenderContext _context = new();
     private static readonly Comparison<Entry> _byDrawOrder = CompareEntries;
 
-    static RenderPass() => EngineStatics.Register(static () => _entries.Clear());
+    static RenderPass() => EngineStatics.Register(static () =>
+    {
+        _entries.Clear();
+        _collected.Clear();
+        _lastCollected.Clear();
+    });
 
     public static void Draw(World world, IRenderBackend backend)
     {
@@ -42,19 +50,29 @@ public static class RenderPass
         }
         finally
         {
-            // Holding no renderers between frames lets destroyed ones go.
-            _entries.Clear();
             backend.EndFrame();
         }
     }
 
     private static void DrawWorld(World world, IRenderBackend backend, Camera camera)
     {
+        _collected.Clear();
         IReadOnlyList<Scene> scenes = world.LoadedScenes;
         for (int i = 0; i < scenes.Count; i++)
             CollectScene(scenes[i]);
         CollectScene(world.PersistentScene);
-        _entries.Sort(_byDrawOrder);
+        if (!SameEntries(_collected, _lastCollected))
+        {
+            _entries.Clear();
+            _lastCollected.Clear();
+            for (int i = 0; i < _collected.Count; i++)
+            {
+                _entries.Add(_collected[i]);
+                _lastCollected.Add(_collected[i]);
+            }
+
+            _entries.Sort(_byDrawOrder);
+        }
 
         _context.BeginWorld(backend, camera);
         for (int i = 0; i < _entries.Count; i++)
@@ -84,7 +102,7 @@ public static class RenderPass
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Renderer r && r.IsLive && r.Visible)
-                _entries.Add(new Entry(r, r.SortingOrder, r.SortingDepth, r.Serial));
+                _collected.Add(new Entry(r, r.SortingOrder, r.SortingDepth, r.Serial));
         }
 
         for (int i = 0; i < t.ChildCount; i++)
@@ -154,6 +172,20 @@ public static class RenderPass
                 Debug.LogException(new InvalidOperationException($"Drawing {renderer} failed; later failures of it are not logged.", e), renderer);
             }
         }
+    }
+
+    private static bool SameEntries(List<Entry> a, List<Entry> b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            Entry x = a[i], y = b[i];
+            if (!ReferenceEquals(x.Renderer, y.Renderer) || x.SortingOrder != y.SortingOrder || x.Z != y.Z)
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>Bottom first: lower sorting order, then farther (larger Z), then older.</summary>

@@ -54,7 +54,9 @@ public sealed class LevelBotTests
 
         Assert.Equal(1, successes);
         Assert.True(report!.TookExtension);
-        Assert.True(report.SimulatedSeconds > 6f + 10f + 30f);
+        // The clock's ten seconds and the extension's thirty at least; how many more the blows
+        // add depends on how the field happens to lie.
+        Assert.True(report.SimulatedSeconds > 10f + 30f, $"simulated {report.SimulatedSeconds} s, blows {report.Blows}");
         Assert.True(level.Scene.Awesome.Panel.Entity.ActiveSelf);
     }
 

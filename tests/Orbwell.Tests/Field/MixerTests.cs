@@ -155,6 +155,46 @@ public sealed class MixerTests : IDisposable
         Assert.Equal(1f, body.Velocity.Y, 3);
     }
 
+    [Fact]
+    public void With_a_surface_clearance_only_the_body_with_nothing_above_it_is_kicked()
+    {
+        var data = new RandomForceData { DelayRange = new Vector2(0.5f, 0.5f), ForceRange = Vector2.One, SurfaceClearance = 0.2f };
+        Rigidbody2D under = Body(Vector2.Zero);
+        Rigidbody2D top = Body(new Vector2(0f, 0.2f));
+        // A static wall beside the top body does not count as a cover.
+        var wall = new Entity("Wall");
+        wall.Transform.Position = new Vector3(0.15f, 0.4f, 0f);
+        wall.AddComponent(new BoxCollider2D { Size = new Vector2(0.1f, 0.1f) });
+        under.Entity.AddComponent(new RandomForce { Data = data });
+        top.Entity.AddComponent(new RandomForce { Data = data });
+        under.Entity.Layer = top.Entity.Layer = 9;
+        Physics2D.IgnoreLayerCollision(9, 9);
+
+        _host.RunFor(0.6f);
+
+        Assert.Equal(0f, under.Velocity.Y, 3);
+        Assert.Equal(1f, top.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void With_a_beat_kicks_drawn_at_different_delays_land_together_on_it()
+    {
+        var early = new RandomForceData { DelayRange = new Vector2(0.3f, 0.3f), ForceRange = Vector2.One, Beat = 1f };
+        var late = new RandomForceData { DelayRange = new Vector2(0.8f, 0.8f), ForceRange = Vector2.One, Beat = 1f };
+        Rigidbody2D a = Body(new Vector2(-1f, 0f));
+        Rigidbody2D b = Body(new Vector2(1f, 0f));
+        a.Entity.AddComponent(new RandomForce { Data = early });
+        b.Entity.AddComponent(new RandomForce { Data = late });
+
+        _host.RunFor(0.9f);
+        Assert.Equal(0f, a.Velocity.Y, 3);
+        Assert.Equal(0f, b.Velocity.Y, 3);
+
+        _host.RunFor(0.2f);
+        Assert.Equal(1f, a.Velocity.Y, 3);
+        Assert.Equal(1f, b.Velocity.Y, 3);
+    }
+
     private static Physics2DMixer Mixer(Vector2 position, float force, float duration)
     {
         var entity = new Entity("Mixer");

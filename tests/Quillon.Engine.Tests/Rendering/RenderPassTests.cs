@@ -43,6 +43,44 @@ public sealed class RenderPassTests
     }
 
     [Fact]
+    public void TheKeptDrawOrderFollowsChangesBetweenFrames()
+    {
+        using var w = new RenderWorld();
+        SpriteRenderer Add(string name, int order)
+        {
+            var e = new Entity(name);
+            return e.AddComponent(new SpriteRenderer { Sprite = RenderWorld.MakeSprite(10, 10, name: name), SortingOrder = order });
+        }
+
+        SpriteRenderer a = Add("a", 0);
+        SpriteRenderer b = Add("b", 1);
+        string[] Drawn() => w.Backend.Textures.Select(c => c.Texture.Name).ToArray();
+
+        w.Frame();
+        Assert.Equal(["a", "b"], Drawn());
+        w.Frame();
+        Assert.Equal(["a", "b"], Drawn());
+
+        a.SortingOrder = 2;
+        w.Frame();
+        Assert.Equal(["b", "a"], Drawn());
+
+        b.Transform.Position = new Vector3(0f, 0f, -1f);
+        b.SortingOrder = 2;
+        w.Frame();
+        Assert.Equal(["a", "b"], Drawn());
+
+        SpriteRenderer c = Add("c", -1);
+        w.Frame();
+        Assert.Equal(["c", "a", "b"], Drawn());
+
+        a.Entity.SetActive(false);
+        Component.Destroy(c.Entity);
+        w.Frame();
+        Assert.Equal(["b"], Drawn());
+    }
+
+    [Fact]
     public void SkipsHiddenDisabledAndInactiveRenderers()
     {
         using var w = new RenderWorld();

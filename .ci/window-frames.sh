@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# Frame-summary check: runs the real game in a window on a virtual X server from the loading bar
+# into a level, and checks that the run ends with its frame summary and start-up line, that the
+# window opened without multisampling (the default), and that the first screenshot, taken a few
+# frames after start, already shows a picture. It checks that the figures are reported, not how
+# fast they are. Outside CI it skips, with a message, when no X server can be started here.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+SCREEN="-screen 0 1280x1024x24"
+FIRST_SHOT=out/frames-first.png
+SCRIPT="wait 0.05; shot $FIRST_SHOT; wait 2.5; click play; wait 6"
+MIN_COLOURS=16
+
+say() { printf 'window frames: %s\n' "$*"; }
+skip_or_fail() {
+  if [ "${CI:-}" = "true" ]; then
+    say "FAILED: $*"
+    exit 1
+  fi
+  say "SKIPPED: $*"
+  exit 0
+}
+
+missing=()
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
+if [ ${#missing[@]} -gt 0 ] && [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+  say "installing ${missing[*]}"
+  export DEBIAN_FRONTEND=noninteractive
+  { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-frames-apt.log 2>&1 \
+    || skip_or_fail "could not install ${missing[*]}"
+fi
+command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed and could not be installed"
+command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed and could not be installed"
+xvfb-run -a -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+
+mkdir -p out
+data=$(mktemp -d)
+output=$(mktemp)
+trap 'rm -rf "$data" "$output"' EXIT
+rm -f "$FIRST_SHOT"
+timeout 300 xvfb-run -a -s "$SCREEN" bash ./run.sh --mute --script "$SCRIPT" --data-dir "$data" >"$output" 2>&1
+code=$?
+if [ "$code" -ne 0 ]; then
+  say "FAILED: the game exited with $code"
+  tail -n 40 "$output"
+  exit 1
+fi
+grep -Eq '^frames [0-9]+: median [0-9.]+ ms, p95 [0-9.]+ ms, worst [0-9.]+ ms, CPU [0-9.]+ s, peak memory [0-9]+ MB$' "$output" \
+  || { say "FAILED: the run did not end with its frame summary"; tail -n 20 "$output"; exit 1; }
+grep -Eq '^start-up: window open [0-9]+ ms, first frame [0-9]+ ms, loading bar [0-9]+ ms, home [0-9]+ ms$' "$output" \
+  || { say "FAILED: the run did not print its start-up times"; tail -n 20 "$output"; exit 1; }
+grep -q 'multisampling off' "$output" || { say "FAILED: the window did not open without multisampling"; exit 1; }
+[ -s "$FIRST_SHOT" ] || { say "FAILED: no screenshot at $FIRST_SHOT"; exit 1; }
+colours=$(identify -format '%k' "$FIRST_SHOT" 2>/dev/null) || { say "FAILED: $FIRST_SHOT is not a readable picture"; exit 1; }
+[ "${colours:-0}" -gt "$MIN_COLOURS" ] || { say "FAILED: the first frames show only ${colours:-0} colours; the window looks blank"; exit 1; }
+grep -E '^(frames|start-up)' "$output" | sed 's/^/window frames: /'
+say "passed"
