@@ -90,8 +90,9 @@ public sealed class OrbwellGame : IGame
         Application.Identifier = ServiceAddresses.DEFAULT_PACKAGE_NAME;
         ServiceAddresses.Current = ServiceAddresses.Load(host.DataFolder, Services);
         _ = DeviceDataManager.Instance;
-        _ = ConsentManager.Instance;
+        ConsentManager consent = ConsentManager.Instance!;
         _ = ConfigManager.Instance;
+        host.World.Instantiate(ConsentDialogPrefab.Create(Shell, consent));
         if (StartServices)
         {
             _ = ServiceLayerStart.Prewarm();

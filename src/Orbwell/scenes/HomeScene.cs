@@ -147,7 +147,7 @@ public sealed class HomeScene
     private void BuildSettings(Transform canvas, ShellAssets assets)
     {
         SettingsWindow = Dimmer(canvas, "Settings Window");
-        Entity panel = Panel(SettingsWindow.Transform, "Settings Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(860f, 780f));
+        Entity panel = Panel(SettingsWindow.Transform, "Settings Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(860f, 960f));
         Label(panel.Transform, "Heading", "Settings", 88f, Ink, new Vector2(0.5f, 0.86f), new Vector2(700f, 120f));
 
         MusicToggle = SettingRow(panel.Transform, assets, "Music", assets.Art.MusicIcon, 0.63f, ShellAssets.MUSIC_VOLUME);
@@ -157,7 +157,9 @@ public sealed class HomeScene
         GlobalSoundPlayer music = MusicPlayer;
         SettingsPanel.MusicToggleOn.AddListener(music.Play);
 
-        Button done = CandyButton(panel.Transform, "Done", "Done", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.16f), new Vector2(440f, 160f), fontSize: 72f);
+        SettingsRowsPrivacy.Add(panel.Transform, canvas, assets, 0.25f);
+
+        Button done = CandyButton(panel.Transform, "Done", "Done", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.1f), new Vector2(440f, 160f), fontSize: 72f);
         Button close = RoundButton(panel.Transform, "Close", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);
         Rect(close).AnchoredPosition = new Vector2(-30f, -30f);
 
