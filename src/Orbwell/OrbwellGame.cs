@@ -143,8 +143,9 @@ public sealed class OrbwellGame : IGame
         Application.Identifier = ServiceAddresses.DEFAULT_PACKAGE_NAME;
         ServiceAddresses.Current = ServiceAddresses.Load(host.DataFolder, Services ?? ServicesFromEnvironment());
         _ = DeviceDataManager.Instance;
-        _ = ConsentManager.Instance;
+        ConsentManager consent = ConsentManager.Instance!;
         _ = ConfigManager.Instance;
+        host.World.Instantiate(ConsentDialogPrefab.Create(Shell, consent));
         if (StartServices)
         {
             _ = ServiceLayerStart.Prewarm();

@@ -24,6 +24,8 @@ public sealed class LaunchCommandTests
         { ["--data-dir=--odd", "--headless", "--frames", "2"], new LaunchOptions { DataDir = Path.GetFullPath("--odd"), Headless = true, Frames = 2 } },
         { ["--data-dir", "-x"], new LaunchOptions { DataDir = Path.GetFullPath("-x") } },
         { ["--mute", "--frames", "3"], new LaunchOptions { Mute = true, Frames = 3 } },
+        { ["--services", "http://127.0.0.1:5080"], new LaunchOptions { Services = "http://127.0.0.1:5080" } },
+        { ["--services", "https://services.example.com/orbwell"], new LaunchOptions { Services = "https://services.example.com/orbwell" } },
         { ["--headless", "--bot", "--levels", "3"], new LaunchOptions { Headless = true, Bot = true, Levels = 3 } },
         { ["--headless", "--bot", "--frames", "600"], new LaunchOptions { Headless = true, Bot = true, Frames = 600 } },
         { ["--bot", "--take-extension"], new LaunchOptions { Bot = true, TakeExtension = true } },
@@ -71,6 +73,8 @@ public sealed class LaunchCommandTests
         { ["--level-seconds", "8"], "--level-seconds is for development runs" },
         { ["--dev", "--level-seconds", "0"], "--level-seconds must be more than 0" },
         { ["--dev", "--level-seconds", "soon"], "--level-seconds needs a number of seconds, not 'soon'" },
+        { ["--services", "http://services.example.com"], "--services: plain http is only accepted for this machine's loopback address" },
+        { ["--services", "127.0.0.1:5080"], "--services: it is not an absolute http or https address" },
         { ["--bogus"], "--bogus" },
         { ["extra"], "extra" },
         { ["--dev-profile", "coins=5"], "--dev-profile is a development tool; it needs --dev" },
@@ -123,7 +127,7 @@ public sealed class LaunchCommandTests
 
         Assert.Equal(LaunchCommand.EXIT_OK, exit);
         Assert.False(launched);
-        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev", "--bot", "--levels", "--take-extension", "--level-seconds", "--events", "--report" })
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev", "--bot", "--levels", "--take-extension", "--level-seconds", "--events", "--report", "--services", "--print-progress", "--msaa" })
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
 
         // The profile tool is for developers only.

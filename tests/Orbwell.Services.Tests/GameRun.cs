@@ -12,7 +12,7 @@ namespace Quillon.Orbwell.Services.Tests;
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(string dataFolder, string services)
+    public GameRun(string dataFolder, string? services)
     {
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, Seed = 3, LogToConsole = false, LogToFile = false });
         Host.Start(new OrbwellGame { Services = services, StartServices = true, FixedMillisecond = 100 });

@@ -161,6 +161,27 @@ public sealed class ServiceLayerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_refused_configuration_server_leaves_the_stored_copy_in_use()
+    {
+        ConfigManager.PreviousConfig = string.Empty;
+        File.WriteAllText(Path.Combine(_folder.Path, Quillon.Ads.Network.ServiceAddresses.FILE_NAME), $$"""
+            {"config_server": "{{ClosedPort()}}", "consent_server": "{{_server.BaseUrl}}", "ip_echo": "{{_server.BaseUrl}}", "reachability_probe": "{{_server.BaseUrl}}"}
+            """);
+        using (var first = new GameRun(_folder.Path, _server.BaseUrl))
+            first.RunServices();
+        string stored = ConfigManager.PreviousConfig;
+        Assert.NotEmpty(stored);
+
+        using var run = new GameRun(_folder.Path, services: null);
+        double took = run.RunServices();
+
+        Assert.InRange(took, 0, Request<Quillon.Ads.Network.Responses.ConfigNewResponse>.GUARD_SECONDS + 1);
+        Assert.Contains("Request ConfigNewRequest - FAILED", run.Lines);
+        Assert.Equal(stored, ConfigManager.Instance!.Config);
+        Assert.Equal(stored, ConfigManager.PreviousConfig);
+    }
+
+    [Fact]
     public void A_slow_answer_that_comes_after_the_guard_is_not_used()
     {
         _server.State.SetFault(ServiceCall.Config, Fault.Slow);

@@ -53,6 +53,9 @@ public sealed class HomeScene
 
     public Entity SettingsWindow { get; private set; } = null!;
 
+    /// <summary>The privacy window the settings open: ad tracking, the advertising id and the consent dialog.</summary>
+    public Entity PrivacyWindow { get; private set; } = null!;
+
     public SettingsPanel SettingsPanel { get; private set; } = null!;
 
     /// <summary>The settings panel: the music and sound switches and Done.</summary>
@@ -177,6 +180,7 @@ public sealed class HomeScene
         global::Quillon.Orbwell.Scenes.SettingsWindow settings = Settings;
         SettingsRowsAnalytics.Add(settings, assets);
         SettingsRowsLanguage.Add(settings, assets);
+        PrivacyWindow = SettingsRowsPrivacy.Add(settings, canvas, assets);
         settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
         SettingsButton.OnClick.AddListener(settings.Open);
     }
@@ -259,9 +263,12 @@ public sealed class HomeScene
         RateApp rateApp = RateApp;
         global::Quillon.Orbwell.Scenes.SettingsWindow settings = Settings;
 
-        // Topmost first: the quit question, the rate-us prompt (Back counts as "later"), the settings.
+        Entity privacy = PrivacyWindow;
+
+        // Topmost first: the quit question, the rate-us prompt (Back counts as "later"), the privacy window, the settings.
         back.AddLayer(quit, () => quit.SetActive(false));
         back.AddLayer(RateWindow, () => rateApp.Close(false));
+        back.AddLayer(privacy, () => privacy.SetActive(false));
         back.AddLayer(settings.Window, settings.Close);
         back.Screen = () =>
         {

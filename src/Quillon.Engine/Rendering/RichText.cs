@@ -6,16 +6,18 @@ namespace Quillon.Engine.Rendering;
 /// <summary>
 /// Splits a label's text into styled runs. Understood tags: &lt;b&gt; and &lt;/b&gt;,
 /// &lt;color=#RRGGBB&gt; or &lt;color=#RRGGBBAA&gt; (the value may be quoted) and &lt;/color&gt;,
-/// &lt;link=…&gt; and &lt;/link&gt; (a link reads as plain text). Colours nest; anything else
-/// that looks like a tag, or a colour that does not parse, stays in the text as written.
+/// &lt;link=…&gt; and &lt;/link&gt; (a link reads as plain text; its id, unquoted, is kept for
+/// hit tests, and links do not nest: a new one ends the last). Colours nest; anything else that
+/// looks like a tag, or a colour that does not parse, stays in the text as written.
 /// </summary>
 internal static class RichText
 {
-    /// <summary>Fills <paramref name="runs"/>; the stack is scratch space for nested colours.</summary>
-    public static void Parse(string text, bool rich, List<TextRun> runs, List<Color> colorStack)
+    /// <summary>Fills <paramref name="runs"/> and <paramref name="links"/>; the stack is scratch space for nested colours.</summary>
+    public static void Parse(string text, bool rich, List<TextRun> runs, List<Color> colorStack, List<string> links)
     {
         runs.Clear();
         colorStack.Clear();
+        links.Clear();
         if (!rich)
         {
             if (text.Length > 0)
@@ -24,6 +26,7 @@ internal static class RichText
         }
 
         int boldDepth = 0;
+        int link = -1;
         int runStart = 0;
         int i = 0;
         while (i < text.Length)
@@ -41,27 +44,28 @@ internal static class RichText
             int boldBefore = boldDepth;
             int colorsBefore = colorStack.Count;
             Color topBefore = colorsBefore > 0 ? colorStack[^1] : default;
-            if (!TryApply(tag, ref boldDepth, colorStack))
+            int linkBefore = link;
+            if (!TryApply(tag, ref boldDepth, colorStack, ref link, links))
             {
                 i++;
                 continue;
             }
 
-            AddRun(runStart, i, boldBefore > 0, colorsBefore > 0, topBefore, runs);
+            AddRun(runStart, i, boldBefore > 0, colorsBefore > 0, topBefore, linkBefore, runs);
             i = close + 1;
             runStart = i;
         }
 
-        AddRun(runStart, text.Length, boldDepth > 0, colorStack.Count > 0, colorStack.Count > 0 ? colorStack[^1] : default, runs);
+        AddRun(runStart, text.Length, boldDepth > 0, colorStack.Count > 0, colorStack.Count > 0 ? colorStack[^1] : default, link, runs);
     }
 
-    private static void AddRun(int start, int end, bool bold, bool hasColor, Color color, List<TextRun> runs)
+    private static void AddRun(int start, int end, bool bold, bool hasColor, Color color, int link, List<TextRun> runs)
     {
         if (end > start)
-            runs.Add(new TextRun(start, end - start, bold, hasColor, color));
+            runs.Add(new TextRun(start, end - start, bold, hasColor, color, link));
     }
 
-    private static bool TryApply(ReadOnlySpan<char> tag, ref int boldDepth, List<Color> colors)
+    private static bool TryApply(ReadOnlySpan<char> tag, ref int boldDepth, List<Color> colors, ref int link, List<string> links)
     {
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
         {
@@ -83,10 +87,17 @@ internal static class RichText
         }
 
         if (tag.Equals("/link", StringComparison.OrdinalIgnoreCase))
+        {
+            link = -1;
             return true;
+        }
 
         if (tag.StartsWith("link=", StringComparison.OrdinalIgnoreCase))
+        {
+            links.Add(Unquote(tag[5..]).ToString());
+            link = links.Count - 1;
             return true;
+        }
 
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryParseColor(Unquote(tag[6..]), out Color color))
         {

@@ -25,6 +25,9 @@ public sealed class TextLabel : Renderer
     private float _fitUnitScale;
     private string? _fittedText;
     private Rect _fittedBox;
+    private bool _drawn;
+    private Rect _drawnBox;
+    private float _drawnSize;
 
     public string Text
     {
@@ -118,6 +121,23 @@ public sealed class TextLabel : Renderer
         layout.Parse(_text, RichText);
         layout.Layout(_text, context.Backend, size, wrap, Bold);
         layout.Draw(_text, context.Backend, box, size, this);
+        _drawn = true;
+        _drawnBox = box;
+        _drawnSize = size;
+    }
+
+    /// <summary>
+    /// The id of the link (&lt;link=ID&gt;…&lt;/link&gt;) under a screen point (pixels, origin lower
+    /// left) as the label was last drawn; null over plain text, outside the text, or before the
+    /// label has been drawn. The screen-space canvas and the main camera both fill the screen, so
+    /// the screen point maps to the same drawing pixels for a UI label and a world label alike.
+    /// </summary>
+    public string? FindLinkAt(Vector2 screenPoint)
+    {
+        if (!_drawn || _layout is null)
+            return null;
+        var pixel = new Vector2(screenPoint.X, Screen.Height - screenPoint.Y);
+        return _layout.FindLink(pixel, _drawnBox, _drawnSize, Alignment);
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ internal sealed class TextLayout
 
     private readonly List<TextRun> _runs = new();
     private readonly List<Color> _colorStack = new();
+    private readonly List<string> _links = new();
     private readonly List<Token> _tokens = new();
     private readonly List<Piece> _pieces = new();
     private readonly List<float> _lineWidths = new();
@@ -63,7 +64,7 @@ internal sealed class TextLayout
             return;
         }
 
-        RichText.Parse(text, rich, _runs, _colorStack);
+        RichText.Parse(text, rich, _runs, _colorStack, _links);
         _parsedText = text;
         _parsedRich = rich;
         _parseVersion++;
@@ -118,6 +119,32 @@ internal sealed class TextLayout
             Vector2 at = PiecePosition(piece, box, top, lineHeight, label.Alignment);
             backend.DrawText(text.AsSpan(piece.Start, piece.Length), at, size, label.Bold || run.Bold, RunColor(run, baseColor));
         }
+    }
+
+    /// <summary>
+    /// The id of the link whose laid-out characters cover <paramref name="pixel"/> (backend pixels)
+    /// when the text is placed in <paramref name="box"/> as <see cref="Draw"/> places it; null
+    /// over plain text or outside the text.
+    /// </summary>
+    public string? FindLink(Vector2 pixel, Rect box, float size, TextAlignment alignment)
+    {
+        if (_links.Count == 0 || _pieces.Count == 0)
+            return null;
+        float lineHeight = size * LINE_HEIGHT;
+        float blockHeight = (_lineWidths.Count - 1) * lineHeight + size;
+        float top = box.Y + (box.Height - blockHeight) * 0.5f;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            Piece piece = _pieces[i];
+            int link = _runs[piece.Run].Link;
+            if (link < 0)
+                continue;
+            Vector2 at = PiecePosition(piece, box, top, lineHeight, alignment);
+            if (pixel.X >= at.X && pixel.X <= at.X + piece.Width && pixel.Y >= at.Y && pixel.Y <= at.Y + lineHeight)
+                return _links[link];
+        }
+
+        return null;
     }
 
     /// <summary>A run's own colour replaces the label's, but the label's alpha still fades it.</summary>

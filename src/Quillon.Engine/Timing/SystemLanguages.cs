@@ -27,17 +27,20 @@ public static class SystemLanguages
         ["vi"] = SystemLanguage.Vietnamese, ["hi"] = SystemLanguage.Hindi,
     };
 
-    public static SystemLanguage Detect()
+    public static SystemLanguage Detect() => FromLocale(LocaleText());
+
+    /// <summary>The session's locale name as the system gives it (such as "en_US.UTF-8"); null when none is set.</summary>
+    public static string? LocaleText()
     {
         foreach (string name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             string? value = Environment.GetEnvironmentVariable(name);
             if (!string.IsNullOrWhiteSpace(value))
-                return FromLocale(value);
+                return value;
         }
 
         string? list = Environment.GetEnvironmentVariable("LANGUAGE");
-        return string.IsNullOrWhiteSpace(list) ? SystemLanguage.Unknown : FromLocale(list.Split(':')[0]);
+        return string.IsNullOrWhiteSpace(list) ? null : list.Split(':')[0];
     }
 
     /// <summary>The language of a locale name such as "en_US.UTF-8", "zh-TW" or "sr@latin"; "C" and "POSIX" are English.</summary>

@@ -179,4 +179,33 @@ public sealed class TextLabelTests
         w.Frame();
         Assert.Equal(72f, label.FontSize);
     }
+
+    [Fact]
+    public void A_point_over_a_link_gives_its_id_and_plain_text_gives_none()
+    {
+        using var w = new RenderWorld();
+        var canvas = new Entity("Canvas", null, ui: true);
+        canvas.AddComponent(new Quillon.Engine.Ui.Canvas());
+        var entity = new Entity("Label", canvas.Transform, ui: true);
+        ((Quillon.Engine.Ui.RectTransform)entity.Transform).SetAnchorAndSize(new Vector2(0.5f, 0.5f), new Vector2(1000f, 400f));
+        TextLabel label = entity.AddComponent(new TextLabel
+        {
+            Text = "Read <link=\"https://a.test/p\"><color=#00A0FF>policy</color></link> and <link=https://b.test/v>vendors</link>",
+            FontSize = 40f,
+            Alignment = TextAlignment.Left,
+        });
+        Assert.Null(label.FindLinkAt(new Vector2(270f, 480f)));
+
+        w.Frame();
+
+        // Drawn pieces are in pixels from the top; screen points count from the bottom.
+        RecordingBackend.TextCall Piece(string text) => w.Backend.Texts.Single(t => t.Text == text);
+        Vector2 Centre(RecordingBackend.TextCall t) =>
+            new(t.Position.X + t.Text.Length * RecordingBackend.CharWidth(t.Size, false) * 0.5f, 960f - (t.Position.Y + t.Size * 0.5f));
+        Assert.Equal("https://a.test/p", label.FindLinkAt(Centre(Piece("policy"))));
+        Assert.Equal("https://b.test/v", label.FindLinkAt(Centre(Piece("vendors"))));
+        Assert.Null(label.FindLinkAt(Centre(Piece(" and "))));
+        Assert.Null(label.FindLinkAt(Centre(Piece("Read "))));
+        Assert.Null(label.FindLinkAt(new Vector2(5f, 5f)));
+    }
 }

@@ -10,14 +10,15 @@ namespace Quillon.Ads.Network;
 /// names before the device record is known. The requests add their fixed paths.
 /// <para>
 /// The values come from "services.json" in the data folder (any of "config_server",
-/// "consent_server", "ip_echo", "reachability_probe", "package_name"), and a single address
+/// "consent_server", "ip_echo", "reachability_probe", "package_name", and the consent dialog's
+/// "privacy_policy" and "ad_partners" pages), and a single address
 /// given on the command line replaces all four bases. The configuration and consent servers and
 /// the probe must be https, except on this machine's loopback address (tests and the reference
 /// server); the IP echo may be plain http. A value that breaks these rules is logged and the
 /// default kept, so a bad file can never send the device record somewhere in the clear.
 /// </para>
 /// </summary>
-public sealed class ServiceAddresses
+public sealed record ServiceAddresses
 {
     public const string FILE_NAME = "services.json";
     public const string DEFAULT_CONFIG_SERVER = "https://config.orbwell.quillon.example";
@@ -25,6 +26,8 @@ public sealed class ServiceAddresses
     public const string DEFAULT_IP_ECHO = "http://checkip.dyndns.org";
     public const string DEFAULT_REACHABILITY_PROBE = "https://www.google.com";
     public const string DEFAULT_PACKAGE_NAME = "com.quillon.orbwell";
+    public const string DEFAULT_PRIVACY_POLICY = "https://orbwell.quillon.example/privacy";
+    public const string DEFAULT_AD_PARTNERS = "https://orbwell.quillon.example/ad-partners";
 
     private static ServiceAddresses _current = new();
 
@@ -47,6 +50,12 @@ public sealed class ServiceAddresses
 
     public string PackageName { get; init; } = DEFAULT_PACKAGE_NAME;
 
+    /// <summary>The privacy policy the consent dialog links to.</summary>
+    public string PrivacyPolicy { get; init; } = DEFAULT_PRIVACY_POLICY;
+
+    /// <summary>The list of ad partners the consent dialog links to.</summary>
+    public string AdPartners { get; init; } = DEFAULT_AD_PARTNERS;
+
     /// <summary>One address for every service (the reference server on this machine, for instance).</summary>
     public static ServiceAddresses ForAll(string baseUrl, string packageName = DEFAULT_PACKAGE_NAME) => new()
     {
@@ -64,7 +73,7 @@ public sealed class ServiceAddresses
     public static ServiceAddresses Load(string dataFolder, string? servicesOverride)
     {
         string config = DEFAULT_CONFIG_SERVER, consent = DEFAULT_CONSENT_SERVER, echo = DEFAULT_IP_ECHO, probe = DEFAULT_REACHABILITY_PROBE;
-        string package = DEFAULT_PACKAGE_NAME;
+        string package = DEFAULT_PACKAGE_NAME, policy = DEFAULT_PRIVACY_POLICY, partners = DEFAULT_AD_PARTNERS;
         string path = Path.Combine(dataFolder, FILE_NAME);
         if (File.Exists(path))
         {
@@ -78,6 +87,8 @@ public sealed class ServiceAddresses
                 consent = Pick(root, "consent_server", consent, requireHttps: true, path);
                 echo = Pick(root, "ip_echo", echo, requireHttps: false, path);
                 probe = Pick(root, "reachability_probe", probe, requireHttps: true, path);
+                policy = Pick(root, "privacy_policy", policy, requireHttps: true, path);
+                partners = Pick(root, "ad_partners", partners, requireHttps: true, path);
                 if (root.TryGetProperty("package_name", out JsonElement name) && name.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(name.GetString()))
                     package = name.GetString()!;
             }
@@ -90,11 +101,15 @@ public sealed class ServiceAddresses
         if (!string.IsNullOrWhiteSpace(servicesOverride))
         {
             if (IsAllowed(servicesOverride, requireHttps: true, out string? why))
-                return ForAll(servicesOverride, package);
+                return ForAll(servicesOverride, package) with { PrivacyPolicy = policy, AdPartners = partners };
             Debug.LogError($"[ServiceAddresses]: the services address '{servicesOverride}' is not used: {why}");
         }
 
-        return new ServiceAddresses { ConfigServer = config, ConsentServer = consent, IpEcho = echo, ReachabilityProbe = probe, PackageName = package };
+        return new ServiceAddresses
+        {
+            ConfigServer = config, ConsentServer = consent, IpEcho = echo, ReachabilityProbe = probe, PackageName = package,
+            PrivacyPolicy = policy, AdPartners = partners,
+        };
     }
 
     /// <summary>

@@ -1,0 +1,40 @@
+using Quillon.Engine;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Timing;
+using Quillon.Orbwell.App;
+
+namespace Quillon.Ads;
+
+/// <summary>
+/// A diagnostic for development runs: shows the platform's own locale text under "Android
+/// Language" in the debug overlay once, when it first runs. <see cref="LocaleReader"/> asks the
+/// platform (the phone's default locale on Android; the session's locale name on the desktop).
+/// Any failure to read it is ignored: it is only a diagnostic.
+/// </summary>
+public sealed class DisplayLocalization : Component
+{
+    public const string OVERLAY_NAME = "Android Language";
+
+    private bool _shown;
+
+    static DisplayLocalization() => EngineStatics.Register(static () => LocaleReader = SystemLanguages.LocaleText);
+
+    /// <summary>Reads the platform's locale text; the desktop's reads the session's locale variables.</summary>
+    public static Func<string?> LocaleReader { get; set; } = SystemLanguages.LocaleText;
+
+    protected override void Start()
+    {
+        if (_shown || !Application.IsDevelopmentBuild)
+            return;
+        _shown = true;
+        try
+        {
+            if (LocaleReader() is { } locale)
+                DebugOverlay.Instance?.SetValue(OVERLAY_NAME, locale);
+        }
+        catch (Exception)
+        {
+            // A diagnostic that cannot read the platform shows nothing.
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Quillon.Ads;
+using Quillon.Ads.Device;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Ui;
+using Quillon.Orbwell.Art;
+using static Quillon.Orbwell.Scenes.ShellUi;
+
+namespace Quillon.Orbwell.Scenes;
+
+/// <summary>
+/// The settings panel's privacy row: a button that opens the privacy window, where the player
+/// limits ad tracking, replaces the advertising id with a new one, and opens the consent dialog
+/// again. The choices go to the advertising-id file of the data folder; the device record is
+/// built again the next time a service asks for it.
+/// </summary>
+internal static class SettingsRowsPrivacy
+{
+    public const string ROW_BUTTON = "Privacy";
+    public const string WINDOW_NAME = "Privacy Window";
+    public const string LIMIT_SWITCH = "Limit Ad Tracking Switch";
+    public const string RESET_BUTTON = "New Ad Id";
+    public const string CONSENT_BUTTON = "Ad Consent";
+    public const string ID_LABEL = "Advertising Id";
+
+    /// <summary>Adds the row to the settings panel and its window on <paramref name="canvas"/>; returns the window, a layer for the Back key.</summary>
+    public static Entity Add(SettingsWindow settings, Transform canvas, ShellAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Transform panel = settings.AddRow("Privacy", SettingsWindow.TOGGLE_ROW_HEIGHT);
+        const float Y = 0.5f;
+        Entity badge = Element("Privacy Badge", panel, new Vector2(0.12f, Y), new Vector2(130f, 130f));
+        Picture(badge, assets.Art.Button(ShellArt.ButtonColor.Blue));
+        TextLabel mark = Label(badge.Transform, "Mark", "ID", 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(110f, 90f));
+        Rect(mark).AnchoredPosition = new Vector2(0f, 6f);
+        Label(panel, "Privacy Label", "Privacy", 64f, Ink, new Vector2(0.48f, Y), new Vector2(320f, 100f), alignment: TextAlignment.Left);
+        Button open = CandyButton(panel, ROW_BUTTON, "Open", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.84f, Y), new Vector2(220f, 110f), fontSize: 52f);
+
+        var store = AdvertisingIdStore.ForCurrentRun();
+        Entity window = Dimmer(canvas, WINDOW_NAME);
+        Entity box = Panel(window.Transform, "Privacy Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(900f, 900f));
+        Label(box.Transform, "Heading", "Privacy", 84f, Ink, new Vector2(0.5f, 0.87f), new Vector2(700f, 120f));
+
+        Label(box.Transform, "Limit Label", "Limit ad tracking", 54f, Ink, new Vector2(0.4f, 0.69f), new Vector2(520f, 100f), alignment: TextAlignment.Left);
+        Toggle limit = Switch(box.Transform, LIMIT_SWITCH, assets.Art, new Vector2(0.8f, 0.69f));
+
+        TextLabel id = Label(box.Transform, ID_LABEL, string.Empty, 38f, SoftInk, new Vector2(0.5f, 0.53f), new Vector2(780f, 80f), bold: false);
+        Button reset = CandyButton(box.Transform, RESET_BUTTON, "New ad ID", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.41f), new Vector2(560f, 130f), fontSize: 56f);
+        Button consent = CandyButton(box.Transform, CONSENT_BUTTON, "Ad consent", assets.Art, ShellArt.ButtonColor.Purple, new Vector2(0.5f, 0.24f), new Vector2(560f, 130f), fontSize: 56f);
+        Button close = RoundButton(box.Transform, "Close", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);
+        Rect(close).AnchoredPosition = new Vector2(-30f, -30f);
+
+        void ShowId() => id.Text = "Advertising ID: " + store.AdvertisingId[..8] + "…";
+
+        limit.OnValueChanged.AddListener(on =>
+        {
+            store.LimitAdTracking = on;
+            DeviceDataManager.Instance?.Invalidate();
+        });
+        reset.OnClick.AddListener(() =>
+        {
+            store.Reset();
+            DeviceDataManager.Instance?.Invalidate();
+            ShowId();
+        });
+        consent.OnClick.AddListener(() =>
+        {
+            window.SetActive(false);
+            ConsentManager.Instance?.ShowConsentDialog();
+        });
+        close.OnClick.AddListener(() => window.SetActive(false));
+        open.OnClick.AddListener(() =>
+        {
+            limit.SetIsOnWithoutNotify(store.LimitAdTracking);
+            ShowId();
+            window.SetActive(true);
+            PopIn(box);
+        });
+        window.SetActive(false);
+        return window;
+    }
+}
