@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Inputs;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Storage;
@@ -40,6 +41,7 @@ public sealed class WindowHost : GameHost
     private int _frameRate;
     private int _vSync;
     private (int Width, int Height, int X, int Y) _remembered = (-1, -1, int.MinValue, int.MinValue);
+    private (int Width, int Height)? _givenSize;
 
     public WindowHost(HostOptions options, WindowOptions? window = null)
         : base(options)
@@ -146,6 +148,7 @@ public sealed class WindowHost : GameHost
     {
         _audio?.Dispose();
         _audio = null;
+        _input.Dispose();
         if (!_windowOpen)
             return;
         _windowOpen = false;
@@ -177,6 +180,8 @@ public sealed class WindowHost : GameHost
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("raylib could not start the display or the graphics driver");
         _windowOpen = true;
+        if (sizeGiven)
+            _givenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // Escape is the game's Back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -252,7 +257,8 @@ public sealed class WindowHost : GameHost
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // F11 is read from the frame's latched keys, so a quick tap switches too.
+        if (FramesRun > 0 && Input.GetKeyDownRaw(KeyCode.F11))
             Screen.FullScreen = !Screen.FullScreen;
         // Borderless full screen keeps the desktop's resolution, so switching is quick and the
         // window comes back at its old size and place.
@@ -269,7 +275,11 @@ public sealed class WindowHost : GameHost
         SendFocus(focused);
     }
 
-    /// <summary>Keeps the windowed size and place in the preferences, written when they change and saved on quit.</summary>
+    /// <summary>
+    /// Keeps the windowed size and place in the preferences, written when they change and saved on
+    /// quit. A size asked for on the command line is this run's, not the player's: it is kept only
+    /// once the player resizes the window.
+    /// </summary>
     private void RememberPlacement()
     {
         if (Screen.FullScreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
@@ -282,15 +292,26 @@ public sealed class WindowHost : GameHost
         {
             // The first look only learns what is stored, so an untouched window writes nothing.
             _remembered = (Preferences.GetInt(WIDTH_KEY, -1), Preferences.GetInt(HEIGHT_KEY, -1), Preferences.GetInt(X_KEY, int.MinValue), Preferences.GetInt(Y_KEY, int.MinValue));
+            if (_givenSize is { } given)
+                _remembered = (given.Width, given.Height, _remembered.X, _remembered.Y);
             if (now == _remembered)
                 return;
         }
 
+        if ((now.Width, now.Height) != (_remembered.Width, _remembered.Height))
+        {
+            _givenSize = null;
+            Preferences.SetInt(WIDTH_KEY, now.Width);
+            Preferences.SetInt(HEIGHT_KEY, now.Height);
+        }
+
+        if ((now.X, now.Y) != (_remembered.X, _remembered.Y))
+        {
+            Preferences.SetInt(X_KEY, now.X);
+            Preferences.SetInt(Y_KEY, now.Y);
+        }
+
         _remembered = now;
-        Preferences.SetInt(WIDTH_KEY, now.Width);
-        Preferences.SetInt(HEIGHT_KEY, now.Height);
-        Preferences.SetInt(X_KEY, now.X);
-        Preferences.SetInt(Y_KEY, now.Y);
     }
 
     /// <summary>The close button ends the run before another frame is made, so the last frame is drawn again for the screenshot.</summary>
