@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillon.Engine.Audio;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
 using Quillon.Orbwell.Bot;
@@ -55,7 +56,8 @@ public static class Launcher
 
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
-        using var host = new HeadlessHost(hostOptions);
+        using RecordingAudioBackend? recorder = options.AudioOut is string path ? new RecordingAudioBackend(path, new SilentAudioBackend()) : null;
+        using var host = new HeadlessHost(hostOptions, audio: recorder);
         host.Start(CreateGame(options));
         if (options.Bot)
             return RunBotHeadless(host, options);
@@ -130,6 +132,7 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Script,
             Sound = !options.Mute,
+            AudioOut = options.AudioOut,
             Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Audio;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Logging;
@@ -36,6 +37,7 @@ public sealed class WindowHost : GameHost
     private readonly ScriptRunner? _runner;
     private readonly ScriptInput? _scriptInput;
     private RaylibAudioBackend? _audio;
+    private RecordingAudioBackend? _recorder;
     private bool _windowOpen;
     private bool _focused = true;
     private int _frameRate;
@@ -142,10 +144,21 @@ public sealed class WindowHost : GameHost
             _audio = RaylibAudioBackend.Open();
             AudioBackend = _audio;
         }
+
+        if (_window.AudioOut is string path)
+        {
+            bool device = _audio is { IsAvailable: true };
+            _recorder = new RecordingAudioBackend(path, device ? _audio! : new SilentAudioBackend());
+            AudioBackend = _recorder;
+            if (!device)
+                Debug.Log($"No audio device; the sound goes only to {path}.");
+        }
     }
 
     protected override void OnStopped()
     {
+        _recorder?.Dispose();
+        _recorder = null;
         _audio?.Dispose();
         _audio = null;
         _input.Dispose();
