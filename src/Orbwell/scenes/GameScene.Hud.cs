@@ -29,6 +29,9 @@ public sealed partial class GameScene
     private const float ROW_Y = -100f;
     private const float BAR_Y = -236f;
 
+    /// <summary>The top strip the HUD takes, in canvas units: the row of pills and the clock bar below it.</summary>
+    private const float HUD_HEIGHT = 300f;
+
     public Canvas Hud { get; private set; } = null!;
 
     public ScoreView ScoreView { get; private set; } = null!;

@@ -11,6 +11,7 @@ using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Ui;
+using Quillon.Orbwell.Utils;
 using static Quillon.Orbwell.Scenes.ShellUi;
 
 namespace Quillon.Orbwell.Scenes;
@@ -26,6 +27,9 @@ public sealed class HomeScene
 
     /// <summary>A moment after arriving from a level before the rate-us prompt may open.</summary>
     public const float RATE_US_DELAY = 0.8f;
+
+    /// <summary>The strip the coin balance and the gear take at the top, in canvas units.</summary>
+    private const float TOP_BAR_HEIGHT = 190f;
 
     private HomeScene()
     {
@@ -74,15 +78,27 @@ public sealed class HomeScene
         FloatingBubbles(canvas, assets.BubbleArt, 8, seed: 11);
 
         home.BuildTopBar(canvas, assets, progress);
-        Title(canvas, new Vector2(0.5f, 0.8f), 170f);
-        home.BuildPetStage(canvas, assets, progress);
-        home.HomePageHints = Element("Home Page Hints", canvas, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
-        home.BuildPlay(canvas, assets);
+        Transform content = Content(canvas);
+        Title(content, new Vector2(0.5f, 0.8f), 170f);
+        home.BuildPetStage(content, assets, progress);
+        home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
+        home.BuildPlay(content, assets);
         home.BuildMusic();
         home.BuildSettings(canvas, assets);
         home.BuildRateUs(canvas, assets);
         home.BuildBackKey();
         return home;
+    }
+
+    /// <summary>
+    /// The page's middle column, laid out on the portrait reference canvas; on a wide or short
+    /// window it shrinks as one piece, so the title, the pet, the caption and Play never overlap.
+    /// </summary>
+    private static Transform Content(Transform canvas)
+    {
+        Entity content = Element("Content", canvas, new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f));
+        content.AddComponent(new FitInParent { Content = new Rect(-500f, -770f, 1000f, 1470f), Top = TOP_BAR_HEIGHT, Bottom = 20f, Sides = 20f });
+        return content.Transform;
     }
 
     private void BuildTopBar(Transform canvas, ShellAssets assets, GameAssets progress)
