@@ -28,6 +28,11 @@ public static class BubblePrefab
                 Color = assets.BubbleViewSettings.ColorToDeHighlight,
             });
 
+            // A bubble big enough to blow wears a soft ring.
+            var blowableEntity = new Entity("Blowable", root.Transform);
+            blowableEntity.Transform.LocalScale = new Vector3(1.1f);
+            var blowable = blowableEntity.AddComponent(new SpriteRenderer { Sprite = art.Ring, SortingOrder = SORTING_ORDER + 1 });
+
             var collider = root.AddComponent(new CircleCollider2D { Radius = 0.5f, Friction = 0.15f, Bounciness = 0.05f });
             var rigidbody = root.AddComponent(new Rigidbody2D { Mass = 1f, Drag = 0.4f, AngularDrag = 2f, GravityScale = 1f });
             root.AddComponent(new RandomForce { Data = assets.Skills.RandomForce });
@@ -42,6 +47,7 @@ public static class BubblePrefab
                 Renderer = body,
             });
 
+            root.AddComponent(new BlowableMark { Bubble = bubble, Ring = blowable, MinSize = assets.SelectionData.MinBubbleCountToMatch });
             root.AddComponent(new BubbleView
             {
                 Settings = assets.BubbleViewSettings,

@@ -158,9 +158,11 @@ public sealed partial class GameScene
         popUp.ValueChanged.AddListener(points =>
         {
             label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-            // Warmer and bigger for bigger blows; a blow that earns nothing only whispers.
-            label.Color = points >= 300 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : points > 0 ? Color.White : new Color(1f, 1f, 1f, 0.7f);
-            label.FontSize = points >= 300 ? 80f : points >= 100 ? 70f : points > 0 ? 60f : 44f;
+            // Warmer and bigger for bigger blows; a pop that earns nothing (a skill's or the
+            // sweep's small bubbles) is small and faint, a pop rather than a penalty.
+            label.Color = points >= 300 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : points > 0 ? Color.White : new Color(1f, 1f, 1f, 0.4f);
+            label.OutlineColor = points > 0 ? UiArt.INK : UiArt.INK.WithAlpha(0.3f);
+            label.FontSize = points >= 300 ? 104f : points >= 100 ? 90f : points > 0 ? 78f : 34f;
         });
         return popUp;
     });

@@ -68,6 +68,7 @@ public sealed partial class GameScene
         game.BuildLevelEnd(assets, progress.PlayerProfile);
         game.BuildSkills(assets, progress.PetsProvider);
         game.WireLevel();
+        game.BuildFeel(assets);
         return game;
     }
 
@@ -153,12 +154,16 @@ public sealed partial class GameScene
         });
         var label = new Entity("Chain Size", selection.Transform).AddComponent(new TextLabel
         {
-            FontSize = 0.55f,
+            FontSize = 0.7f,
             Bold = true,
             Color = Color.White,
-            OutlineWidth = 0.18f,
+            OutlineWidth = 0.22f,
             SortingOrder = 40,
         });
+        // A dark disc behind the number, so it reads on every bubble colour and decor.
+        var badge = new Entity("Badge", label.Transform);
+        badge.Transform.LocalScale = new Vector3(0.95f);
+        badge.AddComponent(new SpriteRenderer { Sprite = assets.BubbleArt.Marker, Color = new Color(0.1f, 0.12f, 0.25f, 0.72f), SortingOrder = 39 });
 
         var markerPrefab = new Prefab<SimpleMonoPoolable>("Chain Marker", root =>
         {
@@ -177,6 +182,8 @@ public sealed partial class GameScene
             SelectablesCountText = label,
             SelectablesCountTextOffset = new Vector2(0.45f, 0.45f),
             SelectablesCountTextOffsetRight = new Vector2(0.2f, -0.3f),
+            BackWidthMultiplier = 0.14f,
+            FrontWidthMultiplier = 0.06f,
         });
         UserSelect = selection.AddComponent<UserSelect>();
         Collector = selection.AddComponent(new BubblesCollector { CollectionData = assets.CollectionData, SelectionData = assets.SelectionData });
