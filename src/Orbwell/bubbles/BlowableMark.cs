@@ -14,7 +14,7 @@ public sealed class BlowableMark : Component
     private Bubble? _bubble;
     private SpriteRenderer? _ring;
     private int _minSize = 3;
-    private Color _color = new(1f, 1f, 1f, 0.55f);
+    private Color _color = new(1f, 1f, 1f, 0.95f);
     private float _phase;
 
     public Bubble? Bubble { init => _bubble = value; }
@@ -55,7 +55,7 @@ public sealed class BlowableMark : Component
         if (!shown)
             return;
         _phase += Time.DeltaTime;
-        float breath = 0.7f + 0.3f * MathF.Sin(_phase * 3.2f);
+        float breath = 0.65f + 0.35f * MathF.Sin(_phase * 3.2f);
         _ring.Color = _color.WithAlpha(_color.A * breath);
     }
 }

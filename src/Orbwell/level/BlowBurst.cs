@@ -16,6 +16,11 @@ namespace Quillon.Orbwell.Level;
 /// </summary>
 public sealed class BlowBurst : Component
 {
+    /// <summary>Droplets stay whole for most of their flight and fade at the end.</summary>
+    private readonly Gradient _fade = new(
+        [new GradientColorKey(Color.White, 0f)],
+        [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.65f), new GradientAlphaKey(0f, 1f)]);
+
     private readonly List<ParticleSystem> _emitters = new();
     private BubbleSpawner? _bubbleSpawner;
     private CameraShake? _cameraShake;
@@ -57,10 +62,10 @@ public sealed class BlowBurst : Component
                 StartLifetime = new FloatRange(0.35f, 0.6f),
                 StartSpeed = new FloatRange(2f, 5f),
                 StartSize = new FloatRange(0.12f, 0.26f),
-                Gravity = new Vector2(0f, -9f),
+                Gravity = new Vector2(0f, -4f),
                 SimulationSpace = ParticleSimulationSpace.World,
                 SizeOverLifetime = new LifetimeCurve(1f, 0.2f),
-                ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f)),
+                ColorOverLifetime = _fade,
                 SortingOrder = 35,
                 MaxParticles = 64,
                 // Their own seeds: the droplets never take numbers from the game's seeded source,
@@ -93,11 +98,22 @@ public sealed class BlowBurst : Component
         float radius = bubble.Transform.LossyScale.X * 0.5f;
         int size = bubble.Size;
         emitter.Transform.Position = new Vector3(bubble.Transform.Position.X, bubble.Transform.Position.Y, -1f);
-        emitter.StartColor = bubble.Color;
+        // Droplets are little copies of the bubble's own body; without one, the tinted droplet picture.
+        if (bubble.Renderer is SpriteRenderer { Sprite: { } body })
+        {
+            emitter.Texture = body;
+            emitter.StartColor = Color.White;
+        }
+        else
+        {
+            emitter.Texture = _droplet;
+            emitter.StartColor = bubble.Color;
+        }
+
         emitter.ShapeRadius = radius * 0.8f;
         float reach = 1f + MathF.Min(size, 20) * 0.08f;
         emitter.StartSpeed = new FloatRange(2f * reach, 5f * reach);
-        emitter.StartSize = new FloatRange(0.1f + radius * 0.12f, 0.2f + radius * 0.2f);
+        emitter.StartSize = new FloatRange(0.12f + radius * 0.15f, 0.22f + radius * 0.25f);
         emitter.Emit(Math.Min(10 + size * 2, 48));
         Bursts++;
         if (size >= _bigBlowSize)
