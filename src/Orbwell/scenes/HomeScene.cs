@@ -194,11 +194,22 @@ public sealed class HomeScene
         Picture(badge, assets.Art.Button(ShellArt.ButtonColor.Blue));
         Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
         Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
-        Picture(iconEntity, icon, keepAspect: true);
+        Image iconImage = Picture(iconEntity, icon, keepAspect: true);
         Label(panel, name + " Label", name, 64f, Ink, new Vector2(0.47f, y), new Vector2(300f, 100f), alignment: TextAlignment.Left);
         Toggle toggle = Switch(panel, name + " Switch", assets.Art, new Vector2(0.78f, y));
+        badge.AddComponent(new OffStateIcon { Toggle = toggle, Icon = iconImage, Strike = Strike(badge.Transform, assets.Art) });
         toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = parameter });
         return toggle;
+    }
+
+    /// <summary>A red stroke across a round badge, shown while what the badge stands for is off.</summary>
+    private static Entity Strike(Transform badge, ShellArt art)
+    {
+        Entity strike = Element("Off", badge, new Vector2(0.5f, 0.5f), new Vector2(118f, 16f));
+        strike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f);
+        Picture(strike, art.Capsule, Color.FromHex("#E8455A"));
+        strike.SetActive(false);
+        return strike;
     }
 
     private void BuildRateUs(Transform canvas, ShellAssets assets)
