@@ -29,8 +29,8 @@ public sealed partial class GameScene
     private const float ROW_Y = -100f;
     private const float BAR_Y = -236f;
 
-    /// <summary>The top strip the HUD takes, in canvas units: the row of pills and the clock bar below it.</summary>
-    private const float HUD_HEIGHT = 300f;
+    /// <summary>The top strip the HUD takes, in canvas units: the row of pills, the clock bar and the level number below it.</summary>
+    private const float HUD_HEIGHT = 330f;
 
     public Canvas Hud { get; private set; } = null!;
 

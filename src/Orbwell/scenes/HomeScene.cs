@@ -8,6 +8,7 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
+using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Ui;
@@ -28,8 +29,8 @@ public sealed class HomeScene
     /// <summary>A moment after arriving from a level before the rate-us prompt may open.</summary>
     public const float RATE_US_DELAY = 0.8f;
 
-    /// <summary>The strip the coin balance and the gear take at the top, in canvas units.</summary>
-    private const float TOP_BAR_HEIGHT = 190f;
+    /// <summary>The strip the coin balance, the best score and the gear take at the top, in canvas units.</summary>
+    private const float TOP_BAR_HEIGHT = 250f;
 
     private HomeScene()
     {
@@ -44,6 +45,10 @@ public sealed class HomeScene
     public PetsGamePresenter PetPresenter { get; private set; } = null!;
 
     public Entity NoPet { get; private set; } = null!;
+
+    public SelectedPetCaption PetCaption { get; private set; } = null!;
+
+    public TextLabel BestScoreText { get; private set; } = null!;
 
     public Entity HomePageHints { get; private set; } = null!;
 
@@ -113,6 +118,12 @@ public sealed class HomeScene
         Rect(balance).AnchoredPosition = new Vector2(46f, 6f);
         CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = progress.PlayerProfile });
 
+        // The best score so far, under the coins.
+        TextLabel best = Label(canvas, "Best Score", "Best " + ScoreManager.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture), 44f, SoftInk, new Vector2(0f, 1f), new Vector2(360f, 64f), alignment: TextAlignment.Left);
+        Rect(best).Pivot = new Vector2(0f, 1f);
+        Rect(best).AnchoredPosition = new Vector2(64f, -176f);
+        BestScoreText = best;
+
         SettingsButton = RoundButton(canvas, "Settings", assets.Art, ShellArt.ButtonColor.Purple, assets.Art.Gear, new Vector2(1f, 1f), 140f);
         Rect(SettingsButton).Pivot = new Vector2(1f, 1f);
         Rect(SettingsButton).AnchoredPosition = new Vector2(-48f, -42f);
@@ -129,6 +140,9 @@ public sealed class HomeScene
         NoPet = Element("No Pet", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 560f));
         Emblem(NoPet.Transform, assets.BubbleArt, assets.Art, new Vector2(0.5f, 0.56f), 420f);
         Label(NoPet.Transform, "No Pet Caption", "Play to earn coins\nfor a pet friend!", 50f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 140f));
+
+        TextLabel petCaption = Label(stage.Transform, "Pet Caption", string.Empty, 54f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 80f));
+        PetCaption = stage.AddComponent(new SelectedPetCaption { PetsProvider = progress.PetsProvider, Label = petCaption });
 
         Entity figures = Stretched("Figures", stage.Transform);
         IReadOnlyList<Pet> pets = PetFigures.Build(figures.Transform, assets, progress.PetsProvider);
