@@ -60,7 +60,7 @@ public sealed partial class GameScene
 
         game.BuildCamera();
         game.BuildField(progress);
-        game.BuildSpawner(assets);
+        game.BuildSpawner(assets, progress);
         game.BuildSelection(assets);
         game.BuildLevelFlow(assets, progress.PlayerProfile, timer ?? assets.TimerSettings);
         game.BuildHud(assets, progress.PlayerProfile, progress.PetsProvider);
@@ -119,7 +119,7 @@ public sealed partial class GameScene
         wall.AddComponent(new BoxCollider2D { Size = size, Friction = 0.3f });
     }
 
-    private void BuildSpawner(LevelAssets assets)
+    private void BuildSpawner(LevelAssets assets, GameAssets progress)
     {
         var spawnPoints = new Transform[FieldLayout.SPAWN_POINT_COUNT];
         float span = FieldLayout.INNER_SIZE.X - 1.2f;
@@ -133,7 +133,7 @@ public sealed partial class GameScene
 
         var spawnerEntity = new Entity("Bubble Spawner");
         spawnerEntity.Transform.Position = new Vector3(0f, FieldLayout.SPAWN_HEIGHT + 0.3f, 0f);
-        Pool = spawnerEntity.AddComponent(new BubblesPool { Value = BubblePrefab.Create(assets), StartCapacity = 90 });
+        Pool = spawnerEntity.AddComponent(new BubblesPool { Value = BubblePrefab.Create(assets, progress.ColorBlind), StartCapacity = 90 });
         Spawner = spawnerEntity.AddComponent(new BubbleSpawner
         {
             SpawnerData = assets.SpawnerData,

@@ -62,6 +62,8 @@ public sealed class HomeScene
 
     public Toggle SoundToggle { get; private set; } = null!;
 
+    public Toggle ColorBlindToggle { get; private set; } = null!;
+
     public RateApp RateApp { get; private set; } = null!;
 
     public Entity RateWindow { get; private set; } = null!;
@@ -89,7 +91,7 @@ public sealed class HomeScene
         home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
         home.BuildPlay(content, assets);
         home.BuildMusic();
-        home.BuildSettings(canvas, assets);
+        home.BuildSettings(canvas, assets, progress);
         home.BuildRateUs(canvas, assets);
         home.BuildBackKey();
         return home;
@@ -174,20 +176,21 @@ public sealed class HomeScene
 
     private GlobalSoundPlayer MusicPlayer { get; set; } = null!;
 
-    private void BuildSettings(Transform canvas, ShellAssets assets)
+    private void BuildSettings(Transform canvas, ShellAssets assets, GameAssets progress)
     {
         SettingsWindow = Dimmer(canvas, "Settings Window");
-        Entity panel = Panel(SettingsWindow.Transform, "Settings Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(860f, 780f));
-        Label(panel.Transform, "Heading", "Settings", 88f, Ink, new Vector2(0.5f, 0.86f), new Vector2(700f, 120f));
+        Entity panel = Panel(SettingsWindow.Transform, "Settings Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(860f, 960f));
+        Label(panel.Transform, "Heading", "Settings", 88f, Ink, new Vector2(0.5f, 0.88f), new Vector2(700f, 120f));
 
-        MusicToggle = SettingRow(panel.Transform, assets, "Music", assets.Art.MusicIcon, 0.63f, ShellAssets.MUSIC_VOLUME);
-        SoundToggle = SettingRow(panel.Transform, assets, "Sound", assets.Art.SoundIcon, 0.42f, ShellAssets.EFFECTS_VOLUME);
+        MusicToggle = SettingRow(panel.Transform, assets, "Music", assets.Art.MusicIcon, 0.71f, ShellAssets.MUSIC_VOLUME);
+        SoundToggle = SettingRow(panel.Transform, assets, "Sound", assets.Art.SoundIcon, 0.55f, ShellAssets.EFFECTS_VOLUME);
+        ColorBlindToggle = SettingsRowsColorBlind.Add(panel.Transform, assets, progress.ColorBlind, 0.39f);
         SettingsPanel = panel.AddComponent(new SettingsPanel { MusicToggle = MusicToggle, SfxToggle = SoundToggle });
         // Switching the music back on also starts it, in case it has never played this run.
         GlobalSoundPlayer music = MusicPlayer;
         SettingsPanel.MusicToggleOn.AddListener(music.Play);
 
-        Button done = CandyButton(panel.Transform, "Done", "Done", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.16f), new Vector2(440f, 160f), fontSize: 72f);
+        Button done = CandyButton(panel.Transform, "Done", "Done", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.14f), new Vector2(440f, 160f), fontSize: 72f);
         Button close = RoundButton(panel.Transform, "Close", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);
         Rect(close).AnchoredPosition = new Vector2(-30f, -30f);
 
