@@ -4,6 +4,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Hud;
 using Quillon.Orbwell.Level;
@@ -49,6 +50,7 @@ public sealed partial class GameScene
         var glow = new Entity("Line Glow", selection.Transform).AddComponent(new LineRenderer { SortingOrder = 29, Visible = false });
         ChainGlow = selection.AddComponent(new ChainGlow { Line = selection.Transform.Find("Line Back")?.Entity.GetComponent<LineRenderer>(), Glow = glow });
 
+        DevBigBubble.CreateForDevelopment(BlowBurst.Entity, Spawner);
         BuildLevelNumber();
         BuildCoinGift(assets.UiArt);
     }
