@@ -7,6 +7,8 @@
 #  3. The sound written with --audio-out: the countdown's ticks, "GO!" and the first blow are heard
 #     at the frames the log gives for them, nothing is clipped, and with the sound and music
 #     switched off the file is silent.
+#  4. A blow's burst, a big blow (a development run grows a bubble for the bot to blow) and the
+#     colour-blind mode.
 # Screenshots and the recording are kept in out/feel/. Installs what it needs through apt when it is
 # missing (as root). Outside CI it skips, with a message, when no X server can be started here.
 set -uo pipefail
@@ -182,5 +184,35 @@ record quiet '{ "MusicVolume": { "t": "f", "v": "-80" }, "EffectsVolume": { "t":
 quiet=$(sox "$OUT/quiet.wav" -n stat 2>&1 | awk '/Maximum amplitude/ {print $3}')
 awk -v q="$quiet" 'BEGIN { exit !(q == 0) }' || fail "with the sound and music switched off the recording still holds sound (peak $quiet)"
 say "the recording holds the countdown, GO! and a blow at their moments (peak $peak/1000); switched off, it is silent"
+
+# ---- 4. Blows and the colour-blind mode ----
+# The shot a few frames after the first blow the log names (a pattern), copied to out/feel/NAME.png.
+shot_after_blow() { # LOG PATTERN NAME
+  local blow shot
+  blow=$(awk -v pat="$2" '$0 ~ pat { sub("^f", "", $2); print $2; exit }' "$1")
+  [ -n "$blow" ] || return 1
+  shot=$(awk -v b="$blow" '/Saved the frame/ { f = $2; sub("^f", "", f); if (f + 0 >= b + 3) { print $NF; exit } }' "$1")
+  [ -n "$shot" ] && [ -s "$shot" ] || return 1
+  cp "$shot" "$OUT/$3.png"
+}
+data="$work/blows"
+mkdir -p "$data"
+script="wait 7"
+for i in $(seq 1 24); do script="$script; wait 0.1; shot $work/burst-$i.png"; done
+script="$script; key G"
+for i in $(seq 1 14); do script="$script; wait 0.1; shot $work/big-$i.png"; done
+timeout 180 dotnet "$GAME" --data-dir "$data" --mute --dev --bot --seed 4 --frames 100000 --script "$script" >"$work/blows.log" 2>&1 \
+  || { tail -n 20 "$work/blows.log"; fail "the blow run exited with an error"; }
+shot_after_blow "$data/log.txt" "Blow Bubble! Size: [3-9]$" blow-burst || fail "no screenshot caught a blow's burst"
+shot_after_blow "$data/log.txt" "Blow Bubble! Size: 12$" big-blow || fail "the grown bubble was not blown in time for a screenshot"
+for shot in blow-burst big-blow; do not_blank "$OUT/$shot.png"; done
+data="$work/colour-blind"
+mkdir -p "$data"
+printf '%s\n' '{ "ColorBlindMode": { "t": "i", "v": 1 } }' >"$data/preferences.json"
+timeout 120 dotnet "$GAME" --data-dir "$data" --mute --frames 100000 \
+  --script "wait 3; click settings; wait 0.8; shot $OUT/colour-blind-settings.png; click done; wait 0.4; click play; wait 6; shot $OUT/colour-blind.png" >"$work/cb.log" 2>&1 \
+  || { tail -n 20 "$work/cb.log"; fail "the colour-blind run exited with an error"; }
+for shot in colour-blind-settings colour-blind; do not_blank "$OUT/$shot.png"; done
+say "a blow's burst, a big blow and the colour-blind mode saved"
 
 say "passed (screenshots in $OUT)"
