@@ -105,7 +105,7 @@ internal sealed class TextLayout
             // which keeps a fading label's outline fading with it.
             float distance = MathF.Max(1f, label.OutlineWidth * size);
             Vector2[] outer = Ring(distance);
-            Vector2[]? inner = distance > 3f ? Ring(distance * 0.5f) : null;
+            Vector2[]? inner = distance > 3f ? _rings[0] : null;
             Color outline = label.OutlineColor;
             for (int i = 0; i < _pieces.Count; i++)
             {
@@ -137,12 +137,20 @@ internal sealed class TextLayout
     /// <summary>About how many outline copies cover a point of the outline's band.</summary>
     private const float OVERLAP = 3f;
 
-    /// <summary>The directions for a ring of this radius: neighbouring copies at most about a pixel and a half apart.</summary>
+    /// <summary>
+    /// The directions for a ring of this radius: enough copies that the outline's edge between two
+    /// of them dips at most a quarter of a pixel from a true circle, and no more, since every copy
+    /// is a draw of the whole text.
+    /// </summary>
     private static Vector2[] Ring(float radius)
     {
-        int count = Math.Clamp((int)MathF.Ceiling(2f * MathF.PI * radius / 1.5f), 8, MAX_RING);
+        float step = MathF.Acos(Math.Clamp(1f - MAX_DIP / radius, -1f, 1f));
+        int count = step <= 0f ? MAX_RING : Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 8, MAX_RING);
         return _rings[count - 8];
     }
+
+    /// <summary>How far, in pixels, the outline's edge may dip between two neighbouring copies.</summary>
+    private const float MAX_DIP = 0.25f;
 
     private static Vector2[][] BuildRings()
     {
