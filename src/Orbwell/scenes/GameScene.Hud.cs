@@ -153,7 +153,7 @@ public sealed partial class GameScene
             OutlineColor = UiArt.INK,
         });
         ((RectTransform)label.Transform).SetAnchorAndSize(CENTRE, new Vector2(320f, 100f));
-        label.Entity.AddComponent(new PopIn { From = 0.4f, Duration = 0.25f });
+        label.Entity.AddComponent(new PopIn { From = 0.5f, Duration = 0.12f });
         var popUp = root.AddComponent<IntMonoPoolable>();
         popUp.ValueChanged.AddListener(points =>
         {
