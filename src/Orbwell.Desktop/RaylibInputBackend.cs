@@ -35,6 +35,9 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         {
             _buttonsTried = true;
             _buttons = X11ButtonEvents.TryOpen();
+            Quillon.Engine.Logging.Debug.Log(_buttons is null
+                ? "Mouse buttons are read from the window's state once a frame."
+                : "Mouse buttons are read from the X server's input events.");
         }
 
         bool touching = Raylib.GetTouchPointCount() > 0 && !Raylib.IsMouseButtonDown(MouseButton.Left);
