@@ -63,6 +63,22 @@ public sealed class BlowFeelTests
     }
 
     [Fact]
+    public void A_bubble_blown_while_it_squishes_stops_squishing_so_its_pop_and_its_next_life_are_its_own()
+    {
+        using var level = new LevelFixture();
+        level.Settle();
+        (Bubble a, Bubble b, Bubble c) = level.FindTouchingTriple();
+        level.Host.Drag([level.ScreenOf(a), level.ScreenOf(b), level.ScreenOf(c)], framesPerPoint: 6);
+        Assert.True(level.Host.RunUntil(() => level.Scene.MergeSquish.Squishes == 1, 3f), "The merge did not squish.");
+
+        level.Host.Tap(level.ScreenOf(c));
+
+        // Nothing of the squish is left on the bubble; only its pop (a sequence of its own) runs.
+        Assert.Equal(0, Quillon.Engine.Tweening.Tween.Kill(c.Transform));
+        Assert.True(level.Host.RunUntil(() => !c.Entity.ActiveSelf, 1f), "The blown bubble did not go back to its pool.");
+    }
+
+    [Fact]
     public void A_development_run_grows_a_bubble_for_a_big_blow_and_a_players_run_has_no_such_key()
     {
         using var folder = new TempFolder();
