@@ -186,12 +186,18 @@ awk -v q="$quiet" 'BEGIN { exit !(q == 0) }' || fail "with the sound and music s
 say "the recording holds the countdown, GO! and a blow at their moments (peak $peak/1000); switched off, it is silent"
 
 # ---- 4. Blows and the colour-blind mode ----
-# The shot a few frames after the first blow the log names (a pattern), copied to out/feel/NAME.png.
+# A shot taken a few frames after a blow the log names (a pattern), copied to out/feel/NAME.png.
 shot_after_blow() { # LOG PATTERN NAME
-  local blow shot
-  blow=$(awk -v pat="$2" '$0 ~ pat { sub("^f", "", $2); print $2; exit }' "$1")
-  [ -n "$blow" ] || return 1
-  shot=$(awk -v b="$blow" '/Saved the frame/ { f = $2; sub("^f", "", f); if (f + 0 >= b + 3) { print $NF; exit } }' "$1")
+  local shot
+  shot=$(awk -v pat="$2" '
+    { f = $2; sub("^f", "", f) }
+    $0 ~ pat { blows[++n] = f + 0 }
+    /Saved the frame/ { frames[++m] = f + 0; paths[m] = $NF }
+    END {
+      for (i = 1; i <= n; i++)
+        for (j = 1; j <= m; j++)
+          if (frames[j] >= blows[i] + 3 && frames[j] <= blows[i] + 15) { print paths[j]; exit }
+    }' "$1")
   [ -n "$shot" ] && [ -s "$shot" ] || return 1
   cp "$shot" "$OUT/$3.png"
 }
