@@ -18,6 +18,7 @@ public sealed class FitInParent : Component
     private float _top;
     private float _bottom;
     private float _sides;
+    private float _topCorners;
 
     /// <summary>What must stay visible, in the group's own units around its pivot.</summary>
     public Rect Content
@@ -31,6 +32,17 @@ public sealed class FitInParent : Component
     {
         get => _top;
         init => _top = value;
+    }
+
+    /// <summary>
+    /// Width of what sits in the top strip's corners (a coin balance, a gear); when it is set, the
+    /// strip is kept free only where the group would reach into those corners, so on a wide window
+    /// the group may rise between them.
+    /// </summary>
+    public float TopCorners
+    {
+        get => _topCorners;
+        init => _topCorners = value;
     }
 
     public float Bottom
@@ -60,7 +72,20 @@ public sealed class FitInParent : Component
         if (right <= left || top <= bottom)
             return;
 
-        float scale = MathF.Min(1f, MathF.Min((right - left) / _content.Width, (top - bottom) / _content.Height));
+        float scale = Scaled(right - left, top - bottom);
+        if (_topCorners > 0f)
+        {
+            // Rising into the top strip is fine while the group stays between its corners.
+            float higher = top + _top;
+            float between = Scaled(right - left, higher - bottom);
+            float reach = MathF.Max(_content.XMax, -_content.X) * between;
+            if (between > scale && reach <= size.X * 0.5f - _topCorners)
+            {
+                scale = between;
+                top = higher;
+            }
+        }
+
         Vector2 offset = Vector2.Zero;
         float contentTop = _content.YMax * scale, contentBottom = _content.Y * scale;
         if (contentTop > top)
@@ -79,6 +104,8 @@ public sealed class FitInParent : Component
         if (rect.AnchoredPosition != offset)
             rect.AnchoredPosition = offset;
     }
+
+    private float Scaled(float width, float height) => MathF.Min(1f, MathF.Min(width / _content.Width, height / _content.Height));
 
     protected override void Awake() => Fit();
 

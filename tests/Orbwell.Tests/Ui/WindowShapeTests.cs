@@ -41,6 +41,10 @@ public sealed class WindowShapeTests
         Assert.False(Overlaps(play, caption), $"Play {play} covers the caption {caption}.");
         Assert.False(Overlaps(title, caption), $"The title {title} covers the caption {caption}.");
         Assert.False(Overlaps(title, coins), $"The title {title} covers the coin balance {coins}.");
+        Rect best = ScreenRect(home.BestScoreText.Entity);
+        Rect gear = ScreenRect(home.SettingsButton.Entity);
+        Assert.False(Overlaps(title, best) || Overlaps(play, best), $"The best score {best} is covered.");
+        Assert.False(Overlaps(title, gear), $"The title {title} covers the gear {gear}.");
         Assert.True(Inside(play, screen) && Inside(title, screen), $"Play {play} or the title {title} leaves the {width}×{height} window.");
     }
 
