@@ -56,7 +56,7 @@ public static class Launcher
 
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
-        using RecordingAudioBackend? recorder = options.AudioOut is string path ? new RecordingAudioBackend(path, new SilentAudioBackend()) : null;
+        using WavFileAudioBackend? recorder = options.AudioOut is string path ? new WavFileAudioBackend(path, new SilentAudioBackend()) : null;
         using var host = new HeadlessHost(hostOptions, audio: recorder);
         host.Start(CreateGame(options));
         if (options.Bot)

@@ -37,7 +37,7 @@ public sealed class WindowHost : GameHost
     private readonly ScriptRunner? _runner;
     private readonly ScriptInput? _scriptInput;
     private RaylibAudioBackend? _audio;
-    private RecordingAudioBackend? _recorder;
+    private WavFileAudioBackend? _recorder;
     private bool _windowOpen;
     private bool _focused = true;
     private int _frameRate;
@@ -148,7 +148,7 @@ public sealed class WindowHost : GameHost
         if (_window.AudioOut is string path)
         {
             bool device = _audio is { IsAvailable: true };
-            _recorder = new RecordingAudioBackend(path, device ? _audio! : new SilentAudioBackend());
+            _recorder = new WavFileAudioBackend(path, device ? _audio! : new SilentAudioBackend());
             AudioBackend = _recorder;
             if (!device)
                 Debug.Log($"No audio device; the sound goes only to {path}.");

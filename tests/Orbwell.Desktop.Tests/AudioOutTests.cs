@@ -30,7 +30,7 @@ public sealed class AudioOutTests
             Assert.True(rms > 0.02, $"'{what}' at {at:0.00} s is too quiet to hear (RMS {rms:0.0000}).");
         }
 
-        Assert.True(Peak(samples, 0d, samples.Length / (double)RecordingAudioBackend.SAMPLE_RATE) < short.MaxValue, "The mix is clipped.");
+        Assert.True(Peak(samples, 0d, samples.Length / (double)WavFileAudioBackend.SAMPLE_RATE) < short.MaxValue, "The mix is clipped.");
     }
 
     [Fact]
@@ -41,8 +41,8 @@ public sealed class AudioOutTests
         (List<(string What, double At)> moments, short[] samples) = RecordLevel(folder.Path, wav, effects: false);
 
         Assert.Contains(moments, m => m.What == "GO!");
-        Assert.InRange(samples.Length / (double)RecordingAudioBackend.SAMPLE_RATE, moments[^1].At, moments[^1].At + 2.5d);
-        Assert.Equal(0, Peak(samples, 0d, samples.Length / (double)RecordingAudioBackend.SAMPLE_RATE));
+        Assert.InRange(samples.Length / (double)WavFileAudioBackend.SAMPLE_RATE, moments[^1].At, moments[^1].At + 2.5d);
+        Assert.Equal(0, Peak(samples, 0d, samples.Length / (double)WavFileAudioBackend.SAMPLE_RATE));
     }
 
     [Fact]
@@ -58,14 +58,14 @@ public sealed class AudioOutTests
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
         Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
         Assert.Equal(bytes.Length - 44, BitConverter.ToInt32(bytes, 40));
-        Assert.InRange((bytes.Length - 44) / 2 / (double)RecordingAudioBackend.SAMPLE_RATE, 2.9d, 3.01d);
+        Assert.InRange((bytes.Length - 44) / 2 / (double)WavFileAudioBackend.SAMPLE_RATE, 2.9d, 3.01d);
     }
 
     /// <summary>Plays the opening of a level with the bot, music off, and returns what happened when with the recorded samples.</summary>
     private static (List<(string What, double At)> Moments, short[] Samples) RecordLevel(string data, string wav, bool effects)
     {
         var moments = new List<(string What, double At)>();
-        using (var recorder = new RecordingAudioBackend(wav, new SilentAudioBackend()))
+        using (var recorder = new WavFileAudioBackend(wav, new SilentAudioBackend()))
         using (var host = new HeadlessHost(new HostOptions { DataFolder = data, Seed = 5, LogToConsole = false, LogToFile = false }, audio: recorder))
         {
             host.Start(new OrbwellGame { StartScene = GameScene.NAME, FixedMillisecond = 11 });
@@ -113,8 +113,8 @@ public sealed class AudioOutTests
 
     private static ReadOnlySpan<short> Slice(short[] samples, double from, double to)
     {
-        int a = Math.Clamp((int)(from * RecordingAudioBackend.SAMPLE_RATE), 0, samples.Length);
-        int b = Math.Clamp((int)(to * RecordingAudioBackend.SAMPLE_RATE), a, samples.Length);
+        int a = Math.Clamp((int)(from * WavFileAudioBackend.SAMPLE_RATE), 0, samples.Length);
+        int b = Math.Clamp((int)(to * WavFileAudioBackend.SAMPLE_RATE), a, samples.Length);
         return samples.AsSpan(a, b - a);
     }
 }

@@ -10,7 +10,7 @@ namespace Quillon.Engine.Audio;
 /// one when there is none). The file follows the host's unscaled clock: each frame mixes the time
 /// that frame took. The header is completed when the recorder is disposed.
 /// </summary>
-public sealed class RecordingAudioBackend : IAudioBackend, IDisposable
+public sealed class WavFileAudioBackend : IAudioBackend, IDisposable
 {
     public const int SAMPLE_RATE = 44100;
     private const int HEADER_BYTES = 44;
@@ -31,7 +31,7 @@ public sealed class RecordingAudioBackend : IAudioBackend, IDisposable
     /// <param name="path">The WAV file to write; replaced if it exists.</param>
     /// <param name="device">The backend that plays to the speakers, or a silent one.</param>
     /// <param name="clock">Seconds of real time; the host's unscaled game time when not given.</param>
-    public RecordingAudioBackend(string path, IAudioBackend device, Func<double>? clock = null)
+    public WavFileAudioBackend(string path, IAudioBackend device, Func<double>? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         _device = device ?? throw new ArgumentNullException(nameof(device));
