@@ -81,6 +81,12 @@ public sealed class LaunchCommand
         Description = "Smooth the window's edges with 4× multisampling for this run (off by default; the setting Graphics.Multisampling keeps it on).",
     };
 
+    private readonly Option<string> _audioOut = new("--audio-out")
+    {
+        Description = "Also write the game's sound to FILE.wav (16-bit PCM), mixed by the game itself; works without a sound card and with --headless.",
+        HelpName = "FILE.wav",
+    };
+
     private readonly Option<bool> _bot = new("--bot")
     {
         Description = "A simple bot plays: it chains and blows bubbles and starts the next level.",
@@ -138,7 +144,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _msaa, _printProgress, _events, _report, _devProfile, _services,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _audioOut, _msaa, _printProgress, _events, _report, _devProfile, _services,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -152,6 +158,11 @@ public sealed class LaunchCommand
         _height.CustomParser = r => ParseWhole(r, "--height", MIN_WINDOW_SIZE, MAX_WINDOW_SIZE);
         _levels.CustomParser = r => ParseWhole(r, "--levels", 1, int.MaxValue);
         _levelSeconds.CustomParser = static r => ParseSeconds(r, "--level-seconds");
+        _audioOut.Validators.Add(static r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+                r.AddError("--audio-out needs a file path.");
+        });
         _screenshot.Validators.Add(static r =>
         {
             string? path = r.GetValueOrDefault<string>();
@@ -301,6 +312,7 @@ public sealed class LaunchCommand
             Script = script is null ? null : LaunchScript.Parse(script, Environment.CurrentDirectory, out _),
             Mute = result.GetValue(_mute),
             Multisampling = result.GetValue(_msaa) ? true : null,
+            AudioOut = result.GetValue(_audioOut) is string audioOut ? Path.GetFullPath(audioOut) : null,
             Bot = result.GetValue(_bot),
             Levels = result.GetValue(_levels),
             TakeExtension = result.GetValue(_takeExtension),

@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>Run without opening the audio device.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Full path of a WAV file that also receives the game's sound.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>A simple bot plays the levels.</summary>
     public bool Bot { get; init; }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillon.Engine.Audio;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Timing;
@@ -115,7 +116,8 @@ public static class Launcher
 
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
-        using var host = new HeadlessHost(hostOptions);
+        using WavFileAudioBackend? recorder = options.AudioOut is string path ? new WavFileAudioBackend(path, new SilentAudioBackend()) : null;
+        using var host = new HeadlessHost(hostOptions, audio: recorder);
         using var signals = QuitSignals.Watch(host);
         host.Start(CreateGame(options));
         ReportHomePage(host);
@@ -267,6 +269,7 @@ public static class Launcher
             Script = options.Script,
             Sound = !options.Mute,
             Multisampling = options.Multisampling,
+            AudioOut = options.AudioOut,
             Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);

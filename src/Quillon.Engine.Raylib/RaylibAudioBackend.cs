@@ -38,6 +38,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var backend = new RaylibAudioBackend();
         try
         {
+            // A machine without a sound card is normal here; the audio system says so once, in
+            // the log, so the sound library's own complaints stay off the console.
+            QuietAlsa();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             backend._open = Raylib.IsAudioDeviceReady();
         }
@@ -45,11 +49,37 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             Debug.LogError($"The audio device could not be opened: {e.Message}");
         }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
 
-        if (!backend._open)
-            Debug.Log("No audio device opened.");
         return backend;
     }
+
+    /// <summary>Points ALSA's error reports at a handler that drops them; without ALSA nothing changes.</summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            snd_lib_error_set_handler(&DropAlsaError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA: the sound library will not use it either.
+        }
+    }
+
+    // ALSA's handler takes a format and variable arguments; a handler that reads none of them is safe.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void DropAlsaError(byte* file, int line, byte* function, int error, byte* format)
+    {
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void> handler);
 
     public int CreateSound(ReadOnlySpan<short> samples, int sampleRate)
     {

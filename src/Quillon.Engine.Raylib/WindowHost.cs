@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Audio;
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Inputs;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Storage;
@@ -44,6 +46,7 @@ public sealed class WindowHost : GameHost
     private readonly ScriptRunner? _runner;
     private readonly ScriptInput? _scriptInput;
     private RaylibAudioBackend? _audio;
+    private WavFileAudioBackend? _recorder;
     private bool _windowOpen;
     private bool _focused = true;
     private bool _minimised;
@@ -53,6 +56,7 @@ public sealed class WindowHost : GameHost
     private readonly DateTime _processStart = ProcessStart();
     private double _windowOpenedMs = -1d;
     private string? _lastSceneName;
+    private (int Width, int Height)? _givenSize;
 
     public WindowHost(HostOptions options, WindowOptions? window = null)
         : base(options)
@@ -169,12 +173,24 @@ public sealed class WindowHost : GameHost
             _audio = RaylibAudioBackend.Open();
             AudioBackend = _audio;
         }
+
+        if (_window.AudioOut is string path)
+        {
+            bool device = _audio is { IsAvailable: true };
+            _recorder = new WavFileAudioBackend(path, device ? _audio! : new SilentAudioBackend());
+            AudioBackend = _recorder;
+            if (!device)
+                Debug.Log($"No audio device; the sound goes only to {path}.");
+        }
     }
 
     protected override void OnStopped()
     {
+        _recorder?.Dispose();
+        _recorder = null;
         _audio?.Dispose();
         _audio = null;
+        _input.Dispose();
         if (!_windowOpen)
             return;
         _windowOpen = false;
@@ -211,6 +227,8 @@ public sealed class WindowHost : GameHost
             throw new WindowUnavailableException("raylib could not start the display or the graphics driver");
         _windowOpen = true;
         DisplayLoss.Watch();
+        if (sizeGiven)
+            _givenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // Escape is the game's Back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -298,7 +316,8 @@ public sealed class WindowHost : GameHost
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // F11 is read from the frame's latched keys, so a quick tap switches too.
+        if (FramesRun > 0 && Input.GetKeyDownRaw(KeyCode.F11))
             Screen.FullScreen = !Screen.FullScreen;
         // Borderless full screen keeps the desktop's resolution, so switching is quick and the
         // window comes back at its old size and place.
@@ -325,7 +344,11 @@ public sealed class WindowHost : GameHost
         World.SendPause(minimised);
     }
 
-    /// <summary>Keeps the windowed size and place in the preferences, written when they change and saved on quit.</summary>
+    /// <summary>
+    /// Keeps the windowed size and place in the preferences, written when they change and saved on
+    /// quit. A size asked for on the command line is this run's, not the player's: it is kept only
+    /// once the player resizes the window.
+    /// </summary>
     private void RememberPlacement()
     {
         if (Screen.FullScreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
@@ -338,15 +361,26 @@ public sealed class WindowHost : GameHost
         {
             // The first look only learns what is stored, so an untouched window writes nothing.
             _remembered = (Preferences.GetInt(WIDTH_KEY, -1), Preferences.GetInt(HEIGHT_KEY, -1), Preferences.GetInt(X_KEY, int.MinValue), Preferences.GetInt(Y_KEY, int.MinValue));
+            if (_givenSize is { } given)
+                _remembered = (given.Width, given.Height, _remembered.X, _remembered.Y);
             if (now == _remembered)
                 return;
         }
 
+        if ((now.Width, now.Height) != (_remembered.Width, _remembered.Height))
+        {
+            _givenSize = null;
+            Preferences.SetInt(WIDTH_KEY, now.Width);
+            Preferences.SetInt(HEIGHT_KEY, now.Height);
+        }
+
+        if ((now.X, now.Y) != (_remembered.X, _remembered.Y))
+        {
+            Preferences.SetInt(X_KEY, now.X);
+            Preferences.SetInt(Y_KEY, now.Y);
+        }
+
         _remembered = now;
-        Preferences.SetInt(WIDTH_KEY, now.Width);
-        Preferences.SetInt(HEIGHT_KEY, now.Height);
-        Preferences.SetInt(X_KEY, now.X);
-        Preferences.SetInt(Y_KEY, now.Y);
     }
 
     /// <summary>The close button ends the run before another frame is made, so the last frame is drawn again for the screenshot.</summary>

@@ -33,6 +33,9 @@ public sealed record WindowOptions
     /// <summary>Open the audio device; off, the game runs silently.</summary>
     public bool Sound { get; init; } = true;
 
+    /// <summary>A WAV file that also receives the game's sound, with or without the device.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Replaces the mouse and keyboard (a bot's scripted pointer); the window's own input when not set.</summary>
     public IInputBackend? Input { get; init; }
 

@@ -87,6 +87,33 @@ public sealed class ScriptTests
         Assert.Equal(GameScene.NAME, SceneManager.ActiveScene?.Name);
     }
 
+    [Fact]
+    public void A_tap_whose_press_and_release_fall_between_two_frames_still_clicks_play()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 3, LogToConsole = false, LogToFile = false });
+        host.Start(new OrbwellGame());
+        var visited = new List<string>();
+        host.World.SceneLoaded += (scene, _) => visited.Add(scene.Name);
+        Assert.True(host.RunUntil(() => ScriptTargets.Find(host.World, "play") is not null, 10f));
+        Vector2 play = ScriptTargets.Find(host.World, "play")!.Value;
+
+        // Both events arrive before the next frame reads the input, as a touchpad tap does.
+        var latch = new InputEventLatch();
+        latch.PointerPressed(play);
+        latch.PointerReleased(play);
+        var frame = new InputFrame();
+        for (int i = 0; i < 60 && SceneManager.ActiveScene?.Name != GameScene.NAME; i++)
+        {
+            latch.Apply(frame, play);
+            host.Scripted.PointerPosition = frame.PointerPosition;
+            host.Scripted.PointerDown = frame.PointerDown;
+            host.Step();
+        }
+
+        Assert.Equal([TransitionScene.NAME, GameScene.NAME], visited.SkipWhile(name => name == HomeScene.NAME));
+    }
+
     [Theory]
     [InlineData("market://details?id=com.quillon.orbwell", "https://play.google.com/store/apps/details?id=com.quillon.orbwell")]
     [InlineData("MARKET://details?id=com.a_b.c9", "https://play.google.com/store/apps/details?id=com.a_b.c9")]

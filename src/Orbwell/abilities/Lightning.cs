@@ -40,9 +40,13 @@ public sealed class Lightning : SelectableAbility
     /// <summary>Still flying: strikes wait for the landing.</summary>
     public bool IsForbidExecute => _isForbidExecute;
 
+    /// <summary>A target was chosen: the strike is on its way or done.</summary>
+    public bool HasTarget { get; private set; }
+
     public override void Select(Bubble bubble)
     {
         ArgumentNullException.ThrowIfNull(bubble);
+        HasTarget = true;
         StartRoutine(Strike(bubble, bubble.ColorType, bubble.Generation));
     }
 

@@ -14,25 +14,37 @@ public sealed class BubbleArt
 {
     public const int SIZE = 256;
 
+    /// <summary>Pixels of a colour symbol's picture.</summary>
+    public const int SYMBOL_SIZE = 128;
+
     private readonly Dictionary<Bubble.ColorData, Sprite> _bodies = new();
+    private readonly Dictionary<Bubble.ColorData, Sprite> _symbols = new();
 
     public BubbleArt()
     {
-        // Seven independent pictures, painted side by side on the machine's cores.
+        // Independent pictures, painted side by side on the machine's cores.
         IReadOnlyList<Bubble.ColorData> colors = Bubble.AllColors;
         var bodies = new Texture2D[colors.Count];
+        var symbols = new Texture2D[colors.Count];
         Texture2D? ring = null, marker = null;
-        Parallel.For(0, colors.Count + 2, i =>
+        Parallel.For(0, colors.Count * 2 + 2, i =>
         {
             if (i < colors.Count)
                 bodies[i] = PaintBody(colors[i]);
-            else if (i == colors.Count)
+            else if (i < colors.Count * 2)
+                symbols[i - colors.Count] = PaintSymbol(colors[i - colors.Count]);
+            else if (i == colors.Count * 2)
                 ring = PaintRing();
             else
                 marker = PaintMarker();
         });
         for (int i = 0; i < colors.Count; i++)
+        {
             _bodies[colors[i]] = new Sprite(bodies[i], pixelsPerUnit: SIZE, name: $"bubble-{colors[i]}");
+            // Half the bubble's width, so it reads at every bubble size and leaves the gloss visible.
+            _symbols[colors[i]] = new Sprite(symbols[i], pixelsPerUnit: SYMBOL_SIZE * 2f, name: $"symbol-{colors[i]}");
+        }
+
         Ring = new Sprite(ring!, pixelsPerUnit: SIZE / 1.25f, name: "bubble-ring");
         Marker = new Sprite(marker!, pixelsPerUnit: SIZE, name: "chain-marker");
     }
@@ -56,6 +68,38 @@ public sealed class BubbleArt
     public Sprite Marker { get; }
 
     public Sprite Body(Bubble.ColorData color) => _bodies[color];
+
+    /// <summary>The colour-blind mode's symbol of a colour: white with a dark edge, one shape per colour.</summary>
+    public Sprite Symbol(Bubble.ColorData color) => _symbols[color];
+
+    /// <summary>
+    /// The signed distance (in the picture's -1..1 units, negative inside) to each colour's shape:
+    /// a triangle for red, a square for green, a ring for blue, a star for yellow, a plus for pink.
+    /// </summary>
+    internal static float SymbolDistance(Bubble.ColorData color, Vector2 p) => color switch
+    {
+        Bubble.ColorData.Red => MathF.Max(MathF.Abs(p.X) * 0.866f + (p.Y + 0.12f) * 0.5f, -(p.Y + 0.12f)) - 0.36f,
+        Bubble.ColorData.Green => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) - 0.5f,
+        Bubble.ColorData.Blue => MathF.Abs(p.Length() - 0.5f) - 0.16f,
+        Bubble.ColorData.Yellow => ShellArt.StarDistance(p.X, p.Y, 0.72f, 0.45f),
+        Bubble.ColorData.Pink => MathF.Min(MathF.Max(MathF.Abs(p.X) - 0.2f, MathF.Abs(p.Y) - 0.66f), MathF.Max(MathF.Abs(p.X) - 0.66f, MathF.Abs(p.Y) - 0.2f)),
+        _ => 1f,
+    };
+
+    private static Texture2D PaintSymbol(Bubble.ColorData color)
+    {
+        float feather = 2.5f / SYMBOL_SIZE;
+        var ink = new Color(0.08f, 0.1f, 0.22f, 0.85f);
+        return Painter.Paint(SYMBOL_SIZE, SYMBOL_SIZE, $"symbol-{color}", (u, v) =>
+        {
+            var p = new Vector2(u - 0.5f, v - 0.5f) * 2f;
+            float d = SymbolDistance(color, p);
+            float fill = Painter.Coverage(d, feather * 2f);
+            float edge = Painter.Coverage(d - 0.13f, feather * 2f);
+            Color c = Paint.Mix(ink, Color.White, fill);
+            return c.WithAlpha(Math.Max(fill, edge * ink.A));
+        });
+    }
 
     private static Texture2D PaintBody(Bubble.ColorData colorData)
     {

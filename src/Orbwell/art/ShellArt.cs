@@ -173,10 +173,12 @@ public sealed class ShellArt
 
     private static Sprite PaintCapsule()
     {
-        const float W = 96f, H = 64f;
+        // A short straight run between the round ends, so the sliced middle has texels of its own
+        // to stretch; with none, the middle samples the ends' edge and shows a pale stripe.
+        const float W = 96f, H = 68f, R = 32f;
         var canvas = new Canvas(W, H, 1f);
-        canvas.RoundRect(0f, 0f, W, H, H / 2f, Color.White);
-        return Sliced(canvas, "Capsule", 32f);
+        canvas.RoundRect(0f, 0f, W, H, R, Color.White);
+        return Sliced(canvas, "Capsule", R);
     }
 
     private static Sprite PaintKnob()

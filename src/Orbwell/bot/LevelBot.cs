@@ -32,7 +32,10 @@ public sealed class LevelBot
     private readonly List<Bubble> _bestPath = new();
     private readonly HashSet<Bubble> _onPath = new();
     private readonly List<Bubble> _chain = new();
-    private readonly HashSet<Ability> _aimed = new();
+    // How often each waiting lightning has been dragged at; a drag that missed (its target moved or
+    // was squished under the pointer) is tried again a few times.
+    private readonly Dictionary<Ability, int> _aimed = new();
+    private const int MAX_AIMS = 4;
     private readonly Dictionary<Bubble.ColorData, int> _colourCounts = new();
     private readonly Action<Bubble> _onBlowed;
     private GameScene? _scene;
@@ -295,9 +298,10 @@ public sealed class LevelBot
     {
         foreach (Lightning lightning in Component.FindObjectsOfType<Lightning>())
         {
-            if (lightning.IsForbidExecute || _aimed.Contains(lightning) || MostCommonColour(scene) is not { } target)
+            int aims = _aimed.GetValueOrDefault(lightning);
+            if (lightning.IsForbidExecute || lightning.HasTarget || aims >= MAX_AIMS || MostCommonColour(scene) is not { } target)
                 continue;
-            _aimed.Add(lightning);
+            _aimed[lightning] = aims + 1;
             _aimFrom = ScreenOf(lightning.Transform.Position);
             _aimTo = ScreenOf(target.Transform.Position);
             _phase = Phase.Aim;

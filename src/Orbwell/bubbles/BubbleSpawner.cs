@@ -193,7 +193,10 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
         _bubbleBlowed.Invoke(bubble.Size);
 
         Vector3 scale = bubble.Transform.LocalScale;
-        Tween.Sequence()
+        Sequence blow = Tween.Sequence();
+        if (_bubbleData.BlowSquashDuration > 0f)
+            blow.Append(Tween.Scale(bubble.Transform, new Vector3(scale.X * 1.2f, scale.Y * 0.8f, scale.Z), _bubbleData.BlowSquashDuration));
+        blow
             .Append(Tween.Scale(bubble.Transform, scale * _bubbleData.BlowIncreaseScaleFactor, _bubbleData.BlowDurationIncrease))
             .Append(Tween.Scale(bubble.Transform, Vector3.Zero, _bubbleData.BlowDurationDecrease))
             .OnComplete(() =>

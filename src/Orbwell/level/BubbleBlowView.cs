@@ -124,7 +124,8 @@ public sealed class BubbleBlowView : Component
         yield return _showWait;
 
         Vector3 target = _transformToFly?.Position ?? start;
-        Tween flight = Tween.Move(popUp.Transform, target, _viewSettings.ScoreViewDurationFly);
+        // It lingers near the bubble through most of its flight and then darts to the counter, so it can be read.
+        Tween flight = Tween.Move(popUp.Transform, target, _viewSettings.ScoreViewDurationFly).SetEase(Ease.InCubic);
         if (PetHasActiveSkill && !IsEndGame)
             FlyParticles(start, points);
 

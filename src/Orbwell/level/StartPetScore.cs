@@ -1,4 +1,5 @@
 using Quillon.Engine.Entities;
+using Quillon.Engine.Events;
 using Quillon.Engine.Storage;
 using Quillon.Orbwell.Player;
 
@@ -9,12 +10,16 @@ public sealed class StartPetScore : Component
 {
     public const string START_PET_SCORE_KEY = "StartPetScore";
 
+    private readonly BoundEvent<int> _credited = new();
     private PlayerProfile? _playerProfile;
     private int _scoreCount = 30;
 
     public PlayerProfile? PlayerProfile { get => _playerProfile; init => _playerProfile = value; }
 
     public int ScoreCount { get => _scoreCount; init => _scoreCount = value; }
+
+    /// <summary>Raised with the amount when the gift has been credited, so the HUD can show it arrive.</summary>
+    public BoundEvent<int> Credited => _credited;
 
     public static bool IsReceived
     {
@@ -32,5 +37,6 @@ public sealed class StartPetScore : Component
             return;
         _playerProfile.AddPetScore(_scoreCount);
         IsReceived = true;
+        _credited.Invoke(_scoreCount);
     }
 }

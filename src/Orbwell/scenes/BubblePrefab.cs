@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Bubbles;
 
@@ -12,7 +13,7 @@ public static class BubblePrefab
 {
     public const int SORTING_ORDER = 10;
 
-    public static Prefab<Bubble> Create(LevelAssets assets)
+    public static Prefab<Bubble> Create(LevelAssets assets, ColorBlindMode? colorBlind = null)
     {
         BubbleArt art = assets.BubbleArt;
         return new Prefab<Bubble>("Bubble", root =>
@@ -28,6 +29,14 @@ public static class BubblePrefab
                 Color = assets.BubbleViewSettings.ColorToDeHighlight,
             });
 
+            // A bubble big enough to blow wears a soft ring.
+            var blowableEntity = new Entity("Blowable", root.Transform);
+            blowableEntity.Transform.LocalScale = new Vector3(1.1f);
+            var blowable = blowableEntity.AddComponent(new SpriteRenderer { Sprite = art.Ring, SortingOrder = SORTING_ORDER + 1 });
+
+            // The colour's symbol for the colour-blind mode, under the chain's line and markers.
+            var symbol = new Entity("Symbol", root.Transform).AddComponent(new SpriteRenderer { SortingOrder = SORTING_ORDER + 1, Visible = false });
+
             var collider = root.AddComponent(new CircleCollider2D { Radius = 0.5f, Friction = 0.15f, Bounciness = 0.05f });
             var rigidbody = root.AddComponent(new Rigidbody2D { Mass = 1f, Drag = 0.4f, AngularDrag = 2f, GravityScale = 1f });
             root.AddComponent(new RandomForce { Data = assets.Skills.RandomForce });
@@ -42,6 +51,8 @@ public static class BubblePrefab
                 Renderer = body,
             });
 
+            root.AddComponent(new BubbleSymbol { Bubble = bubble, Symbol = symbol, Mode = colorBlind, Symbols = art.Symbol });
+            root.AddComponent(new BlowableMark { Bubble = bubble, Ring = blowable, MinSize = assets.SelectionData.MinBubbleCountToMatch });
             root.AddComponent(new BubbleView
             {
                 Settings = assets.BubbleViewSettings,

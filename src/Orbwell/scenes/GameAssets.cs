@@ -1,3 +1,4 @@
+using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Decors;
 using Quillon.Orbwell.Pets;
@@ -24,6 +25,9 @@ public sealed class GameAssets
     public DecorProvider DecorProvider { get; }
 
     public PlayerProfile PlayerProfile { get; }
+
+    /// <summary>The colour-blind setting, read by the bubbles and switched on the settings panel.</summary>
+    public ColorBlindMode ColorBlind { get; } = new();
 
     /// <summary>The painted decor pictures; null when the assets were made without pictures.</summary>
     public DecorArt? DecorArt { get; }

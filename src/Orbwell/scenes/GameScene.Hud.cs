@@ -29,6 +29,9 @@ public sealed partial class GameScene
     private const float ROW_Y = -100f;
     private const float BAR_Y = -236f;
 
+    /// <summary>The top strip the HUD takes, in canvas units: the row of pills, the clock bar and the level number below it.</summary>
+    private const float HUD_HEIGHT = 330f;
+
     public Canvas Hud { get; private set; } = null!;
 
     public ScoreView ScoreView { get; private set; } = null!;
@@ -154,14 +157,16 @@ public sealed partial class GameScene
             OutlineColor = UiArt.INK,
         });
         ((RectTransform)label.Transform).SetAnchorAndSize(CENTRE, new Vector2(320f, 100f));
-        label.Entity.AddComponent(new PopIn { From = 0.4f, Duration = 0.25f });
+        label.Entity.AddComponent(new PopIn { From = 0.5f, Duration = 0.12f });
         var popUp = root.AddComponent<IntMonoPoolable>();
         popUp.ValueChanged.AddListener(points =>
         {
             label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-            // Warmer and bigger for bigger blows; a blow that earns nothing only whispers.
-            label.Color = points >= 300 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : points > 0 ? Color.White : new Color(1f, 1f, 1f, 0.7f);
-            label.FontSize = points >= 300 ? 80f : points >= 100 ? 70f : points > 0 ? 60f : 44f;
+            // Warmer and bigger for bigger blows; a pop that earns nothing (a skill's or the
+            // sweep's small bubbles) is small and faint, a pop rather than a penalty.
+            label.Color = points >= 300 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : points > 0 ? Color.White : new Color(1f, 1f, 1f, 0.4f);
+            label.OutlineColor = points > 0 ? UiArt.INK : UiArt.INK.WithAlpha(0.3f);
+            label.FontSize = points >= 300 ? 104f : points >= 100 ? 90f : points > 0 ? 78f : 34f;
         });
         return popUp;
     });

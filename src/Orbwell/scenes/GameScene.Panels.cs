@@ -7,6 +7,7 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Hud;
 using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Utils;
 using static Quillon.Orbwell.Scenes.ShellUi;
 using Canvas = Quillon.Engine.Ui.Canvas;
 
@@ -53,7 +54,8 @@ public sealed partial class GameScene
         Picture(panel, null, _dim, raycast: true);
         TimesUp = panel.AddComponent(new TimesUp { EndedGameSessionCount = 10, AdditionalSeconds = 30f });
 
-        Entity card = Card(panel.Transform, art, new Vector2(0f, 20f), new Vector2(860f, 940f));
+        Transform content = BelowHud(panel.Transform, new Rect(-430f, -450f, 860f, 1015f));
+        Entity card = Card(content, art, new Vector2(0f, 20f), new Vector2(860f, 940f));
         Ribbon(card.Transform, art.PurpleRibbon, "Time's up!", 620f);
 
         Image clock = Picture("Clock", card.Transform, art.Clock, CENTRE, new Vector2(0f, 200f), new Vector2(270f, 270f));
@@ -82,16 +84,18 @@ public sealed partial class GameScene
         Entity panel = Stretched(celebratory ? "Panel Win Awesome" : "Panel Win Good Game", root);
         Picture(panel, null, _dim, raycast: true);
         var win = panel.AddComponent<PanelWin>();
+        // The card, and the star above the celebratory one, keep clear of the HUD.
+        Transform content = BelowHud(panel.Transform, celebratory ? new Rect(-440f, -550f, 880f, 1310f) : new Rect(-440f, -550f, 880f, 1075f));
 
         if (celebratory)
         {
-            Image rays = Picture("Rays", panel.Transform, art.Rays, CENTRE, new Vector2(0f, 600f), new Vector2(820f, 820f), Color.FromHex("#FFE27A").WithAlpha(0.6f));
+            Image rays = Picture("Rays", content, art.Rays, CENTRE, new Vector2(0f, 600f), new Vector2(820f, 820f), Color.FromHex("#FFE27A").WithAlpha(0.6f));
             rays.Entity.AddComponent(new Spin { DegreesPerSecond = 18f });
-            Image star = Picture("Star", panel.Transform, art.Star, CENTRE, new Vector2(0f, 600f), new Vector2(320f, 320f));
+            Image star = Picture("Star", content, art.Star, CENTRE, new Vector2(0f, 600f), new Vector2(320f, 320f));
             star.Entity.AddComponent(new PopIn { From = 0.2f, Duration = 0.5f, Delay = 0.15f });
         }
 
-        Entity card = Card(panel.Transform, art, new Vector2(0f, -50f), new Vector2(880f, 1000f));
+        Entity card = Card(content, art, new Vector2(0f, -50f), new Vector2(880f, 1000f));
         Ribbon(card.Transform, celebratory ? art.PinkRibbon : art.BlueButton, celebratory ? "Awesome!" : "Good game", 640f);
 
         Label("Score Caption", card.Transform, "SCORE", 40f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 288f), new Vector2(700f, 56f));
@@ -121,6 +125,14 @@ public sealed partial class GameScene
         win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best") + " " + value.ToString(CultureInfo.InvariantCulture));
         panel.SetActive(false);
         return new ResultPanel(win, again, home, shop, score, best, coins);
+    }
+
+    /// <summary>A centred group that keeps what it holds (<paramref name="content"/>, around the centre) between the HUD and the bottom edge.</summary>
+    private static Transform BelowHud(Transform panel, Rect content)
+    {
+        Entity group = ElementAt("Content", panel, CENTRE, Vector2.Zero, Vector2.Zero);
+        group.AddComponent(new FitInParent { Content = content, Top = HUD_HEIGHT, Bottom = 24f, Sides = 24f });
+        return group.Transform;
     }
 
     private static Entity Card(Transform parent, UiArt art, Vector2 position, Vector2 size)

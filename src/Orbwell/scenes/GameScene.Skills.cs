@@ -181,8 +181,36 @@ public sealed partial class GameScene
         var size = new Vector2(SIDE_BUTTON_SIZE);
         Image back = SkillPicture("Back", slot.Transform, art.Disc, size * 0.9f, Color.FromHex("#3FB56B"));
         back.RaycastTarget = true;
-        SkillPicture("Icon", slot.Transform, art.Shuffle, size * 0.62f, Color.White);
+        Image icon = SkillPicture("Icon", slot.Transform, art.Shuffle, size * 0.62f, Color.White);
         ShuffleButton = slot.AddComponent(new Button { TargetGraphic = back, PressedScale = 0.9f });
+
+        // Once used, the button says so for the rest of the level.
+        Entity used = SkillElement("Used", slot.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(300f, 56f));
+        used.AddComponent(new TextLabel
+        {
+            Text = "Used",
+            FontSize = 40f,
+            Bold = true,
+            Color = Color.White,
+            OutlineWidth = 0.14f,
+            OutlineColor = Color.FromHex("#2E3552"),
+        });
+        used.SetActive(false);
+        ShuffleUsedLabel = used;
+        _shuffleLooks = (back, icon);
+    }
+
+    /// <summary>The "Used" note over the shuffle button, shown once the shuffle of this level is spent.</summary>
+    public Entity ShuffleUsedLabel { get; private set; } = null!;
+
+    private (Image Back, Image Icon) _shuffleLooks;
+
+    private void ShowShuffleUsed()
+    {
+        ShuffleButton.Interactable = false;
+        ShuffleUsedLabel.SetActive(true);
+        _shuffleLooks.Back.Color = Color.FromHex("#8C93A8");
+        _shuffleLooks.Icon.Color = new Color(1f, 1f, 1f, 0.55f);
     }
 
     /// <summary>The skills' wiring: charge from the blow view, the button, the slot's looks, the shuffle and the level's end.</summary>
@@ -196,7 +224,7 @@ public sealed partial class GameScene
         SkillButton.OnClick.AddListener(ActiveAbilityProvider.Execute);
 
         ShuffleButton.OnClick.AddListener(Shuffle.Shuffle);
-        Shuffle.Used.AddListener(() => ShuffleButton.Interactable = false);
+        Shuffle.Used.AddListener(ShowShuffleUsed);
 
         TimesUpMediator.GameOver.AddListener(AbilitySelector.RemoveAllAbilitiesAfterGameOver);
         TimesUpMediator.GameOver.AddListener(() =>

@@ -56,7 +56,7 @@ public sealed partial class GameScene
 
         game.BuildCamera();
         game.BuildField(progress);
-        game.BuildSpawner(assets);
+        game.BuildSpawner(assets, progress);
         game.BuildSelection(assets);
         game.BuildLevelFlow(assets, progress.PlayerProfile, timer ?? assets.TimerSettings);
         game.BuildHud(assets, progress.PlayerProfile, progress.PetsProvider);
@@ -65,6 +65,7 @@ public sealed partial class GameScene
         game.BuildSkills(assets, progress.PetsProvider);
         game.WireLevel();
         game.BuildLevelAnalytics(assets, settingsRestart: null);
+        game.BuildFeel(assets);
         return game;
     }
 
@@ -89,6 +90,9 @@ public sealed partial class GameScene
         background.Transform.Position = new Vector3(0f, FieldLayout.VISIBLE_CENTRE.Y, 5f);
         var grass = new Entity("Grass").AddComponent(new SpriteRenderer { SortingOrder = -10 });
         grass.Transform.Position = new Vector3(0f, -FieldLayout.INNER_SIZE.Y / 2f - FieldLayout.WALL_THICKNESS / 2f, 4f);
+        // On a wide window the background and the ground go on beyond their pictures' edges.
+        background.Entity.AddComponent(new MirroredWings { Picture = background, Camera = Camera });
+        grass.Entity.AddComponent(new MirroredWings { Picture = grass, Camera = Camera });
         var tub = new Entity("Field Picture", Field.Transform).AddComponent(new SpriteRenderer { SortingOrder = 5 });
         Decor = Field.AddComponent(new DecorGame
         {
@@ -112,7 +116,7 @@ public sealed partial class GameScene
         wall.AddComponent(new BoxCollider2D { Size = size, Friction = 0.3f });
     }
 
-    private void BuildSpawner(LevelAssets assets)
+    private void BuildSpawner(LevelAssets assets, GameAssets progress)
     {
         var spawnPoints = new Transform[FieldLayout.SPAWN_POINT_COUNT];
         float span = FieldLayout.INNER_SIZE.X - 1.2f;
@@ -126,7 +130,7 @@ public sealed partial class GameScene
 
         var spawnerEntity = new Entity("Bubble Spawner");
         spawnerEntity.Transform.Position = new Vector3(0f, FieldLayout.SPAWN_HEIGHT + 0.3f, 0f);
-        Pool = spawnerEntity.AddComponent(new BubblesPool { Value = BubblePrefab.Create(assets), StartCapacity = 90 });
+        Pool = spawnerEntity.AddComponent(new BubblesPool { Value = BubblePrefab.Create(assets, progress.ColorBlind), StartCapacity = 90 });
         Spawner = spawnerEntity.AddComponent(new BubbleSpawner
         {
             SpawnerData = assets.SpawnerData,
@@ -147,12 +151,16 @@ public sealed partial class GameScene
         });
         var label = new Entity("Chain Size", selection.Transform).AddComponent(new TextLabel
         {
-            FontSize = 0.55f,
+            FontSize = 0.7f,
             Bold = true,
             Color = Color.White,
-            OutlineWidth = 0.18f,
+            OutlineWidth = 0.22f,
             SortingOrder = 40,
         });
+        // A dark disc behind the number, so it reads on every bubble colour and decor.
+        var badge = new Entity("Badge", label.Transform);
+        badge.Transform.LocalScale = new Vector3(0.95f);
+        badge.AddComponent(new SpriteRenderer { Sprite = assets.BubbleArt.Marker, Color = new Color(0.1f, 0.12f, 0.25f, 0.72f), SortingOrder = 39 });
 
         var markerPrefab = new Prefab<SimpleMonoPoolable>("Chain Marker", root =>
         {
@@ -171,6 +179,8 @@ public sealed partial class GameScene
             SelectablesCountText = label,
             SelectablesCountTextOffset = new Vector2(0.45f, 0.45f),
             SelectablesCountTextOffsetRight = new Vector2(0.2f, -0.3f),
+            BackWidthMultiplier = 0.14f,
+            FrontWidthMultiplier = 0.06f,
         });
         UserSelect = selection.AddComponent<UserSelect>();
         Collector = selection.AddComponent(new BubblesCollector { CollectionData = assets.CollectionData, SelectionData = assets.SelectionData });

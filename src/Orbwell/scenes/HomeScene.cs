@@ -8,9 +8,11 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
+using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Ui;
+using Quillon.Orbwell.Utils;
 using static Quillon.Orbwell.Scenes.ShellUi;
 
 namespace Quillon.Orbwell.Scenes;
@@ -30,6 +32,12 @@ public sealed class HomeScene
 
     private Entity _quitPanel = null!;
 
+    /// <summary>The strip the coin balance, the best score and the gear take at the top, in canvas units.</summary>
+    private const float TOP_BAR_HEIGHT = 250f;
+
+    /// <summary>How far the coin balance reaches in from its corner (the gear takes less).</summary>
+    private const float TOP_CORNER_WIDTH = 430f;
+
     private HomeScene()
     {
     }
@@ -46,6 +54,10 @@ public sealed class HomeScene
     public PetsGamePresenter PetPresenter { get; private set; } = null!;
 
     public Entity NoPet { get; private set; } = null!;
+
+    public SelectedPetCaption PetCaption { get; private set; } = null!;
+
+    public TextLabel BestScoreText { get; private set; } = null!;
 
     public Entity HomePageHints { get; private set; } = null!;
 
@@ -64,6 +76,8 @@ public sealed class HomeScene
     public Toggle MusicToggle { get; private set; } = null!;
 
     public Toggle SoundToggle { get; private set; } = null!;
+
+    public Toggle ColorBlindToggle { get; private set; } = null!;
 
     public RateApp RateApp { get; private set; } = null!;
 
@@ -92,17 +106,29 @@ public sealed class HomeScene
         FloatingBubbles(canvas, assets.BubbleArt, 8, seed: 11);
 
         home.BuildTopBar(canvas, assets, progress);
-        Title(canvas, new Vector2(0.5f, 0.8f), 170f);
-        home.BuildPetStage(canvas, assets, progress);
-        home.HomePageHints = Element("Home Page Hints", canvas, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
-        home.BuildPlay(canvas, assets);
-        home.BuildShop(canvas, assets);
+        Transform content = Content(canvas);
+        Title(content, new Vector2(0.5f, 0.8f), 170f);
+        home.BuildPetStage(content, assets, progress);
+        home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
+        home.BuildPlay(content, assets);
+        home.BuildShop(content, assets);
         home.BuildMusic();
-        home.BuildSettings(canvas, assets);
+        home.BuildSettings(canvas, assets, progress);
         home.BuildRateUs(canvas, assets);
         home.BuildQuitQuestion(canvas, assets);
         home.BuildBackKey();
         return home;
+    }
+
+    /// <summary>
+    /// The page's middle column, laid out on the portrait reference canvas; on a wide or short
+    /// window it shrinks as one piece, so the title, the pet, the caption and Play never overlap.
+    /// </summary>
+    private static Transform Content(Transform canvas)
+    {
+        Entity content = Element("Content", canvas, new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f));
+        content.AddComponent(new FitInParent { Content = new Rect(-500f, -770f, 1000f, 1470f), Top = TOP_BAR_HEIGHT, TopCorners = TOP_CORNER_WIDTH, Bottom = 20f, Sides = 20f });
+        return content.Transform;
     }
 
     private void BuildTopBar(Transform canvas, ShellAssets assets, GameAssets progress)
@@ -116,6 +142,12 @@ public sealed class HomeScene
         TextLabel balance = Label(pill.Transform, "Balance", "0", 64f, Ink, new Vector2(0.5f, 0.5f), new Vector2(220f, 90f), alignment: TextAlignment.Left);
         Rect(balance).AnchoredPosition = new Vector2(46f, 6f);
         CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = progress.PlayerProfile });
+
+        // The best score so far, under the coins.
+        TextLabel best = Label(canvas, "Best Score", "Best " + ScoreManager.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture), 44f, SoftInk, new Vector2(0f, 1f), new Vector2(360f, 64f), alignment: TextAlignment.Left);
+        Rect(best).Pivot = new Vector2(0f, 1f);
+        Rect(best).AnchoredPosition = new Vector2(64f, -176f);
+        BestScoreText = best;
 
         SettingsButton = RoundButton(canvas, "Settings", assets.Art, ShellArt.ButtonColor.Purple, assets.Art.Gear, new Vector2(1f, 1f), 140f);
         Rect(SettingsButton).Pivot = new Vector2(1f, 1f);
@@ -133,6 +165,9 @@ public sealed class HomeScene
         NoPet = Element("No Pet", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 560f));
         Emblem(NoPet.Transform, assets.BubbleArt, assets.Art, new Vector2(0.5f, 0.56f), 420f);
         Label(NoPet.Transform, "No Pet Caption", "Play to earn coins\nfor a pet friend!", 50f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 140f));
+
+        TextLabel petCaption = Label(stage.Transform, "Pet Caption", string.Empty, 54f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 80f));
+        PetCaption = stage.AddComponent(new SelectedPetCaption { PetsProvider = progress.PetsProvider, Label = petCaption });
 
         Entity figures = Stretched("Figures", stage.Transform);
         IReadOnlyList<Pet> pets = PetFigures.Build(figures.Transform, assets, progress.PetsProvider);
@@ -170,7 +205,7 @@ public sealed class HomeScene
 
     private GlobalSoundPlayer MusicPlayer { get; set; } = null!;
 
-    private void BuildSettings(Transform canvas, ShellAssets assets)
+    private void BuildSettings(Transform canvas, ShellAssets assets, GameAssets progress)
     {
         Settings = global::Quillon.Orbwell.Scenes.SettingsWindow.Build(canvas, assets, "Settings", "Settings", MusicPlayer);
         SettingsWindow = Settings.Window;
@@ -178,12 +213,14 @@ public sealed class HomeScene
         MusicToggle = Settings.MusicToggle;
         SoundToggle = Settings.SoundToggle;
         global::Quillon.Orbwell.Scenes.SettingsWindow settings = Settings;
+        ColorBlindToggle = SettingsRowsColorBlind.Add(settings, assets, progress.ColorBlind);
         SettingsRowsAnalytics.Add(settings, assets);
         SettingsRowsLanguage.Add(settings, assets);
         PrivacyWindow = SettingsRowsPrivacy.Add(settings, canvas, assets);
         settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
         SettingsButton.OnClick.AddListener(settings.Open);
     }
+
 
     private void BuildRateUs(Transform canvas, ShellAssets assets)
     {

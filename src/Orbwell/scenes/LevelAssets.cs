@@ -38,7 +38,7 @@ public sealed class LevelAssets
 
     public SelectionData SelectionData { get; } = new() { AdditionalRadiusSelectionInPercentage = 0.1f, MinBubbleCountToMatch = 3 };
 
-    public BubbleData BubbleData { get; } = new() { InitialScale = 0.55f, BlowIncreaseScaleFactor = 1.5f, BlowDurationIncrease = 0.1f, BlowDurationDecrease = 0.1f };
+    public BubbleData BubbleData { get; } = new() { InitialScale = 0.55f, BlowIncreaseScaleFactor = 1.5f, BlowDurationIncrease = 0.1f, BlowDurationDecrease = 0.1f, BlowSquashDuration = 0.06f };
 
     public BubbleViewSettings BubbleViewSettings { get; } = new();
 
@@ -79,6 +79,7 @@ public sealed class LevelAssets
         WaitScaleAnimation = true,
     };
 
+    /// <summary>A pop-up stands long enough to be read before it flies to the counter.</summary>
     public BubbleBlowViewSettings BlowViewSettings { get; } = new();
 
     /// <summary>The result panel opens once the last pop-up has landed and the counter has caught up: 2.1 s.</summary>

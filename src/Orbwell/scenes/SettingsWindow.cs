@@ -1,11 +1,13 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
+using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
+using Quillon.Orbwell.Ui;
 using Quillon.Orbwell.Utils;
 using static Quillon.Orbwell.Scenes.ShellUi;
 
@@ -113,12 +115,23 @@ public sealed class SettingsWindow
         Picture(badge, _assets.Art.Button(ShellArt.ButtonColor.Blue));
         Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
         Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
-        Picture(iconEntity, icon, keepAspect: true);
+        Image iconImage = Picture(iconEntity, icon, keepAspect: true);
         Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left);
         Toggle toggle = Switch(row, name + " Switch", _assets.Art, new Vector2(0.84f, 0.5f));
+        badge.AddComponent(new OffStateIcon { Toggle = toggle, Icon = iconImage, Strike = Strike(badge.Transform, _assets.Art) });
         if (mixerParameter is not null)
             toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = mixerParameter });
         return toggle;
+    }
+
+    /// <summary>A red stroke across a round badge, shown while what the badge stands for is off.</summary>
+    private static Entity Strike(Transform badge, ShellArt art)
+    {
+        Entity strike = Element("Off", badge, new Vector2(0.5f, 0.5f), new Vector2(118f, 16f));
+        strike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f);
+        Picture(strike, art.Capsule, Color.FromHex("#E8455A"));
+        strike.SetActive(false);
+        return strike;
     }
 
     /// <summary>Adds one wide button as a row.</summary>

@@ -17,11 +17,11 @@ internal sealed class TextLayout
     private const byte SPACE = 1;
     private const byte NEWLINE = 2;
 
-    private static readonly Vector2[] _outlineOffsets =
-    [
-        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
+    /// <summary>Most copies round one ring of the outline; enough for a smooth edge on the thickest outlines.</summary>
+    private const int MAX_RING = 32;
+
+    /// <summary>Unit directions evenly round the circle, one table per count from 8 to <see cref="MAX_RING"/>.</summary>
+    private static readonly Vector2[][] _rings = BuildRings();
 
     private readonly List<TextRun> _runs = new();
     private readonly List<Color> _colorStack = new();
@@ -99,16 +99,30 @@ internal sealed class TextLayout
 
         if (label.OutlineWidth > 0f)
         {
+            // The outline is the text dilated by its width: copies round a full ring at the width
+            // and, for a thick outline, a ring inside it, close enough together that the edge is
+            // round rather than a few offset copies with notches between them. The copies overlap,
+            // so each is drawn fainter; together they come back to the outline's own opacity,
+            // which keeps a fading label's outline fading with it.
             float distance = MathF.Max(1f, label.OutlineWidth * size);
+            Vector2[] outer = Ring(distance);
+            Vector2[]? inner = distance > 3f ? _rings[0] : null;
             Color outline = label.OutlineColor;
             for (int i = 0; i < _pieces.Count; i++)
             {
                 Piece piece = _pieces[i];
                 TextRun run = _runs[piece.Run];
-                Color color = outline.WithAlpha(outline.A * RunColor(run, baseColor).A);
+                float alpha = outline.A * RunColor(run, baseColor).A;
+                Color color = outline.WithAlpha(alpha >= 0.999f ? 1f : 1f - MathF.Pow(1f - alpha, 1f / OVERLAP));
                 Vector2 at = PiecePosition(piece, box, top, lineHeight, label.Alignment);
-                for (int k = 0; k < _outlineOffsets.Length; k++)
-                    backend.DrawText(text.AsSpan(piece.Start, piece.Length), at + _outlineOffsets[k] * distance, size, label.Bold || run.Bold, color);
+                ReadOnlySpan<char> chars = text.AsSpan(piece.Start, piece.Length);
+                bool bold = label.Bold || run.Bold;
+                for (int k = 0; k < outer.Length; k++)
+                    backend.DrawText(chars, at + outer[k] * distance, size, bold, color);
+                if (inner is null)
+                    continue;
+                for (int k = 0; k < inner.Length; k++)
+                    backend.DrawText(chars, at + inner[k] * (distance * 0.5f), size, bold, color);
             }
         }
 
@@ -145,6 +159,42 @@ internal sealed class TextLayout
         }
 
         return null;
+    }
+
+    /// <summary>About how many outline copies cover a point of the outline's band.</summary>
+    private const float OVERLAP = 3f;
+
+    /// <summary>
+    /// The directions for a ring of this radius: enough copies that the outline's edge between two
+    /// of them dips at most a quarter of a pixel from a true circle, and no more, since every copy
+    /// is a draw of the whole text.
+    /// </summary>
+    private static Vector2[] Ring(float radius)
+    {
+        float step = MathF.Acos(Math.Clamp(1f - MAX_DIP / radius, -1f, 1f));
+        int count = step <= 0f ? MAX_RING : Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 8, MAX_RING);
+        return _rings[count - 8];
+    }
+
+    /// <summary>How far, in pixels, the outline's edge may dip between two neighbouring copies.</summary>
+    private const float MAX_DIP = 0.25f;
+
+    private static Vector2[][] BuildRings()
+    {
+        var rings = new Vector2[MAX_RING - 7][];
+        for (int n = 8; n <= MAX_RING; n++)
+        {
+            var ring = new Vector2[n];
+            for (int k = 0; k < n; k++)
+            {
+                float angle = 2f * MathF.PI * k / n;
+                ring[k] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            }
+
+            rings[n - 8] = ring;
+        }
+
+        return rings;
     }
 
     /// <summary>A run's own colour replaces the label's, but the label's alpha still fades it.</summary>

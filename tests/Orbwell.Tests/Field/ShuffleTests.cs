@@ -17,8 +17,11 @@ public sealed class ShuffleTests
         int ends = 0;
         level.Scene.Mixer.EndMixing.AddListener(() => ends++);
 
+        Assert.False(level.Scene.ShuffleUsedLabel.ActiveSelf);
         level.Host.Tap(ScreenOf(level.Scene.ShuffleButton.Transform));
         Assert.True(level.Scene.Shuffle.IsShuffleUsed);
+        // The spent button says it is used for this level.
+        Assert.True(level.Scene.ShuffleUsedLabel.ActiveInHierarchy);
         Assert.True(level.Scene.Mixer.IsMixing);
         Assert.False(level.Scene.ShuffleButton.Interactable);
         level.Host.RunFor(3.2f);

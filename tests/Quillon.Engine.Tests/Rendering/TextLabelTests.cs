@@ -134,11 +134,38 @@ public sealed class TextLabelTests
         w.Frame();
 
         List<RecordingBackend.TextCall> texts = w.Backend.Texts;
-        Assert.Equal(9, texts.Count);
-        Assert.All(texts.Take(8), t => Assert.Equal(Color.Blue, t.Color));
-        Assert.Equal(Color.White, texts[8].Color);
-        Vector2 centre = texts[8].Position;
-        Assert.All(texts.Take(8), t => Assert.Equal(4.8f, Vector2.Distance(t.Position, centre), 1e-2f));
+        RecordingBackend.TextCall fill = texts[^1];
+        List<RecordingBackend.TextCall> outline = texts.Take(texts.Count - 1).ToList();
+        Assert.Equal(Color.White, fill.Color);
+        Assert.All(outline, t => Assert.Equal(Color.Blue, t.Color));
+        // A ring at the outline's width and one inside it: the outer copies go round evenly and
+        // close enough that the edge between two of them dips well under a pixel.
+        var outer = outline.Where(t => MathF.Abs(Vector2.Distance(t.Position, fill.Position) - 4.8f) < 1e-2f).ToList();
+        var inner = outline.Where(t => MathF.Abs(Vector2.Distance(t.Position, fill.Position) - 2.4f) < 1e-2f).ToList();
+        Assert.Equal(outline.Count, outer.Count + inner.Count);
+        float widestGap = outer.Max(a => outer.Where(b => b != a).Min(b => Vector2.Distance(a.Position, b.Position)));
+        float dip = 4.8f * (1f - MathF.Cos(MathF.Asin(Math.Min(1f, widestGap / 2f / 4.8f))));
+        Assert.True(dip <= 0.3f, $"Copies {widestGap} px apart let the edge dip {dip} px.");
+        Assert.NotEmpty(inner);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.1f)]
+    public void A_fading_label_fades_its_outline_with_it(float alpha)
+    {
+        using var w = new RenderWorld();
+        new Entity("label").AddComponent(new TextLabel { Text = "7", Color = Color.White.WithAlpha(alpha), OutlineWidth = 0.1f, OutlineColor = Color.Blue });
+
+        w.Frame();
+
+        List<RecordingBackend.TextCall> texts = w.Backend.Texts;
+        Assert.Equal(alpha, texts[^1].Color.A, 1e-4f);
+        // About three copies cover each point of the band; together they give the label's opacity.
+        float copy = texts[0].Color.A;
+        Assert.Equal(alpha, 1f - MathF.Pow(1f - copy, 3f), 1e-3f);
+        Assert.All(texts.Take(texts.Count - 1), t => Assert.Equal(copy, t.Color.A, 1e-6f));
     }
 
     [Fact]

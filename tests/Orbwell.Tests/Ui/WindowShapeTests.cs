@@ -1,0 +1,132 @@
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Hosting;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Ui;
+using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Utils;
+
+namespace Quillon.Orbwell.Tests.Ui;
+
+/// <summary>The home page, the level's decor and the result panel on windows of every shape.</summary>
+[Collection("Host")]
+public sealed class WindowShapeTests
+{
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 540, 960 },
+        { 1000, 700 },
+        { 1200, 600 },
+        { 360, 640 },
+        { 1280, 1024 },
+        { 1920, 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_home_page_keeps_its_title_pet_caption_and_play_apart_and_on_screen(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, HomeScene.NAME);
+        host.RunFor(0.5f);
+        HomeScene home = OrbwellGame.ScenesOf(host).Home!;
+
+        Rect play = ScreenRect(home.PlayButton.Entity);
+        Rect caption = ScreenRect(Find(home.NoPet, "No Pet Caption"));
+        Rect title = ScreenRect(Find(home.PlayButton.Entity.Transform.Parent!.Entity, "Title"));
+        Rect coins = ScreenRect(home.CoinBalance.Entity.Transform.Parent!.Entity);
+        var screen = new Rect(0f, 0f, width, height);
+
+        Assert.False(Overlaps(play, caption), $"Play {play} covers the caption {caption}.");
+        Assert.False(Overlaps(title, caption), $"The title {title} covers the caption {caption}.");
+        Assert.False(Overlaps(title, coins), $"The title {title} covers the coin balance {coins}.");
+        Rect best = ScreenRect(home.BestScoreText.Entity);
+        Rect gear = ScreenRect(home.SettingsButton.Entity);
+        Assert.False(Overlaps(title, best) || Overlaps(play, best), $"The best score {best} is covered.");
+        Assert.False(Overlaps(title, gear), $"The title {title} covers the gear {gear}.");
+        Assert.True(Inside(play, screen) && Inside(title, screen), $"Play {play} or the title {title} leaves the {width}×{height} window.");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_result_panel_stays_below_the_hud_and_inside_the_window(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
+        host.RunFor(0.5f);
+        GameScene scene = OrbwellGame.ScenesOf(host).Game!;
+        scene.Awesome.Panel.Entity.SetActive(true);
+        host.RunFor(1f);
+
+        Rect bar = ScreenRect(scene.ClockBar.Entity);
+        Rect star = ScreenRect(Find(scene.Awesome.Panel.Entity, "Star"));
+        Rect card = ScreenRect(Find(scene.Awesome.Panel.Entity, "Card"));
+        var screen = new Rect(0f, 0f, width, height);
+
+        Assert.True(star.YMax <= bar.Y + 1f, $"The star {star} reaches into the clock bar {bar}.");
+        Assert.True(Inside(card, screen) && Inside(star, screen), $"The card {card} or the star {star} is cut off by the {width}×{height} window.");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_level_background_and_ground_reach_both_sides_of_the_view(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
+        host.RunFor(0.5f);
+        Camera camera = Camera.Main!;
+        float half = camera.OrthographicSize * camera.Aspect, centre = camera.Transform.Position.X;
+
+        foreach (string name in new[] { "Background", "Grass" })
+        {
+            var pictures = host.World.FindObjectsOfType<SpriteRenderer>()
+                .Where(r => r.Entity.ActiveInHierarchy && (r.Entity.Name == name || r.Entity.Name.StartsWith(name + " Wing", StringComparison.Ordinal)))
+                .Select(r => r.Bounds)
+                .ToList();
+            Assert.True(pictures.Min(b => b.Min.X) <= centre - half, $"{name} stops short of the left edge.");
+            Assert.True(pictures.Max(b => b.Max.X) >= centre + half, $"{name} stops short of the right edge.");
+        }
+    }
+
+    private static HeadlessHost Start(string folder, int width, int height, string scene)
+    {
+        var host = new HeadlessHost(new HostOptions { DataFolder = folder, Seed = 2, LogToConsole = false, LogToFile = false, ScreenWidth = width, ScreenHeight = height });
+        host.Start(new OrbwellGame { StartScene = scene });
+        return host;
+    }
+
+    private static Entity Find(Entity root, string name)
+    {
+        foreach (Transform child in Descendants(root.Transform))
+        {
+            if (child.Entity.Name == name)
+                return child.Entity;
+        }
+
+        throw new InvalidOperationException($"No '{name}' under '{root.Name}'.");
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            Transform child = parent.GetChild(i);
+            yield return child;
+            foreach (Transform deeper in Descendants(child))
+                yield return deeper;
+        }
+    }
+
+    private static Rect ScreenRect(Entity entity)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)entity.Transform).GetWorldCorners(corners);
+        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool Inside(Rect a, Rect outer) =>
+        a.X >= outer.X - 0.5f && a.Y >= outer.Y - 0.5f && a.XMax <= outer.XMax + 0.5f && a.YMax <= outer.YMax + 0.5f;
+}
