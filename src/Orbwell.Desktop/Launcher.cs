@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
 using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Desktop.AdSdk;
 using Quillon.Orbwell.Scenes;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
@@ -50,13 +51,19 @@ public static class Launcher
         DevProfile = options.Development ? options.DevProfile : null,
     };
 
+    /// <summary>The desktop's stand-in for the ad SDK's platform side; a host starts with no outside classes, so it is registered after the start.</summary>
+    private static void RegisterAdSdk(OrbwellGame game, bool drawn) =>
+        StandInVireo.Register(new StandInVireoOptions { Drawn = drawn, Art = game.Shell.Art, Pets = game.Shell.PetArt });
+
     private static LevelBot CreateBot(ScriptedInput input, LaunchOptions options) =>
         new(input, new LevelBotOptions { TakeExtension = options.TakeExtension });
 
     private static int RunHeadless(HostOptions hostOptions, LaunchOptions options)
     {
         using var host = new HeadlessHost(hostOptions);
-        host.Start(CreateGame(options));
+        OrbwellGame game = CreateGame(options);
+        host.Start(game);
+        RegisterAdSdk(game, drawn: false);
         if (options.Bot)
             return RunBotHeadless(host, options);
 
@@ -133,7 +140,9 @@ public static class Launcher
             Input = options.Bot ? new ScriptedInput() : null,
         };
         using var host = new WindowHost(hostOptions, window);
-        host.Start(CreateGame(options));
+        OrbwellGame game = CreateGame(options);
+        host.Start(game);
+        RegisterAdSdk(game, drawn: true);
         if (window.Input is ScriptedInput input)
         {
             LevelBot bot = CreateBot(input, options);
