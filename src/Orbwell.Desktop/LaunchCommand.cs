@@ -98,6 +98,12 @@ public sealed class LaunchCommand
         HelpName = "S",
     };
 
+    private readonly Option<string> _services = new("--services")
+    {
+        Description = "Base address of every outside service at once (configuration, consent, IP echo, reachability probe), e.g. http://127.0.0.1:5080 for the reference server; https unless on this machine.",
+        HelpName = "URL",
+    };
+
     // A tool for trying things out, so it stays out of the help the player sees.
     private readonly Option<string> _devProfile = new("--dev-profile")
     {
@@ -110,7 +116,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _devProfile,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _devProfile, _services,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -139,6 +145,11 @@ public sealed class LaunchCommand
             string? text = r.GetValueOrDefault<string>();
             if (LaunchScript.Parse(text ?? string.Empty, Environment.CurrentDirectory, out string? error) is null)
                 r.AddError($"--script: {error}.");
+        });
+        _services.Validators.Add(static r =>
+        {
+            if (!Quillon.Ads.Network.ServiceAddresses.IsAllowed(r.GetValueOrDefault<string>(), requireHttps: true, out string? why))
+                r.AddError($"--services: {why}.");
         });
         _devProfile.Validators.Add(static r =>
         {
@@ -235,6 +246,7 @@ public sealed class LaunchCommand
             TakeExtension = result.GetValue(_takeExtension),
             LevelSeconds = result.GetValue(_levelSeconds),
             DevProfile = ReadDevProfile(result.GetValue(_devProfile)),
+            Services = result.GetValue(_services),
         };
     }
 

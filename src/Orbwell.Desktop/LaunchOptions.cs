@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>A script that drives the windowed run (clicks, waits, screenshots) and then ends it.</summary>
     public LaunchScript? Script { get; init; }
 
+    /// <summary>One base address for all the outside services; the settings file's (or the default) addresses when null.</summary>
+    public string? Services { get; init; }
+
     /// <summary>Run without opening the audio device.</summary>
     public bool Mute { get; init; }
 

@@ -49,6 +49,8 @@ public static class Launcher
         LevelSeconds = options.Development ? options.LevelSeconds : null,
         StartScene = options.Bot ? GameScene.NAME : null,
         DevProfile = options.Development ? options.DevProfile : null,
+        Services = options.Services,
+        StartServices = true,
     };
 
     /// <summary>The desktop's stand-in for the ad SDK's platform side; a host starts with no outside classes, so it is registered after the start.</summary>
@@ -64,6 +66,7 @@ public static class Launcher
         OrbwellGame game = CreateGame(options);
         host.Start(game);
         RegisterAdSdk(game, drawn: false);
+        ReportHomePage(host);
         if (options.Bot)
             return RunBotHeadless(host, options);
 
@@ -127,6 +130,21 @@ public static class Launcher
         return LaunchCommand.EXIT_OK;
     }
 
+    /// <summary>Logs how long after the launch the home page first appeared, so slow start-ups show in every log.</summary>
+    private static void ReportHomePage(GameHost host)
+    {
+        DateTime launched = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        void OnLoaded(Quillon.Engine.Scenes.Scene scene, Quillon.Engine.Scenes.LoadSceneMode mode)
+        {
+            if (scene.Name != HomeScene.NAME)
+                return;
+            host.World.SceneLoaded -= OnLoaded;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Home page shown {0:0} ms after launch.", (DateTime.UtcNow - launched).TotalMilliseconds));
+        }
+
+        host.World.SceneLoaded += OnLoaded;
+    }
+
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
     {
         var window = new WindowOptions
@@ -143,6 +161,7 @@ public static class Launcher
         OrbwellGame game = CreateGame(options);
         host.Start(game);
         RegisterAdSdk(game, drawn: true);
+        ReportHomePage(host);
         if (window.Input is ScriptedInput input)
         {
             LevelBot bot = CreateBot(input, options);

@@ -192,7 +192,16 @@ public sealed class WindowHost : GameHost
         _render.LoadFonts(_window.FontFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
+        Screen.Dpi = MonitorDpi(Raylib.GetCurrentMonitor());
         Debug.Log($"Window open: {width}×{height}, {_frameRate} fps target");
+    }
+
+    /// <summary>The monitor's pixels per inch from its reported physical width; 0 when it reports none.</summary>
+    private static float MonitorDpi(int monitor)
+    {
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        int pixels = Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 
     /// <summary>A remembered or default size taller than the monitor shrinks, keeping its shape.</summary>

@@ -1,4 +1,10 @@
+using Quillon.Ads;
+using Quillon.Ads.Device;
+using Quillon.Ads.Network;
+using Quillon.Ads.Network.Requests;
 using Quillon.Engine;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Timing;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
@@ -41,6 +47,16 @@ public sealed class OrbwellGame : IGame
     /// <summary>A progress state to prepare in the data folder before the records are loaded (development runs only).</summary>
     public DevProfile? DevProfile { get; init; }
 
+    /// <summary>One base address for every outside service (the reference server, tests); the data folder's settings when not set.</summary>
+    public string? Services { get; init; }
+
+    /// <summary>
+    /// Starts the service layer (install registration, consent, device record, ad configuration)
+    /// after the first scene. The player's game sets it; tests of the game alone leave it off, so
+    /// they never reach for the network.
+    /// </summary>
+    public bool StartServices { get; init; }
+
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
 
@@ -69,6 +85,16 @@ public sealed class OrbwellGame : IGame
         AudioManager.Start(host.World);
         AppSessionRule.CountLaunch();
 
+        // The outside services: their addresses, and the services that outlive every scene. Nothing
+        // here waits for the network; the first calls go out once the first scene is up.
+        Application.Identifier = ServiceAddresses.DEFAULT_PACKAGE_NAME;
+        ServiceAddresses.Current = ServiceAddresses.Load(host.DataFolder, Services);
+        _ = DeviceDataManager.Instance;
+        _ = ConsentManager.Instance;
+        _ = ConfigManager.Instance;
+        if (StartServices)
+            host.World.SceneLoaded += StartServiceLayer;
+
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
         TimerSettings timer = LevelSeconds is { } seconds
@@ -84,5 +110,12 @@ public sealed class OrbwellGame : IGame
         host.World.RegisterScene(HomeScene.NAME, scene => HomeScene.Build(scene, shell, assets));
         host.World.RegisterScene(TransitionScene.NAME, scene => TransitionScene.Build(scene, shell));
         host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer)));
+    }
+
+    private static void StartServiceLayer(Scene scene, LoadSceneMode mode)
+    {
+        World.Current.SceneLoaded -= StartServiceLayer;
+        NetworkReachability.StartProbe();
+        ServiceLayerStart.Start();
     }
 }

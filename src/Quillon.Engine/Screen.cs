@@ -14,6 +14,12 @@ public static class Screen
 
     public static bool FullScreen { get; set; }
 
+    /// <summary>
+    /// The display's density in dots per inch as the monitor reports it; 0 when it reports none.
+    /// The window host sets it from the monitor the window is on.
+    /// </summary>
+    public static float Dpi { get; set; }
+
     public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
     public static void SetSize(int width, int height, float scale = 1f)
@@ -29,5 +35,6 @@ public static class Screen
         Height = 960;
         Scale = 1f;
         FullScreen = false;
+        Dpi = 0f;
     }
 }

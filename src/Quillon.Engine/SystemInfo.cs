@@ -8,8 +8,15 @@ public static class SystemInfo
     /// <summary>The device's model text (on the desktop, the operating system and the processor architecture).</summary>
     public static string DeviceModel { get; set; } = DefaultModel();
 
+    /// <summary>The operating system's name and version text, as the runtime describes it.</summary>
+    public static string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
     private static string DefaultModel() =>
         System.Runtime.InteropServices.RuntimeInformation.OSDescription + " " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture;
 
-    private static void Reset() => DeviceModel = DefaultModel();
+    private static void Reset()
+    {
+        DeviceModel = DefaultModel();
+        OperatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    }
 }

@@ -20,6 +20,19 @@ public static class Application
 
     public static string Version { get; set; } = "1.0.0";
 
+    /// <summary>The application's package id (reverse domain name), as stores and servers know it.</summary>
+    public static string Identifier { get; set; } = string.Empty;
+
+    /// <summary>The language the player's system is set to; detected when the host starts, settable for tests.</summary>
+    public static SystemLanguage SystemLanguage { get; set; } = SystemLanguages.Detect();
+
+    /// <summary>
+    /// Answers the platform's advertising-id request: calls back (on the main thread) with the id,
+    /// whether tracking is allowed and an error text, and returns whether the platform supports it.
+    /// Null where the platform has no such request.
+    /// </summary>
+    public static Func<AdvertisingIdentifierCallback, bool>? AdvertisingIdentifierProvider { get; set; }
+
     /// <summary>Whether the run is a development build (debug console and overlay allowed).</summary>
     public static bool IsDevelopmentBuild { get; set; }
 
@@ -29,6 +42,13 @@ public static class Application
     public static void Quit() => QuitRequested = true;
 
     public static bool OpenUrl(string url) => UrlOpener(url);
+
+    /// <summary>Starts the platform's advertising-id request; false when the platform has none (the callback never runs then).</summary>
+    public static bool RequestAdvertisingIdentifierAsync(AdvertisingIdentifierCallback callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return AdvertisingIdentifierProvider is { } provider && provider(callback);
+    }
 
     internal static void SetPersistentDataPath(string path) => PersistentDataPath = path;
 
@@ -40,5 +60,8 @@ public static class Application
         QuitRequested = false;
         IsDevelopmentBuild = false;
         UrlOpener = static _ => false;
+        Identifier = string.Empty;
+        SystemLanguage = SystemLanguages.Detect();
+        AdvertisingIdentifierProvider = null;
     }
 }

@@ -1,0 +1,198 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Quillon.Ads;
+using Quillon.Ads.Network.Requests;
+using Quillon.Engine.Storage;
+using Quillon.Engine.Timing;
+using Quillon.Orbwell.Scenes;
+
+namespace Quillon.Orbwell.Services.Tests;
+
+/// <summary>The game's service layer against the reference server over loopback.</summary>
+[Collection("Host")]
+public sealed class ServiceLayerTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private ReferenceServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await ReferenceServer.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void A_first_launch_online_registers_the_install_and_stores_the_answers()
+    {
+        _server.State.GdprApplies = true;
+        using var run = new GameRun(_folder.Path, _server.BaseUrl);
+        run.RunServices();
+
+        ReceivedCall install = Assert.Single(_server.State.CallsTo(ServiceCall.Install));
+        using JsonDocument body = JsonDocument.Parse(install.Body);
+        Assert.Equal(
+            ["advertising_id", "alternative_id", "app_version", "device_model", "device_type", "limit_ad_tracking_enabled", "locale", "os_name", "os_version", "package_name"],
+            body.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("application/json", install.ContentType);
+        Assert.True(Guid.TryParse(body.RootElement.GetProperty("advertising_id").GetString(), out _));
+
+        Assert.Equal((1, 0, 1, 0), (Preferences.GetInt("gdpr_applied"), Preferences.GetInt("ccpa_applied"), Preferences.GetInt("consent_was_loaded"), Preferences.GetInt("firstLaunch")));
+        Assert.Equal(ServiceState.DEFAULT_CONFIG.ReplaceLineEndings(string.Empty), ConfigManager.Instance!.Config);
+    }
+
+    [Fact]
+    public void An_offline_first_launch_stores_false_flags_and_registers_on_the_next_run()
+    {
+        using (var offline = new GameRun(_folder.Path, ClosedPort()))
+        {
+            offline.RunServices();
+            Assert.Equal((0, 0, 1), (Preferences.GetInt("gdpr_applied", -1), Preferences.GetInt("ccpa_applied", -1), Preferences.GetInt("firstLaunch", 1)));
+            Assert.False(Preferences.HasKey("consent_was_loaded"));
+            Assert.Contains("Consent not loaded.", offline.Lines);
+            Assert.Equal(string.Empty, ConfigManager.Instance!.Config);
+        }
+
+        _server.State.CcpaApplies = true;
+        using var online = new GameRun(_folder.Path, _server.BaseUrl);
+        online.RunServices();
+        Assert.Single(_server.State.CallsTo(ServiceCall.Install));
+        Assert.Equal((0, 1, 1, 0), (Preferences.GetInt("gdpr_applied"), Preferences.GetInt("ccpa_applied"), Preferences.GetInt("consent_was_loaded"), Preferences.GetInt("firstLaunch")));
+    }
+
+    [Theory]
+    [InlineData(Fault.None, true)]
+    [InlineData(Fault.None, false)]
+    [InlineData(Fault.Status500, true)]
+    [InlineData(Fault.Garbage, true)]
+    [InlineData(Fault.Close, true)]
+    public void The_confirmation_carries_the_stored_flags_and_the_acceptance_stands_whatever_the_answer(Fault fault, bool ok)
+    {
+        _server.State.GdprApplies = true;
+        _server.State.ConfirmOk = ok;
+        using var run = new GameRun(_folder.Path, _server.BaseUrl);
+        run.RunServices();
+        _server.State.SetFault(ServiceCall.Confirm, fault);
+
+        ConsentManager consent = ConsentManager.Instance!;
+        var raised = new List<string>();
+        consent.ConsentAccepted.AddListener(() => raised.Add("accepted"));
+        consent.HideConsent.AddListener(() => raised.Add("hide"));
+        consent.GrantConsent();
+
+        Assert.True(run.RunUntil(() => raised.Count == 2));
+        Assert.Equal(["accepted", "hide"], raised);
+        Assert.Equal(1, Preferences.GetInt("consent_confirm"));
+        using JsonDocument body = JsonDocument.Parse(Assert.Single(_server.State.CallsTo(ServiceCall.Confirm)).Body);
+        Assert.True(body.RootElement.GetProperty("gdpr_applies").GetBoolean());
+        Assert.False(body.RootElement.GetProperty("ccpa_applies").GetBoolean());
+    }
+
+    [Fact]
+    public void Accepting_offline_is_kept_on_the_device_and_the_dialog_is_not_closed_by_it()
+    {
+        using var run = new GameRun(_folder.Path, ClosedPort());
+        run.RunServices();
+        ConsentManager consent = ConsentManager.Instance!;
+        var raised = new List<string>();
+        consent.ConsentAccepted.AddListener(() => raised.Add("accepted"));
+        consent.HideConsent.AddListener(() => raised.Add("hide"));
+
+        consent.GrantConsent();
+        run.Host.Step(3);
+
+        Assert.Equal(["accepted"], raised);
+        Assert.Equal(1, Preferences.GetInt("consent_confirm"));
+    }
+
+    [Fact]
+    public void The_configuration_is_kept_and_used_when_the_server_then_fails()
+    {
+        const string document = "{\"ads\":{\"android\":{\"log\":1}}}";
+        _server.State.ConfigDocument = document;
+        using (var first = new GameRun(_folder.Path, _server.BaseUrl))
+        {
+            first.RunServices();
+            Assert.Equal(document, ConfigManager.Instance!.Config);
+            Assert.Equal(document, ConfigManager.PreviousConfig);
+            ReceivedCall call = Assert.Single(_server.State.CallsTo(ServiceCall.Config));
+            Assert.StartsWith("os_name=", call.Body);
+            Assert.Contains("&api_version=1.0.0&", call.Body);
+        }
+
+        foreach (Fault fault in new[] { Fault.Status500, Fault.Garbage })
+        {
+            _server.State.SetFault(ServiceCall.Config, fault);
+            using var again = new GameRun(_folder.Path, _server.BaseUrl);
+            again.RunServices();
+            Assert.Contains("Request ConfigNewRequest - FAILED", again.Lines);
+            Assert.Contains("Load previous config", again.Lines);
+            Assert.Equal(document, ConfigManager.Instance!.Config);
+            Assert.Equal(document, ConfigManager.PreviousConfig);
+        }
+    }
+
+    [Theory]
+    [InlineData(Fault.Slow)]
+    [InlineData(Fault.Hang)]
+    [InlineData(Fault.Status500)]
+    [InlineData(Fault.Garbage)]
+    [InlineData(Fault.Close)]
+    public void Each_fault_ends_within_the_guard_and_the_game_goes_on(Fault fault)
+    {
+        _server.State.SetFault(ServiceCall.Install, fault);
+        _server.State.SetFault(ServiceCall.Config, fault);
+        using var run = new GameRun(_folder.Path, _server.BaseUrl);
+
+        double ended = run.RunServices();
+
+        // After the probe three calls wait in turn (the first-launch install, the consent load's
+        // second try, the configuration); each may take at most the guard.
+        Assert.InRange(ended, 0, 3 * Request<Quillon.Ads.Network.Responses.ConfigNewResponse>.GUARD_SECONDS + 1);
+        Assert.Equal(string.Empty, ConfigManager.Instance!.Config);
+        Assert.False(Preferences.HasKey("consent_was_loaded"));
+        Assert.Equal(0, Preferences.GetInt("firstLaunch", 1));
+        Assert.True(run.RunUntil(() => run.Host.World.ActiveScene?.Name == HomeScene.NAME));
+        int frame = Time.FrameCount;
+        run.Host.Step(10);
+        Assert.Equal(frame + 10, Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_slow_answer_that_comes_after_the_guard_is_not_used()
+    {
+        _server.State.SetFault(ServiceCall.Config, Fault.Slow);
+        ConfigManager.PreviousConfig = string.Empty;
+        using var run = new GameRun(_folder.Path, _server.BaseUrl);
+        run.RunServices();
+        Assert.Equal(string.Empty, ConfigManager.Instance!.Config);
+
+        // The late answer arrives and is kept in the request only; the stored copy is untouched.
+        run.RunUntil(() => false, maxSeconds: 2);
+        Assert.Equal(string.Empty, ConfigManager.PreviousConfig);
+    }
+
+    [Fact]
+    public void A_probe_that_fails_makes_the_run_offline_and_no_other_call_is_made()
+    {
+        _server.State.SetFault(ServiceCall.Root, Fault.Hang);
+        using var run = new GameRun(_folder.Path, _server.BaseUrl);
+        run.RunServices();
+
+        Assert.Empty(_server.State.CallsTo(ServiceCall.Install));
+        Assert.Empty(_server.State.CallsTo(ServiceCall.Config));
+        Assert.Equal(1, Preferences.GetInt("firstLaunch", 1));
+        Assert.Contains("Load previous config", run.Lines);
+    }
+
+    private static string ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}";
+    }
+}

@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+
+namespace Quillon.Orbwell.Services;
+
+/// <summary>
+/// What the server answers, and how it misbehaves; a test or the command line sets it, and it can
+/// be changed while the server runs. Every call is recorded in <see cref="Calls"/>.
+/// </summary>
+public sealed class ServiceState
+{
+    public const string DEFAULT_CONFIG = """
+        {"ads":{"android":{"reload_interstitial_onexpire":1,"reload_rewarded_onexpire":1,"amazonLimitRequest":0,
+        "phone":{"banner_adunit":"phone-banner","interstitial_adunit":"phone-interstitial","rewarded_adunit":"phone-rewarded"},
+        "tablet":{"banner_adunit":"tablet-banner","interstitial_adunit":"tablet-interstitial","rewarded_adunit":"tablet-rewarded"},
+        "log":0,"state_log":0,"banner_delay_longwaterfall":30,"interstitial_delay_longwaterfall":30,"rewarded_delay_longwaterfall":30,
+        "banner_delay_longrequest":10,"interstitial_delay_longrequest":10,"rewarded_delay_longrequest":10,"banner_delay_load":2,
+        "banner_time_show":30,"delay_interstitial_interstitial":60,"delay_rewarded_interstitial":30,"event_tokens_map":{},"enable_autoblocker":0}}}
+        """;
+
+    private readonly ConcurrentDictionary<ServiceCall, Fault> _faults = new();
+
+    public bool GdprApplies { get; set; }
+
+    public bool CcpaApplies { get; set; }
+
+    /// <summary>The answer to a confirmation.</summary>
+    public bool ConfirmOk { get; set; } = true;
+
+    /// <summary>The configuration document, sent as it is.</summary>
+    public string ConfigDocument { get; set; } = DEFAULT_CONFIG.ReplaceLineEndings(string.Empty);
+
+    /// <summary>The address the IP echo shows; the caller's own when null.</summary>
+    public string? EchoAddress { get; set; }
+
+    /// <summary>The delay of <see cref="Fault.Slow"/>.</summary>
+    public double SlowSeconds { get; set; } = 3;
+
+    public ConcurrentQueue<ReceivedCall> Calls { get; } = new();
+
+    public Fault FaultOf(ServiceCall call) => _faults.GetValueOrDefault(call, Fault.None);
+
+    public void SetFault(ServiceCall call, Fault fault) => _faults[call] = fault;
+
+    /// <summary>Sets the same fault on every endpoint.</summary>
+    public void SetFault(Fault fault)
+    {
+        foreach (ServiceCall call in Enum.GetValues<ServiceCall>())
+            _faults[call] = fault;
+    }
+
+    public IEnumerable<ReceivedCall> CallsTo(ServiceCall call) => Calls.Where(c => c.Call == call);
+}
