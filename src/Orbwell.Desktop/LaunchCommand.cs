@@ -104,6 +104,18 @@ public sealed class LaunchCommand
         HelpName = "URL",
     };
 
+    private readonly Option<bool> _events = new("--events")
+    {
+        Description = "Print every analytics event to the console as it is recorded (headless or windowed).",
+    };
+
+    private readonly Option<string?> _report = new("--report")
+    {
+        Description = "Report on the recorded analytics events of the data folder instead of playing: write FILE.html (charts, no network) or, without a file, print the figures.",
+        HelpName = "FILE.html",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     // A tool for trying things out, so it stays out of the help the player sees.
     private readonly Option<string> _devProfile = new("--dev-profile")
     {
@@ -116,7 +128,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _devProfile, _services,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _events, _report, _devProfile, _services,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -150,6 +162,16 @@ public sealed class LaunchCommand
         {
             if (!Quillon.Ads.Network.ServiceAddresses.IsAllowed(r.GetValueOrDefault<string>(), requireHttps: true, out string? why))
                 r.AddError($"--services: {why}.");
+        });
+        _report.Validators.Add(static r =>
+        {
+            string? path = r.GetValueOrDefault<string?>();
+            if (path is null)
+                return;
+            if (string.IsNullOrWhiteSpace(path) || !(path.EndsWith(".html", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".htm", StringComparison.OrdinalIgnoreCase)))
+                r.AddError($"--report writes an HTML page; '{path}' does not end in .html.");
+            else if (Directory.Exists(path))
+                r.AddError($"--report needs a file path, but '{path}' is a folder.");
         });
         _devProfile.Validators.Add(static r =>
         {
@@ -247,6 +269,9 @@ public sealed class LaunchCommand
             LevelSeconds = result.GetValue(_levelSeconds),
             DevProfile = ReadDevProfile(result.GetValue(_devProfile)),
             Services = result.GetValue(_services),
+            Events = result.GetValue(_events),
+            Report = result.GetResult(_report) is not null,
+            ReportPath = result.GetValue(_report) is { } report ? Path.GetFullPath(report) : null,
         };
     }
 

@@ -46,4 +46,13 @@ public sealed record LaunchOptions
 
     /// <summary>The progress to prepare before the game loads its records; only with <see cref="Development"/>.</summary>
     public Quillon.Orbwell.Player.DevProfile? DevProfile { get; init; }
+
+    /// <summary>Print every analytics event to the console as it is recorded.</summary>
+    public bool Events { get; init; }
+
+    /// <summary>Read the recorded events and report on them instead of playing.</summary>
+    public bool Report { get; init; }
+
+    /// <summary>With <see cref="Report"/>: the HTML page to write; without it the figures are printed.</summary>
+    public string? ReportPath { get; init; }
 }

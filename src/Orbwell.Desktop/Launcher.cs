@@ -13,6 +13,9 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        if (options.Report)
+            return RunReport(options, Console.Out);
+
         var hostOptions = new HostOptions
         {
             DataFolder = options.DataDir,
@@ -22,9 +25,52 @@ public static class Launcher
             ScreenHeight = options.Height ?? WindowOptions.DEFAULT_HEIGHT,
 
             // A bot's run prints its own report; the level's chatter stays in the log file.
-            ConsoleLevel = options.Bot ? LogLevel.Warning : LogLevel.Info,
+            ConsoleLevel = options.Bot || options.Events ? LogLevel.Warning : LogLevel.Info,
+            AnalyticsEcho = options.Events ? Console.WriteLine : null,
         };
-        return options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options);
+        try
+        {
+            return options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options);
+        }
+        catch (Exception e) when (ReportCrash(e))
+        {
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes the crash report while the run's back ends are still open: an exception filter runs
+    /// before the host is disposed on the way out. Always false, so the exception goes on to its handler.
+    /// </summary>
+    private static bool ReportCrash(Exception e)
+    {
+        if (e is WindowUnavailableException)
+            return false;
+        if (Quillon.Engine.Analytics.AnalyticsBackends.ReportCrash(e) is { } path)
+            Console.Error.WriteLine($"Orbwell: a crash report was written to {path}");
+        return false;
+    }
+
+    /// <summary>Reads the data folder's events files and writes the page, or prints the figures.</summary>
+    public static int RunReport(LaunchOptions options, TextWriter output)
+    {
+        var game = new OrbwellGame();
+        string folder = Quillon.Engine.Storage.DataFolder.Resolve(game.Company, game.Product, options.DataDir, game.DataFolderVariable);
+        EventsReport report = EventsReport.Read(folder);
+        if (report.Files.Count == 0)
+            output.WriteLine($"No recorded events in {folder}.");
+        if (options.ReportPath is not { } path)
+        {
+            output.Write(report.ToTable());
+            return LaunchCommand.EXIT_OK;
+        }
+
+        string? parent = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(parent))
+            Directory.CreateDirectory(parent);
+        File.WriteAllText(path, EventsReportPage.Render(report), new System.Text.UTF8Encoding(false));
+        output.WriteLine($"Report on {report.EventCount} events written to {path}");
+        return LaunchCommand.EXIT_OK;
     }
 
     /// <summary>A bot's level that has not ended after an hour of game time is stuck; the run stops there.</summary>
@@ -84,15 +130,19 @@ public static class Launcher
         double totalMilliseconds = 0d;
         float totalSimulated = 0f;
         bot.LevelStarted += _ => clock.Restart();
+        int levels = options.Levels ?? int.MaxValue;
+
+        // After the last level the bot leaves the result for home, so the level's result is reported.
+        bot.LeaveHome = true;
         bot.LevelEnded += report =>
         {
             double wall = clock.Elapsed.TotalMilliseconds;
             totalMilliseconds += wall;
             totalSimulated += report.SimulatedSeconds;
             Console.WriteLine(FormatReport(report, wall));
+            bot.PlayAgain = report.Level < levels;
         };
 
-        int levels = options.Levels ?? int.MaxValue;
         long frameBudget = options.Frames ?? long.MaxValue;
         long frames = 0;
         long levelFrames = 0;
@@ -113,6 +163,13 @@ public static class Launcher
                 host.Stop();
                 return LaunchCommand.EXIT_FAILURE;
             }
+        }
+
+        // The press on the last result's button is released, and its click taken, in the next frames.
+        for (int i = 0; i < 2 && !host.IsStopped; i++)
+        {
+            bot.BeforeFrame();
+            host.Step();
         }
 
         if (bot.LevelsEnded > 0)

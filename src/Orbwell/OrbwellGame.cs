@@ -84,6 +84,7 @@ public sealed class OrbwellGame : IGame
         Resources.Register(AudioManager.RESOURCES_PATH, shell.CreateAudioSettings());
         AudioManager.Start(host.World);
         AppSessionRule.CountLaunch();
+        AnalyticsStartup.Start(host, assets);
 
         // The outside services: their addresses, and the services that outlive every scene. Nothing
         // here waits for the network; the first calls go out once the first scene is up.

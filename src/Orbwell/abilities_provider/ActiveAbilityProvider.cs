@@ -29,6 +29,7 @@ public sealed class ActiveAbilityProvider : AbilityProvider<ActiveAbilityData>
     private readonly BoundEvent<float> _progress = new();
     private readonly BoundEvent<float> _invertedProgress = new();
     private readonly BoundEvent _notReady = new();
+    private readonly BoundEvent _fired = new();
     private readonly Collider2D[] _results = new Collider2D[MAX_RESULTS];
     private readonly List<Bubble> _candidates = new(MAX_RESULTS);
     private PetsProvider? _petsProvider;
@@ -63,6 +64,9 @@ public sealed class ActiveAbilityProvider : AbilityProvider<ActiveAbilityData>
 
     /// <summary>The button was pressed without a charge.</summary>
     public BoundEvent NotReady => _notReady;
+
+    /// <summary>A charge was spent: the skill's figure is on its way.</summary>
+    public BoundEvent Fired => _fired;
 
     public int CollectedToActivatePoints => _collectedToActivatePoints;
 
@@ -134,6 +138,7 @@ public sealed class ActiveAbilityProvider : AbilityProvider<ActiveAbilityData>
         }
 
         Spawn(ability, target);
+        _fired.Invoke();
     }
 
     protected override void Awake()

@@ -78,6 +78,9 @@ public sealed class LevelBot
     /// <summary>Whether the bot presses "Play again" after a result; off, it leaves the last panel showing.</summary>
     public bool PlayAgain { get; set; } = true;
 
+    /// <summary>Whether the bot presses "Home" on a result it does not play again from, as a player leaving would.</summary>
+    public bool LeaveHome { get; set; }
+
     public void BeforeFrame()
     {
         GameScene? scene = GameScene.Current;
@@ -167,6 +170,8 @@ public sealed class LevelBot
             ReferenceEquals(result, scene.Awesome)));
         if (PlayAgain)
             Click(result.PlayAgain);
+        else if (LeaveHome)
+            Click(result.Home);
     }
 
     private void AnswerOffer(GameScene scene)

@@ -68,6 +68,7 @@ public sealed partial class GameScene
         game.BuildLevelEnd(assets, progress.PlayerProfile);
         game.BuildSkills(assets, progress.PetsProvider);
         game.WireLevel();
+        game.BuildLevelAnalytics(assets, settingsRestart: null);
         return game;
     }
 

@@ -147,11 +147,12 @@ public sealed class HomeScene
     private void BuildSettings(Transform canvas, ShellAssets assets)
     {
         SettingsWindow = Dimmer(canvas, "Settings Window");
-        Entity panel = Panel(SettingsWindow.Transform, "Settings Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(860f, 780f));
+        Entity panel = Panel(SettingsWindow.Transform, "Settings Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(860f, 1160f));
         Label(panel.Transform, "Heading", "Settings", 88f, Ink, new Vector2(0.5f, 0.86f), new Vector2(700f, 120f));
 
-        MusicToggle = SettingRow(panel.Transform, assets, "Music", assets.Art.MusicIcon, 0.63f, ShellAssets.MUSIC_VOLUME);
-        SoundToggle = SettingRow(panel.Transform, assets, "Sound", assets.Art.SoundIcon, 0.42f, ShellAssets.EFFECTS_VOLUME);
+        MusicToggle = SettingRow(panel.Transform, assets, "Music", assets.Art.MusicIcon, 0.69f, ShellAssets.MUSIC_VOLUME);
+        SoundToggle = SettingRow(panel.Transform, assets, "Sound", assets.Art.SoundIcon, 0.515f, ShellAssets.EFFECTS_VOLUME);
+        SettingsRowsAnalytics.Add(panel.Transform, assets, 0.34f);
         SettingsPanel = panel.AddComponent(new SettingsPanel { MusicToggle = MusicToggle, SfxToggle = SoundToggle });
         // Switching the music back on also starts it, in case it has never played this run.
         GlobalSoundPlayer music = MusicPlayer;

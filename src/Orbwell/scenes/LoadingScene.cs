@@ -42,6 +42,7 @@ public sealed class LoadingScene
         var settings = new Entity("Start-up");
         settings.AddComponent(new QualitySettings { TargetFrameRate = 60, VSyncCount = 1, QualityLevel = 2 });
         DebugConsole.CreateForDevelopment();
+        settings.AddComponent(new Quillon.Orbwell.Analytics.Game.AttributionInitializer { AppToken = Quillon.Orbwell.Analytics.Game.AttributionInitializer.TokenFromEnvironment() });
 
         Transform canvas = NewCanvas("Canvas").Transform;
         Sky(canvas, assets.Art);

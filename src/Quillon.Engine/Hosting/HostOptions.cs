@@ -21,4 +21,7 @@ public sealed class HostOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Receives each analytics event as it is recorded (the console's live stream); none when not set.</summary>
+    public Action<string>? AnalyticsEcho { get; init; }
 }

@@ -1,6 +1,6 @@
 namespace VireoSdk;
 
-/// <summary>Which analytics back ends an event goes to.</summary>
+/// <summary>Which analytics back ends an event reaches (see <c>AnalyticsManager</c>).</summary>
 public enum EventAnalyticDestination
 {
     Everywhere = 0,

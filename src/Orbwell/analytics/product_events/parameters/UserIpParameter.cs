@@ -1,0 +1,62 @@
+using System.Collections;
+using Quillon.Ads.Network;
+using Quillon.Ads.Network.Requests;
+using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Routines;
+
+namespace Quillon.Analytics.ProductEventsSystem.Parameters;
+
+/// <summary>
+/// The player's public IP address, fetched in the background from the IP-echo page and shared by
+/// every instance for the run. Until an address has come, and whenever the device is offline, it
+/// reads "127.0.0.1". Reading it before an address has come starts another fetch.
+/// </summary>
+public class UserIpParameter : Parameter
+{
+    public const string NO_ADDRESS = "127.0.0.1";
+
+    private static string _ip = NO_ADDRESS;
+
+    static UserIpParameter() => EngineStatics.Register(static () => _ip = NO_ADDRESS);
+
+    public static bool IsNetworkReachable => NetworkReachability.IsNetworkReachable;
+
+    /// <summary>The address of this run as it stands.</summary>
+    public static string Ip => _ip;
+
+    private static bool IsIpWasReceived => !string.IsNullOrEmpty(_ip) && _ip != NO_ADDRESS;
+
+    public override string? Value
+    {
+        get
+        {
+            if (!IsNetworkReachable)
+            {
+                _ip = NO_ADDRESS;
+                return _ip;
+            }
+
+            if (!IsIpWasReceived)
+                StartFetch();
+            return _ip;
+        }
+
+        set => base.Value = value;
+    }
+
+    /// <summary>Starts a fetch on the runner that outlives scenes; nothing happens without a running world.</summary>
+    public static Routine? StartFetch() => World.HasCurrent ? RoutineRunner.Start(GetIpRoutine()) : null;
+
+    public static IEnumerator GetIpRoutine()
+    {
+        if (!IsIpWasReceived)
+        {
+            var request = new UserIpRequest();
+            yield return request.Send();
+            _ip = request.Response is { } response ? response.UserIp : NO_ADDRESS;
+        }
+
+        Debug.Log("User IP:" + _ip);
+    }
+}

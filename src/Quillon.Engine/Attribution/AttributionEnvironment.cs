@@ -1,0 +1,7 @@
+namespace Quillon.Engine.Attribution;
+
+public enum AttributionEnvironment
+{
+    Sandbox = 0,
+    Production = 1,
+}

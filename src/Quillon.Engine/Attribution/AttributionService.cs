@@ -1,0 +1,27 @@
+using Quillon.Engine.Logging;
+
+namespace Quillon.Engine.Attribution;
+
+/// <summary>
+/// The attribution service of the run. The desktop has no attribution network, so the service
+/// keeps the configuration it was started with and says in the log that it started (without the token).
+/// </summary>
+public static class AttributionService
+{
+    static AttributionService() => EngineStatics.Register(static () => Config = null);
+
+    /// <summary>The configuration of the last start; null until started.</summary>
+    public static AttributionConfig? Config { get; private set; }
+
+    public static bool IsStarted => Config is not null;
+
+    public static void Start(AttributionConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        Config = config;
+        if (config.AppToken.Length == 0)
+            Debug.LogWarning("Attribution: started without an application token; nothing will be attributed.");
+        else if (config.LogLevel != AttributionLogLevel.Suppress || !config.AllowSuppressLogLevel)
+            Debug.Log("Attribution: started, " + config);
+    }
+}

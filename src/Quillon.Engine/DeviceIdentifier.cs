@@ -1,0 +1,45 @@
+using Quillon.Engine.Logging;
+using Quillon.Engine.Timing;
+
+namespace Quillon.Engine;
+
+/// <summary>
+/// The device's unique identifier. A desktop has no vendor id, so the first run of a data folder
+/// draws a random one and keeps it in "device-id" there: it names the installation, not the person.
+/// </summary>
+public static class DeviceIdentifier
+{
+    public const string FILE_NAME = "device-id";
+
+    private static string? _value;
+
+    static DeviceIdentifier() => EngineStatics.Register(static () => _value = null);
+
+    public static string Value => _value ??= ReadOrCreate();
+
+    private static string ReadOrCreate()
+    {
+        string folder = Application.PersistentDataPath;
+        string fresh = Guid.NewGuid().ToString("N");
+        if (string.IsNullOrEmpty(folder))
+            return fresh;
+        string path = Path.Combine(folder, FILE_NAME);
+        try
+        {
+            if (File.Exists(path))
+            {
+                string stored = File.ReadAllText(path).Trim();
+                if (stored.Length == 32 && Guid.TryParseExact(stored, "N", out _))
+                    return stored;
+            }
+
+            Storage.AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(fresh));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The device id could not be kept in '{path}': {e.Message}");
+        }
+
+        return fresh;
+    }
+}
