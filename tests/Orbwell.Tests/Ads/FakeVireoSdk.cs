@@ -29,6 +29,11 @@ internal sealed class FakeVireoSdk : IOutsideClass, IOutsideInstance
 
     public object? StartedWith { get; private set; }
 
+    /// <summary>Answer the first configuration with the start-up message, as the SDK does.</summary>
+    public bool AnswersStart { get; set; }
+
+    private bool _configured;
+
     public void Register()
     {
         OutsideClasses.Register(VireoAndroid.helperClassName, _helperClass);
@@ -66,7 +71,12 @@ internal sealed class FakeVireoSdk : IOutsideClass, IOutsideInstance
                 return GdprApplicable;
             case "GetConnectionType":
                 return "wifi";
-            case "VireoInitializeConfig" or "setBannerPosition" or "BannerShow" or "BannerHide" or "ShowInterstitial" or "ShowRewarded"
+            case "VireoInitializeConfig":
+                if (AnswersStart && !_configured)
+                    OutsideMessages.Send("VireoManager", "SdkInitialized", "{}");
+                _configured = true;
+                return null;
+            case "setBannerPosition" or "BannerShow" or "BannerHide" or "ShowInterstitial" or "ShowRewarded"
                 or "EnableBanner" or "EnableInterstitial" or "EnableRewarded" or "GrantConsent":
                 return null;
             default:
