@@ -4,6 +4,7 @@ using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Desktop.AdSdk;
 using Quillon.Orbwell.Scenes;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
@@ -111,6 +112,10 @@ public static class Launcher
         StartServices = true,
     };
 
+    /// <summary>The desktop's stand-in for the ad SDK's platform side; a host starts with no outside classes, so it is registered after the start.</summary>
+    private static void RegisterAdSdk(OrbwellGame game, bool drawn) =>
+        StandInVireo.Register(new StandInVireoOptions { Drawn = drawn, Art = game.Shell.Art, Pets = game.Shell.PetArt });
+
     private static LevelBot CreateBot(GameHost host, ScriptedInput input, LaunchOptions options) =>
         new(input, OrbwellGame.ScenesOf(host), new LevelBotOptions { TakeExtension = options.TakeExtension });
 
@@ -119,7 +124,9 @@ public static class Launcher
         using WavFileAudioBackend? recorder = options.AudioOut is string path ? new WavFileAudioBackend(path, new SilentAudioBackend()) : null;
         using var host = new HeadlessHost(hostOptions, audio: recorder);
         using var signals = QuitSignals.Watch(host);
-        host.Start(CreateGame(options));
+        OrbwellGame game = CreateGame(options);
+        host.Start(game);
+        RegisterAdSdk(game, drawn: false);
         ReportHomePage(host);
         if (options.Bot)
             return RunBotHeadless(host, options);
@@ -274,7 +281,9 @@ public static class Launcher
         };
         using var host = new WindowHost(hostOptions, window);
         using var signals = QuitSignals.Watch(host);
-        host.Start(CreateGame(options));
+        OrbwellGame game = CreateGame(options);
+        host.Start(game);
+        RegisterAdSdk(game, drawn: true);
         ReportHomePage(host);
         if (window.Input is ScriptedInput input)
         {

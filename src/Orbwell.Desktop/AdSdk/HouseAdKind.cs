@@ -1,0 +1,8 @@
+namespace Quillon.Orbwell.Desktop.AdSdk;
+
+public enum HouseAdKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Inputs;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Timing;
+using Quillon.Engine.Ui;
+using Quillon.Orbwell.Art;
+using UiCanvas = Quillon.Engine.Ui.Canvas;
+
+namespace Quillon.Orbwell.Desktop.AdSdk;
+
+/// <summary>
+/// Where the stand-in SDK's house ads appear: a banner strip at the bottom (or top) of the window
+/// and a full-window card for interstitials and rewarded ads, above everything the game draws.
+/// A full-window ad pauses the application while it is up, as a phone's ad activity does. An
+/// interstitial can be closed after a few seconds; a rewarded ad rewards only when its countdown
+/// has run out, and closing it earlier gives nothing. Without a window the ads play out unseen:
+/// an interstitial closes when it could be closed and a rewarded ad is watched to its end.
+/// </summary>
+public sealed class HouseAdScreen : Component
+{
+    public const int SORTING_ORDER = 30000;
+
+    private static readonly Color _shade = new(0.06f, 0.04f, 0.14f, 0.88f);
+    private static readonly Color _ink = Color.FromHex("#4A3A78");
+    private static readonly Color _bannerFace = Color.FromHex("#FFF6E0");
+
+    private Entity? _banner;
+    private TextLabel? _bannerTitle;
+    private Image? _bannerPet;
+    private Entity? _window;
+    private TextLabel? _title;
+    private TextLabel? _line;
+    private TextLabel? _status;
+    private Image? _pet;
+    private Entity? _close;
+    private HouseAdKind _kind;
+    private string _placement = string.Empty;
+    private double _shownFor;
+    private bool _rewarded;
+
+    public StandInVireo Sdk { get; init; } = null!;
+
+    public bool FullWindowShown => _window is { ActiveSelf: true };
+
+    public bool BannerVisible => _banner is { ActiveSelf: true };
+
+    /// <summary>Whether the full-window ad can be closed now.</summary>
+    public bool CanClose => FullWindowShown && (_kind == HouseAdKind.Rewarded || _shownFor >= Sdk.Options.InterstitialCloseSeconds);
+
+    /// <summary>The full-window ad's visible status line ("Close in 2", "Reward in 4", "Reward earned!").</summary>
+    public string Status => _status?.Text ?? string.Empty;
+
+    protected override void Awake()
+    {
+        Entity.AddComponent(new UiCanvas { SortingOrder = SORTING_ORDER });
+        BuildBanner();
+        BuildWindow();
+    }
+
+    public void ShowBanner(string placement, bool top, HouseAdCreative creative)
+    {
+        _bannerTitle!.Text = $"<b>{creative.Title}</b>  {creative.Button} »";
+        SetPet(_bannerPet!, creative);
+        PlaceBanner(top);
+        _banner!.SetActive(true);
+    }
+
+    public void PlaceBanner(bool top)
+    {
+        if (_banner is null)
+            return;
+        var rect = (RectTransform)_banner.Transform;
+        float y = top ? 1f : 0f;
+        rect.AnchorMin = new Vector2(0f, y);
+        rect.AnchorMax = new Vector2(1f, y);
+        rect.Pivot = new Vector2(0.5f, y);
+        rect.SizeDelta = new Vector2(0f, 150f);
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    public void HideBanner() => _banner?.SetActive(false);
+
+    public void ShowFullWindow(HouseAdKind kind, string placement, HouseAdCreative creative)
+    {
+        _kind = kind;
+        _placement = placement;
+        _shownFor = 0d;
+        _rewarded = false;
+        _title!.Text = kind == HouseAdKind.Rewarded ? "Watch for your reward" : creative.Title;
+        _line!.Text = kind == HouseAdKind.Rewarded ? creative.Title + " " + creative.Line : creative.Line;
+        SetPet(_pet!, creative);
+        _window!.SetActive(true);
+        Refresh();
+        Entity.World.SendPause(true);
+    }
+
+    /// <summary>The player's close: ends the ad, rewarding only a rewarded ad that ran to its end.</summary>
+    public void Close()
+    {
+        if (!CanClose)
+            return;
+        _window!.SetActive(false);
+        Sdk.OnFullWindowClosed(_kind, _placement, watched: _rewarded);
+        Entity.World.SendPause(false);
+    }
+
+    protected override void Update()
+    {
+        if (!FullWindowShown)
+            return;
+        _shownFor += Time.UnscaledDeltaTime;
+        if (_kind == HouseAdKind.Rewarded && !_rewarded && _shownFor >= Sdk.Options.RewardedSeconds)
+        {
+            _rewarded = true;
+            Sdk.OnRewardEarned(_placement);
+        }
+
+        Refresh();
+        bool played = _kind == HouseAdKind.Rewarded ? _rewarded : CanClose;
+        if (!Sdk.Options.Drawn && played)
+            Close();
+        else if (Input.GetKeyDown(KeyCode.Escape) && CanClose)
+            Close();
+    }
+
+    private void Refresh()
+    {
+        int left = (int)Math.Ceiling((_kind == HouseAdKind.Rewarded ? Sdk.Options.RewardedSeconds : Sdk.Options.InterstitialCloseSeconds) - _shownFor);
+        _status!.Text = _kind switch
+        {
+            HouseAdKind.Rewarded when _rewarded => "Reward earned! Close to collect it",
+            HouseAdKind.Rewarded => string.Create(CultureInfo.InvariantCulture, $"Reward in {left} s · closing now gives nothing"),
+            _ when CanClose => "Thanks for watching",
+            _ => string.Create(CultureInfo.InvariantCulture, $"You can close this in {left} s"),
+        };
+        _close!.SetActive(CanClose);
+    }
+
+    private void BuildBanner()
+    {
+        _banner = Stretched("Banner", Transform);
+        Picture(_banner, Sdk.Options.Art?.Pill, _bannerFace, raycast: true);
+        _bannerPet = Picture(Element("Pet", _banner.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(90f, 0f)), null, Color.White);
+        _bannerTitle = Label(_banner.Transform, "Title", string.Empty, 46f, _ink, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f), new Vector2(60f, 0f));
+        Label(_banner.Transform, "Badge", "<b>AD</b>", 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f));
+        _banner.SetActive(false);
+    }
+
+    private void BuildWindow()
+    {
+        _window = Stretched("Full Window Ad", Transform);
+        Picture(_window, null, _shade, raycast: true);
+        Entity card = Element("Card", _window.Transform, new Vector2(0.5f, 0.5f), new Vector2(860f, 1240f), Vector2.Zero);
+        Picture(card, Sdk.Options.Art?.Panel, Color.White, raycast: true);
+        Label(card.Transform, "Badge", "<b>AD</b> · Orbwell", 34f, Color.FromHex("#A79BD0"), new Vector2(0f, 1f), new Vector2(300f, 60f), new Vector2(190f, -70f), TextAlignment.Left);
+        _title = Label(card.Transform, "Title", string.Empty, 78f, _ink, new Vector2(0.5f, 1f), new Vector2(760f, 200f), new Vector2(0f, -210f));
+        _pet = Picture(Element("Pet", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(520f, 520f), new Vector2(0f, 60f)), null, Color.White);
+        _line = Label(card.Transform, "Line", string.Empty, 46f, _ink, new Vector2(0.5f, 0f), new Vector2(740f, 220f), new Vector2(0f, 300f));
+        _line.WrapWidth = 720f;
+        _status = Label(card.Transform, "Status", string.Empty, 40f, Color.FromHex("#7A6AA8"), new Vector2(0.5f, 0f), new Vector2(760f, 80f), new Vector2(0f, 120f));
+        _close = Element("Close Ad", card.Transform, new Vector2(1f, 1f), new Vector2(120f, 120f), new Vector2(-80f, -80f));
+        Picture(_close, Sdk.Options.Art?.Button(ShellArt.ButtonColor.Purple), Color.White, raycast: true);
+        Picture(Element("Cross", _close.Transform, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), new Vector2(0f, 6f)), Sdk.Options.Art?.CloseIcon, Color.White);
+        _close.AddComponent(new Button { PressedScale = 0.92f }).OnClick.AddListener(Close);
+        _window.SetActive(false);
+    }
+
+    private void SetPet(Image image, HouseAdCreative creative)
+    {
+        image.Sprite = Sdk.Options.Pets?.Figure(creative.Pet);
+        image.Color = image.Sprite is null ? new Color(1f, 1f, 1f, 0f) : Color.White;
+    }
+
+    private static Entity Stretched(string name, Transform parent)
+    {
+        var entity = new Entity(name, parent, ui: true);
+        ((RectTransform)entity.Transform).Stretch();
+        return entity;
+    }
+
+    private static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var entity = new Entity(name, parent, ui: true);
+        var rect = (RectTransform)entity.Transform;
+        rect.SetAnchorAndSize(anchor, size);
+        rect.AnchoredPosition = position;
+        return entity;
+    }
+
+    private static Image Picture(Entity entity, Sprite? sprite, Color color, bool raycast = false) => entity.AddComponent(new Image
+    {
+        Sprite = sprite,
+        Color = color,
+        Type = sprite is { Border: var border } && border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple,
+        PreserveAspect = sprite is { Border: var b } && b == Vector4.Zero,
+        RaycastTarget = raycast,
+    });
+
+    private static TextLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, TextAlignment alignment = TextAlignment.Center) =>
+        Element(name, parent, anchor, box, position).AddComponent(new TextLabel
+        {
+            Text = text,
+            FontSize = size,
+            Color = color,
+            Bold = false,
+            Alignment = alignment,
+        });
+}
