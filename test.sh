@@ -5,6 +5,4 @@ cd "$(dirname "$0")"
 # Every outside service the game would call is a closed port on this machine: test runs never leave it.
 export ORBWELL_SERVICES="${ORBWELL_SERVICES:-http://127.0.0.1:9}"
 dotnet build Orbwell.slnx -c Release
-# One test assembly at a time: the service tests pace a real server against the game's clock and
-# must not share the machine with the level tests.
-dotnet test Orbwell.slnx -c Release --no-build -m:1
+dotnet test Orbwell.slnx -c Release --no-build

@@ -108,9 +108,15 @@ public static class Launcher
         LevelSeconds = options.Development ? options.LevelSeconds : null,
         StartScene = options.Bot ? GameScene.NAME : null,
         DevProfile = options.Development ? options.DevProfile : null,
-        Services = options.Services,
+        Services = options.Services ?? ServicesFromEnvironment(),
         StartServices = true,
     };
+
+    /// <summary>Like --services, for scripts and test runs that must keep every outside call on this machine.</summary>
+    public const string SERVICES_VARIABLE = "ORBWELL_SERVICES";
+
+    private static string? ServicesFromEnvironment() =>
+        Environment.GetEnvironmentVariable(SERVICES_VARIABLE) is { } services && !string.IsNullOrWhiteSpace(services) ? services : null;
 
     /// <summary>The desktop's stand-in for the ad SDK's platform side; a host starts with no outside classes, so it is registered after the start.</summary>
     private static void RegisterAdSdk(OrbwellGame game, bool drawn) =>

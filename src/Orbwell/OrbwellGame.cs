@@ -68,9 +68,6 @@ public sealed class OrbwellGame : IGame
     /// <summary>One base address for every outside service (the reference server, tests); the data folder's settings when not set.</summary>
     public string? Services { get; init; }
 
-    /// <summary>Like <see cref="Services"/>, for scripts and test runs that must keep every outside call on this machine.</summary>
-    public const string SERVICES_VARIABLE = "ORBWELL_SERVICES";
-
     /// <summary>
     /// Starts the service layer (install registration, consent, device record, ad configuration)
     /// after the first scene. The player's game sets it; tests of the game alone leave it off, so
@@ -141,7 +138,7 @@ public sealed class OrbwellGame : IGame
         // The outside services: their addresses, and the services that outlive every scene. Nothing
         // here waits for the network; the first calls go out once the first scene is up.
         Application.Identifier = ServiceAddresses.DEFAULT_PACKAGE_NAME;
-        ServiceAddresses.Current = ServiceAddresses.Load(host.DataFolder, Services ?? ServicesFromEnvironment());
+        ServiceAddresses.Current = ServiceAddresses.Load(host.DataFolder, Services);
         _ = DeviceDataManager.Instance;
         ConsentManager consent = ConsentManager.Instance!;
         _ = ConfigManager.Instance;
@@ -190,7 +187,4 @@ public sealed class OrbwellGame : IGame
         NetworkReachability.StartProbe();
         ServiceLayerStart.Start();
     }
-
-    private static string? ServicesFromEnvironment() =>
-        Environment.GetEnvironmentVariable(SERVICES_VARIABLE) is { Length: > 0 } services && !string.IsNullOrWhiteSpace(services) ? services : null;
 }
