@@ -69,6 +69,9 @@ public sealed class EventsReport
         return files;
     }
 
+    /// <summary>An events file rotates at 10 MB; a larger one is not one of ours.</summary>
+    private const int MAX_FILE_BYTES = 16 * 1024 * 1024;
+
     public static EventsReport Read(string dataFolder) => FromFiles(EventFiles(dataFolder));
 
     public static EventsReport FromFiles(IReadOnlyList<string> files)
@@ -76,7 +79,15 @@ public sealed class EventsReport
         var lines = new List<string>();
         foreach (string file in files)
         {
-            using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            // Read as every data-folder file is: once, regular files only, never more than a rotated file holds.
+            string? text = Quillon.Engine.Storage.SafeFile.ReadAllText(file, MAX_FILE_BYTES, out string? problem);
+            if (text is null)
+            {
+                Quillon.Engine.Logging.Debug.LogWarning($"The events file '{file}' was not read: {problem}");
+                continue;
+            }
+
+            using var reader = new StringReader(text);
             while (reader.ReadLine() is { } line)
                 lines.Add(line);
         }

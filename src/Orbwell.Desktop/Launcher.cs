@@ -81,7 +81,7 @@ public static class Launcher
         string? parent = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(parent))
             Directory.CreateDirectory(parent);
-        File.WriteAllText(path, EventsReportPage.Render(report), new System.Text.UTF8Encoding(false));
+        Quillon.Engine.Storage.SafeFile.WriteAtomic(path, new System.Text.UTF8Encoding(false).GetBytes(EventsReportPage.Render(report)));
         output.WriteLine($"Report on {report.EventCount} events written to {path}");
         return LaunchCommand.EXIT_OK;
     }

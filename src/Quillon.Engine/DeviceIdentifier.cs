@@ -26,11 +26,16 @@ public static class DeviceIdentifier
         string path = Path.Combine(folder, FILE_NAME);
         try
         {
-            if (File.Exists(path))
+            if (File.Exists(path) || Directory.Exists(path))
             {
-                string stored = File.ReadAllText(path).Trim();
-                if (stored.Length == 32 && Guid.TryParseExact(stored, "N", out _))
+                string? stored = Storage.SafeFile.ReadAllText(path, 256, out string? problem)?.Trim();
+                if (stored is { Length: 32 } && Guid.TryParseExact(stored, "N", out _))
                     return stored;
+                if (stored is null)
+                {
+                    Debug.LogWarning($"The device id file '{path}' was not read ({problem}); it is set aside and a new id made.");
+                    Storage.SafeFile.RenameAside(path);
+                }
             }
 
             Storage.AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(fresh));

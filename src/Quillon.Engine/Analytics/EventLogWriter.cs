@@ -227,13 +227,13 @@ public sealed class EventLogWriter : IDisposable
             string? folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _stream = Storage.SafeFile.OpenWriteNoFollow(Path, append: true);
             _size = _stream.Length;
             if (_size > 0 && _size + nextLength > MaxBytes)
             {
                 CloseStream();
                 Rotate();
-                _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                _stream = Storage.SafeFile.OpenWriteNoFollow(Path, append: true);
                 _size = 0;
             }
         }

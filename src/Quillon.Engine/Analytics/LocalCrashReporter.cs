@@ -85,7 +85,7 @@ public sealed class LocalCrashReporter : ICrashReportBackend, ILogSink
         try
         {
             Directory.CreateDirectory(Folder);
-            File.WriteAllText(path, text.ToString(), new UTF8Encoding(false));
+            Storage.SafeFile.WriteAtomic(path, new UTF8Encoding(false).GetBytes(text.ToString()));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

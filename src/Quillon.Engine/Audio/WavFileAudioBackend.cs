@@ -17,7 +17,7 @@ public sealed class WavFileAudioBackend : IAudioBackend, IDisposable
 
     private readonly IAudioBackend _device;
     private readonly Func<double> _clock;
-    private readonly FileStream _file;
+    private readonly Stream _file;
     private readonly List<Clip> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
@@ -39,7 +39,8 @@ public sealed class WavFileAudioBackend : IAudioBackend, IDisposable
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
             Directory.CreateDirectory(folder);
-        _file = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+        // Never through a link planted at the path, and buffered: the mixer writes a block a frame.
+        _file = new BufferedStream(Storage.SafeFile.OpenWriteNoFollow(path), 64 * 1024);
         WriteHeader(0);
         FilePath = path;
     }

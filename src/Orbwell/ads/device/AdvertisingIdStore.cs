@@ -89,7 +89,15 @@ public sealed class AdvertisingIdStore
         limit = false;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(_path));
+            string? text = Quillon.Engine.Storage.SafeFile.ReadAllText(_path, 64 * 1024, out string? problem);
+            if (text is null)
+            {
+                if (File.Exists(_path) || Directory.Exists(_path))
+                    Debug.LogWarning($"The advertising id file '{_path}' was not read: {problem}");
+                return false;
+            }
+
+            using JsonDocument document = JsonDocument.Parse(text);
             JsonElement root = document.RootElement;
             if (root.ValueKind == JsonValueKind.Object &&
                 root.TryGetProperty("advertising_id", out JsonElement idValue) && idValue.ValueKind == JsonValueKind.String &&

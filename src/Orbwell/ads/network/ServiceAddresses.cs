@@ -21,6 +21,9 @@ namespace Quillon.Ads.Network;
 public sealed record ServiceAddresses
 {
     public const string FILE_NAME = "services.json";
+
+    /// <summary>A settings file of a few addresses; anything larger is not one.</summary>
+    private const int MAX_FILE_BYTES = 64 * 1024;
     public const string DEFAULT_CONFIG_SERVER = "https://config.orbwell.quillon.example";
     public const string DEFAULT_CONSENT_SERVER = "https://consent.orbwell.quillon.example";
     public const string DEFAULT_IP_ECHO = "http://checkip.dyndns.org";
@@ -79,7 +82,9 @@ public sealed record ServiceAddresses
         {
             try
             {
-                using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                string text = Quillon.Engine.Storage.SafeFile.ReadAllText(path, MAX_FILE_BYTES, out string? problem)
+                    ?? throw new IOException(problem ?? "the file could not be read");
+                using JsonDocument document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
                 if (document.RootElement.ValueKind != JsonValueKind.Object)
                     throw new JsonException("the file does not hold an object");
                 JsonElement root = document.RootElement;
