@@ -86,6 +86,11 @@ public sealed class OrbwellGame : IGame
         host.World.RegisterScene(HomeScene.NAME, scene => HomeScene.Build(scene, shell, assets));
         host.World.RegisterScene(ShopScene.NAME, scene => ShopScene.Build(scene, shell, assets));
         host.World.RegisterScene(TransitionScene.NAME, scene => TransitionScene.Build(scene, shell));
-        host.World.RegisterScene(GameScene.NAME, scene => GameSceneShell.Build(GameScene.Build(scene, level, assets, timer)));
+        host.World.RegisterScene(GameScene.NAME, scene =>
+        {
+            GameScene game = GameScene.Build(scene, level, assets, timer);
+            GameSceneShell.Build(game);
+            GameSceneTutorials.Build(game, shell, assets);
+        });
     }
 }

@@ -46,6 +46,8 @@ public sealed class HomeScene
 
     public Entity HomePageHints { get; private set; } = null!;
 
+    public TutorialMsgHomePage Hints { get; private set; } = null!;
+
     public Button SettingsButton { get; private set; } = null!;
 
     public Entity SettingsWindow { get; private set; } = null!;
@@ -80,6 +82,7 @@ public sealed class HomeScene
         Title(canvas, new Vector2(0.5f, 0.8f), 170f);
         home.BuildPetStage(canvas, assets, progress);
         home.HomePageHints = Element("Home Page Hints", canvas, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
+        home.Hints = HomeSceneHints.Build(home.HomePageHints, assets, progress);
         home.BuildPlay(canvas, assets);
         home.BuildShop(canvas, assets);
         home.BuildMusic();

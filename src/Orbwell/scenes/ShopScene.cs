@@ -12,6 +12,7 @@ using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Shop;
+using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Ui;
 using static Quillon.Orbwell.Scenes.ShellUi;
 using ShopContainer = Quillon.Orbwell.Shop.Shop;
@@ -83,6 +84,8 @@ public sealed partial class ShopScene
     {
         bool overLevel = fromScene == GameScene.NAME;
         _returnScene = overLevel ? GameScene.NAME : HomeScene.NAME;
+        // Over the level the level stays loaded, so it is recorded as the scene the shop came from now.
+        RememberLastSceneForShop.Remember(fromScene);
         return SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
     }
 
@@ -128,6 +131,7 @@ public sealed partial class ShopScene
         shop.BuildDialogs(dialogs);
         shop.BuildHelp(dialogs);
         shop.BuildBackKey();
+        ShopSceneTutorials.Build(shop);
         PetData? pet = progress.PetsProvider.SelectedPetData;
         Debug.Log($"Shop opened with {progress.PlayerProfile.PetScore} coins, pet {pet?.PetType ?? PetType.None} at level {pet?.Level ?? 0}, "
             + $"skill {pet?.CurrentActiveAbility?.NameString ?? "None"}, decor {progress.DecorProvider.SelectedDecor?.DecorType.ToString() ?? "None"}");
@@ -224,6 +228,9 @@ public sealed partial class ShopScene
                 return;
             }
 
+            // Back stands for the close button and obeys its lock.
+            if (!BackButton.Interactable)
+                return;
             Leave();
         });
     }
