@@ -8,6 +8,9 @@ using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Shop;
+using Quillon.Orbwell.Tutorial;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Orbwell.Bot;
 
@@ -22,6 +25,7 @@ public sealed class LevelBot
 {
     private const float MAX_RESTING_SPEED = 1.5f;
     private const int SEARCH_BUDGET = 6000;
+    private const int SHOP_SETTLE_FRAMES = 20;
 
     private readonly ScriptedInput _input;
     private readonly LevelBotOptions _options;
@@ -45,6 +49,8 @@ public sealed class LevelBot
     private bool _gameOver;
     private bool _tookExtension;
     private bool _reported;
+    private bool _leftResult;
+    private ShopScene? _shop;
     private int _searchBudget;
     private Vector2 _aimFrom;
     private Vector2 _aimTo;
@@ -89,10 +95,15 @@ public sealed class LevelBot
         if (!ReferenceEquals(scene, _scene))
             BeginLevel(scene);
 
+        if (ShopOpen())
+        {
+            ShopStep();
+            return;
+        }
+
         if (_reported)
         {
-            // The press on "Play again" ends with this release; the next level loads after the click.
-            Release();
+            AfterResult(scene);
             return;
         }
 
@@ -132,6 +143,7 @@ public sealed class LevelBot
         _gameOver = false;
         _tookExtension = false;
         _reported = false;
+        _leftResult = false;
         _levelStart = Time.ElapsedDouble;
         _input.PointerDown = false;
         scene.Spawner.BubbleBlowed += _onBlowed;
@@ -168,10 +180,92 @@ public sealed class LevelBot
             (float)(Time.ElapsedDouble - _levelStart),
             _tookExtension,
             ReferenceEquals(result, scene.Awesome)));
+        AfterResult(scene);
+    }
+
+    /// <summary>
+    /// On the result panel: follows a tutorial that points at the shop, and otherwise, once the
+    /// panel's tutorials have decided, plays again or goes home. The press ends with the next release.
+    /// </summary>
+    private void AfterResult(GameScene scene)
+    {
+        if (_input.PointerDown || _leftResult)
+        {
+            Release();
+            return;
+        }
+
+        if (ResultPanelShown(scene) is not { } result)
+            return;
+        if (TutorialButton(GameSceneTutorials.Current?.Overlay) is { } pointed)
+        {
+            Click(pointed);
+            return;
+        }
+
+        foreach (ResultPanelTutorial step in GameSceneTutorials.Current?.PanelSteps ?? [])
+        {
+            if (step.IsActiveAndEnabled && !step.Decided)
+                return;
+        }
+
         if (PlayAgain)
+        {
+            _leftResult = true;
             Click(result.PlayAgain);
+        }
         else if (LeaveHome)
+        {
+            _leftResult = true;
             Click(result.Home);
+        }
+    }
+
+    private static bool ShopOpen() => SceneManager.GetSceneByName(ShopScene.NAME) is { IsLoaded: true } && ShopScene.Current is not null;
+
+    /// <summary>
+    /// In the shop: presses what a tutorial points at; without a tutorial (or once it lets go of the
+    /// way out) leaves by the back button. It waits for the pets' grid first, as the tutorial does.
+    /// </summary>
+    private void ShopStep()
+    {
+        ShopScene shop = ShopScene.Current!;
+        if (_input.PointerDown)
+        {
+            Release();
+            return;
+        }
+
+        if (!ReferenceEquals(shop, _shop))
+        {
+            _shop = shop;
+            _wait = SHOP_SETTLE_FRAMES;
+        }
+
+        if (!shop.PetsCategory.IsInitialized && !shop.SkillsCategory.IsInitialized)
+            return;
+        if (--_wait > 0)
+            return;
+        TutorialOverlay? overlay = ShopSceneTutorials.Current?.Overlay;
+        if (TutorialButton(overlay) is { } pointed)
+        {
+            Click(pointed);
+            _wait = SHOP_SETTLE_FRAMES;
+            return;
+        }
+
+        if (overlay is { IsShown: true } || !shop.BackButton.IsInteractable() || ConfirmationDialog.AnyOpenOrJustAnswered())
+            return;
+        Click(shop.BackButton);
+        _wait = SHOP_SETTLE_FRAMES;
+    }
+
+    /// <summary>The button a shown tutorial spotlight points at, when it can be pressed now.</summary>
+    private static Button? TutorialButton(TutorialOverlay? overlay)
+    {
+        if (overlay is not { IsShown: true, Target: { } target })
+            return null;
+        return target.Entity.GetComponent<Button>() is { } button && button.IsInteractable() ? button : null;
     }
 
     private void AnswerOffer(GameScene scene)
@@ -226,6 +320,8 @@ public sealed class LevelBot
     private void Think()
     {
         GameScene scene = _scene!;
+        if (FollowTutorial())
+            return;
         if (_options.UseSkills && TryUseSkill(scene))
             return;
 
@@ -269,6 +365,30 @@ public sealed class LevelBot
         }
 
         GoThink(10);
+    }
+
+    /// <summary>While the first level's guidance shows a drag or a tap, the bot does what it shows.</summary>
+    private bool FollowTutorial()
+    {
+        if (GameSceneTutorials.Current?.Guide is not { } guide)
+            return false;
+        switch (guide.Current)
+        {
+            case Tutorial1Guide.Step.Merge when guide.Chain.Count > 0:
+                _chain.Clear();
+                _chain.AddRange(guide.Chain);
+                _phase = Phase.Drag;
+                _step = 0;
+                return true;
+            case Tutorial1Guide.Step.Tap when guide.TapTarget is { } target:
+                StartTap(target);
+                return true;
+            case Tutorial1Guide.Step.Merge or Tutorial1Guide.Step.Tap:
+                GoThink(10);
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>Aims a lightning that has landed, or presses the skill button when it is charged.</summary>
