@@ -41,6 +41,9 @@ public sealed class OrbwellGame : IGame
     /// <summary>A progress state to prepare in the data folder before the records are loaded (development runs only).</summary>
     public DevProfile? DevProfile { get; init; }
 
+    /// <summary>Answers the game's HTTP calls instead of the network (tests and tools that must stay off the Internet).</summary>
+    public System.Net.Http.HttpMessageHandler? NetworkHandler { get; init; }
+
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
 
@@ -52,6 +55,8 @@ public sealed class OrbwellGame : IGame
 
     public void Configure(GameHost host)
     {
+        if (NetworkHandler is not null)
+            Quillon.Engine.Networking.HttpService.Handler = NetworkHandler;
         if (FixedMillisecond is { } millisecond)
             BubbleSpawnerData.MillisecondClock = () => millisecond;
         else if (host.Options.Seed is { } seed)

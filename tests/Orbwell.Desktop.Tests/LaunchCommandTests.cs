@@ -30,6 +30,9 @@ public sealed class LaunchCommandTests
             ["--dev", "--dev-profile", "coins=500,pet=Panda,level=3,skill=Lightning"],
             new LaunchOptions { Development = true, DevProfile = new DevProfile { Coins = 500, Pet = PetType.Panda, Level = 3, Skill = ActiveAbilityNames.Lightning } }
         },
+        { ["--events", "--headless", "--frames", "5"], new LaunchOptions { Events = true, Headless = true, Frames = 5 } },
+        { ["--report"], new LaunchOptions { Report = true } },
+        { ["--report", "out/events.html", "--data-dir", "/tmp/d"], new LaunchOptions { Report = true, ReportPath = Path.GetFullPath("out/events.html"), DataDir = "/tmp/d" } },
     };
 
     public static TheoryData<string[], string> BadArguments => new()
@@ -69,6 +72,7 @@ public sealed class LaunchCommandTests
         { ["--dev-profile", "coins=5"], "--dev-profile is a development tool; it needs --dev" },
         { ["--dev", "--dev-profile", "pet=Cat,skill=Lightning"], "--dev-profile: Cat has no Lightning skill" },
         { ["--dev", "--dev-profile", "wealthy"], "--dev-profile: 'wealthy' is not key=value" },
+        { ["--report", "events.txt"], "--report writes an HTML page; 'events.txt' does not end in .html" },
     };
 
     [Theory]
@@ -115,7 +119,7 @@ public sealed class LaunchCommandTests
 
         Assert.Equal(LaunchCommand.EXIT_OK, exit);
         Assert.False(launched);
-        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev", "--bot", "--levels", "--take-extension", "--level-seconds" })
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev", "--bot", "--levels", "--take-extension", "--level-seconds", "--events", "--report" })
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
 
         // The profile tool is for developers only.

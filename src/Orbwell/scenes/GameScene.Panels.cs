@@ -61,9 +61,9 @@ public sealed partial class GameScene
         Image badgePill = Picture("Extra Seconds", clock.Transform, art.GreenButton, CENTRE, new Vector2(125f, -95f), new Vector2(190f, 100f));
         TextLabel badge = Label("Text", badgePill.Transform, "+30", 62f, Color.White, CENTRE, new Vector2(0f, 4f), new Vector2(190f, 100f), outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
         Label("Question", card.Transform, "Need a little more time?", 50f, UiArt.INK, CENTRE, new Vector2(0f, -5f), new Vector2(780f, 70f));
-        TextLabel score = Label("Score", card.Transform, "Score 0", 44f, UiArt.INK.WithAlpha(0.65f), CENTRE, new Vector2(0f, -80f), new Vector2(780f, 60f));
+        TextLabel score = Label("Score", card.Transform, GameTexts.Text("Score") + " 0", 44f, UiArt.INK.WithAlpha(0.65f), CENTRE, new Vector2(0f, -80f), new Vector2(780f, 60f));
 
-        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, "+30 seconds", CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), TimesUp.GetAdditionalTime, 62f);
+        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, "+30 " + GameTexts.Text("seconds"), CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), TimesUp.GetAdditionalTime, 62f);
         NoThanksButton = CandyButton("No Thanks", card.Transform, art.GreyButton, "No thanks", CENTRE, new Vector2(0f, -370f), new Vector2(360f, 100f), TimesUp.NoThanks, 44f);
 
         TextLabel takeCaption = TakeExtraTimeButton.Entity.GetComponentInChildren<TextLabel>()!;
@@ -99,7 +99,7 @@ public sealed partial class GameScene
 
         Entity bestRow = Element("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
         Picture("Crown", bestRow.Transform, art.Crown, CENTRE, new Vector2(-110f, 6f), new Vector2(80f, 80f));
-        TextLabel best = Label("Best Score", bestRow.Transform, "Best 0", 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
+        TextLabel best = Label("Best Score", bestRow.Transform, GameTexts.Text("Best") + " 0", 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
 
         Image newBest = Picture("New Best", card.Transform, art.OrangeButton, CENTRE, new Vector2(0f, 368f), new Vector2(300f, 76f));
         Label("Text", newBest.Transform, "NEW BEST!", 38f, Color.White, CENTRE, new Vector2(0f, 3f), new Vector2(300f, 76f), outline: 0.1f, outlineColor: new Color(0f, 0f, 0f, 0.3f));

@@ -56,6 +56,14 @@ public static class GameTexts
         return Languages[(index + 1) % Languages.Count];
     }
 
+    /// <summary>Shows a term's translation on a label and keeps it in the current language.</summary>
+    public static TextLabel Localize(TextLabel label, string term)
+    {
+        label.Text = Localization.GetTranslation(term);
+        label.Entity.AddComponent(new LocalizedText { Term = term });
+        return label;
+    }
+
     /// <summary>Keeps a label that shows a known term in the current language.</summary>
     public static TextLabel Localize(TextLabel label)
     {

@@ -26,7 +26,7 @@ public static class SettingsRowsLanguage
         caption.AutoSize = true;
         caption.FontSizeMin = 30f;
         caption.FontSizeMax = 58f;
-        ShopScene.Localize(caption, "Settings/Language");
+        GameTexts.Localize(caption, "Settings/Language");
 
         string current = "Language/" + Localization.CurrentLanguage;
         Button button = CandyButton(panel.Transform, "Language", Localization.GetTranslation(current), assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.74f, y), new Vector2(320f, 104f), fontSize: 46f);

@@ -26,6 +26,7 @@ public sealed partial class ShopScene
     private TextLabel _previewLevel = null!;
     private Entity _previewNoPet = null!;
     private Entity _previewShadow = null!;
+    private Entity _fieldArea = null!;
 
     /// <summary>The pet preview's active-skill slot, which opens the skills tab.</summary>
     public Button ActiveSkillButton { get; private set; } = null!;
@@ -80,7 +81,7 @@ public sealed partial class ShopScene
 
         // A skills tab opened without a pet has nothing to sell: it says why.
         TextLabel noPet = Label(SkillsCategory.Transform, "No Pet", string.Empty, 52f, Ink, new Vector2(0.5f, 0.55f), new Vector2(900f, 200f));
-        Localize(noPet, "Shop/NoPetSkills");
+        GameTexts.Localize(noPet, "Shop/NoPetSkills");
         SkillsCategory.Opened += _ => noPet.Entity.SetActive(Progress.PetsProvider.SelectedPetData is null);
     }
 
@@ -121,7 +122,7 @@ public sealed partial class ShopScene
         name.FontSizeMax = 40f;
         LocalizedText nameText = name.Entity.AddComponent(new LocalizedText());
         TextLabel soon = Label(root.Transform, "Coming Soon", string.Empty, 44f, SoftInk, new Vector2(0.5f, 0.5f), new Vector2(280f, 80f));
-        Localize(soon, "Shop/Soon");
+        GameTexts.Localize(soon, "Shop/Soon");
 
         Button buy = PriceButton(root.Transform, "Buy", buyColor, out TextLabel price);
         // An empty cell (beyond the catalogue) shows only its placeholder.
@@ -186,7 +187,7 @@ public sealed partial class ShopScene
         upgrade.Entity.SetActive(false);
         Entity max = Element("Max", root.Transform, new Vector2(0.5f, 0.13f), new Vector2(200f, 80f));
         Picture(max, Assets.Art.Button(ShellArt.ButtonColor.Purple));
-        Localize(Label(max.Transform, "Text", string.Empty, 40f, Color.White, new Vector2(0.5f, 0.56f), new Vector2(190f, 70f)), "Shop/Max");
+        GameTexts.Localize(Label(max.Transform, "Text", string.Empty, 40f, Color.White, new Vector2(0.5f, 0.56f), new Vector2(190f, 70f)), "Shop/Max");
         max.SetActive(false);
 
         Entity stars = Element("Level", root.Transform, new Vector2(0.5f, 0.33f), new Vector2(180f, 50f));
@@ -336,7 +337,7 @@ public sealed partial class ShopScene
         PreviewPets = PetFigures.Build(figures.Transform, Assets, Progress.PetsProvider);
 
         TextLabel noPet = Label(panel.Transform, "Pick A Pet", string.Empty, 50f, SoftInk, new Vector2(0.3f, 0.5f), new Vector2(520f, 200f));
-        Localize(noPet, "Shop/PickPet");
+        GameTexts.Localize(noPet, "Shop/PickPet");
         _previewLevel = Label(panel.Transform, "Level", string.Empty, 50f, Ink, new Vector2(0.3f, 0.1f), new Vector2(420f, 76f));
         _previewNoPet = noPet.Entity;
         _previewShadow = shadow;
@@ -351,7 +352,7 @@ public sealed partial class ShopScene
         Entity shadow = _previewShadow;
 
         TextLabel caption = Label(panel.Transform, "Skills Caption", string.Empty, 46f, Ink, new Vector2(0.75f, 0.86f), new Vector2(420f, 70f));
-        Localize(caption, "Shop/Tab/Skills");
+        GameTexts.Localize(caption, "Shop/Tab/Skills");
         (Entity passive, Entity passiveLock, Image passiveImage) = SkillSlot(panel.Transform, "Passive Skill", "Shop/Passive", 0.63f, 2);
         (Entity active, Entity activeLock, Image activeImage) = SkillSlot(panel.Transform, "Active Skill", "Shop/Active", 0.87f, 3);
         PassiveSkillSlot = passive;
@@ -374,11 +375,29 @@ public sealed partial class ShopScene
             ImageActiveSkill = activeImage,
             LvlTMPText = level,
         });
+        // What the shown pet costs next: its purchase, its next level, or nothing at the top.
+        Entity pricePill = Element("Next Price", panel.Transform, new Vector2(0.75f, 0.12f), new Vector2(400f, 96f));
+        Picture(pricePill, Assets.Art.Pill, Color.FromHex("#FFF4CF"));
+        Picture(Element("Coin", pricePill.Transform, new Vector2(0.1f, 0.5f), new Vector2(70f, 70f)), Assets.Art.Coin);
+        TextLabel priceLabel = Label(pricePill.Transform, "Text", string.Empty, 36f, Ink, new Vector2(0.56f, 0.52f), new Vector2(320f, 70f));
+        priceLabel.AutoSize = true;
+        priceLabel.FontSizeMin = 20f;
+        priceLabel.FontSizeMax = 36f;
+        LocalizedText priceText = priceLabel.Entity.AddComponent(new LocalizedText { Term = "Shop/NextLevel" });
+        pricePill.SetActive(false);
+
         PetPreview.LvlChangedEvent.AddListener(value =>
         {
             levelText.Params.SetParameterValue(LEVEL_PARAM, value.ToString(CultureInfo.InvariantCulture));
             noPet.SetActive(false);
             shadow.SetActive(true);
+            PetData? pet = PetPreview.ShownPet;
+            bool priced = pet is not null && pet.Price > 0;
+            pricePill.SetActive(priced);
+            if (!priced)
+                return;
+            priceText.Term = pet!.IsPurchased ? "Shop/NextLevel" : "Shop/Price";
+            priceText.Params.SetParameterValue(COST_PARAM, pet.Price.ToString(CultureInfo.InvariantCulture));
         });
         PetsShopUIContainer preview = PetPreview;
         noPet.SetActive(preview.ShownPet is null);
@@ -387,7 +406,7 @@ public sealed partial class ShopScene
 
     private (Entity Slot, Entity Lock, Image Image) SkillSlot(Transform panel, string name, string term, float x, int level)
     {
-        Entity slot = Element(name, panel, new Vector2(x, 0.52f), new Vector2(200f, 200f));
+        Entity slot = Element(name, panel, new Vector2(x, 0.55f), new Vector2(200f, 200f));
         Picture(slot, Assets.ShopArt.Plate);
         Image image = Picture(Element("Icon", slot.Transform, new Vector2(0.5f, 0.5f), new Vector2(150f, 150f)), null, keepAspect: true);
         Entity lockEntity = Stretched("Lock", slot.Transform);
@@ -399,18 +418,18 @@ public sealed partial class ShopScene
         needs.FontSizeMax = 30f;
         LocalizedText needsText = needs.Entity.AddComponent(new LocalizedText { Term = "Shop/Level" });
         needsText.Params.SetParameterValue(LEVEL_PARAM, level.ToString(CultureInfo.InvariantCulture));
-        TextLabel caption = Label(panel, name + " Caption", string.Empty, 34f, SoftInk, new Vector2(x, 0.22f), new Vector2(230f, 56f));
+        TextLabel caption = Label(panel, name + " Caption", string.Empty, 34f, SoftInk, new Vector2(x, 0.26f), new Vector2(230f, 56f));
         caption.AutoSize = true;
         caption.FontSizeMin = 18f;
         caption.FontSizeMax = 34f;
-        Localize(caption, term);
+        GameTexts.Localize(caption, term);
         return (slot, lockEntity, image);
     }
 
-    private void BuildDecorPreview(Transform canvas, Image background, Entity petPreview)
+    private void BuildDecorPreview(Transform canvas, Image background)
     {
-        _ = petPreview;
         Entity fieldArea = Element("Decor Field", canvas, new Vector2(0.5f, 0.735f), new Vector2(560f, 620f));
+        _fieldArea = fieldArea;
         Image field = Picture(fieldArea, null, keepAspect: true);
         DecorPreview = canvas.Entity.AddComponent(new DecorShop
         {

@@ -67,7 +67,7 @@ public sealed partial class ShopScene
         Rect(host).Stretch();
         Entity root = Dimmer(host.Transform, "Backdrop");
         Entity panel = Panel(root.Transform, "Panel", Assets.Art, new Vector2(0.5f, 0.5f), new Vector2(820f, 860f));
-        Localize(Label(panel.Transform, "Caption", string.Empty, 74f, Ink, new Vector2(0.5f, 0.87f), new Vector2(720f, 110f)), titleTerm);
+        GameTexts.Localize(Label(panel.Transform, "Caption", string.Empty, 74f, Ink, new Vector2(0.5f, 0.87f), new Vector2(720f, 110f)), titleTerm);
         Entity iconArea = Element("Icon Area", panel.Transform, new Vector2(0.5f, 0.58f), new Vector2(300f, 300f));
         Picture(Element("Glow", iconArea.Transform, new Vector2(0.5f, 0.5f), new Vector2(440f, 440f)), Assets.Art.Glow, new Color(1f, 0.9f, 0.55f, 0.9f));
         Image icon = Picture(Stretched("Icon", iconArea.Transform), null, keepAspect: true);
@@ -78,9 +78,9 @@ public sealed partial class ShopScene
         LocalizedText messageText = message.Entity.AddComponent(new LocalizedText { Term = messageTerm });
 
         Button ok = CandyButton(panel.Transform, "Ok", Localization.GetTranslation(okTerm), Assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.72f, 0.12f), new Vector2(330f, 140f), fontSize: 60f);
-        Localize(ok.Entity.GetComponentInChildren<TextLabel>()!, okTerm);
+        GameTexts.Localize(ok.Entity.GetComponentInChildren<TextLabel>()!, okTerm);
         Button cancel = CandyButton(panel.Transform, "Cancel", Localization.GetTranslation("Dialog/No"), Assets.Art, ShellArt.ButtonColor.Grey, new Vector2(0.28f, 0.12f), new Vector2(330f, 140f), fontSize: 60f);
-        Localize(cancel.Entity.GetComponentInChildren<TextLabel>()!, "Dialog/No");
+        GameTexts.Localize(cancel.Entity.GetComponentInChildren<TextLabel>()!, "Dialog/No");
         root.SetActive(false);
         return new DialogParts(host, root, panel, icon, message, messageText, ok, cancel);
     }
@@ -96,7 +96,7 @@ public sealed partial class ShopScene
         TextLabel text = Label(panel.Transform, "Description", string.Empty, 44f, SoftInk, new Vector2(0.5f, 0.38f), new Vector2(740f, 360f), bold: false);
         text.WrapWidth = 740f;
         Button close = CandyButton(panel.Transform, "Close", Localization.GetTranslation("Dialog/Close"), Assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.1f), new Vector2(380f, 140f), fontSize: 60f);
-        Localize(close.Entity.GetComponentInChildren<TextLabel>()!, "Dialog/Close");
+        GameTexts.Localize(close.Entity.GetComponentInChildren<TextLabel>()!, "Dialog/Close");
         HelpLongPanel = longHost.AddComponent(new HelpLong { SkillsShopCategory = SkillsCategory, Root = longRoot, IconImage = longIcon, LabelTmpText = title, InfoTmpText = text });
         HelpLong help = HelpLongPanel;
         close.OnClick.AddListener(help.Hide);

@@ -29,12 +29,17 @@ public sealed partial class ShopScene
 {
     public const string NAME = "Shop";
 
-    public const int SORTING_ORDER = 30;
-    public const int DIALOGS_SORTING_ORDER = 40;
+    public const int SORTING_ORDER = 50;
+    public const int DIALOGS_SORTING_ORDER = 60;
 
     private static string _returnScene = HomeScene.NAME;
+    private static AsyncOperation? _opening;
 
-    static ShopScene() => EngineStatics.Register(static () => _returnScene = HomeScene.NAME);
+    static ShopScene() => EngineStatics.Register(static () =>
+    {
+        _returnScene = HomeScene.NAME;
+        _opening = null;
+    });
 
     private ShopScene(ShellAssets assets, GameAssets progress)
     {
@@ -82,11 +87,17 @@ public sealed partial class ShopScene
     /// </summary>
     public static AsyncOperation Open(string fromScene)
     {
+        // A second tap while the shop loads, or once it is open over the level, opens no second shop.
+        if (_opening is { IsDone: false } pending)
+            return pending;
+        if (_opening is not null && SceneManager.GetSceneByName(NAME) is { IsLoaded: true })
+            return _opening;
         bool overLevel = fromScene == GameScene.NAME;
         _returnScene = overLevel ? GameScene.NAME : HomeScene.NAME;
         // Over the level the level stays loaded, so it is recorded as the scene the shop came from now.
         RememberLastSceneForShop.Remember(fromScene);
-        return SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
+        _opening = SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
+        return _opening;
     }
 
     /// <summary>Leaves the shop for where it was opened from.</summary>
@@ -118,7 +129,7 @@ public sealed partial class ShopScene
         Rect(grid).SizeDelta = Vector2.Zero;
         shop.BuildCategories(grid.Transform);
         shop.WirePetPreview(preview);
-        shop.BuildDecorPreview(canvas, background, preview);
+        shop.BuildDecorPreview(canvas, background);
         shop.Shop = shopRoot.AddComponent(new ShopContainer
         {
             PetsProvider = progress.PetsProvider,
@@ -126,6 +137,13 @@ public sealed partial class ShopScene
             PlayerProfile = progress.PlayerProfile,
         });
         shop.BuildTabs(shopRoot.Transform, preview);
+
+        // A landscape window puts the preview beside the shelf instead of above it.
+        var layout = canvas.Entity.AddComponent(new AspectLayout());
+        layout.Add(Rect(preview), AspectLayout.Placement.At(new Vector2(0.26f, 0.45f), new Vector2(860f, 640f)));
+        layout.Add(Rect(shop._fieldArea), AspectLayout.Placement.At(new Vector2(0.26f, 0.45f), new Vector2(560f, 640f)));
+        layout.Add(Rect(shop._tabsBar), AspectLayout.Placement.At(new Vector2(0.75f, 0.79f), new Vector2(920f, 130f)));
+        layout.Add(Rect(grid), AspectLayout.Placement.Between(new Vector2(0.5f, 0.08f), new Vector2(1f, 0.72f)));
 
         Transform dialogs = NewCanvas("Shop Dialogs", DIALOGS_SORTING_ORDER).Transform;
         shop.BuildDialogs(dialogs);
@@ -154,6 +172,8 @@ public sealed partial class ShopScene
 
     private event Action<IShopCategory>? TabChanged;
 
+    private Entity _tabsBar = null!;
+
     private void BuildTopBar(Transform canvas)
     {
         BackButton = RoundButton(canvas, "Back", Assets.Art, ShellArt.ButtonColor.Purple, Assets.ShopArt.Back, new Vector2(0f, 1f), 140f);
@@ -165,7 +185,7 @@ public sealed partial class ShopScene
         title.AutoSize = true;
         title.FontSizeMin = 48f;
         title.FontSizeMax = 92f;
-        Localize(title, "Shop/Title");
+        GameTexts.Localize(title, "Shop/Title");
 
         Entity pill = Element("Coin Balance", canvas, new Vector2(1f, 1f), new Vector2(300f, 116f), new Vector2(1f, 1f));
         Rect(pill).AnchoredPosition = new Vector2(-36f, -50f);
@@ -181,6 +201,7 @@ public sealed partial class ShopScene
     private void BuildTabs(Transform root, Entity preview)
     {
         Entity bar = Element("Tabs", root, new Vector2(0.5f, 0.505f), new Vector2(1000f, 130f));
+        _tabsBar = bar;
         PetsTab = Tab(bar.Transform, "Pets Tab", "Shop/Tab/Pets", 0.17f, PetsCategory);
         SkillsTab = Tab(bar.Transform, "Skills Tab", "Shop/Tab/Skills", 0.5f, SkillsCategory);
         DecorTab = Tab(bar.Transform, "Decor Tab", "Shop/Tab/Decor", 0.83f, DecorCategory);
@@ -209,37 +230,38 @@ public sealed partial class ShopScene
     private Button Tab(Transform bar, string name, string term, float x, IShopCategory category)
     {
         Button button = CandyButton(bar, name, Localization.GetTranslation(term), Assets.Art, ShellArt.ButtonColor.Blue, new Vector2(x, 0.5f), new Vector2(310f, 124f), fontSize: 54f);
-        Localize(button.Entity.GetComponentInChildren<TextLabel>()!, term);
+        GameTexts.Localize(button.Entity.GetComponentInChildren<TextLabel>()!, term);
         button.OnClick.AddListener(() => ShowTab(category));
         return button;
+    }
+
+    /// <summary>The shop is loaded (on its own or over the level).</summary>
+    public static bool IsOpen => Current is not null && SceneManager.GetSceneByName(NAME) is { IsLoaded: true };
+
+    /// <summary>
+    /// One press of Back in the shop: an open dialog answers it itself (Cancel), the long help
+    /// closes, and only then the shop is left. A Back key of the scene below the shop should leave
+    /// the press to this while <see cref="IsOpen"/>.
+    /// </summary>
+    public void Back()
+    {
+        if (ConfirmationDialog.AnyOpenOrJustAnswered())
+            return;
+        if (HelpLongPanel.IsOpen)
+        {
+            HelpLongPanel.Hide();
+            return;
+        }
+
+        // Back stands for the close button and obeys its lock.
+        if (!BackButton.Interactable)
+            return;
+        Leave();
     }
 
     private void BuildBackKey()
     {
         var back = new Entity("Back Key");
-        back.AddComponent(new InputKeycode { KeyCode = KeyCode.Escape }).KeyDown.AddListener(() =>
-        {
-            // Back answers an open dialog (the dialog does that itself) or closes the help before it leaves.
-            if (ConfirmationDialog.AnyOpenOrJustAnswered())
-                return;
-            if (HelpLongPanel.IsOpen)
-            {
-                HelpLongPanel.Hide();
-                return;
-            }
-
-            // Back stands for the close button and obeys its lock.
-            if (!BackButton.Interactable)
-                return;
-            Leave();
-        });
-    }
-
-    /// <summary>Shows a term's translation on a label and keeps it in the current language.</summary>
-    internal static TextLabel Localize(TextLabel label, string term)
-    {
-        label.Text = Localization.GetTranslation(term);
-        label.Entity.AddComponent(new LocalizedText { Term = term });
-        return label;
+        back.AddComponent(new InputKeycode { KeyCode = KeyCode.Escape }).KeyDown.AddListener(Back);
     }
 }

@@ -20,7 +20,7 @@ public static class AttributionService
         ArgumentNullException.ThrowIfNull(config);
         Config = config;
         if (config.AppToken.Length == 0)
-            Debug.LogWarning("Attribution: started without an application token; nothing will be attributed.");
+            Debug.Log("Attribution: started without an application token; nothing will be attributed.");
         else if (config.LogLevel != AttributionLogLevel.Suppress || !config.AllowSuppressLogLevel)
             Debug.Log("Attribution: started, " + config);
     }

@@ -22,7 +22,7 @@ public sealed class LevelFixture : IDisposable
     {
         if (dataFolder is null)
             _folder = new TempFolder();
-        Game = new OrbwellGame { FixedMillisecond = millisecond, LevelSeconds = levelSeconds, StartScene = GameScene.NAME };
+        Game = new OrbwellGame { FixedMillisecond = millisecond, LevelSeconds = levelSeconds, StartScene = GameScene.NAME, NetworkHandler = new QuietNetwork() };
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder ?? _folder!.Path, Seed = seed, LogToConsole = false, LogToFile = false });
         Host.Start(Game);
         if (firstTutorialDone)

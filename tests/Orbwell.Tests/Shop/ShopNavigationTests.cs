@@ -56,7 +56,12 @@ public sealed class ShopNavigationTests
         level.Awesome.Panel.Entity.SetActive(true);
         game.Host.Step(2);
         game.Tap(level.Awesome.Shop);
+        ShopScene.Open(GameScene.NAME);
         Assert.True(game.Host.RunUntil(() => SceneManager.GetSceneByName(ShopScene.NAME) is { IsLoaded: true }, 3f));
+        game.Host.Step(2);
+        ShopScene.Open(GameScene.NAME);
+        game.Host.Step(3);
+        Assert.Equal(2, SceneManager.SceneCount);
         Assert.Equal(GameScene.NAME, ShopScene.ReturnScene);
         game.Host.Step(3);
 
@@ -113,5 +118,35 @@ public sealed class ShopNavigationTests
         }
 
         Assert.DoesNotContain(game.Host.Log.Entries, e => e.Message.StartsWith("Localization: no text", StringComparison.Ordinal));
+    }
+}
+
+[Collection("Host")]
+public sealed class ShopLayoutTests
+{
+    [Fact]
+    public void A_landscape_window_puts_the_preview_beside_the_shelf_and_back_above_it_in_portrait()
+    {
+        using var game = new ShopFixture();
+        ShopScene shop = game.OpenShop();
+        var preview = (Quillon.Engine.Ui.RectTransform)shop.PetPreview.Transform;
+        var grid = (Quillon.Engine.Ui.RectTransform)shop.PetsCategory.Transform.Parent!;
+        Assert.True(preview.Position.Y > grid.Position.Y);
+
+        try
+        {
+            Quillon.Engine.Screen.SetSize(1000, 600);
+            game.Host.Step(2);
+            Assert.True(preview.Position.X < grid.Position.X);
+            Assert.True(ShopFixture.CentreOf(shop.PetsTab).X > 500f);
+        }
+        finally
+        {
+            Quillon.Engine.Screen.SetSize(540, 960);
+        }
+
+        game.Host.Step(2);
+        Assert.True(preview.Position.Y > grid.Position.Y);
+        Assert.Equal(grid.Position.X, preview.Position.X, 1);
     }
 }

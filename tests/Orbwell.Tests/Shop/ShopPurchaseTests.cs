@@ -1,4 +1,5 @@
 using Quillon.Engine.Inputs;
+using Quillon.Engine.Rendering;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Scenes;
@@ -29,6 +30,9 @@ public sealed class ShopPurchaseTests
         Assert.True(cat.ButtonUpgrade!.Entity.ActiveSelf);
         Assert.Same(cat.ShopData, shop.PetPreview.ShownPet);
         Assert.Equal(PetType.Cat, shop.PetPreview.CurrentPet?.PetType);
+        TextLabel nextPrice = shop.PetPreview.GetComponentsInChildren<TextLabel>(includeInactive: true).First(l => l.Transform.Parent?.Entity.Name == "Next Price");
+        Assert.Equal("Next level: 150", nextPrice.Text);
+        Assert.True(nextPrice.Entity.ActiveInHierarchy);
         Assert.Equal(
         [
             "qn_item_purchase_started(source=pets, item_name=Cat, item_price=100)",

@@ -1,0 +1,79 @@
+#!/usr/bin/env bash
+# Analytics window check: a level runs to its result in the real window and the Home button is
+# pressed; the events file must then hold the run's events in order (installation, run start,
+# level started, level finished, run end). The report is written from that file and, when a
+# headless Chromium is at hand, drawn to a picture that must not be blank. Installs the X server
+# and the image tools when they are missing (as root, through apt). Outside CI it skips, with a
+# message, when no X server can be started here.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+SCREEN="-screen 0 1280x1024x24"
+RESULT_SHOT=out/analytics-result.png
+REPORT=out/analytics-report.html
+REPORT_SHOT=out/analytics-report.png
+# Loading and home take three seconds, the level's countdown six, its clock ten, the sweep three.
+SCRIPT="wait 3; click play; wait 26; shot $RESULT_SHOT; click home; wait 3"
+
+say() { printf 'analytics window check: %s\n' "$*"; }
+skip_or_fail() {
+  if [ "${CI:-}" = "true" ]; then
+    say "FAILED: $*"
+    exit 1
+  fi
+  say "SKIPPED: $*"
+  exit 0
+}
+
+missing=()
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    say "installing ${missing[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-analytics-apt.log 2>&1 \
+      || { tail -n 20 /tmp/orbwell-window-analytics-apt.log; skip_or_fail "could not install ${missing[*]}"; }
+  fi
+fi
+command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed and could not be installed"
+command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed and could not be installed"
+xvfb-run -a -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+mkdir -p out
+rm -f "$RESULT_SHOT" "$REPORT" "$REPORT_SHOT"
+say "playing a level in a window: $SCRIPT"
+timeout 300 xvfb-run -a -s "$SCREEN" bash ./run.sh --mute --dev --level-seconds 10 --script "$SCRIPT" --data-dir "$data" >/dev/null
+code=$?
+if [ "$code" -ne 0 ]; then
+  say "FAILED: the game exited with $code"
+  [ -f "$data/log.txt" ] && tail -n 40 "$data/log.txt"
+  exit 1
+fi
+[ -s "$RESULT_SHOT" ] || { say "FAILED: no screenshot at $RESULT_SHOT"; exit 1; }
+
+events="$data/analytics/events.jsonl"
+[ -s "$events" ] || { say "FAILED: no events were recorded in $events"; exit 1; }
+names=$(sed -n 's/^{"name":"\([^"]*\)".*/\1/p' "$events" | grep -E '^qn_(app_install|session_start|session_end|level1_started|level_started|level1_finished|level_finished)$' | tr '\n' ' ')
+expected="qn_app_install qn_session_start qn_level1_started qn_level_started qn_level1_finished qn_level_finished qn_session_end "
+if [ "$names" != "$expected" ]; then
+  say "FAILED: the events file holds '$names', expected '$expected'"
+  exit 1
+fi
+
+bash ./run.sh --report "$REPORT" --data-dir "$data" || { say "FAILED: the report could not be written"; exit 1; }
+grep -q '<svg ' "$REPORT" || { say "FAILED: the report page holds no chart"; exit 1; }
+browser=$(command -v chromium || command -v chromium-browser || true)
+if [ -n "$browser" ]; then
+  timeout 60 "$browser" --headless --no-sandbox --disable-gpu --window-size=1280,1500 --screenshot="$PWD/$REPORT_SHOT" "file://$PWD/$REPORT" >/dev/null 2>&1
+  [ -s "$REPORT_SHOT" ] || { say "FAILED: Chromium drew no picture of the report"; exit 1; }
+  colours=$(identify -format '%k' "$REPORT_SHOT" 2>/dev/null || echo 0)
+  [ "${colours:-0}" -gt 16 ] || { say "FAILED: the report's picture has only ${colours:-0} colours; it looks blank"; exit 1; }
+else
+  say "no Chromium here; the report page was checked for its charts only"
+fi
+say "passed ($(wc -l <"$events") events; report at $REPORT)"
