@@ -95,7 +95,8 @@ public sealed partial class ShopScene
         bool overLevel = fromScene == GameScene.NAME;
         _returnScene = overLevel ? GameScene.NAME : HomeScene.NAME;
         // Over the level the level stays loaded, so it is recorded as the scene the shop came from now.
-        RememberLastSceneForShop.Remember(fromScene);
+        if (overLevel)
+            RememberLastSceneForShop.Remember(GameScene.NAME);
         _opening = SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
         return _opening;
     }

@@ -55,7 +55,7 @@ public sealed class ShellWalkTests
     [InlineData(false)]
     public void The_result_panel_leads_home_or_to_a_new_level_through_the_transition(bool home)
     {
-        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f);
+        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f, firstTutorialDone: true);
         GameScene level = GameScene.Current!;
         Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f), "The level never showed its result.");
         game.Host.RunFor(0.6f);
