@@ -50,6 +50,7 @@ public sealed class LevelBot
     private bool _tookExtension;
     private bool _reported;
     private bool _leftResult;
+    private int _resultWait;
     private ShopScene? _shop;
     private int _searchBudget;
     private Vector2 _aimFrom;
@@ -144,6 +145,7 @@ public sealed class LevelBot
         _tookExtension = false;
         _reported = false;
         _leftResult = false;
+        _resultWait = 0;
         _levelStart = Time.ElapsedDouble;
         _input.PointerDown = false;
         scene.Spawner.BubbleBlowed += _onBlowed;
@@ -195,11 +197,13 @@ public sealed class LevelBot
             return;
         }
 
-        if (ResultPanelShown(scene) is not { } result)
+        if (ResultPanelShown(scene) is not { } result || --_resultWait > 0)
             return;
         if (TutorialButton(GameSceneTutorials.Current?.Overlay) is { } pointed)
         {
+            // The shop takes a few frames to open over the panel.
             Click(pointed);
+            _resultWait = SHOP_SETTLE_FRAMES;
             return;
         }
 
