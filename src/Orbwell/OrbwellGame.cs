@@ -66,6 +66,8 @@ public sealed class OrbwellGame : IGame
         GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates, Shell.PetArt);
         Assets = assets;
         DevProfile?.Apply(assets.PetsProvider, assets.DecorProvider, assets.PlayerProfile);
+        if (DevProfile is { FirstTutorialDone: true })
+            Tutorial.Tutorial.SetFlag(nameof(Tutorial.Tutorial1StartGame), true);
 
         ShellAssets shell = Shell;
         GameTexts.Load();
