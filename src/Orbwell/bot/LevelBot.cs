@@ -82,6 +82,9 @@ public sealed class LevelBot
 
     public int LevelsEnded { get; private set; }
 
+    /// <summary>The bot has pressed its way out of the last result (play again or home).</summary>
+    public bool HasLeftResult => _reported && _leftResult;
+
     /// <summary>Whether the bot presses "Play again" after a result; off, it leaves the last panel showing.</summary>
     public bool PlayAgain { get; set; } = true;
 
