@@ -22,6 +22,8 @@ public class DragFrameBenchmark
         _folder = Path.Combine(Path.GetTempPath(), "orbwell-bench-" + Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost(new HostOptions { DataFolder = _folder, Seed = 7, LogToConsole = false, LogToFile = false });
         _host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = GameScene.NAME });
+        // A returning player: the first level's tutorial would hold the clock and the field.
+        Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Quillon.Orbwell.Tutorial.Tutorial1StartGame), true);
         GameScene scene = GameScene.Current!;
         _host.RunUntil(() => scene.Spawner.IsOpeningFillDone, 10f);
         _host.RunFor(2.5f);
