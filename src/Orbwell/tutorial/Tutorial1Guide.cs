@@ -15,7 +15,8 @@ namespace Quillon.Orbwell.Tutorial;
 /// touching bubbles of one colour and shows the hand dragging over them; once the player has
 /// merged a chain, it spotlights the merged bubble and shows a tap; once a bubble is blown, the
 /// tutorial is passed and the clock goes on. Any merge and any blow count, so the player is never
-/// held to the bubbles shown.
+/// held to the bubbles shown, and the dimming takes no presses: the level's own buttons (a pause,
+/// the settings) stay within reach.
 /// </summary>
 public sealed class Tutorial1Guide : Component
 {
@@ -84,7 +85,7 @@ public sealed class Tutorial1Guide : Component
         Current = Step.Merge;
         _searching = 0f;
         FindChain();
-        _overlay?.PointDrag(ChainRect, () => _path, MERGE_TERM, blocking: true);
+        _overlay?.PointDrag(ChainRect, () => _path, MERGE_TERM, blocking: false);
     }
 
     protected override void OnEnable()
@@ -143,7 +144,7 @@ public sealed class Tutorial1Guide : Component
         Current = Step.Tap;
         _merged = bubble;
         _chain.Clear();
-        _overlay?.PointTap(TapRect, () => _merged is null ? Vector2.Zero : ScreenOf(_merged.Transform.Position), TAP_TERM, blocking: true);
+        _overlay?.PointTap(TapRect, () => _merged is null ? Vector2.Zero : ScreenOf(_merged.Transform.Position), TAP_TERM, blocking: false);
     }
 
     private void OnBlowed(Bubble bubble)

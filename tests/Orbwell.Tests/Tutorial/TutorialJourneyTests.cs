@@ -68,11 +68,12 @@ public sealed class TutorialJourneyTests
         Assert.True(game.Host.RunUntil(() => guide.Current == Tutorial1Guide.Step.Merge && guide.Chain.Count == 3, 15f));
         TutorialOverlay overlay = GameSceneTutorials.Current.Overlay;
         game.Host.RunFor(0.5f);
-        Assert.True(overlay.IsShown && overlay.IsBlocking);
+        Assert.True(overlay.IsShown);
+        Assert.False(overlay.IsBlocking);
         Assert.True(overlay.Hand!.Entity.ActiveSelf && overlay.Hand.IsDragging);
         Assert.Equal(Tutorial1Guide.MERGE_TERM, overlay.Term);
 
-        // The clock waits; a press on the dimmed field starts no chain.
+        // The clock waits; a tap beside the spotlight does not count as the merge.
         float left = level.Timer.ElapsedTime;
         game.Host.RunFor(3f);
         Assert.Equal(left, level.Timer.ElapsedTime);
