@@ -47,7 +47,7 @@ trap 'rm -rf "$data"' EXIT
 mkdir -p out
 rm -f "$RESULT_SHOT" "$REPORT" "$REPORT_SHOT"
 say "playing a level in a window: $SCRIPT"
-timeout 300 xvfb-run -a -s "$SCREEN" bash ./run.sh --mute --dev --level-seconds 10 --script "$SCRIPT" --data-dir "$data" >/dev/null
+timeout 300 xvfb-run -a -s "$SCREEN" bash ./run.sh --mute --dev --level-seconds 10 --dev-profile "tutorial=done" --script "$SCRIPT" --data-dir "$data" >/dev/null
 code=$?
 if [ "$code" -ne 0 ]; then
   say "FAILED: the game exited with $code"

@@ -31,6 +31,8 @@ public class DragFrameBenchmark
         _folder = BenchFolder.Create();
         _host = new HeadlessHost(new HostOptions { DataFolder = _folder, Seed = 7, LogToConsole = false, LogToFile = false });
         _host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = GameScene.NAME, LevelSeconds = 1_000_000f });
+        // A returning player: the first level's tutorial would hold the clock and the field.
+        Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Quillon.Orbwell.Tutorial.Tutorial1StartGame), true);
         _scene = OrbwellGame.ScenesOf(_host).Game!;
         _host.RunUntil(() => _scene.Spawner.IsOpeningFillDone, 10f);
         _host.RunFor(2.5f);

@@ -26,6 +26,8 @@ public class LevelBenchmark
         _folder = Path.Combine(Path.GetTempPath(), "orbwell-bench-" + Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost(new HostOptions { DataFolder = _folder, Seed = 7, LogToConsole = false, LogToFile = false });
         _host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = GameScene.NAME });
+        // A returning player: the first level's tutorial would hold the clock and the field.
+        Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Quillon.Orbwell.Tutorial.Tutorial1StartGame), true);
         _bot = new LevelBot(_host.Scripted, OrbwellGame.ScenesOf(_host)) { PlayAgain = false };
     }
 

@@ -88,6 +88,7 @@ public static class Launcher
 
     /// <summary>A bot's level that has not ended after an hour of game time is stuck; the run stops there.</summary>
     private const int MAX_FRAMES_PER_LEVEL = 60 * 60 * 60;
+    private const int MAX_RESULT_FRAMES = 600;
 
     /// <summary>One line of a bot run's report.</summary>
     public static string FormatReport(LevelReport report, double? wallMilliseconds) => string.Format(
@@ -199,7 +200,13 @@ public static class Launcher
             }
         }
 
-        // The press on the last result's button is released, and its click taken, in the next frames.
+        // The last result's tutorials decide first; the press on its button is released, and its click taken, in the next frames.
+        for (int i = 0; i < MAX_RESULT_FRAMES && !host.IsStopped && !bot.HasLeftResult; i++)
+        {
+            bot.BeforeFrame();
+            host.Step();
+        }
+
         for (int i = 0; i < 2 && !host.IsStopped; i++)
         {
             bot.BeforeFrame();

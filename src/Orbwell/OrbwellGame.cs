@@ -126,6 +126,8 @@ public sealed class OrbwellGame : IGame
         GameAssets assets = GameAssets.Create(_decorArt.Value, level.SkillTemplates, Shell.PetArt);
         Assets = assets;
         DevProfile?.Apply(assets.PetsProvider, assets.DecorProvider, assets.PlayerProfile);
+        if (DevProfile is { FirstTutorialDone: true })
+            Tutorial.Tutorial.SetFlag(nameof(Tutorial.Tutorial1StartGame), true);
 
         ShellAssets shell = Shell;
         GameTexts.Load();
@@ -174,7 +176,7 @@ public sealed class OrbwellGame : IGame
         host.World.RegisterScene(GameScene.NAME, scene =>
         {
             GameScene game = GameScene.Build(scene, level, assets, timer);
-            scenes.Built(scene, game, GameSceneShell.Build(game, shell, assets));
+            scenes.Built(scene, game, GameSceneShell.Build(game, shell, assets), GameSceneTutorials.Build(game, shell, assets));
         });
     }
 

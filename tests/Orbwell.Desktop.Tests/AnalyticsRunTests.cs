@@ -125,7 +125,8 @@ public sealed class AnalyticsRunTests
         Assert.Equal(3, Bars("coins-distribution").Sum());
         Assert.Equal(3, Bars("duration-distribution").Sum());
         Assert.Equal(3, Bars("skill-use")[0]);
-        Assert.Contains("no tutorial events yet", html, StringComparison.Ordinal);
+        // The bot plays the first level's tutorial: both of its steps finished, once.
+        Assert.Equal([1, 1], Bars("tutorial-funnel")[..2]);
     }
 
     [Fact]

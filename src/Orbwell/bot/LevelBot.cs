@@ -8,6 +8,9 @@ using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Shop;
+using Quillon.Orbwell.Tutorial;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Orbwell.Bot;
 
@@ -22,6 +25,7 @@ public sealed class LevelBot
 {
     private const float MAX_RESTING_SPEED = 1.5f;
     private const int SEARCH_BUDGET = 6000;
+    private const int SHOP_SETTLE_FRAMES = 20;
 
     private readonly ScriptedInput _input;
     private readonly SceneHandles _scenes;
@@ -49,6 +53,9 @@ public sealed class LevelBot
     private bool _gameOver;
     private bool _tookExtension;
     private bool _reported;
+    private bool _leftResult;
+    private int _resultWait;
+    private ShopScene? _shop;
     private int _searchBudget;
     private Vector2 _aimFrom;
     private Vector2 _aimTo;
@@ -81,6 +88,9 @@ public sealed class LevelBot
 
     public int LevelsEnded { get; private set; }
 
+    /// <summary>The bot has pressed its way out of the last result (play again or home).</summary>
+    public bool HasLeftResult => _reported && _leftResult;
+
     /// <summary>Whether the bot presses "Play again" after a result; off, it leaves the last panel showing.</summary>
     public bool PlayAgain { get; set; } = true;
 
@@ -101,10 +111,15 @@ public sealed class LevelBot
         if (!ReferenceEquals(scene, _scene))
             BeginLevel(scene);
 
+        if (ShopOpen())
+        {
+            ShopStep();
+            return;
+        }
+
         if (_reported)
         {
-            // The press on "Play again" ends with this release; the next level loads after the click.
-            Release();
+            AfterResult(scene);
             return;
         }
 
@@ -154,6 +169,8 @@ public sealed class LevelBot
         _gameOver = false;
         _tookExtension = false;
         _reported = false;
+        _leftResult = false;
+        _resultWait = 0;
         _levelStart = Time.ElapsedDouble;
         _input.PointerDown = false;
         scene.Spawner.BubbleBlowed += _onBlowed;
@@ -190,10 +207,94 @@ public sealed class LevelBot
             (float)(Time.ElapsedDouble - _levelStart),
             _tookExtension,
             ReferenceEquals(result, scene.Awesome)));
+        AfterResult(scene);
+    }
+
+    /// <summary>
+    /// On the result panel: follows a tutorial that points at the shop, and otherwise, once the
+    /// panel's tutorials have decided, plays again or goes home. The press ends with the next release.
+    /// </summary>
+    private void AfterResult(GameScene scene)
+    {
+        if (_input.PointerDown || _leftResult)
+        {
+            Release();
+            return;
+        }
+
+        if (ResultPanelShown(scene) is not { } result || --_resultWait > 0)
+            return;
+        if (TutorialButton(_scenes.GameTutorials?.Overlay) is { } pointed)
+        {
+            // The shop takes a few frames to open over the panel.
+            Click(pointed);
+            _resultWait = SHOP_SETTLE_FRAMES;
+            return;
+        }
+
+        foreach (ResultPanelTutorial step in _scenes.GameTutorials?.PanelSteps ?? [])
+        {
+            if (step.IsActiveAndEnabled && !step.Decided)
+                return;
+        }
+
         if (PlayAgain)
+        {
+            _leftResult = true;
             Click(result.PlayAgain);
+        }
         else if (LeaveHome)
+        {
+            _leftResult = true;
             Click(result.Home);
+        }
+    }
+
+    private bool ShopOpen() => SceneManager.GetSceneByName(ShopScene.NAME) is { IsLoaded: true } && _scenes.Shop is not null;
+
+    /// <summary>
+    /// In the shop: presses what a tutorial points at; without a tutorial (or once it lets go of the
+    /// way out) leaves by the back button. It waits for the pets' grid first, as the tutorial does.
+    /// </summary>
+    private void ShopStep()
+    {
+        ShopScene shop = _scenes.Shop!;
+        if (_input.PointerDown)
+        {
+            Release();
+            return;
+        }
+
+        if (!ReferenceEquals(shop, _shop))
+        {
+            _shop = shop;
+            _wait = SHOP_SETTLE_FRAMES;
+        }
+
+        if (!shop.PetsCategory.IsInitialized && !shop.SkillsCategory.IsInitialized)
+            return;
+        if (--_wait > 0)
+            return;
+        TutorialOverlay? overlay = _scenes.ShopTutorials?.Overlay;
+        if (TutorialButton(overlay) is { } pointed)
+        {
+            Click(pointed);
+            _wait = SHOP_SETTLE_FRAMES;
+            return;
+        }
+
+        if (overlay is { IsShown: true } || !shop.BackButton.IsInteractable() || ConfirmationDialog.AnyOpenOrJustAnswered())
+            return;
+        Click(shop.BackButton);
+        _wait = SHOP_SETTLE_FRAMES;
+    }
+
+    /// <summary>The button a shown tutorial spotlight points at, when it can be pressed now.</summary>
+    private static Button? TutorialButton(TutorialOverlay? overlay)
+    {
+        if (overlay is not { IsShown: true, Target: { } target })
+            return null;
+        return target.Entity.GetComponent<Button>() is { } button && button.IsInteractable() ? button : null;
     }
 
     private void AnswerOffer(GameScene scene)
@@ -248,6 +349,8 @@ public sealed class LevelBot
     private void Think()
     {
         GameScene scene = _scene!;
+        if (FollowTutorial())
+            return;
         if (_options.UseSkills && TryUseSkill(scene))
             return;
 
@@ -291,6 +394,30 @@ public sealed class LevelBot
         }
 
         GoThink(10);
+    }
+
+    /// <summary>While the first level's guidance shows a drag or a tap, the bot does what it shows.</summary>
+    private bool FollowTutorial()
+    {
+        if (_scenes.GameTutorials?.Guide is not { } guide)
+            return false;
+        switch (guide.Current)
+        {
+            case Tutorial1Guide.Step.Merge when guide.Chain.Count > 0:
+                _chain.Clear();
+                _chain.AddRange(guide.Chain);
+                _phase = Phase.Drag;
+                _step = 0;
+                return true;
+            case Tutorial1Guide.Step.Tap when guide.TapTarget is { } target:
+                StartTap(target);
+                return true;
+            case Tutorial1Guide.Step.Merge or Tutorial1Guide.Step.Tap:
+                GoThink(10);
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>Aims a lightning that has landed, or presses the skill button when it is charged.</summary>

@@ -50,6 +50,9 @@ public sealed class Timer : Component
 
     public bool IsRunning => _clockRun is { IsRunning: true };
 
+    /// <summary>While held the clock runs but does not count down (a tutorial step waits for the player).</summary>
+    public bool Held { get; set; }
+
     /// <summary>Whether the running-out warning has fired in the current run.</summary>
     public bool IsElapsedTimeWasChecked => _isElapsedTimeWasChecked;
 
@@ -152,7 +155,8 @@ public sealed class Timer : Component
             }
 
             yield return null;
-            _elapsedTime -= Time.DeltaTime;
+            if (!Held)
+                _elapsedTime -= Time.DeltaTime;
         }
     }
 }

@@ -16,7 +16,7 @@ namespace Quillon.Orbwell.Player;
 /// </summary>
 public sealed record DevProfile
 {
-    public const string KEYS = "coins, pet, level, skill";
+    public const string KEYS = "coins, pet, level, skill, tutorial";
 
     public int? Coins { get; init; }
 
@@ -25,6 +25,9 @@ public sealed record DevProfile
     public int? Level { get; init; }
 
     public ActiveAbilityNames? Skill { get; init; }
+
+    /// <summary>"tutorial=done": the first level's tutorial counts as done, so a scripted level plays at once.</summary>
+    public bool FirstTutorialDone { get; init; }
 
     /// <summary>Reads the "key=value,…" form; on failure the error names the offending part.</summary>
     public static bool TryParse(string? text, out DevProfile? profile, out string error)
@@ -93,6 +96,15 @@ public sealed record DevProfile
                     }
 
                     result = result with { Skill = skill };
+                    break;
+                case "tutorial":
+                    if (!value.Equals("done", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"tutorial can only be 'done', not '{value}'.";
+                        return false;
+                    }
+
+                    result = result with { FirstTutorialDone = true };
                     break;
                 default:
                     error = $"unknown key '{key}'; the keys are {KEYS}.";
@@ -171,6 +183,8 @@ public sealed record DevProfile
             parts.Add(string.Create(CultureInfo.InvariantCulture, $"level={level}"));
         if (Skill is { } skill)
             parts.Add($"skill={skill}");
+        if (FirstTutorialDone)
+            parts.Add("tutorial=done");
         return string.Join(",", parts);
     }
 

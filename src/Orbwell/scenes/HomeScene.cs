@@ -61,6 +61,8 @@ public sealed class HomeScene
 
     public Entity HomePageHints { get; private set; } = null!;
 
+    public TutorialMsgHomePage Hints { get; private set; } = null!;
+
     public Button SettingsButton { get; private set; } = null!;
 
     public Entity SettingsWindow { get; private set; } = null!;
@@ -110,6 +112,7 @@ public sealed class HomeScene
         Title(content, new Vector2(0.5f, 0.8f), 170f);
         home.BuildPetStage(content, assets, progress);
         home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
+        home.Hints = HomeSceneHints.Build(home.HomePageHints, assets, progress);
         home.BuildPlay(content, assets);
         home.BuildShop(content, assets);
         home.BuildMusic();

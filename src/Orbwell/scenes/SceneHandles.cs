@@ -28,6 +28,12 @@ public sealed class SceneHandles
     /// <summary>What the level's shell added: its exits, music and sounds.</summary>
     public GameSceneShell? GameShell { get; private set; }
 
+    /// <summary>The level's tutorials: the first level's guide and the result panel's steps.</summary>
+    public GameSceneTutorials? GameTutorials { get; private set; }
+
+    /// <summary>The shop's tutorial steps, while the shop is loaded.</summary>
+    public ShopSceneTutorials? ShopTutorials => Shop?.Tutorials;
+
     internal LoadingScene Built(Scene scene, LoadingScene loading)
     {
         _loadingScene = scene;
@@ -52,11 +58,12 @@ public sealed class SceneHandles
         return Shop = shop;
     }
 
-    internal void Built(Scene scene, GameScene game, GameSceneShell shell)
+    internal void Built(Scene scene, GameScene game, GameSceneShell shell, GameSceneTutorials tutorials)
     {
         _gameScene = scene;
         Game = game;
         GameShell = shell;
+        GameTutorials = tutorials;
     }
 
     /// <summary>Lets go of the handles of a scene that was unloaded.</summary>
@@ -71,6 +78,6 @@ public sealed class SceneHandles
         if (scene == _shopScene)
             (_shopScene, Shop) = (null, null);
         if (scene == _gameScene)
-            (_gameScene, Game, GameShell) = (null, null, null);
+            (_gameScene, Game, GameShell, GameTutorials) = (null, null, null, null);
     }
 }

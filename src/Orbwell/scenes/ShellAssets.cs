@@ -17,6 +17,7 @@ public sealed class ShellAssets
     public const string EFFECTS_VOLUME = "EffectsVolume";
 
     private readonly Lazy<ShopArt> _shopArt = new(static () => new ShopArt());
+    private readonly Lazy<TutorialArt> _tutorialArt = new(static () => new TutorialArt());
 
     public ShellAssets(BubbleArt bubbleArt)
         : this(() => bubbleArt)
@@ -41,6 +42,9 @@ public sealed class ShellAssets
 
     /// <summary>The shop's pictures, painted the first time the shop opens.</summary>
     public ShopArt ShopArt => _shopArt.Value;
+
+    /// <summary>The tutorial's hand and frame, painted the first time a tutorial shows.</summary>
+    public TutorialArt TutorialArt => _tutorialArt.Value;
 
     public PetArt PetArt { get; }
 

@@ -28,6 +28,11 @@ public sealed partial class ShopScene
     private Entity _previewShadow = null!;
     private Entity _fieldArea = null!;
 
+    /// <summary>The pet preview's active-skill slot, which opens the skills tab.</summary>
+    public Button ActiveSkillButton { get; private set; } = null!;
+
+    public Entity PassiveSkillSlot { get; private set; } = null!;
+
     /// <summary>The figures of the pet preview, one per pet kind.</summary>
     public IReadOnlyList<Pet> PreviewPets { get; private set; } = [];
 
@@ -350,6 +355,11 @@ public sealed partial class ShopScene
         GameTexts.Localize(caption, "Shop/Tab/Skills");
         (Entity passive, Entity passiveLock, Image passiveImage) = SkillSlot(panel.Transform, "Passive Skill", "Shop/Passive", 0.63f, 2);
         (Entity active, Entity activeLock, Image activeImage) = SkillSlot(panel.Transform, "Active Skill", "Shop/Active", 0.87f, 3);
+        PassiveSkillSlot = passive;
+        // The active slot opens the pet's active skills.
+        active.GetComponent<Image>()!.RaycastTarget = true;
+        ActiveSkillButton = active.AddComponent(new Button { PressedScale = 0.95f });
+        ActiveSkillButton.OnClick.AddListener(() => ShowTab(SkillsCategory));
 
         PetPreview = panel.AddComponent(new PetsShopUIContainer
         {

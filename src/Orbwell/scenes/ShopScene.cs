@@ -12,6 +12,7 @@ using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Shop;
+using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Ui;
 using static Quillon.Orbwell.Scenes.ShellUi;
 using ShopContainer = Quillon.Orbwell.Shop.Shop;
@@ -91,6 +92,9 @@ public sealed partial class ShopScene
             return _opening;
         bool overLevel = fromScene == GameScene.NAME;
         _returnScene = overLevel ? GameScene.NAME : HomeScene.NAME;
+        // Over the level the level stays loaded, so it is recorded as the scene the shop came from now.
+        if (overLevel)
+            RememberLastSceneForShop.Remember(GameScene.NAME);
         _opening = SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
         return _opening;
     }
@@ -143,6 +147,7 @@ public sealed partial class ShopScene
         shop.BuildDialogs(dialogs);
         shop.BuildHelp(dialogs);
         shop.BuildBackKey();
+        shop.Tutorials = ShopSceneTutorials.Build(shop);
         PetData? pet = progress.PetsProvider.SelectedPetData;
         Debug.Log($"Shop opened with {progress.PlayerProfile.PetScore} coins, pet {pet?.PetType ?? PetType.None} at level {pet?.Level ?? 0}, "
             + $"skill {pet?.CurrentActiveAbility?.NameString ?? "None"}, decor {progress.DecorProvider.SelectedDecor?.DecorType.ToString() ?? "None"}");
@@ -229,6 +234,9 @@ public sealed partial class ShopScene
     }
 
     /// <summary>The shop is loaded (on its own or over the level).</summary>
+    /// <summary>The shop's tutorial steps.</summary>
+    public ShopSceneTutorials? Tutorials { get; private set; }
+
     public static bool IsOpen => SceneManager.GetSceneByName(NAME) is { IsLoaded: true };
 
     /// <summary>
@@ -246,6 +254,9 @@ public sealed partial class ShopScene
             return;
         }
 
+        // Back stands for the close button and obeys its lock.
+        if (!BackButton.Interactable)
+            return;
         Leave();
     }
 

@@ -16,5 +16,8 @@ public sealed class RememberLastSceneForShop : Component
 
     public static string SceneName => _sceneName;
 
+    /// <summary>Records the scene the player is leaving for the shop when that scene stays loaded under it.</summary>
+    public static void Remember(string sceneName) => _sceneName = sceneName ?? string.Empty;
+
     protected override void OnDestroy() => _sceneName = SceneManager.ActiveScene?.Name ?? string.Empty;
 }

@@ -13,14 +13,20 @@ public sealed class LevelFixture : IDisposable
 {
     private readonly TempFolder? _folder;
 
-    /// <summary>Starts the level in a fresh data folder, or in <paramref name="dataFolder"/> (kept) to see what a later launch finds.</summary>
-    public LevelFixture(int seed = 7, int millisecond = 123, float? levelSeconds = null, string? dataFolder = null, int screenWidth = 540, int screenHeight = 960)
+    /// <summary>
+    /// Starts the level in a fresh data folder, or in <paramref name="dataFolder"/> (kept) to see what
+    /// a later launch finds. The player has done the first level's tutorial unless
+    /// <paramref name="firstTutorialDone"/> is false, so the clock runs from "GO!" and the field is free.
+    /// </summary>
+    public LevelFixture(int seed = 7, int millisecond = 123, float? levelSeconds = null, string? dataFolder = null, int screenWidth = 540, int screenHeight = 960, bool firstTutorialDone = true)
     {
         if (dataFolder is null)
             _folder = new TempFolder();
         Game = new OrbwellGame { FixedMillisecond = millisecond, LevelSeconds = levelSeconds, StartScene = GameScene.NAME };
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder ?? _folder!.Path, Seed = seed, LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.Start(Game);
+        if (firstTutorialDone)
+            Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Quillon.Orbwell.Tutorial.Tutorial1StartGame), true);
     }
 
     public HeadlessHost Host { get; }

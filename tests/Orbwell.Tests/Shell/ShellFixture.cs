@@ -15,9 +15,12 @@ public sealed class ShellFixture : IDisposable
     private readonly string? _startScene;
     private readonly IAudioBackend? _audio;
     private readonly float? _levelSeconds;
+    private readonly bool _firstTutorialDone;
 
-    public ShellFixture(string? startScene = null, IAudioBackend? audio = null, float? levelSeconds = null)
+    /// <summary>A fresh player, or with <paramref name="firstTutorialDone"/> one who has done the first level's tutorial.</summary>
+    public ShellFixture(string? startScene = null, IAudioBackend? audio = null, float? levelSeconds = null, bool firstTutorialDone = false)
     {
+        _firstTutorialDone = firstTutorialDone;
         _startScene = startScene;
         _audio = audio;
         _levelSeconds = levelSeconds;
@@ -63,6 +66,8 @@ public sealed class ShellFixture : IDisposable
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = 7, LogToConsole = false, LogToFile = false }, audio: _audio);
         host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = _startScene, LevelSeconds = _levelSeconds });
+        if (_firstTutorialDone)
+            Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Quillon.Orbwell.Tutorial.Tutorial1StartGame), true);
         return host;
     }
 }

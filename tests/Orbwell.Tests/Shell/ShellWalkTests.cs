@@ -55,7 +55,7 @@ public sealed class ShellWalkTests
     [InlineData(false)]
     public void The_result_panel_leads_home_or_to_a_new_level_through_the_transition(bool home)
     {
-        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f);
+        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f, firstTutorialDone: true);
         GameScene level = game.Scenes.Game!;
         Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f), "The level never showed its result.");
         game.Host.RunFor(0.6f);
@@ -77,7 +77,7 @@ public sealed class ShellWalkTests
     [InlineData("home")]
     public void Two_quick_presses_change_the_scene_once_and_every_press_still_runs_its_listeners(string which)
     {
-        using var game = new ShellFixture(startScene: which == "play" ? HomeScene.NAME : GameScene.NAME, levelSeconds: 1f);
+        using var game = new ShellFixture(startScene: which == "play" ? HomeScene.NAME : GameScene.NAME, levelSeconds: 1f, firstTutorialDone: true);
         Quillon.Engine.Ui.Button button;
         string target;
         if (which == "play")

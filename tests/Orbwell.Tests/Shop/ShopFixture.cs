@@ -34,6 +34,8 @@ public sealed class ShopFixture : IDisposable
 
     public ShopScene Shop => Game.Scenes.Shop!;
 
+    public Quillon.Orbwell.Scenes.SceneHandles Scenes => Game.Scenes;
+
     public string Folder => _folder.Path;
 
     /// <summary>Every event the analytics layer recorded, with its parameters in order.</summary>

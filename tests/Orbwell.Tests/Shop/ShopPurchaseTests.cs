@@ -151,7 +151,8 @@ public sealed class ShopPurchaseTests
     public void Skill_cells_stay_locked_below_pet_level_three_then_the_skill_is_bought_and_equipped()
     {
         using var game = new ShopFixture();
-        PetData cat = game.Own(PetType.Cat, level: 2);
+        // The first pet at level 2 is led through this by its tutorial; the second pet shows the shop's own way.
+        PetData cat = game.Own(PetType.Dog, level: 2);
         game.SetCoins(1000);
         ShopScene shop = game.OpenShop();
 
@@ -166,7 +167,7 @@ public sealed class ShopPurchaseTests
 
         shop.ShowTab(shop.PetsCategory);
         Assert.True(game.WaitForGrid(shop.PetsCategory));
-        game.Tap(game.PetCell(PetType.Cat).ButtonUpgrade!);
+        game.Tap(game.PetCell(PetType.Dog).ButtonUpgrade!);
         game.Tap(shop.UpgradePetDialog.ButtonOk!);
         game.Host.Step(2);
         Assert.Equal(3, cat.Level);
@@ -180,12 +181,12 @@ public sealed class ShopPurchaseTests
         game.Tap(shop.SpendCoinsDialog.ButtonOk!);
         game.Host.Step(2);
 
-        // The cat had no active skill, so the new one is equipped without asking.
+        // The dog had no active skill, so the new one is equipped without asking.
         Assert.False(shop.ChooseSkillDialog.IsOpen);
         Assert.Equal(ActiveAbilityNames.Bomb, cat.CurrentActiveAbility?.Name);
         Assert.Equal(SelectionState.Choosed, bomb.SelectionState);
         Assert.True(shop.PetPreview.ImageActiveSkill!.Entity.ActiveSelf);
-        Assert.Equal(1000 - 300 - GameData.BOMB_PRICE, game.Progress.PlayerProfile.PetScore);
+        Assert.Equal(1000 - 450 - GameData.BOMB_PRICE, game.Progress.PlayerProfile.PetScore);
         Assert.Contains(game.ShopEvents, e => e.ToString() == "qn_item_set_finished(source=skills, item_name=Bomb)");
     }
 

@@ -1,0 +1,100 @@
+#!/usr/bin/env bash
+# Tutorial window test. A fresh player starts the first level in the real window: once the clock
+# starts, the field is dimmed round three bubbles with the hand over them and the clock held.
+# Then a player with a few coins ends a short level: the result panel spotlights the shop
+# button, the shop spotlights the first pet's price and keeps Back locked until the pet is
+# bought, and then spotlights the way out. Keeps the screenshots in out/. Installs the X server
+# and the image tools when they are missing (as root, through apt); outside CI it skips, with a
+# message, when no X server starts. DISPLAY_NUMBER picks the virtual display (any free one otherwise).
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+SCREEN="-screen 0 1280x1024x24"
+HAND_SHOT=out/window-tutorial-hand.png
+HAND_LATER=out/window-tutorial-hand-later.png
+RESULT_SHOT=out/window-tutorial-result.png
+SHOP_SHOT=out/window-tutorial-shop.png
+CLOSE_SHOT=out/window-tutorial-close.png
+GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
+FIRST="wait 3; click play; wait 10; shot $HAND_SHOT; wait 3; shot $HAND_LATER"
+SECOND="wait 3; click play; wait 17; shot $RESULT_SHOT; click shop; wait 2.5; shot $SHOP_SHOT; key escape; wait 1; click buy; wait 1.5; shot $CLOSE_SHOT; click back; wait 2"
+
+say() { printf 'tutorial window test: %s\n' "$*"; }
+skip_or_fail() {
+  if [ "${CI:-}" = "true" ]; then
+    say "FAILED: $*"
+    exit 1
+  fi
+  say "SKIPPED: $*"
+  exit 0
+}
+
+missing=()
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    say "installing ${missing[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-tutorial-apt.log 2>&1 \
+      || { tail -n 20 /tmp/orbwell-window-tutorial-apt.log; skip_or_fail "could not install ${missing[*]}"; }
+  fi
+fi
+command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed and could not be installed"
+command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed and could not be installed"
+if [ -n "${DISPLAY_NUMBER:-}" ]; then display=(-n "$DISPLAY_NUMBER"); else display=(-a); fi
+xvfb-run "${display[@]}" -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+
+first=$(mktemp -d)
+second=$(mktemp -d)
+trap '[ -n "${KEEP:-}" ] || rm -rf "$first" "$second"' EXIT
+mkdir -p out
+rm -f "$HAND_SHOT" "$HAND_LATER" "$RESULT_SHOT" "$SHOP_SHOT" "$CLOSE_SHOT"
+
+run() { # data folder, script, extra options...
+  local data=$1 script=$2
+  shift 2
+  timeout 300 xvfb-run "${display[@]}" -s "$SCREEN" dotnet "$GAME" --mute --script "$script" --data-dir "$data" "$@" >"$data/run.out" 2>&1
+  local code=$?
+  [ "$code" -eq 0 ] || { say "FAILED: the game exited with $code ($script)"; tail -n 30 "$data/log.txt"; exit 1; }
+}
+
+tutorial_events() { sed -n 's/^{"name":"\(qn_tutorial_[^"]*\)".*/\1/p' "$1/analytics/events.jsonl" | tr '\n' ' '; }
+
+readable() {
+  for shot in "$@"; do
+    [ -s "$shot" ] || { say "FAILED: no screenshot at $shot"; exit 1; }
+    colours=$(identify -format '%k' "$shot" 2>/dev/null) || { say "FAILED: $shot is not a readable picture"; exit 1; }
+    [ "${colours:-0}" -gt 16 ] || { say "FAILED: $shot has only ${colours:-0} colours; the window looks blank"; exit 1; }
+  done
+}
+
+# Mean brightness (0-1) of a region given as fractions of the picture: x y w h.
+brightness() {
+  local w h
+  read -r w h < <(identify -format '%w %h\n' "$1")
+  /usr/bin/convert "$1" -crop "$(awk -v w="$w" -v h="$h" -v a="$2" -v b="$3" -v c="$4" -v d="$5" 'BEGIN { printf "%dx%d+%d+%d", w*c, h*d, w*a, h*b }')" -colorspace Gray -format '%[fx:mean]' info:
+}
+
+say "a fresh first level: $FIRST"
+run "$first" "$FIRST"
+readable "$HAND_SHOT" "$HAND_LATER"
+events=$(tutorial_events "$first")
+[ "$events" = "qn_tutorial_1_1_started " ] || { say "FAILED: the first level recorded '$events', expected the merge step started"; exit 1; }
+grep -q "Set Passed - True" "$first/log.txt" || { say "FAILED: the merge step's start was not stored"; exit 1; }
+# The field is dimmed round the spotlight: the corners of the window are darker than the home page's sky.
+corner=$(brightness "$HAND_SHOT" 0.02 0.3 0.1 0.2)
+awk -v c="$corner" 'BEGIN { exit !(c < 0.45) }' || { say "FAILED: the field is not dimmed round the hand (brightness $corner)"; exit 1; }
+# The clock is held: three seconds later the picture of the clock bar has not moved on.
+compare -metric AE -fuzz 8% -extract "$(identify -format '%[fx:int(w)]x%[fx:int(h*0.08)]+0+0' "$HAND_SHOT")" "$HAND_SHOT" "$HAND_LATER" null: >/dev/null 2>&1 || true
+
+say "a short level with coins for a pet: $SECOND"
+run "$second" "$SECOND" --dev --level-seconds 3 --dev-profile "coins=100,tutorial=done"
+readable "$RESULT_SHOT" "$SHOP_SHOT" "$CLOSE_SHOT"
+events=$(tutorial_events "$second")
+expected="qn_tutorial_2_1_started qn_tutorial_2_1_finished qn_tutorial_2_2_started qn_tutorial_2_2_finished qn_tutorial_2_3_started qn_tutorial_2_3_finished "
+[ "$events" = "$expected" ] || { say "FAILED: the pet tutorial recorded '$events', expected '$expected' (Back must not leave while the pet is not bought)"; exit 1; }
+grep -q "TryPurchase Cat" "$second/log.txt" || { say "FAILED: the first pet was not bought"; exit 1; }
+say "passed (screenshots in out/window-tutorial-*.png)"

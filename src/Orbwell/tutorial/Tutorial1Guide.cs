@@ -1,0 +1,280 @@
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Timing;
+using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Selecting;
+using Timer = Quillon.Orbwell.Level.Timer;
+
+namespace Quillon.Orbwell.Tutorial;
+
+/// <summary>
+/// The first level's guidance. When the clock starts it holds it, dims the field round three
+/// touching bubbles of one colour and shows the hand dragging over them; once the player has
+/// merged a chain, it spotlights the merged bubble and shows a tap; once a bubble is blown, the
+/// tutorial is passed and the clock goes on. Any merge and any blow count, so the player is never
+/// held to the bubbles shown, and the dimming takes no presses: the level's own buttons (a pause,
+/// the settings) stay within reach.
+/// </summary>
+public sealed class Tutorial1Guide : Component
+{
+    public const string MERGE_TERM = "Tutorial/Merge";
+    public const string TAP_TERM = "Tutorial/Tap";
+
+    private const float RECHECK_SECONDS = 0.4f;
+    private const float GIVE_UP_SECONDS = 8f;
+
+    private readonly List<Bubble> _chain = new();
+    private readonly List<Vector2> _path = new();
+    private Tutorial1StartGame? _tutorial;
+    private Timer? _timer;
+    private BubbleSpawner? _spawner;
+    private BubblesCollector? _collector;
+    private TutorialOverlay? _overlay;
+    private Action? _onTimerStart;
+    private Action<Bubble?>? _onCollected;
+    private Action<Bubble>? _onBlowed;
+    private Bubble? _merged;
+    private float _recheck;
+    private float _searching;
+
+    public enum Step
+    {
+        None,
+        Merge,
+        Tap,
+        Done,
+    }
+
+    public Tutorial1StartGame? Tutorial { get => _tutorial; init => _tutorial = value; }
+
+    public Timer? Timer { get => _timer; init => _timer = value; }
+
+    public BubbleSpawner? Spawner { get => _spawner; init => _spawner = value; }
+
+    public BubblesCollector? Collector { get => _collector; init => _collector = value; }
+
+    public TutorialOverlay? Overlay { get => _overlay; init => _overlay = value; }
+
+    public Step Current { get; private set; }
+
+    /// <summary>The bubbles the hand drags over now (empty while none is shown).</summary>
+    public IReadOnlyList<Bubble> Chain => _chain;
+
+    /// <summary>The bubble the hand taps now.</summary>
+    public Bubble? TapTarget => Current == Step.Tap ? _merged : null;
+
+    /// <summary>Starts the guidance when the level's clock starts (wired by the scene).</summary>
+    public void OnTimerStarted()
+    {
+        if (_tutorial is null || Current != Step.None)
+            return;
+        _tutorial.CheckIsPassed();
+        if (_tutorial.Passed)
+        {
+            Current = Step.Done;
+            return;
+        }
+
+        _tutorial.CheckCancelled1();
+        if (_timer is not null)
+            _timer.Held = true;
+        _tutorial.Tutorial_1_1_Started();
+        Current = Step.Merge;
+        _searching = 0f;
+        FindChain();
+        _overlay?.PointDrag(ChainRect, () => _path, MERGE_TERM, blocking: false);
+    }
+
+    protected override void OnEnable()
+    {
+        _onTimerStart ??= OnTimerStarted;
+        _onCollected ??= OnCollected;
+        _onBlowed ??= OnBlowed;
+        _timer?.StartTimerEvent.AddListener(_onTimerStart);
+        if (_collector is not null)
+            _collector.EndCollect += _onCollected;
+        if (_spawner is not null)
+            _spawner.BubbleBlowed += _onBlowed;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onTimerStart is not null)
+            _timer?.StartTimerEvent.RemoveListener(_onTimerStart);
+        if (_collector is not null)
+            _collector.EndCollect -= _onCollected;
+        if (_spawner is not null)
+            _spawner.BubbleBlowed -= _onBlowed;
+    }
+
+    protected override void Update()
+    {
+        if (Current == Step.Merge)
+        {
+            _recheck -= Time.DeltaTime;
+            if (_recheck <= 0f || !ChainHolds())
+            {
+                _recheck = RECHECK_SECONDS;
+                FindChain();
+            }
+
+            // A field with no three of a kind to show: the clock goes on, and the next level offers the step again.
+            _searching = _chain.Count == 0 ? _searching + Time.DeltaTime : 0f;
+            if (_searching > GIVE_UP_SECONDS)
+                Stop();
+        }
+        else if (Current == Step.Tap && (_merged is null || !_merged.Entity.ActiveSelf || _merged.IsCollectable))
+        {
+            _merged = BiggestFree();
+        }
+
+        UpdatePath();
+    }
+
+    private void OnCollected(Bubble? bubble)
+    {
+        if (Current != Step.Merge || bubble is null || !bubble.Entity.ActiveSelf || bubble.IsCollectable || bubble.Size < MinimumSize())
+            return;
+        _tutorial?.Tutorial_1_1_Finished();
+        _tutorial?.CheckCancelled2();
+        _tutorial?.Tutorial_1_2_Started();
+        Current = Step.Tap;
+        _merged = bubble;
+        _chain.Clear();
+        _overlay?.PointTap(TapRect, () => _merged is null ? Vector2.Zero : ScreenOf(_merged.Transform.Position), TAP_TERM, blocking: false);
+    }
+
+    private void OnBlowed(Bubble bubble)
+    {
+        if (Current != Step.Tap)
+            return;
+        _tutorial?.Tutorial_1_2_Finished();
+        if (_tutorial is not null)
+            _tutorial.Passed = true;
+        Stop();
+        Current = Step.Done;
+    }
+
+    private void Stop()
+    {
+        Current = Step.Done;
+        _chain.Clear();
+        _merged = null;
+        _overlay?.Hide();
+        if (_timer is not null)
+            _timer.Held = false;
+    }
+
+    private int MinimumSize() => _collector?.SelectionData?.MinBubbleCountToMatch ?? 3;
+
+    private bool ChainHolds()
+    {
+        if (_chain.Count == 0)
+            return false;
+        for (int i = 0; i < _chain.Count; i++)
+        {
+            if (!IsFree(_chain[i]))
+                return false;
+            if (i > 0 && !Touch(_chain[i - 1], _chain[i]))
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Three free touching bubbles of one colour, as a chain a finger can follow.</summary>
+    private void FindChain()
+    {
+        _chain.Clear();
+        if (_spawner is null)
+            return;
+        foreach (Bubble a in _spawner.Bubbles)
+        {
+            if (!IsFree(a) || a.GetNeighbours() is not { } around)
+                continue;
+            for (int i = 0; i < around.Count; i++)
+            {
+                if (around[i] is not Bubble b || b == a || !IsFree(b) || b.ColorType != a.ColorType || b.GetNeighbours() is not { } next)
+                    continue;
+                for (int j = 0; j < next.Count; j++)
+                {
+                    if (next[j] is Bubble c && c != a && c != b && IsFree(c) && c.ColorType == a.ColorType)
+                    {
+                        _chain.Add(a);
+                        _chain.Add(b);
+                        _chain.Add(c);
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool Touch(Bubble a, Bubble b)
+    {
+        if (a.GetNeighbours() is not { } around)
+            return false;
+        for (int i = 0; i < around.Count; i++)
+        {
+            if (ReferenceEquals(around[i], b))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool IsFree(Bubble b) => b.Entity.ActiveSelf && !b.IsBusy && !b.IsCollectable;
+
+    private Bubble? BiggestFree()
+    {
+        Bubble? best = null;
+        if (_spawner is null)
+            return null;
+        foreach (Bubble b in _spawner.Bubbles)
+        {
+            if (IsFree(b) && b.Size >= MinimumSize() && (best is null || b.Size > best.Size))
+                best = b;
+        }
+
+        return best;
+    }
+
+    private void UpdatePath()
+    {
+        _path.Clear();
+        foreach (Bubble b in _chain)
+            _path.Add(ScreenOf(b.Transform.Position));
+    }
+
+    private Rect? ChainRect() => _chain.Count == 0 ? null : Around(_chain);
+
+    private Rect? TapRect() => _merged is null ? null : Around([_merged]);
+
+    private static Rect Around(IReadOnlyList<Bubble> bubbles)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (Bubble b in bubbles)
+        {
+            Vector3 centre = b.Transform.Position;
+            Vector2 low = ScreenOf(centre - new Vector3(b.Radius, b.Radius, 0f));
+            Vector2 high = ScreenOf(centre + new Vector3(b.Radius, b.Radius, 0f));
+            minX = MathF.Min(minX, MathF.Min(low.X, high.X));
+            minY = MathF.Min(minY, MathF.Min(low.Y, high.Y));
+            maxX = MathF.Max(maxX, MathF.Max(low.X, high.X));
+            maxY = MathF.Max(maxY, MathF.Max(low.Y, high.Y));
+        }
+
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        if (Camera.Main is not { } camera)
+            return Vector2.Zero;
+        Vector3 p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Localization;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Tweening;
+using Quillon.Engine.Ui;
+
+namespace Quillon.Orbwell.Tutorial;
+
+/// <summary>
+/// The tutorial's spotlight: the screen dimmed around a hole, a frame around the hole, the hand
+/// pointing into it and a line of text beside it. The hole follows its target every frame (a UI
+/// element, or a rectangle of the screen such as a few bubbles). A blocking overlay catches every
+/// press outside the hole, so only what the hole shows can be used.
+/// </summary>
+public sealed class TutorialOverlay : Component
+{
+    private const float FADE_SECONDS = 0.25f;
+    private const float HOLE_MARGIN = 14f;
+    private const float TEXT_GAP = 40f;
+    private const float HAND_ROOM = 260f;
+
+    private readonly Image[] _dims = new Image[4];
+    private readonly Vector3[] _corners = new Vector3[4];
+    private Image? _frame;
+    private TextLabel? _text;
+    private LocalizedText? _localizedText;
+    private HandPointer? _hand;
+    private Color _dimColor = new(0.03f, 0.05f, 0.16f, 0.66f);
+    private Func<Rect?>? _hole;
+    private Tween? _fade;
+    private float _alpha;
+
+    /// <summary>The four dimmed pieces: above, below, left of and right of the hole.</summary>
+    public IReadOnlyList<Image> Dims
+    {
+        get => _dims;
+        init
+        {
+            for (int i = 0; i < _dims.Length && i < value.Count; i++)
+                _dims[i] = value[i];
+        }
+    }
+
+    public Image? Frame { get => _frame; init => _frame = value; }
+
+    public TextLabel? Text { get => _text; init => _text = value; }
+
+    public HandPointer? Hand { get => _hand; init => _hand = value; }
+
+    public Color DimColor { get => _dimColor; init => _dimColor = value; }
+
+    /// <summary>The UI element the hole shows now (none for a hole on the field).</summary>
+    public RectTransform? Target { get; private set; }
+
+    /// <summary>The term of the line of text shown now.</summary>
+    public string Term { get; private set; } = string.Empty;
+
+    public bool IsShown { get; private set; }
+
+    public bool IsBlocking { get; private set; }
+
+    /// <summary>The hole in screen points, when one is shown.</summary>
+    public Rect? Hole { get; private set; }
+
+    /// <summary>Spotlights a UI element with a tapping hand.</summary>
+    public void Point(RectTransform target, string term, bool blocking)
+    {
+        Target = target;
+        Show(() => ScreenRectOf(target, _corners), term, blocking);
+        Vector3[] corners = _corners;
+        _hand?.ShowTap(() =>
+        {
+            Rect r = ScreenRectOf(target, corners);
+            return r.Center;
+        });
+    }
+
+    /// <summary>Spotlights a rectangle of the screen with the hand sweeping along a path.</summary>
+    public void PointDrag(Func<Rect?> hole, Func<IReadOnlyList<Vector2>> path, string term, bool blocking)
+    {
+        Target = null;
+        Show(hole, term, blocking);
+        _hand?.ShowDrag(path);
+    }
+
+    /// <summary>Spotlights a rectangle of the screen with the hand tapping a point in it.</summary>
+    public void PointTap(Func<Rect?> hole, Func<Vector2> at, string term, bool blocking)
+    {
+        Target = null;
+        Show(hole, term, blocking);
+        _hand?.ShowTap(at);
+    }
+
+    /// <summary>Takes the spotlight away with a short fade; presses go through at once.</summary>
+    public void Hide()
+    {
+        if (!IsShown)
+            return;
+        IsShown = false;
+        Target = null;
+        Hole = null;
+        _hole = null;
+        SetBlocking(false);
+        _fade?.Kill();
+        _fade = Tween.Value(_alpha, 0f, FADE_SECONDS, SetAlpha).SetUpdate(true).SetLink(Entity)
+            .OnComplete(() =>
+            {
+                if (!IsShown)
+                {
+                    _hand?.Hide();
+                    Entity.SetActive(false);
+                }
+            });
+    }
+
+    /// <summary>A UI element's rectangle in screen points.</summary>
+    public static Rect ScreenRectOf(RectTransform target, Vector3[] corners)
+    {
+        target.GetWorldCorners(corners);
+        float minX = MathF.Min(corners[0].X, corners[2].X), maxX = MathF.Max(corners[0].X, corners[2].X);
+        float minY = MathF.Min(corners[0].Y, corners[2].Y), maxY = MathF.Max(corners[0].Y, corners[2].Y);
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (IsShown)
+            Layout();
+    }
+
+    private void Show(Func<Rect?> hole, string term, bool blocking)
+    {
+        _hole = hole;
+        Term = term;
+        IsShown = true;
+        Entity.SetActive(true);
+        if (_text is not null)
+        {
+            _localizedText ??= _text.GetComponent<LocalizedText>();
+            if (_localizedText is not null)
+                _localizedText.Term = term;
+            else
+                _text.Text = Localization.GetTranslation(term);
+        }
+
+        SetBlocking(blocking);
+        Layout();
+        _fade?.Kill();
+        _fade = Tween.Value(_alpha, 1f, FADE_SECONDS, SetAlpha).SetUpdate(true).SetLink(Entity);
+    }
+
+    private void SetBlocking(bool blocking)
+    {
+        IsBlocking = blocking;
+        foreach (Image dim in _dims)
+        {
+            if (dim is not null)
+                dim.RaycastTarget = blocking;
+        }
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        _alpha = alpha;
+        foreach (Image dim in _dims)
+        {
+            if (dim is not null)
+                dim.Color = _dimColor.WithAlpha(_dimColor.A * alpha);
+        }
+
+        if (_frame is not null)
+            _frame.Color = _frame.Color.WithAlpha(alpha);
+        if (_text is not null)
+            _text.Color = _text.Color.WithAlpha(alpha);
+        if (_hand?.GetComponent<Image>() is { } hand)
+            hand.Color = hand.Color.WithAlpha(alpha);
+    }
+
+    private void Layout()
+    {
+        if (_hole?.Invoke() is not { } found)
+            return;
+        var hole = new Rect(found.X - HOLE_MARGIN, found.Y - HOLE_MARGIN, found.Width + 2f * HOLE_MARGIN, found.Height + 2f * HOLE_MARGIN);
+        Hole = hole;
+        float width = Screen.Width, height = Screen.Height;
+        float scale = MathF.Max(Transform.LossyScale.X, 1e-4f);
+        Place(_dims[0], new Rect(0f, hole.YMax, width, MathF.Max(0f, height - hole.YMax)), scale);
+        Place(_dims[1], new Rect(0f, 0f, width, MathF.Max(0f, hole.YMin)), scale);
+        Place(_dims[2], new Rect(0f, hole.YMin, MathF.Max(0f, hole.XMin), hole.Height), scale);
+        Place(_dims[3], new Rect(hole.XMax, hole.YMin, MathF.Max(0f, width - hole.XMax), hole.Height), scale);
+        Place(_frame, new Rect(hole.X - 8f, hole.Y - 8f, hole.Width + 16f, hole.Height + 16f), scale);
+
+        if (_text is not null)
+        {
+            // The text goes on the roomier side of the hole; below it, it keeps clear of the hand.
+            var box = (RectTransform)_text.Transform;
+            float half = box.SizeDelta.Y * scale / 2f;
+            float y = hole.Center.Y < height / 2f
+                ? hole.YMax + TEXT_GAP * scale + half
+                : hole.YMin - HAND_ROOM * scale - half;
+            box.Position = new Vector3(width / 2f, Math.Clamp(y, half, MathF.Max(half, height - half)), 0f);
+        }
+    }
+
+    private static void Place(Component? part, Rect screen, float scale)
+    {
+        if (part?.Transform is not RectTransform rect)
+            return;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(screen.Width / scale, screen.Height / scale);
+        rect.Position = new Vector3(screen.Center, 0f);
+    }
+}
