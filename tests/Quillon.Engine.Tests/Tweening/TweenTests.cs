@@ -375,10 +375,19 @@ public sealed class TweenTests : IDisposable
 
         var system = _host.World.GetSystem<TweenSystem>();
         _host.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
-            system.Update(1f / 60f, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The runtime's tiered compiler may allocate on this thread while it swaps in optimised
+        // code; what counts is that a warmed-up frame allocates nothing, so the best of a few
+        // rounds is measured.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+                system.Update(1f / 60f, 1f / 60f);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
         Assert.Equal(0, allocated);
     }
 
