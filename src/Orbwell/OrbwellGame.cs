@@ -148,7 +148,7 @@ public sealed class OrbwellGame : IGame
         host.World.Instantiate(ConsentDialogPrefab.Create(Shell, consent));
         if (StartServices)
         {
-            _ = ServiceLayerStart.Prewarm();
+            _ = AdsManager.Prewarm();
             host.World.SceneLoaded += StartServiceLayer;
         }
 
@@ -188,7 +188,8 @@ public sealed class OrbwellGame : IGame
             return;
         World.Current.SceneLoaded -= StartServiceLayer;
         NetworkReachability.StartProbe();
-        ServiceLayerStart.Start();
+        _ = global::Ads.AdsTimer.Instance;
+        _ = AdsManager.Instance;
     }
 
     private static string? ServicesFromEnvironment() =>

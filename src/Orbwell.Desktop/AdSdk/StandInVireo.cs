@@ -52,6 +52,9 @@ public sealed class StandInVireo : IOutsideClass
 
     public bool Configured { get; private set; }
 
+    /// <summary>The last configuration the game handed over; null when it had none.</summary>
+    public string? Configuration { get; private set; }
+
     public bool ConsentGranted { get; private set; }
 
     public bool CcpaRestricted { get; private set; }
@@ -223,6 +226,7 @@ public sealed class StandInVireo : IOutsideClass
 
         bool first = !Configured;
         Configured = true;
+        Configuration = config;
         Note(config is null ? "initialised without a configuration" : "configured");
         if (first)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Ads;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
@@ -25,6 +26,7 @@ public sealed class LevelBot
 
     private readonly ScriptedInput _input;
     private readonly SceneHandles _scenes;
+    private ConsentDialog? _consent;
     private readonly LevelBotOptions _options;
     private readonly Dictionary<Bubble, List<Bubble>> _neighbours = new();
     private readonly List<Bubble> _free = new();
@@ -89,6 +91,17 @@ public sealed class LevelBot
 
     public void BeforeFrame()
     {
+        // The consent window sits above every scene: the bot accepts it as a player would.
+        _consent ??= Component.FindObjectOfType<ConsentDialog>();
+        if (_consent is { IsOpen: true, AcceptButton: { } accept })
+        {
+            if (_input.PointerDown)
+                Release();
+            else
+                Click(accept);
+            return;
+        }
+
         GameScene? scene = _scenes.Game;
         if (scene is null)
         {
