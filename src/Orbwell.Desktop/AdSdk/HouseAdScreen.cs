@@ -109,6 +109,7 @@ public sealed class HouseAdScreen : Component
 
     protected override void Update()
     {
+        Sdk.Tick();
         if (!FullWindowShown)
             return;
         _shownFor += Time.UnscaledDeltaTime;

@@ -35,6 +35,7 @@ public sealed class StandInVireo : IOutsideClass
     private double _lastInterstitialEnd = double.NegativeInfinity;
     private double _lastRewardedEnd = double.NegativeInfinity;
     private HouseAdKind? _onScreen;
+    private string? _bannerWanted;
     private int _adsShown;
 
     public StandInVireo(StandInVireoOptions options, Func<double>? clock = null)
@@ -136,6 +137,7 @@ public sealed class StandInVireo : IOutsideClass
                 ShowBanner(Text(args, 0) ?? string.Empty);
                 return null;
             case "BannerHide":
+                _bannerWanted = null;
                 BannerShown = false;
                 _screen?.HideBanner();
                 return null;
@@ -251,8 +253,16 @@ public sealed class StandInVireo : IOutsideClass
         }
     }
 
+    /// <summary>Once a frame: a banner asked for before it had loaded comes up when it has, as an SDK's banner view does.</summary>
+    internal void Tick()
+    {
+        if (_bannerWanted is { } placement && !BannerShown && IsLoaded(HouseAdKind.Banner))
+            ShowBanner(placement);
+    }
+
     private void ShowBanner(string placement)
     {
+        _bannerWanted = placement;
         if (!Started || !IsLoaded(HouseAdKind.Banner))
         {
             Note($"banner at {placement} not ready");

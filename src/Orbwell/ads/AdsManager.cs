@@ -143,6 +143,10 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
         _ads.RewardedComplete -= _onRewarded;
         _ads.RewardedComplete += _onRewarded;
         _ads.EnableAds(AdShowType.Everything);
+
+        // A page that asked for the banner before the SDK existed gets it now.
+        if (_bannerIsShowed)
+            _ads.ShowBanner(PLACEMENT_BANNER);
         StartRoutine(ConfigRoutine());
     }
 

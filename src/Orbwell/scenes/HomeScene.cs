@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Ads;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
@@ -96,6 +97,8 @@ public sealed class HomeScene
 
     public BackKey BackKey { get; private set; } = null!;
 
+    public AdsMediator Ads { get; private set; } = null!;
+
     public static HomeScene Build(Scene scene, ShellAssets assets, GameAssets progress)
     {
         _ = scene;
@@ -113,6 +116,7 @@ public sealed class HomeScene
         home.BuildPlay(content, assets);
         home.BuildShop(content, assets);
         home.BuildMusic();
+        home.BuildBanner();
         home.BuildSettings(canvas, assets, progress);
         home.BuildRateUs(canvas, assets);
         home.BuildQuitQuestion(canvas, assets);
@@ -193,6 +197,17 @@ public sealed class HomeScene
     {
         ShopButton = CandyButton(canvas, "Shop", "Shop", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.058f), new Vector2(440f, 140f), assets.Art.Coin, 64f);
         ShopButton.OnClick.AddListener(() => ShopScene.Open(HomeScene.NAME));
+    }
+
+    /// <summary>The banner is up while the home page is, in the strip the page keeps free at the bottom.</summary>
+    private void BuildBanner()
+    {
+        var ads = new Entity("Ads");
+        Ads = ads.AddComponent<AdsMediator>();
+        AdsMediator mediator = Ads;
+        InvokeOnLifecycleEvents events = ads.AddComponent<InvokeOnLifecycleEvents>();
+        events.StartEvent.AddListener(mediator.ShowBanner);
+        events.DestroyEvent.AddListener(mediator.HideBanner);
     }
 
     private void BuildMusic()
