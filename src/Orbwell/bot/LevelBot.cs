@@ -27,6 +27,7 @@ public sealed class LevelBot
     private readonly ScriptedInput _input;
     private readonly SceneHandles _scenes;
     private ConsentDialog? _consent;
+    private bool _offerAsked;
     private readonly LevelBotOptions _options;
     private readonly Dictionary<Bubble, List<Bubble>> _neighbours = new();
     private readonly List<Bubble> _free = new();
@@ -166,6 +167,7 @@ public sealed class LevelBot
         _swept = 0;
         _gameOver = false;
         _tookExtension = false;
+        _offerAsked = false;
         _reported = false;
         _levelStart = Time.ElapsedDouble;
         _input.PointerDown = false;
@@ -217,6 +219,20 @@ public sealed class LevelBot
             return;
         }
 
+        // The extension is a rewarded ad: asked once, the bot waits for it to play out, and takes
+        // "No thanks" when the offer says no ad is ready.
+        if (_offerAsked)
+        {
+            if (scene.NoRewardedAd.Entity.ActiveSelf)
+            {
+                _tookExtension = false;
+                Click(scene.NoThanksButton);
+            }
+
+            return;
+        }
+
+        _offerAsked = true;
         _tookExtension = _options.TakeExtension;
         Click(_options.TakeExtension ? scene.TakeExtraTimeButton : scene.NoThanksButton);
     }
