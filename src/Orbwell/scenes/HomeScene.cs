@@ -36,6 +36,9 @@ public sealed class HomeScene
     /// <summary>The strip the coin balance, the best score and the gear take at the top, in canvas units.</summary>
     private const float TOP_BAR_HEIGHT = 250f;
 
+    /// <summary>The strip the ad banner takes at the bottom, in canvas units; the page keeps clear of it.</summary>
+    public const float BANNER_STRIP_HEIGHT = 150f;
+
     /// <summary>How far the coin balance reaches in from its corner (the gear takes less).</summary>
     private const float TOP_CORNER_WIDTH = 430f;
 
@@ -131,7 +134,7 @@ public sealed class HomeScene
     private static Transform Content(Transform canvas)
     {
         Entity content = Element("Content", canvas, new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f));
-        content.AddComponent(new FitInParent { Content = new Rect(-500f, -770f, 1000f, 1470f), Top = TOP_BAR_HEIGHT, TopCorners = TOP_CORNER_WIDTH, Bottom = 20f, Sides = 20f });
+        content.AddComponent(new FitInParent { Content = new Rect(-500f, -930f, 1000f, 1630f), Top = TOP_BAR_HEIGHT, TopCorners = TOP_CORNER_WIDTH, Bottom = BANNER_STRIP_HEIGHT + 10f, Sides = 20f });
         return content.Transform;
     }
 
