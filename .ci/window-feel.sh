@@ -140,7 +140,7 @@ say "a plain click on Play started a level; F11 switched full screen on and off"
 for shape in 540x960 1000x700 1200x600 360x640 full; do
   data="$work/$shape"
   mkdir -p "$data"
-  if [ "$shape" = full ]; then size=(); first="wait 2; key F11; wait 1.5"; else size=(--width "${shape%x*}" --height "${shape#*x}"); first="wait 3"; fi
+  if [ "$shape" = full ]; then size=(); first="wait 2; key F11; wait 1.5; click accept; wait 1"; else size=(--width "${shape%x*}" --height "${shape#*x}"); first="wait 2; click accept; wait 1"; fi
   script="$first; shot $OUT/$shape-home.png; click play; wait 5; shot $OUT/$shape-level.png; wait 12; shot $OUT/$shape-result.png"
   timeout 180 dotnet "$GAME" --data-dir "$data" "${size[@]}" --mute --dev --level-seconds 3 --frames 100000 --script "$script" >"$work/$shape.log" 2>&1 \
     || { tail -n 20 "$work/$shape.log"; fail "the $shape run exited with an error"; }
@@ -216,7 +216,7 @@ data="$work/colour-blind"
 mkdir -p "$data"
 printf '%s\n' '{ "ColorBlindMode": { "t": "i", "v": 1 } }' >"$data/preferences.json"
 timeout 120 dotnet "$GAME" --data-dir "$data" --mute --frames 100000 \
-  --script "wait 3; click settings; wait 0.8; shot $OUT/colour-blind-settings.png; click done; wait 0.4; click play; wait 6; shot $OUT/colour-blind.png" >"$work/cb.log" 2>&1 \
+  --script "wait 2; click accept; wait 1; click settings; wait 0.8; shot $OUT/colour-blind-settings.png; click done; wait 0.4; click play; wait 6; shot $OUT/colour-blind.png" >"$work/cb.log" 2>&1 \
   || { tail -n 20 "$work/cb.log"; fail "the colour-blind run exited with an error"; }
 for shot in colour-blind-settings colour-blind; do not_blank "$OUT/$shot.png"; done
 say "a blow's burst, a big blow and the colour-blind mode saved"
