@@ -116,9 +116,12 @@ done
 wait_for_log "$data/log.txt" "Scene 'Home'\|Home" 10 || true
 sleep 3
 eval "$(xdotool getwindowgeometry --shell "$window")"
+# A first launch without the services asks for consent: Accept sits at 28% of the height from the bottom.
+xdotool mousemove --window "$window" $((WIDTH / 2)) $((HEIGHT * 72 / 100)) click 1
+sleep 1
 import -window root "$OUT/real-home.png"
-# Play sits at 17% of the height from the bottom, in the middle.
-xdotool mousemove --window "$window" $((WIDTH / 2)) $((HEIGHT * 83 / 100)) click 1
+# Play sits at 23% of the height from the bottom (above the banner's strip), in the middle.
+xdotool mousemove --window "$window" $((WIDTH / 2)) $((HEIGHT * 77 / 100)) click 1
 wait_for_log "$data/log.txt" "GO!" 15 || { tail -n 20 "$data/log.txt"; fail "a plain xdotool click on Play did not start a level"; }
 import -window root "$OUT/real-level.png"
 xdotool key F11
