@@ -13,7 +13,8 @@ RESULT_SHOT=out/analytics-result.png
 REPORT=out/analytics-report.html
 REPORT_SHOT=out/analytics-report.png
 # Loading and home take three seconds, the level's countdown six, its clock ten, the sweep three.
-SCRIPT="wait 3; click play; wait 26; shot $RESULT_SHOT; click home; wait 3"
+# A first launch with the services out of reach asks for consent once the home page is up.
+SCRIPT="wait 2; click accept; wait 1; click play; wait 26; shot $RESULT_SHOT; click home; wait 3"
 
 say() { printf 'analytics window check: %s\n' "$*"; }
 skip_or_fail() {

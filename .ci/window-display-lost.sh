@@ -10,7 +10,7 @@ cd "$(dirname "$0")/.."
 
 EXPECTED_STATUS=3
 MESSAGE="The X display went away"
-SCRIPT="wait 3; key escape; wait 0.5; key escape; wait 0.5; click play; wait 120"
+SCRIPT="wait 2; click accept; wait 1; key escape; wait 0.5; key escape; wait 0.5; click play; wait 120"
 
 say() { printf 'display-loss test: %s\n' "$*"; }
 skip_or_fail() {

@@ -116,9 +116,12 @@ done
 wait_for_log "$data/log.txt" "Scene 'Home'\|Home" 10 || true
 sleep 3
 eval "$(xdotool getwindowgeometry --shell "$window")"
+# A first launch without the services asks for consent: Accept sits at 28% of the height from the bottom.
+xdotool mousemove --window "$window" $((WIDTH / 2)) $((HEIGHT * 72 / 100)) click 1
+sleep 1
 import -window root "$OUT/real-home.png"
-# Play sits at 17% of the height from the bottom, in the middle.
-xdotool mousemove --window "$window" $((WIDTH / 2)) $((HEIGHT * 83 / 100)) click 1
+# Play sits at 23% of the height from the bottom (above the banner's strip), in the middle.
+xdotool mousemove --window "$window" $((WIDTH / 2)) $((HEIGHT * 77 / 100)) click 1
 wait_for_log "$data/log.txt" "GO!" 15 || { tail -n 20 "$data/log.txt"; fail "a plain xdotool click on Play did not start a level"; }
 import -window root "$OUT/real-level.png"
 xdotool key F11
@@ -140,7 +143,7 @@ say "a plain click on Play started a level; F11 switched full screen on and off"
 for shape in 540x960 1000x700 1200x600 360x640 full; do
   data="$work/$shape"
   mkdir -p "$data"
-  if [ "$shape" = full ]; then size=(); first="wait 2; key F11; wait 1.5"; else size=(--width "${shape%x*}" --height "${shape#*x}"); first="wait 3"; fi
+  if [ "$shape" = full ]; then size=(); first="wait 2; key F11; wait 1.5; click accept; wait 1"; else size=(--width "${shape%x*}" --height "${shape#*x}"); first="wait 2; click accept; wait 1"; fi
   script="$first; shot $OUT/$shape-home.png; click play; wait 5; shot $OUT/$shape-level.png; wait 12; shot $OUT/$shape-result.png"
   timeout 180 dotnet "$GAME" --data-dir "$data" "${size[@]}" --mute --dev --level-seconds 3 --frames 100000 --script "$script" >"$work/$shape.log" 2>&1 \
     || { tail -n 20 "$work/$shape.log"; fail "the $shape run exited with an error"; }
@@ -216,7 +219,7 @@ data="$work/colour-blind"
 mkdir -p "$data"
 printf '%s\n' '{ "ColorBlindMode": { "t": "i", "v": 1 } }' >"$data/preferences.json"
 timeout 120 dotnet "$GAME" --data-dir "$data" --mute --frames 100000 \
-  --script "wait 3; click settings; wait 0.8; shot $OUT/colour-blind-settings.png; click done; wait 0.4; click play; wait 6; shot $OUT/colour-blind.png" >"$work/cb.log" 2>&1 \
+  --script "wait 2; click accept; wait 1; click settings; wait 0.8; shot $OUT/colour-blind-settings.png; click done; wait 0.4; click play; wait 6; shot $OUT/colour-blind.png" >"$work/cb.log" 2>&1 \
   || { tail -n 20 "$work/cb.log"; fail "the colour-blind run exited with an error"; }
 for shot in colour-blind-settings colour-blind; do not_blank "$OUT/$shot.png"; done
 say "a blow's burst, a big blow and the colour-blind mode saved"

@@ -9,7 +9,7 @@ cd "$(dirname "$0")/.."
 
 SCREEN="-screen 0 1280x1024x24"
 FIRST_SHOT=out/frames-first.png
-SCRIPT="wait 0.05; shot $FIRST_SHOT; wait 2.5; click play; wait 6"
+SCRIPT="wait 0.05; shot $FIRST_SHOT; wait 2; click accept; wait 0.5; click play; wait 6"
 MIN_COLOURS=16
 
 say() { printf 'window frames: %s\n' "$*"; }

@@ -11,7 +11,7 @@ cd "$(dirname "$0")/.."
 BEFORE=out/save-failure-before.png
 NOTICE=out/save-failure.png
 AFTER=out/save-failure-after.png
-SCRIPT="wait 3; shot $BEFORE; key Escape; wait 0.5; shot $NOTICE; wait 9; shot $AFTER"
+SCRIPT="wait 2; click accept; wait 1; shot $BEFORE; key Escape; wait 0.5; shot $NOTICE; wait 9; shot $AFTER"
 SCREEN="-screen 0 1280x1024x24"
 
 say() { printf 'save failure window test: %s\n' "$*"; }

@@ -92,12 +92,13 @@ print("" if entry is None else entry["v"])
 PY
 }
 
-# 1. Online first launch, the privacy row and the consent dialog.
+# 1. Online first launch: the consent dialog opens by itself (GDPR applies) and is accepted; then
+#    the privacy row and the consent dialog again from the settings.
 start_server "$work/server.log" --gdpr
 data="$work/online"
 mkdir -p "$data" out
 rm -f "$PRIVACY_SHOT" "$CONSENT_SHOT" "$AFTER_SHOT" "$HANG_SHOT"
-SCRIPT="wait 3; click settings; wait 0.6; click privacy; wait 0.8; click limit ad tracking switch; wait 0.3; shot $PRIVACY_SHOT; click ad consent; wait 1; shot $CONSENT_SHOT; click 0.72,0.576; wait 0.5; click accept; wait 2; shot $AFTER_SHOT"
+SCRIPT="wait 3; click accept; wait 1; click settings; wait 0.6; click privacy; wait 0.8; click limit ad tracking switch; wait 0.3; shot $PRIVACY_SHOT; click ad consent; wait 1; shot $CONSENT_SHOT; click 0.72,0.576; wait 0.5; click accept; wait 2; shot $AFTER_SHOT"
 say "online run against $url: $SCRIPT"
 PATH="$work/bin:$PATH" timeout 180 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --services "$url" --mute --frames 100000 --script "$SCRIPT" --data-dir "$data" >"$work/online.out" 2>&1
 code=$?

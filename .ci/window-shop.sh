@@ -16,7 +16,8 @@ SKILLS_SHOT=out/window-shop-skills.png
 HOME_AFTER=out/shop-home-after.png
 RESTART_SHOT=out/window-shop-restart.png
 GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
-FIRST="wait 3; shot $HOME_BEFORE; click shop; wait 1.5; shot $SHOP_SHOT; click buy; wait 1; click upgrade; wait 0.6; shot $DIALOG_SHOT; click ok; wait 1; click upgrade; wait 0.6; click ok; wait 1.5; click skills tab; wait 1.5; click buy; wait 0.6; click ok; wait 1; shot $SKILLS_SHOT; click back; wait 2; shot $HOME_AFTER"
+# A first launch with the services out of reach asks for consent once the home page is up.
+FIRST="wait 2; click accept; wait 1; shot $HOME_BEFORE; click shop; wait 1.5; shot $SHOP_SHOT; click buy; wait 1; click upgrade; wait 0.6; shot $DIALOG_SHOT; click ok; wait 1; click upgrade; wait 0.6; click ok; wait 1.5; click skills tab; wait 1.5; click buy; wait 0.6; click ok; wait 1; shot $SKILLS_SHOT; click back; wait 2; shot $HOME_AFTER"
 SECOND="wait 3; click shop; wait 1.5; click skills tab; wait 1.5; shot $RESTART_SHOT"
 
 say() { printf 'shop window test: %s\n' "$*"; }

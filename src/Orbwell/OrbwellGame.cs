@@ -147,7 +147,7 @@ public sealed class OrbwellGame : IGame
         host.World.Instantiate(ConsentDialogPrefab.Create(Shell, consent));
         if (StartServices)
         {
-            _ = ServiceLayerStart.Prewarm();
+            _ = AdsManager.Prewarm();
             host.World.SceneLoaded += StartServiceLayer;
         }
 
@@ -187,6 +187,7 @@ public sealed class OrbwellGame : IGame
             return;
         World.Current.SceneLoaded -= StartServiceLayer;
         NetworkReachability.StartProbe();
-        ServiceLayerStart.Start();
+        _ = global::Ads.AdsTimer.Instance;
+        _ = AdsManager.Instance;
     }
 }

@@ -1,4 +1,5 @@
 using Quillon.Ads;
+using Quillon.Orbwell.Desktop.AdSdk;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Scenes;
@@ -16,20 +17,40 @@ internal sealed class GameRun : IDisposable
     {
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, Seed = 3, LogToConsole = false, LogToFile = false });
         Host.Start(new OrbwellGame { Services = services, StartServices = true, FixedMillisecond = 100 });
+        Sdk = StandInVireo.Register(new StandInVireoOptions { Drawn = false, LoadSeconds = 0.2f, InterstitialCloseSeconds = 0.2f, RewardedSeconds = 0.5f });
     }
+
+    public const string CONFIG_HANDED_OVER = "ads config loaded. reinitialize vireo";
+
+    /// <summary>The desktop's stand-in of the ad SDK, answering headless.</summary>
+    public StandInVireo Sdk { get; }
+
+    /// <summary>The consent step has decided (the dialog opened, or consent was not needed) and, where ads were switched on, the configuration reached the SDK.</summary>
+    public bool StartUpSettled =>
+        AdsManager.HasInstance && AdsManager.Instance!.ConsentInitialized && (!AdsManager.Instance.AdsInited || Lines.Contains(CONFIG_HANDED_OVER));
+
+    /// <summary>Whether the consent dialog is on screen.</summary>
+    public bool DialogShown => Lines.Any(l => l.Contains("Show consent dialog.", StringComparison.Ordinal));
 
     public HeadlessHost Host { get; }
 
     public IEnumerable<string> Lines => Host.Log.Entries.Select(e => e.Message);
 
-    /// <summary>Runs until the service layer's start-up has ended; returns the game seconds it took from the home page, where it starts.</summary>
+    /// <summary>Runs until the ads manager's start-up has settled; returns the game seconds it took from the home page, where it starts.</summary>
     public double RunServices(double maxSeconds = 15)
     {
         // Nothing reaches for the network before the home page, so the way there runs at full speed.
         Assert.True(Host.RunUntil(() => Host.World.ActiveScene?.Name == HomeScene.NAME, 10f), "the home page did not open");
         double started = Time.UnscaledElapsedDouble;
-        Assert.True(RunUntil(() => ServiceLayerStart.IsDone, maxSeconds), "the service layer did not finish:\n" + string.Join("\n", Lines));
+        Assert.True(RunUntil(() => StartUpSettled, maxSeconds), "the start-up did not settle:\n" + string.Join("\n", Lines));
         return Time.UnscaledElapsedDouble - started;
+    }
+
+    /// <summary>Accepts the consent dialog, as its button does, and runs until the configuration reached the SDK.</summary>
+    public void AcceptConsent(double maxSeconds = 15)
+    {
+        ConsentManager.Instance!.GrantConsent();
+        Assert.True(RunUntil(() => Lines.Contains(CONFIG_HANDED_OVER), maxSeconds), "the ads did not start after the consent:\n" + string.Join("\n", Lines));
     }
 
     public bool RunUntil(Func<bool> condition, double maxSeconds = 10)

@@ -30,6 +30,11 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         _server.State.GdprApplies = true;
         using var run = new GameRun(_folder.Path, _server.BaseUrl);
         run.RunServices();
+        Assert.True(run.DialogShown);
+        Assert.Null(run.Sdk.Configuration);
+        run.AcceptConsent();
+        Assert.True(run.Sdk.ConsentGranted);
+        Assert.Equal(ConfigManager.Instance!.Config, run.Sdk.Configuration);
 
         ReceivedCall install = Assert.Single(_server.State.CallsTo(ServiceCall.Install));
         using JsonDocument body = JsonDocument.Parse(install.Body);
@@ -52,6 +57,8 @@ public sealed class ServiceLayerTests : IAsyncLifetime
             Assert.Equal((0, 0, 1), (Preferences.GetInt("gdpr_applied", -1), Preferences.GetInt("ccpa_applied", -1), Preferences.GetInt("firstLaunch", 1)));
             Assert.False(Preferences.HasKey("consent_was_loaded"));
             Assert.Contains("Consent not loaded.", offline.Lines);
+            Assert.True(offline.DialogShown);
+            offline.AcceptConsent();
             Assert.Equal(string.Empty, ConfigManager.Instance!.Config);
         }
 
@@ -148,9 +155,12 @@ public sealed class ServiceLayerTests : IAsyncLifetime
 
         double ended = run.RunServices();
 
-        // After the probe three calls wait in turn (the first-launch install, the consent load's
-        // second try, the configuration); each may take at most the guard.
-        Assert.InRange(ended, 0, 3 * Request<Quillon.Ads.Network.Responses.ConfigNewResponse>.GUARD_SECONDS + 1);
+        // After the probe two calls wait in turn before the consent step (the first-launch install,
+        // the consent load's second try); each may take at most the guard. The consent is then
+        // unknown, so the dialog asks, and the configuration waits for the answer.
+        Assert.InRange(ended, 0, 2 * Request<Quillon.Ads.Network.Responses.ConfigNewResponse>.GUARD_SECONDS + 1);
+        Assert.True(run.DialogShown);
+        run.AcceptConsent(maxSeconds: Request<Quillon.Ads.Network.Responses.ConfigNewResponse>.GUARD_SECONDS * 2 + 5);
         Assert.Equal(string.Empty, ConfigManager.Instance!.Config);
         Assert.False(Preferences.HasKey("consent_was_loaded"));
         Assert.Equal(0, Preferences.GetInt("firstLaunch", 1));
@@ -172,8 +182,19 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         string stored = ConfigManager.PreviousConfig;
         Assert.NotEmpty(stored);
 
+        // Only the stored addresses count here, not the ones a test run may set for the whole machine.
+        string? machine = Environment.GetEnvironmentVariable(OrbwellGame.SERVICES_VARIABLE);
+        Environment.SetEnvironmentVariable(OrbwellGame.SERVICES_VARIABLE, null);
         using var run = new GameRun(_folder.Path, services: null);
-        double took = run.RunServices();
+        double took;
+        try
+        {
+            took = run.RunServices();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(OrbwellGame.SERVICES_VARIABLE, machine);
+        }
 
         Assert.InRange(took, 0, Request<Quillon.Ads.Network.Responses.ConfigNewResponse>.GUARD_SECONDS + 1);
         Assert.Contains("Request ConfigNewRequest - FAILED", run.Lines);
@@ -196,7 +217,7 @@ public sealed class ServiceLayerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_probe_that_fails_makes_the_run_offline_and_no_other_call_is_made()
+    public void A_probe_that_fails_makes_the_run_offline_the_dialog_asks_and_accepting_makes_no_call()
     {
         _server.State.SetFault(ServiceCall.Root, Fault.Hang);
         using var run = new GameRun(_folder.Path, _server.BaseUrl);
@@ -205,7 +226,17 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         Assert.Empty(_server.State.CallsTo(ServiceCall.Install));
         Assert.Empty(_server.State.CallsTo(ServiceCall.Config));
         Assert.Equal(1, Preferences.GetInt("firstLaunch", 1));
+        Assert.Null(run.Sdk.Configuration);
+
+        // Offline the consent is unknown, so the dialog asks; accepting is kept on the device and
+        // the ads start on the stored configuration, with no call to the server.
+        Assert.True(run.DialogShown);
+        run.AcceptConsent();
+        Assert.Equal(1, Preferences.GetInt("consent_confirm"));
         Assert.Contains("Load previous config", run.Lines);
+        Assert.Equal(ConfigManager.Instance!.Config, run.Sdk.Configuration);
+        Assert.Empty(_server.State.CallsTo(ServiceCall.Confirm));
+        Assert.Empty(_server.State.CallsTo(ServiceCall.Config));
     }
 
     private static string ClosedPort()

@@ -77,7 +77,7 @@ public sealed class HouseAdScreen : Component
         rect.AnchorMin = new Vector2(0f, y);
         rect.AnchorMax = new Vector2(1f, y);
         rect.Pivot = new Vector2(0.5f, y);
-        rect.SizeDelta = new Vector2(0f, 150f);
+        rect.SizeDelta = new Vector2(0f, Quillon.Orbwell.Scenes.HomeScene.BANNER_STRIP_HEIGHT);
         rect.AnchoredPosition = Vector2.Zero;
     }
 
@@ -109,6 +109,7 @@ public sealed class HouseAdScreen : Component
 
     protected override void Update()
     {
+        Sdk.Tick();
         if (!FullWindowShown)
             return;
         _shownFor += Time.UnscaledDeltaTime;

@@ -35,6 +35,7 @@ public sealed class StandInVireo : IOutsideClass
     private double _lastInterstitialEnd = double.NegativeInfinity;
     private double _lastRewardedEnd = double.NegativeInfinity;
     private HouseAdKind? _onScreen;
+    private string? _bannerWanted;
     private int _adsShown;
 
     public StandInVireo(StandInVireoOptions options, Func<double>? clock = null)
@@ -51,6 +52,9 @@ public sealed class StandInVireo : IOutsideClass
     public bool Started { get; private set; }
 
     public bool Configured { get; private set; }
+
+    /// <summary>The last configuration the game handed over; null when it had none.</summary>
+    public string? Configuration { get; private set; }
 
     public bool ConsentGranted { get; private set; }
 
@@ -133,6 +137,7 @@ public sealed class StandInVireo : IOutsideClass
                 ShowBanner(Text(args, 0) ?? string.Empty);
                 return null;
             case "BannerHide":
+                _bannerWanted = null;
                 BannerShown = false;
                 _screen?.HideBanner();
                 return null;
@@ -223,6 +228,7 @@ public sealed class StandInVireo : IOutsideClass
 
         bool first = !Configured;
         Configured = true;
+        Configuration = config;
         Note(config is null ? "initialised without a configuration" : "configured");
         if (first)
         {
@@ -247,8 +253,16 @@ public sealed class StandInVireo : IOutsideClass
         }
     }
 
+    /// <summary>Once a frame: a banner asked for before it had loaded comes up when it has, as an SDK's banner view does.</summary>
+    internal void Tick()
+    {
+        if (_bannerWanted is { } placement && !BannerShown && IsLoaded(HouseAdKind.Banner))
+            ShowBanner(placement);
+    }
+
     private void ShowBanner(string placement)
     {
+        _bannerWanted = placement;
         if (!Started || !IsLoaded(HouseAdKind.Banner))
         {
             Note($"banner at {placement} not ready");

@@ -2,10 +2,12 @@ using System.Collections;
 using Quillon.Ads.Device;
 using Quillon.Ads.Network;
 using Quillon.Ads.Network.Requests;
+using Quillon.Ads.Network.Responses;
 using Quillon.Analytics;
 using Quillon.Analytics.ProductEventsSystem.Parameters;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Networking;
 using Quillon.Engine.Routines;
 using Quillon.Engine.Storage;
 using Quillon.Orbwell.Framework;
@@ -141,6 +143,10 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
         _ads.RewardedComplete -= _onRewarded;
         _ads.RewardedComplete += _onRewarded;
         _ads.EnableAds(AdShowType.Everything);
+
+        // A page that asked for the banner before the SDK existed gets it now.
+        if (_bannerIsShowed)
+            _ads.ShowBanner(PLACEMENT_BANNER);
         StartRoutine(ConfigRoutine());
     }
 
@@ -157,8 +163,30 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
         _ads = null;
     }
 
+    /// <summary>
+    /// Does, on a worker thread, the one-time work the first calls would otherwise do on the main
+    /// thread (the HTTP client, the JSON mapping of the requests and records), so the start-up
+    /// never costs a frame.
+    /// </summary>
+    public static Task Prewarm() => Task.WhenAll(HttpService.Prewarm(), Task.Run(static () =>
+    {
+        var record = new DeviceInfo("a", "b", "c", "d", "e", false, "f", "g", "h", "i");
+        _ = new CheckInternetConnectionRequest().ToJson();
+        _ = new NewApplicationInstallRequest(record).ToJson();
+        _ = new PlayerConsentConfirmationRequest(new DeviceInfoGdrp(record, false, false)).ToJson();
+        _ = new ConfigNewRequest(record).ToJson();
+        _ = new UserIpRequest().ToJson();
+        _ = UserIpRequest.FindAddress("0.0.0.0");
+        _ = JsonMapper.FromJson<NewApplicationInstallResponse>("{}")?.ToJson();
+        _ = JsonMapper.FromJson<PlayerConsentConfirmationResponse>("{}")?.ToJson();
+        _ = new CheckInternetConnectionResponse(false).ToJson();
+        _ = new UserIpResponse(string.Empty).ToJson();
+    }));
+
     private IEnumerator StartUp()
     {
+        // The reachability is a probe here, not a flag the platform keeps: every step below reads it.
+        yield return NetworkReachability.WaitProbe();
         Routine analytics = StartRoutine(Until(AnalyticsBackendInitializer.WaitInit));
         Routine ip = StartRoutine(UserIpParameter.GetIpRoutine());
         yield return analytics;

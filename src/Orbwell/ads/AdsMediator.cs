@@ -54,7 +54,18 @@ public sealed class AdsMediator : Component
     public void ShowRewarded()
     {
         if (!AdsManager.HasInstance || AdsManager.Instance is not { } ads)
+        {
+            // A run without the service layer (development, tests) has no ads to show: the reward
+            // comes at once where the scene allows it, as in the editor.
+            if (_isShouldRewardEditor)
+            {
+                ShouldReward.Invoke();
+                Debug.Log("ShouldReward", this);
+            }
+
             return;
+        }
+
         _onReward ??= OnReward;
         if (ads.ShowRewarded())
         {

@@ -1,4 +1,5 @@
 using Quillon.Engine.Entities;
+using Quillon.Engine.Ui;
 
 namespace Quillon.Ads;
 
@@ -12,6 +13,9 @@ public sealed class ConsentDialog : Component
     public Entity? Window { get; init; }
 
     public ConsentManager? Consent { get; init; }
+
+    /// <summary>The window's accept button, for whoever presses it in the player's place.</summary>
+    public Button? AcceptButton { get; init; }
 
     public bool IsOpen => Window?.ActiveSelf ?? false;
 

@@ -25,6 +25,9 @@ public sealed class TransitionManager : Component
 
     public BoundEvent<float> LoadingProgress => _loadingProgress;
 
+    /// <summary>Raised before the first frame when the way here asked for an interstitial.</summary>
+    public BoundEvent InterstitialWanted { get; } = new();
+
     /// <summary>Whether the one restart after a pause or resume has happened.</summary>
     public bool IsStartLoadScene => _isStartLoadScene;
 
@@ -37,6 +40,7 @@ public sealed class TransitionManager : Component
         }
 
         _loadingRoutine = StartRoutine(Loading(_waitTime));
+        InterstitialWanted.Invoke();
     }
 
     protected override void OnApplicationPause(bool paused)

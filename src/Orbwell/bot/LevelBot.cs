@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Ads;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
@@ -29,6 +30,8 @@ public sealed class LevelBot
 
     private readonly ScriptedInput _input;
     private readonly SceneHandles _scenes;
+    private ConsentDialog? _consent;
+    private bool _offerAsked;
     private readonly LevelBotOptions _options;
     private readonly Dictionary<Bubble, List<Bubble>> _neighbours = new();
     private readonly List<Bubble> _free = new();
@@ -99,6 +102,17 @@ public sealed class LevelBot
 
     public void BeforeFrame()
     {
+        // The consent window sits above every scene: the bot accepts it as a player would.
+        _consent ??= Component.FindObjectOfType<ConsentDialog>();
+        if (_consent is { IsOpen: true, AcceptButton: { } accept })
+        {
+            if (_input.PointerDown)
+                Release();
+            else
+                Click(accept);
+            return;
+        }
+
         GameScene? scene = _scenes.Game;
         if (scene is null)
         {
@@ -168,6 +182,7 @@ public sealed class LevelBot
         _swept = 0;
         _gameOver = false;
         _tookExtension = false;
+        _offerAsked = false;
         _reported = false;
         _leftResult = false;
         _resultWait = 0;
@@ -305,6 +320,20 @@ public sealed class LevelBot
             return;
         }
 
+        // The extension is a rewarded ad: asked once, the bot waits for it to play out, and takes
+        // "No thanks" when the offer says no ad is ready.
+        if (_offerAsked)
+        {
+            if (scene.NoRewardedAd.Entity.ActiveSelf)
+            {
+                _tookExtension = false;
+                Click(scene.NoThanksButton);
+            }
+
+            return;
+        }
+
+        _offerAsked = true;
         _tookExtension = _options.TakeExtension;
         Click(_options.TakeExtension ? scene.TakeExtraTimeButton : scene.NoThanksButton);
     }

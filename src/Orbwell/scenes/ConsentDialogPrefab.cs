@@ -51,7 +51,7 @@ public static class ConsentDialogPrefab
             text.Entity.AddComponent(new GDRPText { TmpText = text });
 
             Button accept = CandyButton(panel.Transform, ACCEPT_NAME, "Accept", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.13f), new Vector2(480f, 160f));
-            ConsentDialog dialog = root.AddComponent(new ConsentDialog { Window = window, Consent = consent });
+            ConsentDialog dialog = root.AddComponent(new ConsentDialog { Window = window, Consent = consent, AcceptButton = accept });
             root.AddComponent<DisplayLocalization>();
             accept.OnClick.AddListener(dialog.Accept);
             window.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillon.Ads;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
@@ -28,6 +29,12 @@ public sealed partial class GameScene
     public TimesUp TimesUp { get; private set; } = null!;
 
     public Button TakeExtraTimeButton { get; private set; } = null!;
+
+    /// <summary>The offer's rewarded ad: watched to its end it gives the extra seconds.</summary>
+    public AdsMediator TimesUpAds { get; private set; } = null!;
+
+    /// <summary>Says on the offer that no rewarded ad is ready; hidden until one was asked for in vain.</summary>
+    public TextLabel NoRewardedAd { get; private set; } = null!;
 
     public Button NoThanksButton { get; private set; } = null!;
 
@@ -65,12 +72,24 @@ public sealed partial class GameScene
         Label("Question", card.Transform, "Need a little more time?", 50f, UiArt.INK, CENTRE, new Vector2(0f, -5f), new Vector2(780f, 70f));
         TextLabel score = Label("Score", card.Transform, GameTexts.Text("Score") + " 0", 44f, UiArt.INK.WithAlpha(0.65f), CENTRE, new Vector2(0f, -80f), new Vector2(780f, 60f));
 
-        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, "+30 " + GameTexts.Text("seconds"), CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), TimesUp.GetAdditionalTime, 62f);
+        // The extra seconds are the reward of an ad watched to its end; none ready, the offer says so.
+        TimesUpAds = panel.AddComponent<AdsMediator>();
+        AdsMediator ads = TimesUpAds;
+        TimesUpAds.ShouldReward.AddListener(TimesUp.GetAdditionalTime);
+        TextLabel noAd = NoRewardedAd = Label("No Ad", card.Transform, "No video is ready yet, try again in a moment", 34f, UiArt.INK.WithAlpha(0.8f), CENTRE, new Vector2(0f, -128f), new Vector2(780f, 40f));
+        noAd.Entity.SetActive(false);
+        TimesUpAds.FailReward.AddListener(() => noAd.Entity.SetActive(true));
+        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, "+30 " + GameTexts.Text("seconds"), CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), () =>
+        {
+            noAd.Entity.SetActive(false);
+            ads.ShowRewarded();
+        }, 62f);
         NoThanksButton = CandyButton("No Thanks", card.Transform, art.GreyButton, "No thanks", CENTRE, new Vector2(0f, -370f), new Vector2(360f, 100f), TimesUp.NoThanks, 44f);
 
         TextLabel takeCaption = TakeExtraTimeButton.Entity.GetComponentInChildren<TextLabel>()!;
         TimesUp.AdditionalSecondsEvent.AddListener(seconds =>
         {
+            noAd.Entity.SetActive(false);
             string text = seconds.ToString(CultureInfo.InvariantCulture);
             badge.Text = "+" + text;
             takeCaption.Text = "+" + text + " " + GameTexts.Text("seconds");
@@ -115,6 +134,10 @@ public sealed partial class GameScene
         coin.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.45f, Delay = 0.3f });
         TextLabel coins = Label("Reward", coinsBox.Transform, "+0", 92f, Color.FromHex("#F29A00"), CENTRE, new Vector2(90f, 0f), new Vector2(320f, 130f), outline: 0.1f, outlineColor: Color.White, alignment: TextAlignment.Left);
 
+        // Doubling the coins is the reward of an ad watched to its end, once per level.
+        var ads = panel.AddComponent(new AdsMediator { IsShouldRewardEditor = true });
+        Button twice = CandyButton("Double Reward", card.Transform, art.PurpleRibbon, "x2", CENTRE, new Vector2(350f, -55f), new Vector2(160f, 110f), ads.ShowRewarded, 54f);
+
         Button again = CandyButton("Play Again", card.Transform, art.GreenButton, "Play again", CENTRE, new Vector2(0f, -245f), new Vector2(600f, 150f), PlayAgain, 62f);
         // The application's shell leads Home and the shop elsewhere; a bare level plays again.
         Button home = CandyButton("Home", card.Transform, art.OrangeButton, "Home", CENTRE, new Vector2(-160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
@@ -124,7 +147,24 @@ public sealed partial class GameScene
         win.ScoreValueChanged.AddListener(value => score.Text = value.ToString(CultureInfo.InvariantCulture));
         win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best") + " " + value.ToString(CultureInfo.InvariantCulture));
         panel.SetActive(false);
-        return new ResultPanel(win, again, home, shop, score, best, coins);
+        return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads);
+    }
+
+    /// <summary>The result panels' x2: the reward doubles once, the level's analytics hear of it, and the button goes.</summary>
+    private void WireDoubleReward()
+    {
+        foreach (ResultPanel panel in new[] { Awesome, GoodGame })
+        {
+            panel.Ads.ShouldReward.AddListener(() =>
+            {
+                if (!Awesome.DoubleReward.Entity.ActiveSelf && !GoodGame.DoubleReward.Entity.ActiveSelf)
+                    return;
+                Awesome.DoubleReward.Entity.SetActive(false);
+                GoodGame.DoubleReward.Entity.SetActive(false);
+                PanelWinMediator.MultiplyReward(2);
+                LevelAnalytics.IsUsedReward = true;
+            });
+        }
     }
 
     /// <summary>A centred group that keeps what it holds (<paramref name="content"/>, around the centre) between the HUD and the bottom edge.</summary>
@@ -149,5 +189,5 @@ public sealed partial class GameScene
     }
 
     /// <summary>A result panel with the labels and buttons that tests and the bot reach.</summary>
-    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins);
+    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, Button DoubleReward, AdsMediator Ads);
 }

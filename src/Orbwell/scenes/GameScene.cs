@@ -65,6 +65,7 @@ public sealed partial class GameScene
         game.BuildSkills(assets, progress.PetsProvider);
         game.WireLevel();
         game.BuildLevelAnalytics(assets, settingsRestart: null);
+        game.WireDoubleReward();
         game.BuildFeel(assets);
         return game;
     }

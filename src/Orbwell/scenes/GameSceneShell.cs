@@ -66,6 +66,11 @@ public sealed class GameSceneShell
         shell.ToHome = exits.AddComponent(new SceneLoader { TargetScene = HomeScene.NAME });
         shell.PlayAgain = exits.AddComponent(new SceneLoader { TargetScene = GameScene.NAME });
 
+        // Leaving a level may show an interstitial in the transition, paced by the entries into play.
+        shell.ToHome.SetShouldShowInterstitial(true);
+        shell.PlayAgain.SetShouldShowInterstitial(true);
+        exits.AddComponent(new EnterPlayMode { RaiseInStart = true });
+
         var music = new Entity("Music");
         var player = music.AddComponent(new GlobalSoundPlayer { AudioSourceName = GameSounds.MUSIC, WaitPlay = true });
         music.AddComponent<InvokeOnLifecycleEvents>().StartEvent.AddListener(player.Play);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Ads;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
@@ -34,6 +35,9 @@ public sealed class HomeScene
 
     /// <summary>The strip the coin balance, the best score and the gear take at the top, in canvas units.</summary>
     private const float TOP_BAR_HEIGHT = 250f;
+
+    /// <summary>The strip the ad banner takes at the bottom, in canvas units; the page keeps clear of it.</summary>
+    public const float BANNER_STRIP_HEIGHT = 150f;
 
     /// <summary>How far the coin balance reaches in from its corner (the gear takes less).</summary>
     private const float TOP_CORNER_WIDTH = 430f;
@@ -98,6 +102,8 @@ public sealed class HomeScene
 
     public BackKey BackKey { get; private set; } = null!;
 
+    public AdsMediator Ads { get; private set; } = null!;
+
     public static HomeScene Build(Scene scene, ShellAssets assets, GameAssets progress)
     {
         _ = scene;
@@ -116,6 +122,7 @@ public sealed class HomeScene
         home.BuildPlay(content, assets);
         home.BuildShop(content, assets);
         home.BuildMusic();
+        home.BuildBanner();
         home.BuildSettings(canvas, assets, progress);
         home.BuildRateUs(canvas, assets);
         home.BuildQuitQuestion(canvas, assets);
@@ -130,7 +137,7 @@ public sealed class HomeScene
     private static Transform Content(Transform canvas)
     {
         Entity content = Element("Content", canvas, new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f));
-        content.AddComponent(new FitInParent { Content = new Rect(-500f, -770f, 1000f, 1470f), Top = TOP_BAR_HEIGHT, TopCorners = TOP_CORNER_WIDTH, Bottom = 20f, Sides = 20f });
+        content.AddComponent(new FitInParent { Content = new Rect(-500f, -930f, 1000f, 1630f), Top = TOP_BAR_HEIGHT, TopCorners = TOP_CORNER_WIDTH, Bottom = BANNER_STRIP_HEIGHT + 10f, Sides = 20f });
         return content.Transform;
     }
 
@@ -196,6 +203,17 @@ public sealed class HomeScene
     {
         ShopButton = CandyButton(canvas, "Shop", "Shop", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.058f), new Vector2(440f, 140f), assets.Art.Coin, 64f);
         ShopButton.OnClick.AddListener(() => ShopScene.Open(HomeScene.NAME));
+    }
+
+    /// <summary>The banner is up while the home page is, in the strip the page keeps free at the bottom.</summary>
+    private void BuildBanner()
+    {
+        var ads = new Entity("Ads");
+        Ads = ads.AddComponent<AdsMediator>();
+        AdsMediator mediator = Ads;
+        InvokeOnLifecycleEvents events = ads.AddComponent<InvokeOnLifecycleEvents>();
+        events.StartEvent.AddListener(mediator.ShowBanner);
+        events.DestroyEvent.AddListener(mediator.HideBanner);
     }
 
     private void BuildMusic()

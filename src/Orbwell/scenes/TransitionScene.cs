@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Ads;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Scenes;
@@ -11,8 +12,8 @@ namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
 /// The scene between two others: a ring of bubbles turning over the sky while the next scene
-/// loads. When the way here asked for an interstitial, this is where it would show; the game has
-/// no advertising yet, so the wait only gives the loading bar time to be seen.
+/// loads. When the way here asked for an interstitial, this is where it shows, as the pacing allows;
+/// the wait gives it (or the loading bar) time to be seen.
 /// </summary>
 public sealed class TransitionScene
 {
@@ -25,6 +26,8 @@ public sealed class TransitionScene
     public TransitionManager Manager { get; private set; } = null!;
 
     public ProgressBar Bar { get; private set; } = null!;
+
+    public AdsMediator Ads { get; private set; } = null!;
 
     public static TransitionScene Build(Scene scene, ShellAssets assets)
     {
@@ -50,6 +53,8 @@ public sealed class TransitionScene
         var manager = new Entity("Transition Manager");
         transition.Manager = manager.AddComponent(new TransitionManager { WaitTime = 0.5f });
         transition.Manager.LoadingProgress.AddListener(transition.Bar.SetValue);
+        transition.Ads = manager.AddComponent<AdsMediator>();
+        transition.Manager.InterstitialWanted.AddListener(transition.Ads.ShowInterstitial);
         return transition;
     }
 }

@@ -220,6 +220,32 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_x2_on_the_result_doubles_the_coins_once_and_goes()
+    {
+        int gameOvers = 0;
+        Scene.TimesUpMediator.GameOver.AddListener(() => gameOvers++);
+        StartClock();
+        Scene.Timer.SetTimeToEnd();
+        Assert.True(_level.Host.RunUntil(() => gameOvers == 1, 2f), "The level did not end.");
+        Assert.True(_level.Host.RunUntil(() => Scene.Awesome.Panel.Entity.ActiveSelf || Scene.GoodGame.Panel.Entity.ActiveSelf, 10f));
+        GameScene.ResultPanel result = Scene.Awesome.Panel.Entity.ActiveSelf ? Scene.Awesome : Scene.GoodGame;
+        int coins = result.Panel.RewardValue;
+        int balance = _level.Game.Assets!.PlayerProfile.PetScore;
+        Assert.True(coins > 0);
+        Assert.False(Scene.LevelAnalytics.IsUsedReward);
+
+        // Without the service layer the reward comes at once; a second press has no button to reach.
+        _level.Click(result.DoubleReward);
+        result.Ads.ShowRewarded();
+
+        Assert.Equal(balance + coins, _level.Game.Assets.PlayerProfile.PetScore);
+        Assert.Equal(2 * coins, result.Panel.RewardValue);
+        Assert.Equal("+" + (2 * coins).ToString(CultureInfo.InvariantCulture), result.Coins.Text);
+        Assert.True(Scene.LevelAnalytics.IsUsedReward);
+        Assert.False(result.DoubleReward.Entity.ActiveSelf);
+    }
+
+    [Fact]
     public void Declining_the_offer_ends_the_level_and_puts_the_offer_away()
     {
         Scene.TimesUp.EndedGameSessionCountSaved = 12;

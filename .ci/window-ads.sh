@@ -1,0 +1,96 @@
+#!/usr/bin/env bash
+# Window test of the ads against the reference server on this machine (GDPR applies): the consent
+# dialog opens by itself on the first launch and is accepted; the home page then shows the house
+# banner in its bottom strip; leaving a level shows an interstitial in the transition, closed with
+# its button; the result panel's x2 plays a rewarded ad to its end and the coins double once.
+# Screenshots stay in out/ads/. Outside CI it skips when no X server can be started.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+SCREEN="-screen 0 1280x1024x24"
+GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
+SERVICES=tools/Orbwell.Services/bin/Release/net10.0/Orbwell.Services.dll
+SHOTS=out/ads
+MIN_COLOURS=16
+
+say() { printf 'ads window test: %s\n' "$*"; }
+skip_or_fail() {
+  if [ "${CI:-}" = "true" ]; then
+    say "FAILED: $*"
+    exit 1
+  fi
+  say "SKIPPED: $*"
+  exit 0
+}
+fail() { say "FAILED: $*"; exit 1; }
+
+command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed (window-test.sh installs it)"
+command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed (window-test.sh installs it)"
+xvfb-run -a -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
+dotnet build tools/Orbwell.Services/Orbwell.Services.csproj -c Release -v quiet -nologo || fail "the services server does not build"
+
+work=$(mktemp -d)
+server=""
+stop_server() {
+  if [ -n "$server" ]; then
+    kill "$server" 2>/dev/null
+    wait "$server" 2>/dev/null
+    server=""
+  fi
+}
+trap 'stop_server; rm -rf "$work"' EXIT
+
+port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+dotnet "$SERVICES" --port "$port" --gdpr >"$work/server.log" 2>&1 &
+server=$!
+for _ in $(seq 1 100); do
+  grep -q "listening on" "$work/server.log" 2>/dev/null && break
+  kill -0 "$server" 2>/dev/null || { cat "$work/server.log"; fail "the services server did not start"; }
+  sleep 0.1
+done
+grep -q "listening on" "$work/server.log" || fail "the services server did not say it was listening"
+url="http://127.0.0.1:$port"
+
+shots_ok() {
+  for shot in "$@"; do
+    [ -s "$shot" ] || fail "no screenshot at $shot"
+    colours=$(identify -format '%k' "$shot" 2>/dev/null) || fail "$shot is not a readable picture"
+    [ "${colours:-0}" -gt "$MIN_COLOURS" ] || fail "$shot has only ${colours:-0} colours; the window looks blank"
+  done
+}
+differ() {
+  local changed total
+  changed=$(compare -metric AE -fuzz 10% "$1" "$2" null: 2>&1 >/dev/null | awk '{print int($1)}') || true
+  total=$(identify -format '%[fx:w*h]' "$1")
+  [ "${changed:-0}" -ge $((total / 20)) ] || fail "$2 looks like $1; $3"
+}
+
+mkdir -p "$SHOTS"
+rm -f "$SHOTS"/*.png
+data="$work/data"
+mkdir -p "$data"
+# A short level clock (a development run) so two levels fit in the run.
+SCRIPT="wait 3; shot $SHOTS/consent.png; click accept; wait 4; shot $SHOTS/home-banner.png; click play; wait 22; shot $SHOTS/result.png; click play again; wait 1.2; shot $SHOTS/interstitial.png; wait 3.5; click close ad; wait 2; shot $SHOTS/level.png; wait 20; shot $SHOTS/result-2.png; click double reward; wait 1.5; shot $SHOTS/rewarded.png; wait 6; click close ad; wait 1.5; shot $SHOTS/doubled.png"
+say "run against $url: $SCRIPT"
+timeout 180 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --services "$url" --mute --dev --level-seconds 5 --frames 100000 --script "$SCRIPT" --data-dir "$data" >"$work/game.out" 2>&1
+code=$?
+stop_server
+log="$data/log.txt"
+[ "$code" -eq 0 ] || { tail -n 40 "$log"; fail "the run exited with $code"; }
+shots_ok "$SHOTS"/consent.png "$SHOTS"/home-banner.png "$SHOTS"/interstitial.png "$SHOTS"/rewarded.png "$SHOTS"/doubled.png
+differ "$SHOTS/consent.png" "$SHOTS/home-banner.png" "Accept did not close the consent dialog"
+differ "$SHOTS/level.png" "$SHOTS/interstitial.png" "no interstitial covered the transition"
+differ "$SHOTS/result-2.png" "$SHOTS/rewarded.png" "no rewarded ad covered the result"
+
+grep -q "Show consent dialog." "$log" || fail "the consent dialog was not asked for"
+grep -q "ads config loaded. reinitialize vireo" "$log" || fail "the configuration did not reach the ad SDK"
+grep -q "POST /v1/confirm" "$work/server.log" || fail "the acceptance was not confirmed to the server"
+grep -q "Event: ad_banner_shown" "$log" || fail "the banner was not shown on the home page"
+grep -q "Event: ad_interstitial_shown" "$log" || fail "no interstitial was shown"
+grep -q "Event: ad_interstitial_closed" "$log" || fail "the interstitial was not closed"
+grep -q "Event: ad_rewarded_completed" "$log" || fail "the rewarded ad did not reward"
+grep -q "ShouldReward \[AdsMediator" "$log" || fail "the reward did not reach the result panel"
+say "consent, banner, interstitial and rewarded x2 all seen; screenshots in $SHOTS"
+say "passed"
