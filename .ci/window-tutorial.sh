@@ -16,8 +16,8 @@ RESULT_SHOT=out/window-tutorial-result.png
 SHOP_SHOT=out/window-tutorial-shop.png
 CLOSE_SHOT=out/window-tutorial-close.png
 GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
-FIRST="wait 3; click play; wait 10; shot $HAND_SHOT; wait 3; shot $HAND_LATER"
-SECOND="wait 3; click play; wait 17; shot $RESULT_SHOT; click shop; wait 2.5; shot $SHOP_SHOT; key escape; wait 1; click buy; wait 1.5; shot $CLOSE_SHOT; click back; wait 2"
+FIRST="wait 3; click accept; wait 1; click play; wait 10; shot $HAND_SHOT; wait 3; shot $HAND_LATER"
+SECOND="wait 3; click accept; wait 1; click play; wait 17; shot $RESULT_SHOT; click shop; wait 2.5; shot $SHOP_SHOT; key escape; wait 1; click buy; wait 1.5; shot $CLOSE_SHOT; click back; wait 2"
 
 say() { printf 'tutorial window test: %s\n' "$*"; }
 skip_or_fail() {

@@ -182,19 +182,8 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         string stored = ConfigManager.PreviousConfig;
         Assert.NotEmpty(stored);
 
-        // Only the stored addresses count here, not the ones a test run may set for the whole machine.
-        string? machine = Environment.GetEnvironmentVariable(OrbwellGame.SERVICES_VARIABLE);
-        Environment.SetEnvironmentVariable(OrbwellGame.SERVICES_VARIABLE, null);
         using var run = new GameRun(_folder.Path, services: null);
-        double took;
-        try
-        {
-            took = run.RunServices();
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(OrbwellGame.SERVICES_VARIABLE, machine);
-        }
+        double took = run.RunServices();
 
         Assert.InRange(took, 0, Request<Quillon.Ads.Network.Responses.ConfigNewResponse>.GUARD_SECONDS + 1);
         Assert.Contains("Request ConfigNewRequest - FAILED", run.Lines);
