@@ -74,7 +74,7 @@ mkdir -p "$data"
 # A short level clock (a development run) so two levels fit in the run.
 SCRIPT="wait 3; shot $SHOTS/consent.png; click accept; wait 4; shot $SHOTS/home-banner.png; click play; wait 22; shot $SHOTS/result.png; click play again; wait 1.2; shot $SHOTS/interstitial.png; wait 3.5; click close ad; wait 2; shot $SHOTS/level.png; wait 20; shot $SHOTS/result-2.png; click double reward; wait 1.5; shot $SHOTS/rewarded.png; wait 6; click close ad; wait 1.5; shot $SHOTS/doubled.png"
 say "run against $url: $SCRIPT"
-timeout 180 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --services "$url" --mute --dev --level-seconds 5 --frames 100000 --script "$SCRIPT" --data-dir "$data" >"$work/game.out" 2>&1
+timeout 180 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --services "$url" --mute --dev --level-seconds 5 --dev-profile "tutorial=done" --frames 100000 --script "$SCRIPT" --data-dir "$data" >"$work/game.out" 2>&1
 code=$?
 stop_server
 log="$data/log.txt"
