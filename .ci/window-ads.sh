@@ -13,20 +13,10 @@ SERVICES=tools/Orbwell.Services/bin/Release/net10.0/Orbwell.Services.dll
 SHOTS=out/ads
 MIN_COLOURS=16
 
-say() { printf 'ads window test: %s\n' "$*"; }
-skip_or_fail() {
-  if [ "${CI:-}" = "true" ]; then
-    say "FAILED: $*"
-    exit 1
-  fi
-  say "SKIPPED: $*"
-  exit 0
-}
-fail() { say "FAILED: $*"; exit 1; }
-
-command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed (window-test.sh installs it)"
-command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed (window-test.sh installs it)"
-xvfb-run -a -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+WINDOW_TEST_NAME="ads window test"
+source .ci/window-lib.sh
+need_tools xvfb-run:xvfb,xauth identify:imagemagick
+need_x_server
 
 dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
 dotnet build tools/Orbwell.Services/Orbwell.Services.csproj -c Release -v quiet -nologo || fail "the services server does not build"

@@ -12,25 +12,9 @@ EXPECTED_STATUS=3
 MESSAGE="The X display went away"
 SCRIPT="wait 2; click accept; wait 1; key escape; wait 0.5; key escape; wait 0.5; click play; wait 120"
 
-say() { printf 'display-loss test: %s\n' "$*"; }
-skip_or_fail() {
-  if [ "${CI:-}" = "true" ]; then
-    say "FAILED: $*"
-    exit 1
-  fi
-  say "SKIPPED: $*"
-  exit 0
-}
-
-if ! command -v Xvfb >/dev/null 2>&1; then
-  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-    say "installing xvfb"
-    export DEBIAN_FRONTEND=noninteractive
-    { apt-get update -qq && apt-get install -y -qq --no-install-recommends xvfb; } >/tmp/orbwell-display-lost-apt.log 2>&1 \
-      || { tail -n 20 /tmp/orbwell-display-lost-apt.log; skip_or_fail "could not install xvfb"; }
-  fi
-fi
-command -v Xvfb >/dev/null 2>&1 || skip_or_fail "Xvfb is not installed and could not be installed"
+WINDOW_TEST_NAME="display-loss test"
+source .ci/window-lib.sh
+need_tools Xvfb:xvfb
 
 dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
 game=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll

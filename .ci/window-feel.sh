@@ -18,32 +18,9 @@ OUT=out/feel
 GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
 MIN_COLOURS=16
 
-say() { printf 'window feel: %s\n' "$*"; }
-fail() { say "FAILED: $*"; exit 1; }
-skip_or_fail() {
-  if [ "${CI:-}" = "true" ]; then
-    fail "$*"
-  fi
-  say "SKIPPED: $*"
-  exit 0
-}
-
-missing=()
-command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
-command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
-command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
-command -v sox >/dev/null 2>&1 || missing+=(sox)
-if [ ${#missing[@]} -gt 0 ]; then
-  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-    say "installing ${missing[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-feel-apt.log 2>&1 \
-      || { tail -n 20 /tmp/orbwell-window-feel-apt.log; skip_or_fail "could not install ${missing[*]}"; }
-  fi
-fi
-for tool in Xvfb xdotool identify import sox; do
-  command -v "$tool" >/dev/null 2>&1 || skip_or_fail "$tool is not installed and could not be installed"
-done
+WINDOW_TEST_NAME="window feel"
+source .ci/window-lib.sh
+need_tools Xvfb:xvfb xdotool:xdotool identify:imagemagick import:imagemagick sox:sox
 # ImageMagick's own convert: a stand-in elsewhere on the PATH may shadow it.
 CONVERT=convert
 [ -x /usr/bin/convert ] && CONVERT=/usr/bin/convert

@@ -20,30 +20,10 @@ GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
 FIRST="wait 2; click accept; wait 1; shot $HOME_BEFORE; click shop; wait 1.5; shot $SHOP_SHOT; click buy; wait 1; click upgrade; wait 0.6; shot $DIALOG_SHOT; click ok; wait 1; click upgrade; wait 0.6; click ok; wait 1.5; click skills tab; wait 1.5; click buy; wait 0.6; click ok; wait 1; shot $SKILLS_SHOT; click back; wait 2; shot $HOME_AFTER"
 SECOND="wait 3; click shop; wait 1.5; click skills tab; wait 1.5; shot $RESTART_SHOT"
 
-say() { printf 'shop window test: %s\n' "$*"; }
-skip_or_fail() {
-  if [ "${CI:-}" = "true" ]; then
-    say "FAILED: $*"
-    exit 1
-  fi
-  say "SKIPPED: $*"
-  exit 0
-}
-
-missing=()
-command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
-command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
-if [ ${#missing[@]} -gt 0 ]; then
-  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-    say "installing ${missing[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-shop-apt.log 2>&1 \
-      || { tail -n 20 /tmp/orbwell-window-shop-apt.log; skip_or_fail "could not install ${missing[*]}"; }
-  fi
-fi
-command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed and could not be installed"
-command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed and could not be installed"
-xvfb-run -a -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+WINDOW_TEST_NAME="shop window test"
+source .ci/window-lib.sh
+need_tools xvfb-run:xvfb,xauth identify:imagemagick
+need_x_server
 
 dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
 

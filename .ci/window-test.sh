@@ -18,30 +18,10 @@ HOME_SHOT=out/home.png
 SCRIPT="wait 0.6; shot $LOADING_SHOT; wait 1.4; click accept; wait 1; shot $HOME_SHOT; click play; wait 6"
 SCREEN="-screen 0 1280x1024x24"
 
-say() { printf 'window test: %s\n' "$*"; }
-skip_or_fail() {
-  if [ "${CI:-}" = "true" ]; then
-    say "FAILED: $*"
-    exit 1
-  fi
-  say "SKIPPED: $*"
-  exit 0
-}
-
-missing=()
-command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
-command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
-if [ ${#missing[@]} -gt 0 ]; then
-  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-    say "installing ${missing[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-test-apt.log 2>&1 \
-      || { tail -n 20 /tmp/orbwell-window-test-apt.log; skip_or_fail "could not install ${missing[*]}"; }
-  fi
-fi
-command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed and could not be installed"
-command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed and could not be installed"
-xvfb-run -a -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+WINDOW_TEST_NAME="window test"
+source .ci/window-lib.sh
+need_tools xvfb-run:xvfb,xauth identify:imagemagick
+need_x_server
 
 dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
 

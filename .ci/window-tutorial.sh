@@ -19,31 +19,11 @@ GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
 FIRST="wait 3; click accept; wait 1; click play; wait 10; shot $HAND_SHOT; wait 3; shot $HAND_LATER"
 SECOND="wait 3; click accept; wait 1; click play; wait 17; shot $RESULT_SHOT; click shop; wait 2.5; shot $SHOP_SHOT; key escape; wait 1; click buy; wait 1.5; shot $CLOSE_SHOT; click back; wait 2"
 
-say() { printf 'tutorial window test: %s\n' "$*"; }
-skip_or_fail() {
-  if [ "${CI:-}" = "true" ]; then
-    say "FAILED: $*"
-    exit 1
-  fi
-  say "SKIPPED: $*"
-  exit 0
-}
-
-missing=()
-command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
-command -v identify >/dev/null 2>&1 || missing+=(imagemagick)
-if [ ${#missing[@]} -gt 0 ]; then
-  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-    say "installing ${missing[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/tmp/orbwell-window-tutorial-apt.log 2>&1 \
-      || { tail -n 20 /tmp/orbwell-window-tutorial-apt.log; skip_or_fail "could not install ${missing[*]}"; }
-  fi
-fi
-command -v xvfb-run >/dev/null 2>&1 || skip_or_fail "xvfb-run is not installed and could not be installed"
-command -v identify >/dev/null 2>&1 || skip_or_fail "ImageMagick's identify is not installed and could not be installed"
+WINDOW_TEST_NAME="tutorial window test"
+source .ci/window-lib.sh
+need_tools xvfb-run:xvfb,xauth identify:imagemagick
 if [ -n "${DISPLAY_NUMBER:-}" ]; then display=(-n "$DISPLAY_NUMBER"); else display=(-a); fi
-xvfb-run "${display[@]}" -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
+need_x_server "${display[@]}"
 
 dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
 
