@@ -124,8 +124,9 @@ public sealed class BubbleBlowView : Component
         yield return _showWait;
 
         Vector3 target = _transformToFly?.Position ?? start;
-        // It lingers near the bubble through most of its flight and then darts to the counter, so it can be read.
+        // It eases away from the bubble and darts to the counter, fading into it as it arrives.
         Tween flight = Tween.Move(popUp.Transform, target, _viewSettings.ScoreViewDurationFly).SetEase(Ease.InCubic);
+        popUp.GetComponent<PopUpFadeOut>()?.Play(_viewSettings.ScoreViewDurationFly);
         if (PetHasActiveSkill && !IsEndGame)
             FlyParticles(start, points);
 

@@ -145,7 +145,10 @@ public sealed partial class GameScene
         });
     }
 
-    /// <summary>A "+points" label that springs up over the bubble.</summary>
+    /// <summary>
+    /// A "+points" label that springs up over the bubble with a little overshoot, stands to be read
+    /// and fades into the counter as it flies there.
+    /// </summary>
     private static Prefab<IntMonoPoolable> ScorePopUp() => new("Score Pop-up", root =>
     {
         var label = new Entity("Points", root.Transform, ui: true).AddComponent(new TextLabel
@@ -156,17 +159,19 @@ public sealed partial class GameScene
             OutlineWidth = 0.14f,
             OutlineColor = UiArt.INK,
         });
-        ((RectTransform)label.Transform).SetAnchorAndSize(CENTRE, new Vector2(320f, 100f));
-        label.Entity.AddComponent(new PopIn { From = 0.5f, Duration = 0.12f });
+        ((RectTransform)label.Transform).SetAnchorAndSize(CENTRE, new Vector2(560f, 180f));
+        label.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.2f });
+        root.AddComponent(new PopUpFadeOut { Label = label, FadeFrom = 0.45f, EndScale = 0.55f });
         var popUp = root.AddComponent<IntMonoPoolable>();
         popUp.ValueChanged.AddListener(points =>
         {
             label.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-            // Warmer and bigger for bigger blows; a pop that earns nothing (a skill's or the
-            // sweep's small bubbles) is small and faint, a pop rather than a penalty.
-            label.Color = points >= 300 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : points > 0 ? Color.White : new Color(1f, 1f, 1f, 0.4f);
+            // Warmer and bigger for bigger blows (a big blow, one that shakes the field, earns 200
+            // or more); a pop that earns nothing (a skill's or the sweep's small bubbles) is small
+            // and faint, a pop rather than a penalty.
+            label.Color = points >= 200 ? Color.FromHex("#FF9F1A") : points >= 100 ? Color.FromHex("#FFE04A") : points > 0 ? Color.White : new Color(1f, 1f, 1f, 0.4f);
             label.OutlineColor = points > 0 ? UiArt.INK : UiArt.INK.WithAlpha(0.3f);
-            label.FontSize = points >= 300 ? 104f : points >= 100 ? 90f : points > 0 ? 78f : 34f;
+            label.FontSize = points >= 400 ? 140f : points >= 200 ? 124f : points >= 100 ? 100f : points > 0 ? 86f : 34f;
         });
         return popUp;
     });

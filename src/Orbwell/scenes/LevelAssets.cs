@@ -79,10 +79,13 @@ public sealed class LevelAssets
         WaitScaleAnimation = true,
     };
 
-    /// <summary>A pop-up stands long enough to be read before it flies to the counter.</summary>
-    public BubbleBlowViewSettings BlowViewSettings { get; } = new();
+    /// <summary>
+    /// A pop-up stands long enough to be read (its pop-in included) before it flies to the counter,
+    /// about a second on screen in all.
+    /// </summary>
+    public BubbleBlowViewSettings BlowViewSettings { get; } = new() { DurationShowScore = 0.65f, ScoreViewDurationFly = 0.35f };
 
-    /// <summary>The result panel opens once the last pop-up has landed and the counter has caught up: 2.1 s.</summary>
+    /// <summary>The result panel opens once the last pop-up has landed and the counter has caught up: 2.5 s.</summary>
     public ShowWinPopupSettings ShowWinPopupSettings { get; }
 
     /// <summary>
