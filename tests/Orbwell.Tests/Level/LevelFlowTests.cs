@@ -62,9 +62,13 @@ public sealed class LevelFlowTests : IDisposable
         Assert.InRange(Scene.Timer.ElapsedTime, before + 2f - 3f / 60f, before + 2f);
         Assert.Contains(_level.Log.Entries, e => e.Message == "Added time: 2");
 
-        // The counter counts up once the pop-up has landed: 0.3 s standing, 0.3 s flying, 0.5 s counting.
+        // The counter counts up once the pop-up has landed: after its stand and its flight, then over the count-up.
+        BubbleBlowViewSettings popUp = Scene.BlowView.ViewSettings;
+        float landing = popUp.DurationShowScore + popUp.ScoreViewDurationFly;
         Assert.Equal("0", ScoreLabel());
-        _level.Host.RunFor(1.2f);
+        _level.Host.RunFor(landing - 0.05f);
+        Assert.Equal("0", ScoreLabel());
+        _level.Host.RunFor(0.05f + Scene.ScoreView.Settings.Duration + 0.1f);
         Assert.Equal("90", ScoreLabel());
     }
 
@@ -113,9 +117,13 @@ public sealed class LevelFlowTests : IDisposable
         int coins = Scene.PanelWinMediator.CalculatePetCoins.CalculatePetCoins(Scene.ScoreManager.CurrentScore);
         Assert.Equal(coinsBefore + coins, _level.Game.Assets.PlayerProfile.PetScore);
 
-        // The panel waits for the last pop-ups and the counter: 0.3 + 0.3 + 0.5 + 1 seconds.
-        Assert.True(_level.Host.RunUntil(() => Scene.Awesome.Panel.Entity.ActiveSelf, 3f));
-        Assert.InRange(Time.ElapsedDouble - sweepEndAt, 2.1d, 2.1d + 1.5 * FRAME);
+        // The panel waits for the last pop-ups' stand and flight, the counter's count-up and a moment more.
+        ShowWinPopupSettings opening = Scene.PanelWinMediator.ShowWinPopupSettings;
+        BubbleBlowViewSettings popUp = Scene.BlowView.ViewSettings;
+        double delay = popUp.DurationShowScore + popUp.ScoreViewDurationFly + Scene.ScoreView.Settings.Duration + opening.AdditionalDelayBeforeShowWinPopup;
+        Assert.Equal(delay, opening.DelayBeforeShowWinPopup, 4);
+        Assert.True(_level.Host.RunUntil(() => Scene.Awesome.Panel.Entity.ActiveSelf, (float)delay + 1f));
+        Assert.InRange(Time.ElapsedDouble - sweepEndAt, delay, delay + 1.5 * FRAME);
         Assert.False(Scene.GoodGame.Panel.Entity.ActiveSelf);
         Assert.Equal(coins, Scene.PanelWinAwesome.RewardValue);
         Assert.Equal("+" + coins.ToString(CultureInfo.InvariantCulture), Scene.Awesome.Coins.Text);
@@ -177,7 +185,7 @@ public sealed class LevelFlowTests : IDisposable
             Assert.Equal(0.05, blows[i] - blows[i - 1], 4);
         Assert.Equal(3.0, endAt - blows[0], 4);
         Assert.True(mostPopUps >= 10, $"Only {mostPopUps} pop-ups were out at once.");
-        _level.Host.RunFor(1f);
+        _level.Host.RunFor(Scene.BlowView.ViewSettings.DurationShowScore + Scene.BlowView.ViewSettings.ScoreViewDurationFly);
         Assert.Equal(60, landed);
         Assert.Empty(Scene.PopUpPool.ActiveItems);
 

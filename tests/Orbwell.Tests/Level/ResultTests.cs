@@ -28,7 +28,9 @@ public sealed class ResultTests
         scene.PanelWinMediator.OnEndGame();
 
         Assert.Equal(resultsBefore + 1, scene.PanelWinMediator.ShowPanelWinAwesomeCounter);
-        level.Host.RunFor(2f);
+        // It opens once the last pop-ups have landed and the counter has caught up, not before.
+        float delay = scene.PanelWinMediator.ShowWinPopupSettings.DelayBeforeShowWinPopup;
+        level.Host.RunFor(delay - 0.1f);
         Assert.False(scene.Awesome.Panel.Entity.ActiveSelf || scene.GoodGame.Panel.Entity.ActiveSelf);
         level.Host.RunFor(0.2f);
         GameScene.ResultPanel shown = awesome ? scene.Awesome : scene.GoodGame;
@@ -49,7 +51,7 @@ public sealed class ResultTests
         level.Host.Step();
         scene.ScoreManager.AddScore(1000);
         scene.PanelWinMediator.OnEndGame();
-        level.Host.RunFor(2.2f);
+        level.Host.RunFor(scene.PanelWinMediator.ShowWinPopupSettings.DelayBeforeShowWinPopup + 0.1f);
         Assert.Equal(30, scene.PanelWinAwesome.RewardValue);
         int balance = profile.PetScore;
         var extras = new List<int>();
