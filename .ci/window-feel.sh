@@ -7,8 +7,8 @@
 #  3. The sound written with --audio-out: the countdown's ticks, "GO!" and the first blow are heard
 #     at the frames the log gives for them, nothing is clipped, and with the sound and music
 #     switched off the file is silent.
-#  4. A blow's burst, a big blow (a development run grows a bubble for the bot to blow) and the
-#     colour-blind mode.
+#  4. A blow's burst, a big blow (a development run grows a bubble for the bot to blow), the score
+#     pop-ups of both while they stand, and the colour-blind mode.
 # Screenshots and the recording are kept in out/feel/. Installs what it needs through apt when it is
 # missing (as root). Outside CI it skips, with a message, when no X server can be started here.
 set -uo pipefail
@@ -181,17 +181,36 @@ shot_after_blow() { # LOG PATTERN NAME
   [ -n "$shot" ] && [ -s "$shot" ] || return 1
   cp "$shot" "$OUT/$3.png"
 }
+# A shot taken while a blow's score pop-up stands (between FROM and TO seconds after the blow by the
+# log's clock, the pop-in done and the flight not begun), copied to out/feel/NAME.png.
+shot_while_standing() { # LOG PATTERN NAME FROM TO
+  local shot
+  shot=$(awk -v pat="$2" -v from="$4" -v to="$5" '
+    { split($1, c, ":"); t = c[1] * 3600 + c[2] * 60 + c[3] }
+    $0 ~ pat { blows[++n] = t }
+    /Saved the frame/ { times[++m] = t; paths[m] = $NF }
+    END {
+      for (i = 1; i <= n; i++)
+        for (j = 1; j <= m; j++)
+          if (times[j] >= blows[i] + from && times[j] <= blows[i] + to) { print paths[j]; exit }
+    }' "$1")
+  [ -n "$shot" ] && [ -s "$shot" ] || return 1
+  cp "$shot" "$OUT/$3.png"
+}
 data="$work/blows"
 mkdir -p "$data"
 script="wait 7"
 for i in $(seq 1 24); do script="$script; wait 0.1; shot $work/burst-$i.png"; done
 script="$script; key G"
-for i in $(seq 1 14); do script="$script; wait 0.1; shot $work/big-$i.png"; done
+for i in $(seq 1 24); do script="$script; wait 0.1; shot $work/big-$i.png"; done
 timeout 180 dotnet "$GAME" --data-dir "$data" --mute --dev --bot --seed 4 --frames 100000 --script "$script" >"$work/blows.log" 2>&1 \
   || { tail -n 20 "$work/blows.log"; fail "the blow run exited with an error"; }
 shot_after_blow "$data/log.txt" "Blow Bubble! Size: [3-9]$" blow-burst || fail "no screenshot caught a blow's burst"
 shot_after_blow "$data/log.txt" "Blow Bubble! Size: 12$" big-blow || fail "the grown bubble was not blown in time for a screenshot"
-for shot in blow-burst big-blow; do not_blank "$OUT/$shot.png"; done
+# The pop-ups stand 0.65 s, their pop-in (0.2 s) included: a shot from 0.3 to 0.6 s after a blow shows one standing.
+shot_while_standing "$data/log.txt" "Blow Bubble! Size: [3-9]$" blow-pop-up 0.3 0.6 || fail "no screenshot caught a blow's pop-up while it stands"
+shot_while_standing "$data/log.txt" "Blow Bubble! Size: 12$" big-blow-pop-up 0.3 0.6 || fail "no screenshot caught the big blow's pop-up while it stands"
+for shot in blow-burst big-blow blow-pop-up big-blow-pop-up; do not_blank "$OUT/$shot.png"; done
 data="$work/colour-blind"
 mkdir -p "$data"
 printf '%s\n' '{ "ColorBlindMode": { "t": "i", "v": 1 } }' >"$data/preferences.json"
@@ -199,6 +218,6 @@ timeout 120 dotnet "$GAME" --data-dir "$data" --mute --frames 100000 \
   --script "wait 2; click accept; wait 1; click settings; wait 0.8; shot $OUT/colour-blind-settings.png; click done; wait 0.4; click play; wait 6; shot $OUT/colour-blind.png" >"$work/cb.log" 2>&1 \
   || { tail -n 20 "$work/cb.log"; fail "the colour-blind run exited with an error"; }
 for shot in colour-blind-settings colour-blind; do not_blank "$OUT/$shot.png"; done
-say "a blow's burst, a big blow and the colour-blind mode saved"
+say "a blow's burst, a big blow, their pop-ups while they stand and the colour-blind mode saved"
 
 say "passed (screenshots in $OUT)"
