@@ -115,7 +115,7 @@ public sealed partial class GameScene
         }
 
         Entity card = Card(content, art, new Vector2(0f, -50f), new Vector2(880f, 1000f));
-        Ribbon(card.Transform, celebratory ? art.PinkRibbon : art.BlueButton, celebratory ? "Awesome!" : "Good game", 640f);
+        Image ribbon = Ribbon(card.Transform, celebratory ? art.PinkRibbon : art.BlueButton, celebratory ? "Awesome!" : "Good game", 640f);
 
         Label("Score Caption", card.Transform, "SCORE", 40f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 288f), new Vector2(700f, 56f));
         TextLabel score = Label("Score", card.Transform, "0", 128f, UiArt.INK, CENTRE, new Vector2(0f, 196f), new Vector2(800f, 150f));
@@ -147,7 +147,7 @@ public sealed partial class GameScene
         win.ScoreValueChanged.AddListener(value => score.Text = value.ToString(CultureInfo.InvariantCulture));
         win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best") + " " + value.ToString(CultureInfo.InvariantCulture));
         panel.SetActive(false);
-        return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads);
+        return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform]);
     }
 
     /// <summary>The result panels' x2: the reward doubles once, the level's analytics hear of it, and the button goes.</summary>
@@ -182,12 +182,16 @@ public sealed partial class GameScene
         return card.Entity;
     }
 
-    private static void Ribbon(Transform card, Sprite sprite, string title, float width)
+    private static Image Ribbon(Transform card, Sprite sprite, string title, float width)
     {
         Image ribbon = Picture("Ribbon", card, sprite, TOP, new Vector2(0f, 0f), new Vector2(width, 150f));
         Label("Title", ribbon.Transform, title, 78f, Color.White, CENTRE, new Vector2(0f, 6f), new Vector2(width, 150f), outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
+        return ribbon;
     }
 
-    /// <summary>A result panel with the labels and buttons that tests and the bot reach.</summary>
-    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, Button DoubleReward, AdsMediator Ads);
+    /// <summary>
+    /// A result panel with the labels and buttons that tests and the bot reach, and its card with the
+    /// ribbon on it (what a tutorial's hint keeps clear of).
+    /// </summary>
+    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, Button DoubleReward, AdsMediator Ads, IReadOnlyList<RectTransform> Card);
 }

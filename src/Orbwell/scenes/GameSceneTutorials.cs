@@ -65,10 +65,12 @@ public sealed class GameSceneTutorials
     {
         TutorialOverlay overlay = Overlay;
         var shop = (RectTransform)panel.Shop.Transform;
+        IReadOnlyList<RectTransform> card = panel.Card;
         Animator animator = TutorialUi.Animator(parent, typeof(T).Name + " " + panel.Panel.Name, new Dictionary<string, Action>
         {
-            // The result panel locks nothing but the shop's own button while it appears: the spotlight only shows the way.
-            [ResultPanelTutorial.SHOW] = () => overlay.Point(shop, term, blocking: false),
+            // The result panel locks nothing but the shop's own button while it appears: the spotlight
+            // only shows the way. Its text stays off the card, so it covers none of the other buttons.
+            [ResultPanelTutorial.SHOW] = () => overlay.Point(shop, term, blocking: false, keepClear: card),
             [ShopTutorial.HIDE] = overlay.Hide,
         });
         return panel.Panel.Entity.AddComponent(new T

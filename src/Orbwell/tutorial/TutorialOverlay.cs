@@ -21,6 +21,7 @@ public sealed class TutorialOverlay : Component
     private const float HOLE_MARGIN = 14f;
     private const float TEXT_GAP = 40f;
     private const float HAND_ROOM = 260f;
+    private const float SIDE_TEXT_MIN_WIDTH = 420f;
 
     private readonly Image[] _dims = new Image[4];
     private readonly Vector3[] _corners = new Vector3[4];
@@ -30,6 +31,8 @@ public sealed class TutorialOverlay : Component
     private HandPointer? _hand;
     private Color _dimColor = new(0.03f, 0.05f, 0.16f, 0.66f);
     private Func<Rect?>? _hole;
+    private IReadOnlyList<RectTransform> _keepClear = [];
+    private float _textWidth;
     private Tween? _fade;
     private float _alpha;
 
@@ -65,11 +68,14 @@ public sealed class TutorialOverlay : Component
     /// <summary>The hole in screen points, when one is shown.</summary>
     public Rect? Hole { get; private set; }
 
-    /// <summary>Spotlights a UI element with a tapping hand.</summary>
-    public void Point(RectTransform target, string term, bool blocking)
+    /// <summary>
+    /// Spotlights a UI element with a tapping hand. The text keeps clear of <paramref name="keepClear"/>
+    /// (the panel the element sits on) where the window leaves room: beside it, else above, else below.
+    /// </summary>
+    public void Point(RectTransform target, string term, bool blocking, IReadOnlyList<RectTransform>? keepClear = null)
     {
         Target = target;
-        Show(() => ScreenRectOf(target, _corners), term, blocking);
+        Show(() => ScreenRectOf(target, _corners), term, blocking, keepClear);
         Vector3[] corners = _corners;
         _hand?.ShowTap(() =>
         {
@@ -103,6 +109,7 @@ public sealed class TutorialOverlay : Component
         Target = null;
         Hole = null;
         _hole = null;
+        _keepClear = [];
         SetBlocking(false);
         _fade?.Kill();
         _fade = Tween.Value(_alpha, 0f, FADE_SECONDS, SetAlpha).SetUpdate(true).SetLink(Entity)
@@ -131,9 +138,10 @@ public sealed class TutorialOverlay : Component
             Layout();
     }
 
-    private void Show(Func<Rect?> hole, string term, bool blocking)
+    private void Show(Func<Rect?> hole, string term, bool blocking, IReadOnlyList<RectTransform>? keepClear = null)
     {
         _hole = hole;
+        _keepClear = keepClear ?? [];
         Term = term;
         IsShown = true;
         Entity.SetActive(true);
@@ -194,16 +202,73 @@ public sealed class TutorialOverlay : Component
         Place(_frame, new Rect(hole.X - 8f, hole.Y - 8f, hole.Width + 16f, hole.Height + 16f), scale);
 
         if (_text is not null)
-        {
-            // The text goes on the roomier side of the hole; below it, it keeps clear of the hand.
-            var box = (RectTransform)_text.Transform;
-            float half = box.SizeDelta.Y * scale / 2f;
-            float y = hole.Center.Y < height / 2f
-                ? hole.YMax + TEXT_GAP * scale + half
-                : hole.YMin - HAND_ROOM * scale - half;
-            box.Position = new Vector3(width / 2f, Math.Clamp(y, half, MathF.Max(half, height - half)), 0f);
-        }
+            PlaceText((RectTransform)_text.Transform, hole, width, height, scale);
     }
+
+    private void PlaceText(RectTransform box, Rect hole, float width, float height, float scale)
+    {
+        if (_textWidth <= 0f)
+            _textWidth = box.SizeDelta.X;
+        float boxWidth = _textWidth * scale, boxHeight = box.SizeDelta.Y * scale, half = boxHeight / 2f;
+        float gap = TEXT_GAP * scale;
+
+        // The text goes on the roomier side of the hole; below it, it keeps clear of the hand.
+        float y = hole.Center.Y < height / 2f
+            ? hole.YMax + gap + half
+            : hole.YMin - HAND_ROOM * scale - half;
+        var centre = new Vector2(width / 2f, ClampY(y, half, height));
+
+        if (KeepClearRect() is { } clear && Overlaps(TextRect(centre, boxWidth, boxHeight), clear))
+        {
+            float left = clear.XMin, right = width - clear.XMax;
+            float need = SIDE_TEXT_MIN_WIDTH * scale + 2f * gap;
+            if (left >= need || right >= need)
+            {
+                // Beside the panel, on the hole's side when there is room there, level with the hole
+                // and wrapped to the room.
+                bool onRight = right >= need && (hole.Center.X >= clear.Center.X || left < need);
+                float side = onRight ? right : left;
+                boxWidth = MathF.Min(boxWidth, side - 2f * gap);
+                centre = new Vector2(onRight ? clear.XMax + side / 2f : side / 2f, ClampY(hole.Center.Y, half, height));
+            }
+            else if (height - clear.YMax >= boxHeight + gap)
+                centre = new Vector2(width / 2f, clear.YMax + gap + half);
+            else if (clear.YMin >= boxHeight + gap)
+                centre = new Vector2(width / 2f, clear.YMin - gap - half);
+            else
+                centre = new Vector2(width / 2f, ClampY(height - clear.YMax >= clear.YMin ? clear.YMax + gap + half : clear.YMin - gap - half, half, height));
+        }
+
+        box.SizeDelta = new Vector2(boxWidth / scale, box.SizeDelta.Y);
+        box.Position = new Vector3(centre, 0f);
+    }
+
+    /// <summary>What the text keeps clear of, in screen points; none when nothing is given.</summary>
+    private Rect? KeepClearRect()
+    {
+        Rect? all = null;
+        foreach (RectTransform part in _keepClear)
+        {
+            if (part is null || !part.Entity.ActiveInHierarchy)
+                continue;
+            Rect r = ScreenRectOf(part, _corners);
+            if (all is { } a)
+            {
+                float xMin = MathF.Min(a.XMin, r.XMin), yMin = MathF.Min(a.YMin, r.YMin);
+                r = new Rect(xMin, yMin, MathF.Max(a.XMax, r.XMax) - xMin, MathF.Max(a.YMax, r.YMax) - yMin);
+            }
+
+            all = r;
+        }
+
+        return all;
+    }
+
+    private static Rect TextRect(Vector2 centre, float width, float height) => new(centre.X - width / 2f, centre.Y - height / 2f, width, height);
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    private static float ClampY(float y, float half, float height) => Math.Clamp(y, half, MathF.Max(half, height - half));
 
     private static void Place(Component? part, Rect screen, float scale)
     {

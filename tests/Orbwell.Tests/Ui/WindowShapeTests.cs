@@ -5,6 +5,7 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Utils;
 
 namespace Quillon.Orbwell.Tests.Ui;
@@ -66,6 +67,32 @@ public sealed class WindowShapeTests
 
         Assert.True(star.YMax <= bar.Y + 1f, $"The star {star} reaches into the clock bar {bar}.");
         Assert.True(Inside(card, screen) && Inside(star, screen), $"The card {card} or the star {star} is cut off by the {width}×{height} window.");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_result_panel_hint_to_the_shop_covers_none_of_the_panel_and_stays_inside_the_window(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
+        Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Tutorial1StartGame), true);
+        ((OrbwellGame)host.Game!).Assets!.PlayerProfile.AddPetScore(200);
+        SceneHandles scenes = OrbwellGame.ScenesOf(host);
+        GameScene scene = scenes.Game!;
+        TutorialOverlay overlay = scenes.GameTutorials!.Overlay;
+        Assert.True(host.RunUntil(() => scene.Timer.IsRunning, 10f));
+        scene.Timer.SetTimeToEnd();
+        Assert.True(host.RunUntil(() => overlay.IsShown && overlay.Term == GameSceneTutorials.SHOP_TERM_PET, 15f), "The result panel did not point at the shop.");
+        host.RunFor(0.5f);
+
+        Rect text = ScreenRect(overlay.Text!.Entity);
+        var screen = new Rect(0f, 0f, width, height);
+        Assert.Same(scene.Awesome.Shop.Transform, overlay.Target);
+        foreach (RectTransform part in scene.Awesome.Card)
+            Assert.False(Overlaps(text, ScreenRect(part.Entity)), $"The hint {text} covers the panel's {part.Entity.Name} {ScreenRect(part.Entity)}.");
+        foreach (Button button in new[] { scene.Awesome.PlayAgain, scene.Awesome.Home, scene.Awesome.Shop, scene.Awesome.DoubleReward })
+            Assert.False(Overlaps(text, ScreenRect(button.Entity)), $"The hint {text} covers {button.Entity.Name} {ScreenRect(button.Entity)}.");
+        Assert.True(Inside(text, screen), $"The hint {text} leaves the {width}×{height} window.");
     }
 
     [Theory]
