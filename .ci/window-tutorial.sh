@@ -3,7 +3,8 @@
 # starts, the field is dimmed round three bubbles with the hand over them and the clock held.
 # Then a player with a few coins ends a short level: the result panel spotlights the shop
 # button, the shop spotlights the first pet's price and keeps Back locked until the pet is
-# bought, and then spotlights the way out. Keeps the screenshots in out/. Installs the X server
+# bought, and then spotlights the way out; that result panel's hint is shot at five window shapes.
+# Keeps the screenshots in out/. Installs the X server
 # and the image tools when they are missing (as root, through apt); outside CI it skips, with a
 # message, when no X server starts. DISPLAY_NUMBER picks the virtual display (any free one otherwise).
 set -uo pipefail
@@ -77,4 +78,18 @@ events=$(tutorial_events "$second")
 expected="qn_tutorial_2_1_started qn_tutorial_2_1_finished qn_tutorial_2_2_started qn_tutorial_2_2_finished qn_tutorial_2_3_started qn_tutorial_2_3_finished "
 [ "$events" = "$expected" ] || { say "FAILED: the pet tutorial recorded '$events', expected '$expected' (Back must not leave while the pet is not bought)"; exit 1; }
 grep -q "TryPurchase Cat" "$second/log.txt" || { say "FAILED: the first pet was not bought"; exit 1; }
+
+# The result panel's hint to the shop at the window shapes of the feel test: it keeps off the card,
+# so it covers none of the panel's buttons (the headless window-shape tests check the rectangles).
+for shape in 540x960 1000x700 1200x600 360x640 full; do
+  data=$(mktemp -d)
+  shot="out/window-tutorial-result-$shape.png"
+  rm -f "$shot"
+  if [ "$shape" = full ]; then size=(); script="wait 2; key F11; wait 1.5; click accept; wait 1; click play; wait 17; shot $shot"
+  else size=(--width "${shape%x*}" --height "${shape#*x}"); script="wait 3; click accept; wait 1; click play; wait 17; shot $shot"; fi
+  run "$data" "$script" --dev --level-seconds 3 --dev-profile "coins=100,tutorial=done" "${size[@]}"
+  readable "$shot"
+  grep -q "qn_tutorial_2_1_started" "$data/analytics/events.jsonl" || { say "FAILED: $shape: the result panel did not point at the shop"; exit 1; }
+  [ -n "${KEEP:-}" ] || rm -rf "$data"
+done
 say "passed (screenshots in out/window-tutorial-*.png)"
