@@ -5,6 +5,7 @@ using Quillon.Ads.Network;
 using Quillon.Ads.Network.Requests;
 using Quillon.Engine;
 using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
@@ -128,6 +129,11 @@ public sealed class OrbwellGame : IGame
         DevProfile?.Apply(assets.PetsProvider, assets.DecorProvider, assets.PlayerProfile);
         if (DevProfile is { FirstTutorialDone: true })
             Tutorial.Tutorial.SetFlag(nameof(Tutorial.Tutorial1StartGame), true);
+        if (DevProfile is { EndedLevels: { } ended })
+        {
+            Preferences.SetInt(TimesUp.ENDED_GAME_SESSION_COUNT_KEY, ended);
+            Preferences.Save();
+        }
 
         ShellAssets shell = Shell;
         GameTexts.Load();

@@ -16,7 +16,7 @@ namespace Quillon.Orbwell.Player;
 /// </summary>
 public sealed record DevProfile
 {
-    public const string KEYS = "coins, pet, level, skill, tutorial";
+    public const string KEYS = "coins, pet, level, skill, tutorial, ended";
 
     public int? Coins { get; init; }
 
@@ -28,6 +28,9 @@ public sealed record DevProfile
 
     /// <summary>"tutorial=done": the first level's tutorial counts as done, so a scripted level plays at once.</summary>
     public bool FirstTutorialDone { get; init; }
+
+    /// <summary>"ended=9": the levels already ended on this device, so the extension offer can be reached in one level.</summary>
+    public int? EndedLevels { get; init; }
 
     /// <summary>Reads the "key=value,…" form; on failure the error names the offending part.</summary>
     public static bool TryParse(string? text, out DevProfile? profile, out string error)
@@ -105,6 +108,15 @@ public sealed record DevProfile
                     }
 
                     result = result with { FirstTutorialDone = true };
+                    break;
+                case "ended":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int ended))
+                    {
+                        error = $"ended must be a whole number of zero or more, not '{value}'.";
+                        return false;
+                    }
+
+                    result = result with { EndedLevels = ended };
                     break;
                 default:
                     error = $"unknown key '{key}'; the keys are {KEYS}.";
@@ -185,6 +197,8 @@ public sealed record DevProfile
             parts.Add($"skill={skill}");
         if (FirstTutorialDone)
             parts.Add("tutorial=done");
+        if (EndedLevels is { } ended)
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"ended={ended}"));
         return string.Join(",", parts);
     }
 
