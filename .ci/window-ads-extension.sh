@@ -3,7 +3,8 @@
 # consent dialog of a first launch without the services is accepted). Nine levels count as ended
 # already, so the first level's clock ends on the offer. Level 1: the offer is taken and the
 # rewarded ad watched to its end, so the clock runs 30 s more. Level 2: the ad is closed during its
-# countdown, which gives nothing; the offer is declined and the level ends at once. Then the
+# countdown, which gives nothing; pressed again at once, the offer says no ad is ready yet (the next
+# one is still loading); it is declined and the level ends at once. Then the
 # result's x2 is watched to its end: the coins double, and the offer's mediator, still waiting
 # since its early close, must not restart the clock. Screenshots stay in out/ads-extension/.
 # Outside CI it skips when no X server can be started.
@@ -30,7 +31,7 @@ data="$work/data"
 mkdir -p "$data"
 
 # The full-window ad pauses the level as a phone's would, so the pause panel waits after each ad.
-SCRIPT="wait 3; click accept; wait 3; click play; wait 12; shot $SHOTS/offer.png; click take extra time; wait 2; shot $SHOTS/rewarded-countdown.png; wait 4.5; shot $SHOTS/rewarded-earned.png; click close ad; wait 1; click resume; wait 2; shot $SHOTS/clock-after-reward.png; wait 38; shot $SHOTS/result-1.png; click play again; wait 4.7; click close ad; wait 12; shot $SHOTS/offer-2.png; click take extra time; wait 2; shot $SHOTS/rewarded-closing-early.png; click close ad; wait 1; click resume; wait 1; shot $SHOTS/offer-after-early-close.png; click no thanks; wait 6; shot $SHOTS/result-2.png; click double reward; wait 6; click close ad; wait 2; shot $SHOTS/doubled.png; click home; wait 2"
+SCRIPT="wait 3; click accept; wait 3; click play; wait 12; shot $SHOTS/offer.png; click take extra time; wait 2; shot $SHOTS/rewarded-countdown.png; wait 4.5; shot $SHOTS/rewarded-earned.png; click close ad; wait 1; click resume; wait 2; shot $SHOTS/clock-after-reward.png; wait 38; shot $SHOTS/result-1.png; click play again; wait 4.7; click close ad; wait 12; shot $SHOTS/offer-2.png; click take extra time; wait 2; shot $SHOTS/rewarded-closing-early.png; click close ad; wait 0.4; click resume; click take extra time; wait 0.2; shot $SHOTS/offer-no-ad-ready.png; click no thanks; wait 6; shot $SHOTS/result-2.png; click double reward; wait 6; click close ad; wait 2; shot $SHOTS/doubled.png; click home; wait 2"
 say "offline run: $SCRIPT"
 timeout 240 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --services http://127.0.0.1:9 --mute --dev --level-seconds 5 --dev-profile "tutorial=done,ended=9" --frames 100000 --script "$SCRIPT" --data-dir "$data" >"$work/game.out" 2>&1
 code=$?
@@ -47,8 +48,9 @@ done
 at() { grep -F -m "${2:-1}" "$1" "$log" | tail -n 1 | awk '{ split($1, t, ":"); printf "%.3f", t[1] * 3600 + t[2] * 60 + t[3] }'; }
 count() { grep -F -c "$1" "$log"; }
 
-[ "$(count "ShowRewarded [AdsMediator on 'Times Up']")" -eq 2 ] || fail "the offer did not play a rewarded ad at each level"
+[ "$(count "ShowRewarded [AdsMediator on 'Times Up']")" -eq 3 ] || fail "the offer was not pressed three times (an ad at each level, one press with none ready)"
 [ "$(count "Event: ad_rewarded_closed_early")" -ge 1 ] || fail "the second offer's ad was not closed early"
+[ "$(count "Event: ad_rewarded_needed")" -ge 1 ] || fail "the offer pressed again right after the early close did not find the next ad still loading"
 [ "$(count "Extra time taken: 30")" -eq 1 ] || fail "the extension was granted $(count "Extra time taken:") times; once (the ad watched to its end) is right"
 [ "$(count "Level over")" -eq 2 ] || fail "the two levels did not end once each"
 [ "$(count "ShouldReward [AdsMediator on 'Panel Win")" -eq 1 ] || fail "the x2's reward did not reach the result panel"
