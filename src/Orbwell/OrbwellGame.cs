@@ -138,8 +138,9 @@ public sealed class OrbwellGame : IGame
         ShellAssets shell = Shell;
         GameTexts.Load();
 
-        // Before the first scene: the audio service finds its settings, and this launch is counted.
+        // Before the first scene: the audio service and the ad pacing find their settings, and this launch is counted.
         Resources.Register(AudioManager.RESOURCES_PATH, shell.CreateAudioSettings());
+        Resources.Register(global::Ads.AdsTimer.RESOURCES_PATH, AdsPacingAsset.Create());
         AudioManager.Start(host.World);
         AppSessionRule.CountLaunch();
 
