@@ -14,7 +14,6 @@ cd "$(dirname "$0")/.."
 SCREEN="-screen 0 1280x1024x24"
 GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
 SHOTS=out/ads-extension
-MIN_COLOURS=16
 
 WINDOW_TEST_NAME="ads extension window test"
 source .ci/window-lib.sh
@@ -38,11 +37,9 @@ code=$?
 log="$data/log.txt"
 [ "$code" -eq 0 ] || { tail -n 5 "$work/game.out"; grep -F "script" "$log" | tail -n 3; fail "the run exited with $code"; }
 
-for shot in "$SHOTS"/*.png; do
-  colours=$(identify -format '%k' "$shot" 2>/dev/null) || fail "$shot is not a readable picture"
-  [ "${colours:-0}" -gt "$MIN_COLOURS" ] || fail "$shot has only ${colours:-0} colours; the window looks blank"
-done
-[ "$(ls "$SHOTS"/*.png | wc -l)" -eq 10 ] || fail "screenshots are missing in $SHOTS"
+shots_ok "$SHOTS"/offer.png "$SHOTS"/rewarded-countdown.png "$SHOTS"/rewarded-earned.png "$SHOTS"/clock-after-reward.png \
+  "$SHOTS"/result-1.png "$SHOTS"/offer-2.png "$SHOTS"/rewarded-closing-early.png "$SHOTS"/offer-no-ad-ready.png \
+  "$SHOTS"/result-2.png "$SHOTS"/doubled.png
 
 # Seconds of the day at which a log line was written ("22:25:58.599 f1022 [Info] ...").
 at() { grep -F -m "${2:-1}" "$1" "$log" | tail -n 1 | awk '{ split($1, t, ":"); printf "%.3f", t[1] * 3600 + t[2] * 60 + t[3] }'; }

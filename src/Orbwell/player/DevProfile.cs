@@ -65,11 +65,8 @@ public sealed record DevProfile
             switch (key)
             {
                 case "coins":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int coins))
-                    {
-                        error = $"coins must be a whole number of zero or more, not '{value}'.";
+                    if (!TryCount(key, value, out int coins, out error))
                         return false;
-                    }
 
                     result = result with { Coins = coins };
                     break;
@@ -110,11 +107,8 @@ public sealed record DevProfile
                     result = result with { FirstTutorialDone = true };
                     break;
                 case "ended":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int ended))
-                    {
-                        error = $"ended must be a whole number of zero or more, not '{value}'.";
+                    if (!TryCount(key, value, out int ended, out error))
                         return false;
-                    }
 
                     result = result with { EndedLevels = ended };
                     break;
@@ -200,6 +194,14 @@ public sealed record DevProfile
         if (EndedLevels is { } ended)
             parts.Add(string.Create(CultureInfo.InvariantCulture, $"ended={ended}"));
         return string.Join(",", parts);
+    }
+
+    private static bool TryCount(string key, string value, out int count, out string error)
+    {
+        error = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out count)
+            ? string.Empty
+            : $"{key} must be a whole number of zero or more, not '{value}'.";
+        return error.Length == 0;
     }
 
     private static bool IsNumber(string value) => value.Length > 0 && (char.IsDigit(value[0]) || value[0] is '-' or '+');
