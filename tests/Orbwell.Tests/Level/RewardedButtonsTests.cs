@@ -29,7 +29,7 @@ public sealed class RewardedButtonsTests : IDisposable
         Preferences.SetInt(ConsentManager.CONSENT_CONFIRMED_KEY, 1);
         new Entity("AdsTimer").AddComponent<AdsTimer>();
         AdsManager ads = new Entity("AdsManager").AddComponent<AdsManager>();
-        Assert.True(RunUntil(() => ads.AdsInited), "The ads did not start.");
+        Assert.True(RealTime.RunUntil(_level.Host, () => ads.AdsInited, 10f), "The ads did not start.");
     }
 
     public void Dispose() => _level.Dispose();
@@ -147,17 +147,5 @@ public sealed class RewardedButtonsTests : IDisposable
     {
         OutsideMessages.Send("VireoManager", "ShouldReward", string.Empty);
         _level.Host.Step();
-    }
-
-    private bool RunUntil(Func<bool> condition, double seconds = 10)
-    {
-        DateTime giveUp = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < giveUp)
-        {
-            _level.Host.Step();
-            Thread.Sleep(5);
-        }
-
-        return condition();
     }
 }
