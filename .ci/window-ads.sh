@@ -43,13 +43,6 @@ done
 grep -q "listening on" "$work/server.log" || fail "the services server did not say it was listening"
 url="http://127.0.0.1:$port"
 
-shots_ok() {
-  for shot in "$@"; do
-    [ -s "$shot" ] || fail "no screenshot at $shot"
-    colours=$(identify -format '%k' "$shot" 2>/dev/null) || fail "$shot is not a readable picture"
-    [ "${colours:-0}" -gt "$MIN_COLOURS" ] || fail "$shot has only ${colours:-0} colours; the window looks blank"
-  done
-}
 differ() {
   local changed total
   changed=$(compare -metric AE -fuzz 10% "$1" "$2" null: 2>&1 >/dev/null | awk '{print int($1)}') || true

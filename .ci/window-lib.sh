@@ -38,3 +38,14 @@ need_x_server() {
   [ $# -gt 0 ] || set -- -a
   xvfb-run "$@" -s "$SCREEN" true >/dev/null 2>&1 || skip_or_fail "no X server could be started (Xvfb failed)"
 }
+
+# shots_ok SHOT...: each screenshot exists, is a picture and has more than MIN_COLOURS colours
+# (16 unless the script sets it), so a blank window fails.
+shots_ok() {
+  local shot colours
+  for shot in "$@"; do
+    [ -s "$shot" ] || fail "no screenshot at $shot"
+    colours=$(identify -format '%k' "$shot" 2>/dev/null) || fail "$shot is not a readable picture"
+    [ "${colours:-0}" -gt "${MIN_COLOURS:-16}" ] || fail "$shot has only ${colours:-0} colours; the window looks blank"
+  done
+}

@@ -62,13 +62,6 @@ OPENER
 chmod +x "$work/bin/xdg-open"
 export OPENED_LOG="$work/opened.txt"
 
-shots_ok() {
-  for shot in "$@"; do
-    [ -s "$shot" ] || fail "no screenshot at $shot"
-    colours=$(identify -format '%k' "$shot" 2>/dev/null) || fail "$shot is not a readable picture"
-    [ "${colours:-0}" -gt "$MIN_COLOURS" ] || fail "$shot has only ${colours:-0} colours; the window looks blank"
-  done
-}
 differ() {
   local changed total
   changed=$(compare -metric AE -fuzz 10% "$1" "$2" null: 2>&1 >/dev/null | awk '{print int($1)}') || true

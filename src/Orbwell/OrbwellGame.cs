@@ -5,6 +5,7 @@ using Quillon.Ads.Network;
 using Quillon.Ads.Network.Requests;
 using Quillon.Engine;
 using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
@@ -128,12 +129,18 @@ public sealed class OrbwellGame : IGame
         DevProfile?.Apply(assets.PetsProvider, assets.DecorProvider, assets.PlayerProfile);
         if (DevProfile is { FirstTutorialDone: true })
             Tutorial.Tutorial.SetFlag(nameof(Tutorial.Tutorial1StartGame), true);
+        if (DevProfile is { EndedLevels: { } ended })
+        {
+            Preferences.SetInt(TimesUp.ENDED_GAME_SESSION_COUNT_KEY, ended);
+            Preferences.Save();
+        }
 
         ShellAssets shell = Shell;
         GameTexts.Load();
 
-        // Before the first scene: the audio service finds its settings, and this launch is counted.
+        // Before the first scene: the audio service and the ad pacing find their settings, and this launch is counted.
         Resources.Register(AudioManager.RESOURCES_PATH, shell.CreateAudioSettings());
+        Resources.Register(global::Ads.AdsTimer.RESOURCES_PATH, AdsPacingAsset.Create());
         AudioManager.Start(host.World);
         AppSessionRule.CountLaunch();
 

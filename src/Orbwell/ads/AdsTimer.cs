@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Storage;
@@ -9,19 +10,23 @@ namespace Ads;
 /// <summary>
 /// Paces interstitials: none before enough entries into play in this run, and none sooner than
 /// the authored seconds after the last one (kept in the preferences across runs); and counts the
-/// rewarded ads shown against the authored allowance.
+/// rewarded ads shown against the authored allowance. The pacing is the one given, else the
+/// settings the game registered under <see cref="RESOURCES_PATH"/>, else the built-in defaults.
 /// </summary>
 public sealed class AdsTimer : SingletonBehaviour<AdsTimer>
 {
     public const string LAST_TIME_KEY = "LAST_TIME_KEY";
     public const string REWARDED_ADS_COUNT_KEY = "REWARDED_ADS_COUNT_KEY";
 
+    /// <summary>The name under which the game makes its authored pacing findable before the first scene.</summary>
+    public const string RESOURCES_PATH = "AdsTimerSettings";
+
     private static readonly Color _logColor = Color.FromHex("#00BFFF");
 
-    private Settings _settings = new();
+    private Settings? _settings;
     private int _gameSessionsCount;
 
-    public Settings PacingSettings { get => _settings; init => _settings = value ?? new Settings(); }
+    public Settings PacingSettings { get => _settings ??= Resources.Load<Settings>(RESOURCES_PATH) ?? new Settings(); init => _settings = value ?? new Settings(); }
 
     /// <summary>The local wall clock; tests set their own.</summary>
     public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
@@ -47,8 +52,8 @@ public sealed class AdsTimer : SingletonBehaviour<AdsTimer>
 
     public bool IsCanShowRewarded
     {
-        get => RewardedAdsCount < _settings.RewardedAdsCount;
-        set => RewardedAdsCount = value ? 0 : _settings.RewardedAdsCount;
+        get => RewardedAdsCount < PacingSettings.RewardedAdsCount;
+        set => RewardedAdsCount = value ? 0 : PacingSettings.RewardedAdsCount;
     }
 
     public DateTime LastTime
@@ -60,7 +65,7 @@ public sealed class AdsTimer : SingletonBehaviour<AdsTimer>
             // A blank or unreadable value reads as "long enough ago", like a first run.
             if (!long.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long binary) || !TryDecode(binary, out DateTime last))
             {
-                last = now.AddSeconds(-_settings.TimeBetweenAdServing);
+                last = now.AddSeconds(-PacingSettings.TimeBetweenAdServing);
                 Store(last);
             }
 
@@ -80,7 +85,7 @@ public sealed class AdsTimer : SingletonBehaviour<AdsTimer>
     {
         get
         {
-            if (GameSessionCount < _settings.DontShowInterstitionalSesstionCount)
+            if (GameSessionCount < PacingSettings.DontShowInterstitionalSesstionCount)
                 return false;
             if (!IsShowInterstitialTimeSpent())
                 return false;
@@ -110,12 +115,12 @@ public sealed class AdsTimer : SingletonBehaviour<AdsTimer>
     protected override void Start()
     {
         GameSessionCount = 0;
-        LastTime = Clock().AddSeconds(-_settings.TimeBetweenAdServing);
+        LastTime = Clock().AddSeconds(-PacingSettings.TimeBetweenAdServing);
     }
 
     private bool IsShowInterstitialTimeSpent()
     {
-        var span = TimeSpan.FromSeconds(_settings.TimeBetweenAdServing);
+        var span = TimeSpan.FromSeconds(PacingSettings.TimeBetweenAdServing);
         bool spent = Clock() - LastTime > span;
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "TimeSpan: {0}; IsShowInterstitialTimeSpent: {1}", span.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture), spent ? "True" : "False"));
         return spent;

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
+using Quillon.Engine.Logging;
 
 namespace Quillon.Orbwell.Level;
 
@@ -62,16 +64,23 @@ public sealed class TimesUpTimerMediator : Component
     private void OnEndTimer()
     {
         if (_timesUp is null || !_timesUp.Open())
-            _gameOver.Invoke();
+            EndLevel();
         if (_timesUp is not null && _scoreManager is not null)
             _timesUp.ScoreValue = _scoreManager.CurrentScore;
     }
 
     private void OnSuccess(float seconds)
     {
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Extra time taken: {0}", seconds));
         _success.Invoke();
         _timer?.AddAdditionalTimeAfterGameOver(seconds);
     }
 
-    private void OnFail() => _gameOver.Invoke();
+    private void OnFail() => EndLevel();
+
+    private void EndLevel()
+    {
+        Debug.Log("Level over");
+        _gameOver.Invoke();
+    }
 }

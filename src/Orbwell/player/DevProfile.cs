@@ -16,7 +16,7 @@ namespace Quillon.Orbwell.Player;
 /// </summary>
 public sealed record DevProfile
 {
-    public const string KEYS = "coins, pet, level, skill, tutorial";
+    public const string KEYS = "coins, pet, level, skill, tutorial, ended";
 
     public int? Coins { get; init; }
 
@@ -28,6 +28,9 @@ public sealed record DevProfile
 
     /// <summary>"tutorial=done": the first level's tutorial counts as done, so a scripted level plays at once.</summary>
     public bool FirstTutorialDone { get; init; }
+
+    /// <summary>"ended=9": the levels already ended on this device, so the extension offer can be reached in one level.</summary>
+    public int? EndedLevels { get; init; }
 
     /// <summary>Reads the "key=value,…" form; on failure the error names the offending part.</summary>
     public static bool TryParse(string? text, out DevProfile? profile, out string error)
@@ -62,11 +65,8 @@ public sealed record DevProfile
             switch (key)
             {
                 case "coins":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int coins))
-                    {
-                        error = $"coins must be a whole number of zero or more, not '{value}'.";
+                    if (!TryCount(key, value, out int coins, out error))
                         return false;
-                    }
 
                     result = result with { Coins = coins };
                     break;
@@ -105,6 +105,12 @@ public sealed record DevProfile
                     }
 
                     result = result with { FirstTutorialDone = true };
+                    break;
+                case "ended":
+                    if (!TryCount(key, value, out int ended, out error))
+                        return false;
+
+                    result = result with { EndedLevels = ended };
                     break;
                 default:
                     error = $"unknown key '{key}'; the keys are {KEYS}.";
@@ -185,7 +191,17 @@ public sealed record DevProfile
             parts.Add($"skill={skill}");
         if (FirstTutorialDone)
             parts.Add("tutorial=done");
+        if (EndedLevels is { } ended)
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"ended={ended}"));
         return string.Join(",", parts);
+    }
+
+    private static bool TryCount(string key, string value, out int count, out string error)
+    {
+        error = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out count)
+            ? string.Empty
+            : $"{key} must be a whole number of zero or more, not '{value}'.";
+        return error.Length == 0;
     }
 
     private static bool IsNumber(string value) => value.Length > 0 && (char.IsDigit(value[0]) || value[0] is '-' or '+');

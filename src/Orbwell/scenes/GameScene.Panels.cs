@@ -22,6 +22,7 @@ namespace Quillon.Orbwell.Scenes;
 public sealed partial class GameScene
 {
     private const int PANELS_SORTING_ORDER = 20;
+    private const string NO_REWARDED_AD_TEXT = "No video is ready yet, try again in a moment";
     private static readonly Color _dim = new(0.06f, 0.09f, 0.22f, 0.62f);
 
     public Canvas Panels { get; private set; } = null!;
@@ -74,16 +75,9 @@ public sealed partial class GameScene
 
         // The extra seconds are the reward of an ad watched to its end; none ready, the offer says so.
         TimesUpAds = panel.AddComponent<AdsMediator>();
-        AdsMediator ads = TimesUpAds;
         TimesUpAds.ShouldReward.AddListener(TimesUp.GetAdditionalTime);
-        TextLabel noAd = NoRewardedAd = Label("No Ad", card.Transform, "No video is ready yet, try again in a moment", 34f, UiArt.INK.WithAlpha(0.8f), CENTRE, new Vector2(0f, -128f), new Vector2(780f, 40f));
-        noAd.Entity.SetActive(false);
-        TimesUpAds.FailReward.AddListener(() => noAd.Entity.SetActive(true));
-        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, "+30 " + GameTexts.Text("seconds"), CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), () =>
-        {
-            noAd.Entity.SetActive(false);
-            ads.ShowRewarded();
-        }, 62f);
+        TextLabel noAd = NoRewardedAd = NoRewardedAdLine(card.Transform, TimesUpAds, new Vector2(0f, -128f));
+        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, "+30 " + GameTexts.Text("seconds"), CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), PlayRewarded(TimesUpAds, noAd), 62f);
         NoThanksButton = CandyButton("No Thanks", card.Transform, art.GreyButton, "No thanks", CENTRE, new Vector2(0f, -370f), new Vector2(360f, 100f), TimesUp.NoThanks, 44f);
 
         TextLabel takeCaption = TakeExtraTimeButton.Entity.GetComponentInChildren<TextLabel>()!;
@@ -134,9 +128,11 @@ public sealed partial class GameScene
         coin.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.45f, Delay = 0.3f });
         TextLabel coins = Label("Reward", coinsBox.Transform, "+0", 92f, Color.FromHex("#F29A00"), CENTRE, new Vector2(90f, 0f), new Vector2(320f, 130f), outline: 0.1f, outlineColor: Color.White, alignment: TextAlignment.Left);
 
-        // Doubling the coins is the reward of an ad watched to its end, once per level.
+        // Doubling the coins is the reward of an ad watched to its end, once per level; none ready,
+        // the panel says so as the offer does and the button stays for another try.
         var ads = panel.AddComponent(new AdsMediator { IsShouldRewardEditor = true });
-        Button twice = CandyButton("Double Reward", card.Transform, art.PurpleRibbon, "x2", CENTRE, new Vector2(350f, -55f), new Vector2(160f, 110f), ads.ShowRewarded, 54f);
+        TextLabel noAd = NoRewardedAdLine(card.Transform, ads, new Vector2(0f, -150f));
+        Button twice = CandyButton("Double Reward", card.Transform, art.PurpleRibbon, "x2", CENTRE, new Vector2(350f, -55f), new Vector2(160f, 110f), PlayRewarded(ads, noAd), 54f);
 
         Button again = CandyButton("Play Again", card.Transform, art.GreenButton, "Play again", CENTRE, new Vector2(0f, -245f), new Vector2(600f, 150f), PlayAgain, 62f);
         // The application's shell leads Home and the shop elsewhere; a bare level plays again.
@@ -147,7 +143,7 @@ public sealed partial class GameScene
         win.ScoreValueChanged.AddListener(value => score.Text = value.ToString(CultureInfo.InvariantCulture));
         win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best") + " " + value.ToString(CultureInfo.InvariantCulture));
         panel.SetActive(false);
-        return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform]);
+        return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads, noAd, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform]);
     }
 
     /// <summary>The result panels' x2: the reward doubles once, the level's analytics hear of it, and the button goes.</summary>
@@ -166,6 +162,23 @@ public sealed partial class GameScene
             });
         }
     }
+
+    /// <summary>The line a panel shows under its rewarded button when no ad was ready; hidden again by a reward or the next try.</summary>
+    private static TextLabel NoRewardedAdLine(Transform card, AdsMediator ads, Vector2 position)
+    {
+        TextLabel line = Label("No Ad", card, NO_REWARDED_AD_TEXT, 34f, UiArt.INK.WithAlpha(0.8f), CENTRE, position, new Vector2(780f, 40f));
+        line.Entity.SetActive(false);
+        ads.FailReward.AddListener(() => line.Entity.SetActive(true));
+        ads.ShouldReward.AddListener(() => line.Entity.SetActive(false));
+        return line;
+    }
+
+    /// <summary>A rewarded button's press: the old "not ready" line goes, and comes back if the ad is still not ready.</summary>
+    private static Action PlayRewarded(AdsMediator ads, TextLabel noAd) => () =>
+    {
+        noAd.Entity.SetActive(false);
+        ads.ShowRewarded();
+    };
 
     /// <summary>A centred group that keeps what it holds (<paramref name="content"/>, around the centre) between the HUD and the bottom edge.</summary>
     private static Transform BelowHud(Transform panel, Rect content)
@@ -193,5 +206,5 @@ public sealed partial class GameScene
     /// A result panel with the labels and buttons that tests and the bot reach, and its card with the
     /// ribbon on it (what a tutorial's hint keeps clear of).
     /// </summary>
-    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, Button DoubleReward, AdsMediator Ads, IReadOnlyList<RectTransform> Card);
+    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, Button DoubleReward, AdsMediator Ads, TextLabel NoRewardedAd, IReadOnlyList<RectTransform> Card);
 }

@@ -21,6 +21,7 @@ public sealed class DevProfileTests : IDisposable
         { " coins = 0 ", new DevProfile { Coins = 0 } },
         { "PET=panda,Skill=lightning", new DevProfile { Pet = PetType.Panda, Skill = ActiveAbilityNames.Lightning } },
         { "pet=Sheep,level=1,", new DevProfile { Pet = PetType.Sheep, Level = 1 } },
+        { "tutorial=done,ended=9", new DevProfile { FirstTutorialDone = true, EndedLevels = 9 } },
     };
 
     public static TheoryData<string, string> BadProfiles => new()
@@ -37,6 +38,8 @@ public sealed class DevProfileTests : IDisposable
         { "pet=Cat,skill=Timer", "not an active skill" },
         { "level=3", "give pet=" },
         { "gems=9", "unknown key 'gems'" },
+        { "ended=-1", "ended must be a whole number" },
+        { "ended=many", "ended must be a whole number" },
     };
 
     [Theory]

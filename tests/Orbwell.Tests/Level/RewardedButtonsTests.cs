@@ -1,0 +1,151 @@
+using Ads;
+using Quillon.Ads;
+using Quillon.Ads.Network;
+using Quillon.Engine.Bridge;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Storage;
+using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Ads;
+using Quillon.Orbwell.Tests.Field;
+
+namespace Quillon.Orbwell.Tests.Level;
+
+/// <summary>The level's two rewarded buttons (the time's-up offer and the result's x2) with the ads running over the faked SDK.</summary>
+[Collection("Host")]
+public sealed class RewardedButtonsTests : IDisposable
+{
+    private const int NOT_CACHED = 3;
+
+    private readonly LevelFixture _level = new();
+    private readonly FakeVireoSdk _sdk = new() { AnswersStart = true, RewardedState = NOT_CACHED };
+
+    public RewardedButtonsTests()
+    {
+        ServiceAddresses.Current = ServiceAddresses.ForAll("http://127.0.0.1:9");
+        NetworkReachability.SetKnown(false);
+        _sdk.Register();
+        Preferences.SetInt(AdsManager.FIRST_LAUCH_KEY, 0);
+        Preferences.SetInt(ConsentManager.CONSENT_WAS_LOADED_KEY, 1);
+        Preferences.SetInt(ConsentManager.CONSENT_CONFIRMED_KEY, 1);
+        new Entity("AdsTimer").AddComponent<AdsTimer>();
+        AdsManager ads = new Entity("AdsManager").AddComponent<AdsManager>();
+        Assert.True(RealTime.RunUntil(_level.Host, () => ads.AdsInited, 10f), "The ads did not start.");
+    }
+
+    public void Dispose() => _level.Dispose();
+
+    private GameScene Scene => _level.Scene;
+
+    [Fact]
+    public void The_x2_without_a_ready_ad_says_so_doubles_nothing_and_works_once_an_ad_has_loaded()
+    {
+        GameScene.ResultPanel result = EndLevelOnResult();
+        int coins = result.Panel.RewardValue;
+        int balance = Balance;
+
+        _level.Click(result.DoubleReward);
+
+        Assert.True(result.NoRewardedAd.Entity.ActiveInHierarchy);
+        Assert.Equal(Scene.NoRewardedAd.Text, result.NoRewardedAd.Text);
+        Assert.Equal(coins, result.Panel.RewardValue);
+        Assert.Equal(balance, Balance);
+        Assert.False(Scene.LevelAnalytics.IsUsedReward);
+        Assert.True(result.DoubleReward.Entity.ActiveInHierarchy);
+        Assert.DoesNotContain("ShowRewarded(hint)", _sdk.Calls);
+
+        // Still none: the line stays; then an ad has loaded and the next press plays it.
+        _level.Click(result.DoubleReward);
+        Assert.True(result.NoRewardedAd.Entity.ActiveInHierarchy);
+        _sdk.RewardedState = 0;
+        _level.Click(result.DoubleReward);
+        Assert.False(result.NoRewardedAd.Entity.ActiveInHierarchy);
+        Assert.Equal(balance, Balance);
+        Reward();
+
+        Assert.Equal(2 * coins, result.Panel.RewardValue);
+        Assert.Equal(balance + coins, Balance);
+        Assert.True(Scene.LevelAnalytics.IsUsedReward);
+        Assert.False(result.DoubleReward.Entity.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_offer_without_a_ready_ad_says_so_and_gives_its_seconds_only_for_a_watched_ad()
+    {
+        int successes = 0;
+        Scene.TimesUpMediator.Success.AddListener(() => successes++);
+        OpenOffer();
+
+        _level.Click(Scene.TakeExtraTimeButton);
+        Assert.True(Scene.NoRewardedAd.Entity.ActiveInHierarchy);
+        Assert.True(Scene.TimesUp.Entity.ActiveSelf);
+        Assert.Equal(0, successes);
+
+        _sdk.RewardedState = 0;
+        _level.Click(Scene.TakeExtraTimeButton);
+        Assert.False(Scene.NoRewardedAd.Entity.ActiveInHierarchy);
+        Assert.Equal(0, successes);
+        Reward();
+
+        Assert.Equal(1, successes);
+        Assert.True(Scene.Timer.IsRunning);
+        Assert.InRange(Scene.Timer.ElapsedTime, 29.9f, 30f);
+    }
+
+    [Fact]
+    public void An_offer_ad_closed_early_and_declined_gets_nothing_from_the_later_x2_reward()
+    {
+        int successes = 0;
+        Scene.TimesUpMediator.Success.AddListener(() => successes++);
+        _sdk.RewardedState = 0;
+        OpenOffer();
+
+        // The player closes the offer's ad before its end (no reward comes) and declines the offer.
+        _level.Click(Scene.TakeExtraTimeButton);
+        _level.Click(Scene.NoThanksButton);
+        GameScene.ResultPanel result = WaitForResult();
+        int coins = result.Panel.RewardValue;
+
+        _level.Click(result.DoubleReward);
+        Reward();
+
+        Assert.Equal(0, successes);
+        Assert.False(Scene.Timer.IsRunning);
+        Assert.False(_level.Log.Contains("Extra time taken: 30"));
+        Assert.Equal(2 * coins, result.Panel.RewardValue);
+        Assert.True(result.Panel.Entity.ActiveSelf);
+    }
+
+    private int Balance => _level.Game.Assets!.PlayerProfile.PetScore;
+
+    private void OpenOffer()
+    {
+        Scene.TimesUp.EndedGameSessionCountSaved = 12;
+        Assert.True(_level.Host.RunUntil(() => Scene.Timer.IsRunning, 10f), "The clock did not start.");
+        Scene.Timer.SetTimeToEnd();
+        _level.Host.Step();
+        Assert.True(Scene.TimesUp.Entity.ActiveSelf);
+        Assert.False(Scene.NoRewardedAd.Entity.ActiveInHierarchy);
+    }
+
+    private GameScene.ResultPanel EndLevelOnResult()
+    {
+        Assert.True(_level.Host.RunUntil(() => Scene.Timer.IsRunning, 10f), "The clock did not start.");
+        Scene.Timer.SetTimeToEnd();
+        return WaitForResult();
+    }
+
+    private GameScene.ResultPanel WaitForResult()
+    {
+        Assert.True(_level.Host.RunUntil(() => Scene.Awesome.Panel.Entity.ActiveSelf || Scene.GoodGame.Panel.Entity.ActiveSelf, 15f), "No result panel opened.");
+        GameScene.ResultPanel result = Scene.Awesome.Panel.Entity.ActiveSelf ? Scene.Awesome : Scene.GoodGame;
+        Assert.False(result.NoRewardedAd.Entity.ActiveInHierarchy);
+        return result;
+    }
+
+    /// <summary>The SDK's message that the ad on screen was watched to its end.</summary>
+    private void Reward()
+    {
+        OutsideMessages.Send("VireoManager", "ShouldReward", string.Empty);
+        _level.Host.Step();
+    }
+}
