@@ -29,8 +29,8 @@ rm -f "$SHOTS"/*.png
 data="$work/data"
 mkdir -p "$data"
 
-# The full-window ad pauses the level as a phone's would, so the pause panel waits after each ad.
-SCRIPT="wait 3; click accept; wait 3; click play; wait 12; shot $SHOTS/offer.png; click take extra time; wait 2; shot $SHOTS/rewarded-countdown.png; wait 4.5; shot $SHOTS/rewarded-earned.png; click close ad; wait 1; click resume; wait 2; shot $SHOTS/clock-after-reward.png; wait 38; shot $SHOTS/result-1.png; click play again; wait 4.7; click close ad; wait 12; shot $SHOTS/offer-2.png; click take extra time; wait 2; shot $SHOTS/rewarded-closing-early.png; click close ad; click resume; click take extra time; wait 0.2; shot $SHOTS/offer-no-ad-ready.png; click no thanks; wait 6; shot $SHOTS/result-2.png; click double reward; wait 6; click close ad; wait 2; shot $SHOTS/doubled.png; click home; wait 2"
+# The full-window ad pauses the level as a phone's would; play goes on by itself when it closes.
+SCRIPT="wait 3; click accept; wait 3; click play; wait 12; shot $SHOTS/offer.png; click take extra time; wait 2; shot $SHOTS/rewarded-countdown.png; wait 4.5; shot $SHOTS/rewarded-earned.png; click close ad; wait 3; shot $SHOTS/clock-after-reward.png; wait 38; shot $SHOTS/result-1.png; click play again; wait 4.7; click close ad; wait 12; shot $SHOTS/offer-2.png; click take extra time; wait 2; shot $SHOTS/rewarded-closing-early.png; click close ad; click take extra time; wait 0.2; shot $SHOTS/offer-no-ad-ready.png; click no thanks; wait 6; shot $SHOTS/result-2.png; click double reward; wait 6; click close ad; wait 2; shot $SHOTS/doubled.png; click home; wait 2"
 say "offline run: $SCRIPT"
 timeout 240 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --services http://127.0.0.1:9 --mute --dev --level-seconds 5 --dev-profile "tutorial=done,ended=9" --frames 100000 --script "$SCRIPT" --data-dir "$data" >"$work/game.out" 2>&1
 code=$?
@@ -52,10 +52,15 @@ count() { grep -F -c "$1" "$log"; }
 [ "$(count "Level over")" -eq 2 ] || fail "the two levels did not end once each"
 [ "$(count "ShouldReward [AdsMediator on 'Panel Win")" -eq 1 ] || fail "the x2's reward did not reach the result panel"
 
-# Level 1: the clock ran the 30 s after the pause panel was left, and ended only then.
+[ "$(count "Level paused for an ad")" -ge 2 ] || fail "the rewarded ads did not hold the level's clock"
+[ "$(grep -c ' Level paused$' "$log")" -eq 0 ] || fail "an ad the player chose to watch opened the pause panel"
+
+# Level 1: the clock ran the 30 s after the ad closed, and ended only then.
 taken=$(at "Extra time taken: 30")
-resumed=$(awk -v from="$taken" '/ Level resumed$/ { split($1, t, ":"); s = t[1] * 3600 + t[2] * 60 + t[3]; if (s >= from) { printf "%.3f", s; exit } }' "$log")
 over=$(at "Level over" 1)
+# The reward's message may land just before or just after the ad's resume; the clock runs from the later.
+resumed=$(awk -v until="$over" '/ Level resumed after an ad$/ { split($1, t, ":"); s = t[1] * 3600 + t[2] * 60 + t[3]; if (s <= until) r = s } END { if (r != "") printf "%.3f", r }' "$log")
+[ -n "$resumed" ] && resumed=$(awk -v a="$resumed" -v b="$taken" 'BEGIN { printf "%.3f", (a > b ? a : b) }')
 [ -n "$resumed" ] || fail "the level did not resume after the rewarded ad"
 awk -v a="$resumed" -v b="$over" 'BEGIN { exit !(b - a >= 29 && b - a <= 45) }' \
   || fail "the extension ran $(awk -v a="$resumed" -v b="$over" 'BEGIN { print b - a }') s, not 30"

@@ -63,6 +63,12 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
 
     public bool AdsInited => _adsInited;
 
+    /// <summary>
+    /// Whether a full-window ad the game asked for is on screen: from the show call until the
+    /// application resumes, so the pause it raises can be told from the player leaving.
+    /// </summary>
+    public bool IsShowingFullWindowAd { get; private set; }
+
     public static bool IsFirstLaunch
     {
         get => !Preferences.HasKey(FIRST_LAUCH_KEY) || Preferences.GetInt(FIRST_LAUCH_KEY) == 1;
@@ -101,6 +107,7 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
         if (_ads is null || !_ads.HasInterstitial(true))
             return false;
         timer.LastTime = timer.Clock();
+        IsShowingFullWindowAd = true;
         _ads.ShowInterstitial(PLACEMENT_INTERSTITIAL);
         InterstitialCount = Saturated(InterstitialCount);
         return true;
@@ -118,6 +125,7 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
     {
         if (_ads is null || !_ads.HasRewardedVideo(true))
             return false;
+        IsShowingFullWindowAd = true;
         _ads.ShowRewardedVideo(PLACEMENT_REWARDED);
         if (global::Ads.AdsTimer.Instance is { } timer)
             timer.RewardedAdsCount = Saturated(timer.RewardedAdsCount);
@@ -153,6 +161,12 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
     public void OnInitAdsClick() => InitializeAds();
 
     protected override void Start() => StartRoutine(StartUp());
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            IsShowingFullWindowAd = false;
+    }
 
     protected override void OnDisable()
     {

@@ -1,3 +1,4 @@
+using Quillon.Ads;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
@@ -10,7 +11,9 @@ namespace Quillon.Orbwell.App;
 /// Pauses the level: the game clock stands still, so the level clock, the physics, the skills,
 /// the tweens and every timed wait stop with it, and the field takes no gestures. The level also
 /// pauses by itself when the window loses focus or is minimised, so a player who comes back finds
-/// the pause panel rather than a lost level. Leaving the scene while paused gives the clock back.
+/// the pause panel rather than a lost level. A full-window ad the game showed pauses the
+/// application too: the clock stands still under it, and play goes on by itself when it closes,
+/// since the player chose to watch it. Leaving the scene while paused gives the clock back.
 /// </summary>
 public sealed class LevelPause : Component
 {
@@ -18,6 +21,7 @@ public sealed class LevelPause : Component
     private readonly BoundEvent _resumed = new();
     private PCSelectingInput? _input;
     private bool _isPaused;
+    private bool _isPausedForAd;
     private bool _canPause = true;
     private float _timeScaleBefore = 1f;
     private bool _inputBefore;
@@ -40,16 +44,7 @@ public sealed class LevelPause : Component
     {
         if (_isPaused || !_canPause || !IsActiveAndEnabled)
             return;
-        _isPaused = true;
-        _timeScaleBefore = Time.TimeScale;
-        Time.TimeScale = 0f;
-        if (_input is not null)
-        {
-            // A gesture in progress ends here as a release; its merge waits for the clock.
-            _inputBefore = _input.InputPermission;
-            _input.InputPermission = false;
-        }
-
+        StopClock();
         Debug.Log("Level paused");
         _paused.Invoke();
     }
@@ -71,8 +66,12 @@ public sealed class LevelPause : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused)
+        if (paused && !_isPaused && AdsManager.HasInstance && AdsManager.Instance is { IsShowingFullWindowAd: true })
+            PauseForAd();
+        else if (paused)
             Pause();
+        else if (_isPausedForAd)
+            ResumeAfterAd();
     }
 
     protected override void OnDisable()
@@ -81,9 +80,39 @@ public sealed class LevelPause : Component
             GiveClockBack();
     }
 
+    private void PauseForAd()
+    {
+        if (!_canPause || !IsActiveAndEnabled)
+            return;
+        StopClock();
+        _isPausedForAd = true;
+        Debug.Log("Level paused for an ad");
+    }
+
+    private void ResumeAfterAd()
+    {
+        _isPausedForAd = false;
+        GiveClockBack();
+        Debug.Log("Level resumed after an ad");
+    }
+
+    private void StopClock()
+    {
+        _isPaused = true;
+        _timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        if (_input is not null)
+        {
+            // A gesture in progress ends here as a release; its merge waits for the clock.
+            _inputBefore = _input.InputPermission;
+            _input.InputPermission = false;
+        }
+    }
+
     private void GiveClockBack()
     {
         _isPaused = false;
+        _isPausedForAd = false;
         Time.TimeScale = _timeScaleBefore;
         if (_input is not null && _inputBefore && !_input.IsDestroyed)
             _input.InputPermission = true;

@@ -92,6 +92,33 @@ public sealed class RewardedButtonsTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_a_rewarded_ad_raises_holds_the_clock_under_it_and_opens_no_pause_panel()
+    {
+        GameSceneShell shell = _level.Game.Scenes.GameShell!;
+        _sdk.RewardedState = 0;
+        OpenOffer();
+
+        // A full-window ad pauses the application as a phone does, and resumes it when it closes.
+        _level.Click(Scene.TakeExtraTimeButton);
+        _level.Host.World.SendPause(true);
+        _level.Host.Step();
+        Assert.Equal(0f, Quillon.Engine.Timing.Time.TimeScale);
+        Reward();
+        _level.Host.World.SendPause(false);
+        _level.Host.Step();
+
+        Assert.False(shell.Pause.IsPaused);
+        Assert.False(shell.PausePanel.IsOpen);
+        Assert.Equal(1f, Quillon.Engine.Timing.Time.TimeScale);
+        Assert.True(_level.Host.RunUntil(() => Scene.Timer.ElapsedTime < 29.5f, 2f), "The extra seconds do not run.");
+
+        // The player leaving afterwards still finds the pause panel.
+        _level.Host.World.SendPause(true);
+        _level.Host.Step();
+        Assert.True(shell.PausePanel.IsOpen);
+    }
+
+    [Fact]
     public void An_offer_ad_closed_early_and_declined_gets_nothing_from_the_later_x2_reward()
     {
         int successes = 0;
