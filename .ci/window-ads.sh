@@ -9,7 +9,6 @@ cd "$(dirname "$0")/.."
 
 SCREEN="-screen 0 1280x1024x24"
 GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
-SERVICES=tools/Orbwell.Services/bin/Release/net10.0/Orbwell.Services.dll
 SHOTS=out/ads
 MIN_COLOURS=16
 
@@ -22,26 +21,9 @@ dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nol
 dotnet build tools/Orbwell.Services/Orbwell.Services.csproj -c Release -v quiet -nologo || fail "the services server does not build"
 
 work=$(mktemp -d)
-server=""
-stop_server() {
-  if [ -n "$server" ]; then
-    kill "$server" 2>/dev/null
-    wait "$server" 2>/dev/null
-    server=""
-  fi
-}
 trap 'stop_server; rm -rf "$work"' EXIT
 
-port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
-dotnet "$SERVICES" --port "$port" --gdpr >"$work/server.log" 2>&1 &
-server=$!
-for _ in $(seq 1 100); do
-  grep -q "listening on" "$work/server.log" 2>/dev/null && break
-  kill -0 "$server" 2>/dev/null || { cat "$work/server.log"; fail "the services server did not start"; }
-  sleep 0.1
-done
-grep -q "listening on" "$work/server.log" || fail "the services server did not say it was listening"
-url="http://127.0.0.1:$port"
+start_server "$work/server.log" --gdpr
 
 differ() {
   local changed total

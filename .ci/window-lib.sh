@@ -49,3 +49,31 @@ shots_ok() {
     [ "${colours:-0}" -gt "${MIN_COLOURS:-16}" ] || fail "$shot has only ${colours:-0} colours; the window looks blank"
   done
 }
+
+# The reference server of the outside services (tools/Orbwell.Services), for the scripts that
+# talk to it. start_server LOG [SERVER OPTIONS]: starts the built server on a free loopback port,
+# waits until it listens and sets $url; stop_server ends it (the script's exit trap calls it).
+SERVICES=tools/Orbwell.Services/bin/Release/net10.0/Orbwell.Services.dll
+server=""
+stop_server() {
+  if [ -n "$server" ]; then
+    kill "$server" 2>/dev/null
+    wait "$server" 2>/dev/null
+    server=""
+  fi
+}
+start_server() {
+  local log=$1
+  shift
+  local port
+  port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+  dotnet "$SERVICES" --port "$port" "$@" >"$log" 2>&1 &
+  server=$!
+  for _ in $(seq 1 100); do
+    grep -q "listening on" "$log" 2>/dev/null && break
+    kill -0 "$server" 2>/dev/null || { cat "$log"; fail "the services server did not start"; }
+    sleep 0.1
+  done
+  grep -q "listening on" "$log" || fail "the services server did not say it was listening"
+  url="http://127.0.0.1:$port"
+}

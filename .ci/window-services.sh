@@ -10,7 +10,6 @@ cd "$(dirname "$0")/.."
 
 SCREEN="-screen 0 1280x1024x24"
 GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
-SERVICES=tools/Orbwell.Services/bin/Release/net10.0/Orbwell.Services.dll
 PRIVACY_SHOT=out/services-privacy.png
 CONSENT_SHOT=out/services-consent.png
 AFTER_SHOT=out/services-accepted.png
@@ -26,32 +25,7 @@ dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nol
 dotnet build tools/Orbwell.Services/Orbwell.Services.csproj -c Release -v quiet -nologo || fail "the services server does not build"
 
 work=$(mktemp -d)
-server=""
-stop_server() {
-  if [ -n "$server" ]; then
-    kill "$server" 2>/dev/null
-    wait "$server" 2>/dev/null
-    server=""
-  fi
-}
 trap 'stop_server; rm -rf "$work"' EXIT
-
-# Starts the reference server on a free loopback port with the given options; sets $url.
-start_server() {
-  local log=$1
-  shift
-  local port
-  port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
-  dotnet "$SERVICES" --port "$port" "$@" >"$log" 2>&1 &
-  server=$!
-  for _ in $(seq 1 100); do
-    grep -q "listening on" "$log" 2>/dev/null && break
-    kill -0 "$server" 2>/dev/null || { cat "$log"; fail "the services server did not start"; }
-    sleep 0.1
-  done
-  grep -q "listening on" "$log" || fail "the services server did not say it was listening"
-  url="http://127.0.0.1:$port"
-}
 
 # The desktop opens links with xdg-open; this one only writes down the one argument it was given.
 mkdir -p "$work/bin"
