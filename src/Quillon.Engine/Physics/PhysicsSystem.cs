@@ -167,6 +167,11 @@ public sealed class PhysicsSystem : WorldSystem
         _iterations.TOIVelocityIterations = Settings.TOIVelocityIterations;
         _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
         _iterations.AutoClearForces = true;
+
+        // The library's pass for continuous collision walks every body and contact after each step
+        // even when no body takes part (each ignores it while the option is off), and its switch is
+        // shared by all worlds: set it for this world's step.
+        Settings.ContinuousPhysics = _continuousCollision;
         try
         {
             PhysicsWorld.Step(fixedDeltaTime, ref _iterations);
