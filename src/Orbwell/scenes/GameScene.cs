@@ -53,6 +53,7 @@ public sealed partial class GameScene
     {
         var game = new GameScene();
         Physics2D.IgnoreLayerCollision(FieldLayout.GLIDE_LAYER, FieldLayout.GLIDE_LAYER);
+        assets.FieldPhysics.ApplyTo(Physics2D.Current);
 
         game.BuildCamera();
         game.BuildField(progress);

@@ -29,6 +29,15 @@ public class Transform
     /// <summary>Grows whenever this transform's world placement changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set while physics shapes sit on this transform: a change queues it there once, so a query can catch up with it.</summary>
+    internal Physics.ShapeChanges? ShapeChanges { get; set; }
+
+    /// <summary>Waiting in <see cref="ShapeChanges"/> to be carried over to the simulation.</summary>
+    internal bool ShapeChangeQueued { get; set; }
+
+    /// <summary>Enabled colliders on this transform; <see cref="ShapeChanges"/> is set while there are any.</summary>
+    internal int ShapeCount { get; set; }
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -187,6 +196,8 @@ public class Transform
     {
         _dirty = true;
         Version++;
+        if (!ShapeChangeQueued)
+            ShapeChanges?.Queue(this);
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
         OnChanged();

@@ -18,7 +18,8 @@ namespace Quillon.Engine.Physics;
 /// own. It collides and is found by queries only while it is enabled on an active entity, and it
 /// filters its contacts by its entity's <see cref="Entity.Layer"/> through the layer matrix of
 /// <see cref="PhysicsSystem"/>. Its shape follows the transform's world scale: code and tweens
-/// may scale a collider at any time and the simulation picks the new size up before its next step.
+/// may scale a collider at any time and the simulation picks the new size up before its next step,
+/// or before the next query if one comes first.
 /// </summary>
 public abstract class Collider2D : Component, IRegistryMember
 {
@@ -150,12 +151,18 @@ public abstract class Collider2D : Component, IRegistryMember
         _system = World.GetSystem<PhysicsSystem>();
         _system.Register(this);
         Entity.LayerChanged += _layerChanged;
+        Transform t = Transform;
+        if (t.ShapeCount++ == 0)
+            t.ShapeChanges = _system.ShapeChanges;
         Rebuild();
     }
 
     protected sealed override void OnDisable()
     {
         Entity.LayerChanged -= _layerChanged;
+        Transform t = Transform;
+        if (t.ShapeCount > 0 && --t.ShapeCount == 0)
+            t.ShapeChanges = null;
         RemoveFixture();
         if (_ownBody is not null)
             _ownBody.Enabled = false;

@@ -16,7 +16,7 @@ namespace Quillon.Engine.Physics;
 /// <summary>
 /// The 2D simulation of one world. Before the fixed steps of a frame, and again before each
 /// step, bodies and static colliders whose transforms were moved or scaled by code are brought in
-/// line with them; each fixed step then applies the bodies' forces, steps the simulation and writes
+/// line with them (a query in between first catches up with just the ones that changed); each fixed step then applies the bodies' forces, steps the simulation and writes
 /// moving bodies back to their transforms. Contacts are filtered by the 32 × 32 layer matrix, and
 /// the queries here fill the caller's buffers without allocating, so they can run every frame.
 /// <see cref="Physics2D"/> offers the same operations for the running world.
@@ -94,6 +94,11 @@ public sealed class PhysicsSystem : WorldSystem
     /// <summary>A list that body and collider bookkeeping borrows for a moment, so it allocates nothing.</summary>
     internal List<Collider2D> ScratchColliders { get; } = new();
 
+    /// <summary>Transforms with colliders that changed since the simulation last caught up with them.</summary>
+    internal ShapeChanges ShapeChanges { get; } = new();
+
+    private readonly List<Collider2D> _changedColliders = new();
+
     // ---- The layer matrix ----
 
     /// <summary>Makes colliders on the two layers pass through each other (or collide again); queries are not affected.</summary>
@@ -144,6 +149,7 @@ public sealed class PhysicsSystem : WorldSystem
             _rigidbodies[i].SyncFromTransform();
         for (int i = 0; i < _colliders.Count; i++)
             _colliders[i].SyncFromTransform();
+        ShapeChanges.Clear();
     }
 
     protected internal override void BeforeFixedSteps() => SyncTransforms();
@@ -161,6 +167,11 @@ public sealed class PhysicsSystem : WorldSystem
         _iterations.TOIVelocityIterations = Settings.TOIVelocityIterations;
         _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
         _iterations.AutoClearForces = true;
+
+        // The library's pass for continuous collision walks every body and contact after each step
+        // even when no body takes part (each ignores it while the option is off), and its switch is
+        // shared by all worlds: set it for this world's step.
+        Settings.ContinuousPhysics = _continuousCollision;
         try
         {
             PhysicsWorld.Step(fixedDeltaTime, ref _iterations);
@@ -170,8 +181,16 @@ public sealed class PhysicsSystem : WorldSystem
             Debug.LogException(new InvalidOperationException($"The physics step failed with {_rigidbodies.Count} bodies: {e.Message}", e), this);
         }
 
-        for (int i = 0; i < _rigidbodies.Count; i++)
-            _rigidbodies[i].AfterStep();
+        ShapeChanges.IsWritingBack = true;
+        try
+        {
+            for (int i = 0; i < _rigidbodies.Count; i++)
+                _rigidbodies[i].AfterStep();
+        }
+        finally
+        {
+            ShapeChanges.IsWritingBack = false;
+        }
     }
 
     protected internal override void Shutdown()
@@ -192,6 +211,7 @@ public sealed class PhysicsSystem : WorldSystem
         ArgumentNullException.ThrowIfNull(results);
         if (!(radius >= 0f) || !float.IsFinite(point.X) || !float.IsFinite(point.Y))
             return 0;
+        CatchUpShapes();
         return Overlap(WorldShape.Circle(point, radius), results, layerMask);
     }
 
@@ -202,6 +222,7 @@ public sealed class PhysicsSystem : WorldSystem
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(size.X) || !float.IsFinite(size.Y))
             return 0;
         var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        CatchUpShapes();
         return Overlap(WorldShape.Box(point, half, angleDegrees * Mathf.DEG_2_RAD), results, layerMask);
     }
 
@@ -210,6 +231,7 @@ public sealed class PhysicsSystem : WorldSystem
     {
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y))
             return null;
+        CatchUpShapes();
         BeginPick(layerMask);
         _pickAlongRay = false;
         _pickPoint = point;
@@ -234,6 +256,7 @@ public sealed class PhysicsSystem : WorldSystem
         if (MathF.Abs(direction.Z) < 1e-6f)
             return default; // Runs along the plane: flat shapes have nothing to meet it with.
 
+        CatchUpShapes();
         BeginPick(layerMask);
         _pickAlongRay = true;
         _pickOrigin = ray.Origin;
@@ -308,6 +331,35 @@ public sealed class PhysicsSystem : WorldSystem
             return radians;
         float wrapped = MathF.IEEERemainder(radians, 2f * MathF.PI);
         return wrapped <= -MathF.PI ? wrapped + 2f * MathF.PI : wrapped;
+    }
+
+    /// <summary>
+    /// Brings the colliders whose transforms code moved, turned or scaled since the last sync up to
+    /// date (their body first), and only those, before a query looks at the simulation.
+    /// </summary>
+    private void CatchUpShapes()
+    {
+        ShapeChanges changes = ShapeChanges;
+        if (changes.Count == 0 || PhysicsWorld.IsLocked)
+            return;
+        List<Collider2D> found = _changedColliders;
+        for (int i = 0; i < changes.Count; i++)
+        {
+            found.Clear();
+            changes[i].Entity.GetComponents(found);
+            for (int j = 0; j < found.Count; j++)
+            {
+                Collider2D c = found[j];
+                if (!c.IsActiveAndEnabled)
+                    continue;
+                if (c.AttachedRigidbody is { IsActiveAndEnabled: true } body)
+                    body.SyncFromTransform();
+                c.SyncFromTransform();
+            }
+        }
+
+        found.Clear();
+        changes.Clear();
     }
 
     private static bool Accepts(Collider2D c, int layerMask) => (layerMask & (1 << c.Entity.Layer)) != 0 && c.IsSimulated;

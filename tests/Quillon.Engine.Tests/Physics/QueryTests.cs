@@ -161,6 +161,46 @@ public sealed class QueryTests : PhysicsTestBase
     }
 
     [Fact]
+    public void Queries_right_after_code_scales_or_moves_a_collider_find_it_as_it_is_now()
+    {
+        Rigidbody2D ball = Ball(Vector2.Zero, radius: 0.5f);
+        CircleCollider2D wall = StaticCircle(new Vector2(5f, 0f), radius: 0.5f);
+        Camera camera = MakeCamera();
+        Host.Step();
+
+        // No step in between: a squash tween scales, code teleports, and the very next query must see it.
+        ball.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(1, Physics.OverlapCircleNonAlloc(new Vector2(0.9f, 0f), 0.05f, _buffer));
+        Assert.Same(ball.GetComponent<CircleCollider2D>(), Physics.OverlapPoint(new Vector2(0f, 0.9f)));
+        ball.Transform.LocalScale = Vector3.One;
+        Assert.Equal(0, Physics.OverlapBoxNonAlloc(new Vector2(0.9f, 0f), new Vector2(0.1f, 0.1f), 0f, _buffer));
+
+        ball.Transform.Position = new Vector3(-3f, 0f, 0f);
+        wall.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.Null(Physics.OverlapPoint(Vector2.Zero));
+        Assert.Same(wall, Physics.GetRayIntersection(camera.ScreenPointToRay(Host.WorldToScreen(new Vector3(3f, 0.2f, 0f)))).Collider);
+        Assert.Same(ball.GetComponent<CircleCollider2D>(), Physics.OverlapPoint(new Vector2(-3f, 0.2f)));
+
+        // Catching up allocates nothing, and a step afterwards still finds everything where it is.
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                ball.Transform.LocalScale = new Vector3(1f + i % 2, 1f + i % 2, 1f);
+                Physics.OverlapCircleNonAlloc(new Vector2(-2.1f, 0f), 0.05f, _buffer);
+            }
+
+            if (round == 1)
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Host.Step();
+        Assert.Equal(-3f, ball.Position.X, 1e-3f);
+        Assert.Equal(1, Physics.OverlapCircleNonAlloc(new Vector2(3f, 0.45f), 0.01f, _buffer));
+    }
+
+    [Fact]
     public void Overlap_queries_allocate_nothing_once_warm()
     {
         Box(new Vector2(0f, -3f), new Vector2(6f, 0.5f));

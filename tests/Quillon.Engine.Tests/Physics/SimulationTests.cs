@@ -93,8 +93,10 @@ public sealed class SimulationTests : PhysicsTestBase
         Rigidbody2D ball = Ball(new Vector2(0f, 0f));
         Host.Step();
 
+        // A query before the next step already finds the body where code put it.
         ball.Transform.Position = new Vector3(3f, 1f, 0f);
-        Assert.Null(Physics.OverlapPoint(new Vector2(3f, 1f)));
+        Assert.Same(ball.GetComponent<Collider2D>(), Physics.OverlapPoint(new Vector2(3f, 1f)));
+        Assert.Equal(new Vector2(3f, 1f), ball.Position);
         Host.Step();
 
         Assert.Equal(new Vector2(3f, 1f), ball.Position);
