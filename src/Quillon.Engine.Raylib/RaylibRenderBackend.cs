@@ -289,6 +289,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _textures.Remove(texture);
         }
 
+        if (_evictions.Count > 0)
+            NativeHeap.ReturnFreePages();
         _evictions.Clear();
     }
 

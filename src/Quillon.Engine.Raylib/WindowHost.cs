@@ -243,6 +243,8 @@ public sealed class WindowHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         _render.LoadFonts(_window.FontFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The rasteriser's glyph bitmaps and full-size atlases are freed by now.
+        NativeHeap.ReturnFreePages();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
         Screen.Dpi = MonitorDpi(Raylib.GetCurrentMonitor());
         _windowOpenedMs = SinceProcessStart();
@@ -422,6 +424,8 @@ public sealed class WindowHost : GameHost
         if (name is null || name == _lastSceneName)
             return;
         _lastSceneName = name;
+        // A new scene has made its pictures and left the last one's loading behind.
+        NativeHeap.ReturnFreePages();
         if (SceneFirstFrames.ContainsKey(name))
             return;
         double now = SinceProcessStart();
