@@ -417,25 +417,41 @@ public sealed class WindowHost : GameHost
         _render.EndFrame();
     }
 
-    /// <summary>Logs the first frame of every scene the run shows, with the time since the process started.</summary>
+    /// <summary>
+    /// Logs the first frame of every scene the run shows, with the time since the process started,
+    /// and gives back what each change of scene left behind.
+    /// </summary>
     private void NoteSceneShown()
     {
         string? name = World.ActiveScene?.Name;
         if (name is null || name == _lastSceneName)
             return;
         _lastSceneName = name;
-        // A new scene has made its pictures and left the last one's loading behind.
+        if (!SceneFirstFrames.ContainsKey(name))
+        {
+            double now = SinceProcessStart();
+            SceneFirstFrames[name] = now;
+            Debug.Log(string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                "Start-up: '{0}' first shown {1:0} ms after the process started, {2:0} ms after the window opened",
+                name,
+                now,
+                now - _windowOpenedMs));
+        }
+
+        ReleaseSceneGarbage();
+    }
+
+    /// <summary>
+    /// Gives back the memory a scene change leaves behind: the painters' working canvases and the
+    /// last scene's objects on the managed heap, compacted and returned to the system (a few
+    /// milliseconds, once per scene, where a loading or transition frame hides it), and the C
+    /// heap's free pages. Without it the window held twice the managed memory it used.
+    /// </summary>
+    private static void ReleaseSceneGarbage()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.ReturnFreePages();
-        if (SceneFirstFrames.ContainsKey(name))
-            return;
-        double now = SinceProcessStart();
-        SceneFirstFrames[name] = now;
-        Debug.Log(string.Format(
-            System.Globalization.CultureInfo.InvariantCulture,
-            "Start-up: '{0}' first shown {1:0} ms after the process started, {2:0} ms after the window opened",
-            name,
-            now,
-            now - _windowOpenedMs));
     }
 
     private double SinceProcessStart() => (DateTime.Now - _processStart).TotalMilliseconds;
