@@ -211,6 +211,7 @@ public sealed class WindowHost : GameHost
         if (_vSync > 0)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        SoftwareRenderThreads.Apply(_window.SoftwareRenderThreads);
 
         // The game's own size is the first window's, and the shape a size with one side given keeps.
         (int Width, int Height) shape = Game?.ScreenSize ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
