@@ -21,7 +21,8 @@ using Raylib = Raylib_cs.Raylib;
 /// Everything is blended with premultiplied alpha: textures are premultiplied when uploaded, so
 /// the transparent rim of a soft sprite filters towards transparent instead of towards black,
 /// and tints are premultiplied on the way in. Textures are uploaded the first time they are
-/// drawn and again when their version moves on; ones not drawn for a while are released.
+/// drawn and again when their version moves on; ones not drawn for a while are released. A
+/// texture that is no longer readable gives up its pixels once uploaded, and its upload is kept.
 /// </para>
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
@@ -217,6 +218,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             entry = new GpuTexture { Texture = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
             _textures.Add(texture, entry);
+            // The driver has its own copy now; ours would only wait for a re-upload.
+            entry.Kept = texture.ReleasePixels();
         }
         else if (entry.Version != texture.Version)
         {
@@ -279,7 +282,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         foreach ((Texture2D texture, GpuTexture entry) in _textures)
         {
-            if (_frame - entry.LastDrawn > EVICT_AFTER_FRAMES)
+            if (_frame - entry.LastDrawn > EVICT_AFTER_FRAMES && !entry.Kept)
                 _evictions.Add(texture);
         }
 
@@ -422,5 +425,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public int Version;
         public bool Smooth;
         public long LastDrawn;
+
+        /// <summary>The texture's own pixels are freed, so this upload is the only copy.</summary>
+        public bool Kept;
     }
 }
