@@ -24,6 +24,9 @@ public sealed class FontSet : IDisposable
     private readonly bool[] _ownsGlyphs = new bool[_sizes.Length * 2];
     private bool _loaded;
 
+    /// <summary>What the atlases of both weights take in the graphics driver's memory.</summary>
+    public long AtlasBytes { get; private set; }
+
     /// <summary>Loads both weights from the folder; a missing or broken file falls back to raylib's built-in font, with an error logged.</summary>
     public void Load(string folder)
     {
@@ -59,6 +62,7 @@ public sealed class FontSet : IDisposable
         }
 
         _loaded = false;
+        AtlasBytes = 0;
     }
 
     private void LoadWeight(string path, Font[] into, int ownerIndex)
@@ -86,6 +90,7 @@ public sealed class FontSet : IDisposable
 
             into[i] = font;
             _ownsGlyphs[ownerIndex + i] = loaded;
+            AtlasBytes += (long)font.Texture.Width * font.Texture.Height * BytesPerPixel(font.Texture.Format);
         }
     }
 
@@ -184,6 +189,13 @@ public sealed class FontSet : IDisposable
         cropped.Height = height;
         return Raylib.LoadTextureFromImage(cropped);
     }
+
+    private static int BytesPerPixel(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        _ => 4,
+    };
 
     private static Texture2D PremultipliedCopy(Texture2D atlas, bool releaseOld)
     {

@@ -57,6 +57,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>How many screenshots were written so far.</summary>
     public int ScreenshotsSaved { get; private set; }
 
+    /// <summary>Textures uploaded and held now, and the bytes they take in the graphics driver (four a pixel).</summary>
+    public (int Count, long Bytes) Uploaded
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (Texture2D texture in _textures.Keys)
+                bytes += (long)texture.Width * texture.Height * 4;
+            return (_textures.Count, bytes);
+        }
+    }
+
+    /// <summary>What the text atlases take in the graphics driver.</summary>
+    public long FontAtlasBytes => _fonts.AtlasBytes;
+
     /// <summary>Loads the regular and bold typefaces from a folder; needs an open window.</summary>
     public void LoadFonts(string folder) => _fonts.Load(folder);
 

@@ -85,6 +85,28 @@ public sealed class WindowHost : GameHost
     /// <summary>Milliseconds from the process's start to the first frame of each scene the run showed.</summary>
     public Dictionary<string, double> SceneFirstFrames { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// "memory: resident … MB (peak … MB), managed heap … MB, textures … (… MB uploaded), text
+    /// atlases … MB": where the window's memory was when the run stopped, before the window closed.
+    /// </summary>
+    public string? MemorySummary { get; private set; }
+
+    private string SummariseMemory()
+    {
+        const double MB = 1024d * 1024d;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        (int count, long bytes) = _render.Uploaded;
+        return string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
+            "memory: resident {0:0} MB (peak {1:0} MB), managed heap {2:0} MB, textures {3} ({4:0.0} MB uploaded), text atlases {5:0.0} MB",
+            self.WorkingSet64 / MB,
+            self.PeakWorkingSet64 / MB,
+            GC.GetGCMemoryInfo().TotalCommittedBytes / MB,
+            count,
+            bytes / MB,
+            _render.FontAtlasBytes / MB);
+    }
+
     /// <summary>Whether the window was opened with 4× multisampling.</summary>
     public bool Multisampling { get; private set; }
 
@@ -194,6 +216,7 @@ public sealed class WindowHost : GameHost
         if (!_windowOpen)
             return;
         _windowOpen = false;
+        MemorySummary = SummariseMemory();
         _render.Dispose();
         Raylib.CloseWindow();
     }
