@@ -7,7 +7,8 @@ namespace Quillon.Engine.Raylib;
 /// <summary>
 /// How many threads Mesa's software renderer (llvmpipe) rasterises with. Left to itself it starts
 /// one per core, and on a busy machine they spend more CPU waking and waiting than a 2D frame
-/// needs: four draw the game's frames as quickly as fifteen, at about half the CPU. The driver
+/// needs: four draw the game's frames as quickly as fifteen, with about a tenth less CPU, where
+/// one alone drops a 540 × 960 level to 40 fps. The driver
 /// reads its variable once, when the window opens, from the C library's environment (which
 /// .NET's own environment calls do not write on Linux), so the host sets it there first. A
 /// value the user set stays; a GPU driver never reads it.
