@@ -122,7 +122,7 @@ public sealed class FontSet : IDisposable
                 return default;
             }
 
-            int height = UsedHeight(recs, _codepoints.Length, PADDING, atlas.Height);
+            int height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, _codepoints.Length), PADDING, atlas.Height);
             Texture2D texture = UploadCoverage(atlas, height);
             Raylib.UnloadImage(atlas);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -146,11 +146,11 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>The rows of the atlas down to the lowest glyph's padding; the rest is empty.</summary>
-    internal static unsafe int UsedHeight(Rectangle* recs, int count, int padding, int atlasHeight)
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int padding, int atlasHeight)
     {
         float bottom = 0f;
-        for (int g = 0; g < count; g++)
-            bottom = Math.Max(bottom, recs[g].Y + recs[g].Height);
+        foreach (Rectangle rec in recs)
+            bottom = Math.Max(bottom, rec.Y + rec.Height);
         return Math.Clamp((int)MathF.Ceiling(bottom) + padding, 1, atlasHeight);
     }
 
