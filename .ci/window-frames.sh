@@ -1,15 +1,17 @@
 #!/usr/bin/env bash
 # Frame-summary check: runs the real game in a window on a virtual X server from the loading bar
-# into a level, and checks that the run ends with its frame summary and start-up line, that the
-# window opened without multisampling (the default), and that the first screenshot, taken a few
-# frames after start, already shows a picture. It checks that the figures are reported, not how
-# fast they are. Outside CI it skips, with a message, when no X server can be started here.
+# through home into a short level and on to its result, and checks that the run ends with its
+# frame summary, start-up line and memory line, that the window opened without multisampling (the
+# default), and that the first screenshot, taken a few frames after start, already shows a
+# picture. It prints the figures and checks that they are reported, not how fast or small they
+# are. Outside CI it skips, with a message, when no X server can be started here.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 SCREEN="-screen 0 1280x1024x24"
 FIRST_SHOT=out/frames-first.png
-SCRIPT="wait 0.05; shot $FIRST_SHOT; wait 2; click accept; wait 0.5; click play; wait 6"
+RESULT_SHOT=out/frames-result.png
+SCRIPT="wait 0.05; shot $FIRST_SHOT; wait 2; click accept; wait 0.5; click play; wait 18; shot $RESULT_SHOT"
 MIN_COLOURS=16
 
 WINDOW_TEST_NAME="window frames"
@@ -23,8 +25,9 @@ mkdir -p out
 data=$(mktemp -d)
 output=$(mktemp)
 trap 'rm -rf "$data" "$output"' EXIT
-rm -f "$FIRST_SHOT"
-timeout 300 xvfb-run -a -s "$SCREEN" bash ./run.sh --mute --script "$SCRIPT" --data-dir "$data" >"$output" 2>&1
+rm -f "$FIRST_SHOT" "$RESULT_SHOT"
+# A returning player's five-second level, so the run reaches the result panel.
+timeout 300 xvfb-run -a -s "$SCREEN" bash ./run.sh --mute --dev --level-seconds 5 --dev-profile "tutorial=done" --script "$SCRIPT" --data-dir "$data" >"$output" 2>&1
 code=$?
 if [ "$code" -ne 0 ]; then
   say "FAILED: the game exited with $code"
@@ -35,9 +38,12 @@ grep -Eq '^frames [0-9]+: median [0-9.]+ ms, p95 [0-9.]+ ms, worst [0-9.]+ ms, C
   || { say "FAILED: the run did not end with its frame summary"; tail -n 20 "$output"; exit 1; }
 grep -Eq '^start-up: window open [0-9]+ ms, first frame [0-9]+ ms, loading bar [0-9]+ ms, home [0-9]+ ms$' "$output" \
   || { say "FAILED: the run did not print its start-up times"; tail -n 20 "$output"; exit 1; }
+grep -Eq '^memory: resident [0-9]+ MB \(peak [0-9]+ MB\), managed heap [0-9]+ MB, textures [0-9]+ \([0-9.]+ MB uploaded\), text atlases [0-9.]+ MB$' "$output" \
+  || { say "FAILED: the run did not print where its memory went"; tail -n 20 "$output"; exit 1; }
 grep -q 'multisampling off' "$output" || { say "FAILED: the window did not open without multisampling"; exit 1; }
 [ -s "$FIRST_SHOT" ] || { say "FAILED: no screenshot at $FIRST_SHOT"; exit 1; }
 colours=$(identify -format '%k' "$FIRST_SHOT" 2>/dev/null) || { say "FAILED: $FIRST_SHOT is not a readable picture"; exit 1; }
 [ "${colours:-0}" -gt "$MIN_COLOURS" ] || { say "FAILED: the first frames show only ${colours:-0} colours; the window looks blank"; exit 1; }
-grep -E '^(frames|start-up)' "$output" | sed 's/^/window frames: /'
+[ -s "$RESULT_SHOT" ] || { say "FAILED: no screenshot of the result at $RESULT_SHOT"; exit 1; }
+grep -E '^(frames|start-up|memory)' "$output" | sed 's/^/window frames: /'
 say "passed"

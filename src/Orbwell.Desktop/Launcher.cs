@@ -315,6 +315,8 @@ public static class Launcher
         {
             Console.WriteLine(host.Frames.Summary());
             Console.WriteLine(StartupLine(host));
+            if (host.MemorySummary is { } memory)
+                Console.WriteLine(memory);
         }
         if (host.ScriptFailure is { } failure)
         {

@@ -24,6 +24,9 @@ public sealed class FontSet : IDisposable
     private readonly bool[] _ownsGlyphs = new bool[_sizes.Length * 2];
     private bool _loaded;
 
+    /// <summary>What the atlases of both weights take in the graphics driver's memory.</summary>
+    public long AtlasBytes { get; private set; }
+
     /// <summary>Loads both weights from the folder; a missing or broken file falls back to raylib's built-in font, with an error logged.</summary>
     public void Load(string folder)
     {
@@ -59,6 +62,7 @@ public sealed class FontSet : IDisposable
         }
 
         _loaded = false;
+        AtlasBytes = 0;
     }
 
     private void LoadWeight(string path, Font[] into, int ownerIndex)
@@ -86,14 +90,18 @@ public sealed class FontSet : IDisposable
 
             into[i] = font;
             _ownsGlyphs[ownerIndex + i] = loaded;
+            AtlasBytes += (long)font.Texture.Width * font.Texture.Height * BytesPerPixel(font.Texture.Format);
         }
     }
 
     /// <summary>
-    /// One size of a typeface: its glyphs packed into a grey-and-alpha atlas, premultiplied where
-    /// it is made (white ink, so the grey becomes the alpha), at two bytes a pixel instead of four.
-    /// The glyphs' own bitmaps are dropped: they only serve drawing text into images, and at the
-    /// largest size they and a four-byte atlas took tens of megabytes.
+    /// One size of a typeface: its glyphs packed into an atlas of coverage alone, one byte a pixel,
+    /// that the driver reads as premultiplied white ink (coverage in every channel). The atlas is
+    /// cut off below its last row of glyphs: raylib sizes it in powers of two, and at the largest
+    /// size a third of it stayed empty. Where the driver cannot spread one channel over four, the
+    /// atlas keeps grey and alpha, two bytes a pixel. The glyphs' own bitmaps are dropped: they
+    /// only serve drawing text into images, and at the largest size they and a four-byte atlas
+    /// took tens of megabytes.
     /// </summary>
     private static unsafe Font Rasterise(byte[] file, int size)
     {
@@ -114,11 +122,8 @@ public sealed class FontSet : IDisposable
                 return default;
             }
 
-            byte* pixels = (byte*)atlas.Data;
-            int count = atlas.Width * atlas.Height;
-            for (int p = 0; p < count; p++)
-                pixels[2 * p] = pixels[2 * p + 1];
-            Texture2D texture = Raylib.LoadTextureFromImage(atlas);
+            int height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, _codepoints.Length), PADDING, atlas.Height);
+            Texture2D texture = UploadCoverage(atlas, height);
             Raylib.UnloadImage(atlas);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
@@ -139,6 +144,58 @@ public sealed class FontSet : IDisposable
             };
         }
     }
+
+    /// <summary>The rows of the atlas down to the lowest glyph's padding; the rest is empty.</summary>
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int padding, int atlasHeight)
+    {
+        float bottom = 0f;
+        foreach (Rectangle rec in recs)
+            bottom = Math.Max(bottom, rec.Y + rec.Height);
+        return Math.Clamp((int)MathF.Ceiling(bottom) + padding, 1, atlasHeight);
+    }
+
+    /// <summary>
+    /// Uploads the top <paramref name="height"/> rows of a grey-and-alpha atlas of white glyphs.
+    /// Its buffer is rewritten in place: the coverage bytes, packed one a pixel, first.
+    /// </summary>
+    private static unsafe Texture2D UploadCoverage(Image atlas, int height)
+    {
+        byte* pixels = (byte*)atlas.Data;
+        int count = atlas.Width * height;
+        if (GlSwizzle.IsAvailable)
+        {
+            // Each byte is read from at or after where it is written, so the packing runs in place.
+            for (int p = 0; p < count; p++)
+                pixels[p] = pixels[2 * p + 1];
+            uint id = Rlgl.LoadTexture(pixels, atlas.Width, height, PixelFormat.UncompressedGrayscale, 1);
+            if (id != 0 && GlSwizzle.SpreadRed(id))
+                return new Texture2D { Id = id, Width = atlas.Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            if (id != 0)
+                Rlgl.UnloadTexture(id);
+            // Unpack again, from the end, so nothing is read after it was overwritten.
+            for (int p = count - 1; p >= 0; p--)
+            {
+                pixels[2 * p + 1] = pixels[p];
+                pixels[2 * p] = pixels[p];
+            }
+        }
+        else
+        {
+            for (int p = 0; p < count; p++)
+                pixels[2 * p] = pixels[2 * p + 1];
+        }
+
+        Image cropped = atlas;
+        cropped.Height = height;
+        return Raylib.LoadTextureFromImage(cropped);
+    }
+
+    private static int BytesPerPixel(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        _ => 4,
+    };
 
     private static Texture2D PremultipliedCopy(Texture2D atlas, bool releaseOld)
     {

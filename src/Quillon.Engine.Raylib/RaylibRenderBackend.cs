@@ -21,7 +21,8 @@ using Raylib = Raylib_cs.Raylib;
 /// Everything is blended with premultiplied alpha: textures are premultiplied when uploaded, so
 /// the transparent rim of a soft sprite filters towards transparent instead of towards black,
 /// and tints are premultiplied on the way in. Textures are uploaded the first time they are
-/// drawn and again when their version moves on; ones not drawn for a while are released.
+/// drawn and again when their version moves on; ones not drawn for a while are released. A
+/// texture that is no longer readable gives up its pixels once uploaded, and its upload is kept.
 /// </para>
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
@@ -55,6 +56,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>How many screenshots were written so far.</summary>
     public int ScreenshotsSaved { get; private set; }
+
+    /// <summary>Textures uploaded and held now, and the bytes they take in the graphics driver (four a pixel).</summary>
+    public (int Count, long Bytes) Uploaded
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (Texture2D texture in _textures.Keys)
+                bytes += (long)texture.Width * texture.Height * 4;
+            return (_textures.Count, bytes);
+        }
+    }
+
+    /// <summary>What the text atlases take in the graphics driver.</summary>
+    public long FontAtlasBytes => _fonts.AtlasBytes;
 
     /// <summary>Loads the regular and bold typefaces from a folder; needs an open window.</summary>
     public void LoadFonts(string folder) => _fonts.Load(folder);
@@ -217,6 +233,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             entry = new GpuTexture { Texture = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
             _textures.Add(texture, entry);
+            // The driver has its own copy now; ours would only wait for a re-upload.
+            entry.Kept = texture.ReleasePixels();
         }
         else if (entry.Version != texture.Version)
         {
@@ -279,7 +297,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         foreach ((Texture2D texture, GpuTexture entry) in _textures)
         {
-            if (_frame - entry.LastDrawn > EVICT_AFTER_FRAMES)
+            if (_frame - entry.LastDrawn > EVICT_AFTER_FRAMES && !entry.Kept)
                 _evictions.Add(texture);
         }
 
@@ -289,6 +307,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _textures.Remove(texture);
         }
 
+        if (_evictions.Count > 0)
+            NativeHeap.ReturnFreePages();
         _evictions.Clear();
     }
 
@@ -420,5 +440,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public int Version;
         public bool Smooth;
         public long LastDrawn;
+
+        /// <summary>The texture's own pixels are freed, so this upload is the only copy.</summary>
+        public bool Kept;
     }
 }

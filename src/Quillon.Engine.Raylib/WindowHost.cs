@@ -85,6 +85,28 @@ public sealed class WindowHost : GameHost
     /// <summary>Milliseconds from the process's start to the first frame of each scene the run showed.</summary>
     public Dictionary<string, double> SceneFirstFrames { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// "memory: resident … MB (peak … MB), managed heap … MB, textures … (… MB uploaded), text
+    /// atlases … MB": where the window's memory was when the run stopped, before the window closed.
+    /// </summary>
+    public string? MemorySummary { get; private set; }
+
+    private string SummariseMemory()
+    {
+        const double MB = 1024d * 1024d;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        (int count, long bytes) = _render.Uploaded;
+        return string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
+            "memory: resident {0:0} MB (peak {1:0} MB), managed heap {2:0} MB, textures {3} ({4:0.0} MB uploaded), text atlases {5:0.0} MB",
+            self.WorkingSet64 / MB,
+            self.PeakWorkingSet64 / MB,
+            GC.GetGCMemoryInfo().TotalCommittedBytes / MB,
+            count,
+            bytes / MB,
+            _render.FontAtlasBytes / MB);
+    }
+
     /// <summary>Whether the window was opened with 4× multisampling.</summary>
     public bool Multisampling { get; private set; }
 
@@ -194,6 +216,7 @@ public sealed class WindowHost : GameHost
         if (!_windowOpen)
             return;
         _windowOpen = false;
+        MemorySummary = SummariseMemory();
         _render.Dispose();
         Raylib.CloseWindow();
     }
@@ -211,6 +234,7 @@ public sealed class WindowHost : GameHost
         if (_vSync > 0)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        SoftwareRenderThreads.Apply(_window.SoftwareRenderThreads);
 
         // The game's own size is the first window's, and the shape a size with one side given keeps.
         (int Width, int Height) shape = Game?.ScreenSize ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
@@ -243,6 +267,8 @@ public sealed class WindowHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         _render.LoadFonts(_window.FontFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The rasteriser's glyph bitmaps and full-size atlases are freed by now.
+        NativeHeap.ReturnFreePages();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
         Screen.Dpi = MonitorDpi(Raylib.GetCurrentMonitor());
         _windowOpenedMs = SinceProcessStart();
@@ -415,23 +441,41 @@ public sealed class WindowHost : GameHost
         _render.EndFrame();
     }
 
-    /// <summary>Logs the first frame of every scene the run shows, with the time since the process started.</summary>
+    /// <summary>
+    /// Logs the first frame of every scene the run shows, with the time since the process started,
+    /// and gives back what each change of scene left behind.
+    /// </summary>
     private void NoteSceneShown()
     {
         string? name = World.ActiveScene?.Name;
         if (name is null || name == _lastSceneName)
             return;
         _lastSceneName = name;
-        if (SceneFirstFrames.ContainsKey(name))
-            return;
-        double now = SinceProcessStart();
-        SceneFirstFrames[name] = now;
-        Debug.Log(string.Format(
-            System.Globalization.CultureInfo.InvariantCulture,
-            "Start-up: '{0}' first shown {1:0} ms after the process started, {2:0} ms after the window opened",
-            name,
-            now,
-            now - _windowOpenedMs));
+        if (!SceneFirstFrames.ContainsKey(name))
+        {
+            double now = SinceProcessStart();
+            SceneFirstFrames[name] = now;
+            Debug.Log(string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                "Start-up: '{0}' first shown {1:0} ms after the process started, {2:0} ms after the window opened",
+                name,
+                now,
+                now - _windowOpenedMs));
+        }
+
+        ReleaseSceneGarbage();
+    }
+
+    /// <summary>
+    /// Gives back the memory a scene change leaves behind: the painters' working canvases and the
+    /// last scene's objects on the managed heap, compacted and returned to the system (a few
+    /// milliseconds, once per scene, where a loading or transition frame hides it), and the C
+    /// heap's free pages. Without it the window held twice the managed memory it used.
+    /// </summary>
+    private static void ReleaseSceneGarbage()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.ReturnFreePages();
     }
 
     private double SinceProcessStart() => (DateTime.Now - _processStart).TotalMilliseconds;

@@ -24,6 +24,13 @@ public sealed record WindowOptions
     /// <summary>4× multisampling on or off for this run; the stored setting decides when not given.</summary>
     public bool? Multisampling { get; init; }
 
+    /// <summary>
+    /// Threads of Mesa's software renderer, when that is what draws the window: null for the
+    /// host's default (four, at most one a core), 0 for the driver's own choice (one a core). The
+    /// LP_NUM_THREADS variable, when the user set it, wins over both.
+    /// </summary>
+    public int? SoftwareRenderThreads { get; init; }
+
     /// <summary>Save the last frame here (PNG) before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 

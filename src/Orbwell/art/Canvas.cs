@@ -146,14 +146,17 @@ internal sealed class Canvas
             color,
             softness);
 
-    /// <summary>Copies the canvas into a new texture.</summary>
-    public Texture2D ToTexture(string name)
+    /// <summary>
+    /// Copies the canvas into a new texture; one that is not <paramref name="readable"/> frees its
+    /// pixels once the window has uploaded them.
+    /// </summary>
+    public Texture2D ToTexture(string name, bool readable = true)
     {
         var texture = new Texture2D(PixelWidth, PixelHeight, name);
         byte[] pixels = texture.Pixels;
         for (int i = 0; i < _rgba.Length; i++)
             pixels[i] = (byte)MathF.Round(Mathf.Clamp01(_rgba[i]) * 255f);
-        texture.Apply();
+        texture.Apply(makeNoLongerReadable: !readable);
         return texture;
     }
 

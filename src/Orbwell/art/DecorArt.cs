@@ -10,7 +10,9 @@ namespace Quillon.Orbwell.Art;
 /// Paints the pictures of every decor theme procedurally, each once when first needed, and keeps them: a portrait
 /// background, a ground strip and the walled field around an inner area of the field's size
 /// (the level's <see cref="FieldLayout.INNER_SIZE"/> unless given). The sizes in world units stay
-/// the same at any pixels-per-unit; a higher value only gives finer pixels.
+/// the same at any pixels-per-unit; a higher value only gives finer pixels. Nothing reads the
+/// pictures back once painted, so they are made no longer readable: the window frees their
+/// pixels once it has uploaded them.
 /// </summary>
 public sealed class DecorArt
 {
@@ -88,7 +90,7 @@ public sealed class DecorArt
     {
         var background = new Canvas(BACKGROUND_WIDTH, BACKGROUND_HEIGHT, _backgroundPixelsPerUnit);
         painter.PaintBackground(background);
-        return new Sprite(background.ToTexture(name + " background"), pixelsPerUnit: _backgroundPixelsPerUnit, name: name + " background");
+        return new Sprite(background.ToTexture(name + " background", readable: false), pixelsPerUnit: _backgroundPixelsPerUnit, name: name + " background");
     }
 
     /// <summary>The icon is the upper middle of the background: sky, window or canopy.</summary>
@@ -104,7 +106,7 @@ public sealed class DecorArt
         var grass = new Canvas(GRASS_WIDTH, GRASS_HEIGHT, _pixelsPerUnit);
         painter.PaintGrass(grass, GRASS_ABOVE_GROUND);
         float groundPivot = 1f - GRASS_ABOVE_GROUND / grass.Height;
-        return new Sprite(grass.ToTexture(name + " grass"), pivot: new Vector2(0.5f, groundPivot), pixelsPerUnit: _pixelsPerUnit, name: name + " grass");
+        return new Sprite(grass.ToTexture(name + " grass", readable: false), pivot: new Vector2(0.5f, groundPivot), pixelsPerUnit: _pixelsPerUnit, name: name + " grass");
     }
 
     private Sprite PaintField(string name, IDecorPainter painter)
@@ -113,7 +115,7 @@ public sealed class DecorArt
         var field = new Canvas(layout.Width, layout.Height, _pixelsPerUnit);
         painter.PaintField(field, layout);
         float pivotY = 1f - (layout.Top + layout.InnerHeight * 0.5f) / field.Height;
-        return new Sprite(field.ToTexture(name + " field"), pivot: new Vector2(0.5f, pivotY), pixelsPerUnit: _pixelsPerUnit, name: name + " field");
+        return new Sprite(field.ToTexture(name + " field", readable: false), pivot: new Vector2(0.5f, pivotY), pixelsPerUnit: _pixelsPerUnit, name: name + " field");
     }
 
     private static IDecorPainter PainterOf(DecorType decorType) => decorType switch

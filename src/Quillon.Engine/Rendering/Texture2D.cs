@@ -5,11 +5,14 @@ namespace Quillon.Engine.Rendering;
 /// <summary>
 /// A picture held as RGBA bytes in memory, rows from the top. The game paints textures at start;
 /// a render backend uploads a texture the first time it draws it and again whenever
-/// <see cref="Version"/> has moved on.
+/// <see cref="Version"/> has moved on. A picture nobody reads back once it is painted can be made
+/// no longer readable: its pixels are then freed as soon as a backend has uploaded them.
 /// </summary>
 public sealed class Texture2D
 {
     private static int _nextId;
+
+    private byte[]? _pixels;
 
     public Texture2D(int width, int height, string name = "texture")
     {
@@ -18,7 +21,7 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
         Id = Interlocked.Increment(ref _nextId);
     }
 
@@ -30,8 +33,15 @@ public sealed class Texture2D
 
     public int Height { get; }
 
-    /// <summary>RGBA, four bytes a pixel, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA, four bytes a pixel, row by row from the top; gone once an unreadable texture was uploaded.</summary>
+    public byte[] Pixels => _pixels
+        ?? throw new InvalidOperationException($"{this} is no longer readable: its pixels were freed once the graphics driver had them.");
+
+    /// <summary>False once <see cref="Apply(bool)"/> made the texture no longer readable.</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>Whether the pixels are still in memory (always, until an unreadable texture is uploaded).</summary>
+    public bool HasPixels => _pixels is not null;
 
     public int Version { get; private set; }
 
@@ -54,7 +64,36 @@ public sealed class Texture2D
     }
 
     /// <summary>Tells backends that the pixels changed.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        if (!IsReadable)
+            throw new InvalidOperationException($"{this} is no longer readable; its pixels cannot change.");
+        Version++;
+    }
+
+    /// <summary>
+    /// Tells backends that the pixels changed and, with <paramref name="makeNoLongerReadable"/>,
+    /// that they are final: nothing reads or paints them again, so a backend may free them once
+    /// it has uploaded them (and keeps its upload for as long as the texture lives).
+    /// </summary>
+    public void Apply(bool makeNoLongerReadable)
+    {
+        Apply();
+        if (makeNoLongerReadable)
+            IsReadable = false;
+    }
+
+    /// <summary>
+    /// Frees the pixels of a texture made no longer readable; a backend calls it once it holds its
+    /// own copy. A readable texture keeps them and the call returns false.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (IsReadable)
+            return false;
+        _pixels = null;
+        return true;
+    }
 
     public override string ToString() => $"Texture '{Name}' {Width}×{Height}";
 }
