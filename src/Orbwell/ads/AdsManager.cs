@@ -125,6 +125,9 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
     {
         if (_ads is null || !_ads.HasRewardedVideo(true))
             return false;
+        // A reward belongs to the ad now shown: whoever still waits on an earlier one that was
+        // closed before its end (and so never paid) lets go, and the caller subscribes afresh.
+        RewardedComplete = null;
         IsShowingFullWindowAd = true;
         _ads.ShowRewardedVideo(PLACEMENT_REWARDED);
         if (global::Ads.AdsTimer.Instance is { } timer)

@@ -79,10 +79,6 @@ public sealed class TimesUp : Component
 
     public void GetAdditionalTime()
     {
-        // A rewarded ad closed early leaves its mediator waiting; the reward of a later ad (the
-        // result's x2) reaches it once the offer is gone, and must not restart the clock then.
-        if (!Entity.ActiveSelf)
-            return;
         Success?.Invoke(_additionalSeconds);
         Entity.SetActive(false);
     }
