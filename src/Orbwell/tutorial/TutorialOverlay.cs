@@ -218,7 +218,7 @@ public sealed class TutorialOverlay : Component
             : hole.YMin - HAND_ROOM * scale - half;
         var centre = new Vector2(width / 2f, ClampY(y, half, height));
 
-        if (KeepClearRect() is { } clear && Overlaps(TextRect(centre, boxWidth, boxHeight), clear))
+        if (KeepClearRect() is { } clear && Rect.FromCenter(centre, new Vector2(boxWidth, boxHeight)).Overlaps(clear))
         {
             float left = clear.XMin, right = width - clear.XMax;
             float need = SIDE_TEXT_MIN_WIDTH * scale + 2f * gap;
@@ -247,26 +247,17 @@ public sealed class TutorialOverlay : Component
     private Rect? KeepClearRect()
     {
         Rect? all = null;
-        foreach (RectTransform part in _keepClear)
+        for (int i = 0; i < _keepClear.Count; i++)
         {
+            RectTransform part = _keepClear[i];
             if (part is null || !part.Entity.ActiveInHierarchy)
                 continue;
             Rect r = ScreenRectOf(part, _corners);
-            if (all is { } a)
-            {
-                float xMin = MathF.Min(a.XMin, r.XMin), yMin = MathF.Min(a.YMin, r.YMin);
-                r = new Rect(xMin, yMin, MathF.Max(a.XMax, r.XMax) - xMin, MathF.Max(a.YMax, r.YMax) - yMin);
-            }
-
-            all = r;
+            all = all is { } a ? a.Union(r) : r;
         }
 
         return all;
     }
-
-    private static Rect TextRect(Vector2 centre, float width, float height) => new(centre.X - width / 2f, centre.Y - height / 2f, width, height);
-
-    private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     private static float ClampY(float y, float half, float height) => Math.Clamp(y, half, MathF.Max(half, height - half));
 

@@ -39,13 +39,13 @@ public sealed class WindowShapeTests
         Rect coins = ScreenRect(home.CoinBalance.Entity.Transform.Parent!.Entity);
         var screen = new Rect(0f, 0f, width, height);
 
-        Assert.False(Overlaps(play, caption), $"Play {play} covers the caption {caption}.");
-        Assert.False(Overlaps(title, caption), $"The title {title} covers the caption {caption}.");
-        Assert.False(Overlaps(title, coins), $"The title {title} covers the coin balance {coins}.");
+        Assert.False(play.Overlaps(caption), $"Play {play} covers the caption {caption}.");
+        Assert.False(title.Overlaps(caption), $"The title {title} covers the caption {caption}.");
+        Assert.False(title.Overlaps(coins), $"The title {title} covers the coin balance {coins}.");
         Rect best = ScreenRect(home.BestScoreText.Entity);
         Rect gear = ScreenRect(home.SettingsButton.Entity);
-        Assert.False(Overlaps(title, best) || Overlaps(play, best), $"The best score {best} is covered.");
-        Assert.False(Overlaps(title, gear), $"The title {title} covers the gear {gear}.");
+        Assert.False(title.Overlaps(best) || play.Overlaps(best), $"The best score {best} is covered.");
+        Assert.False(title.Overlaps(gear), $"The title {title} covers the gear {gear}.");
         Assert.True(Inside(play, screen) && Inside(title, screen), $"Play {play} or the title {title} leaves the {width}×{height} window.");
     }
 
@@ -89,9 +89,9 @@ public sealed class WindowShapeTests
         var screen = new Rect(0f, 0f, width, height);
         Assert.Same(scene.Awesome.Shop.Transform, overlay.Target);
         foreach (RectTransform part in scene.Awesome.Card)
-            Assert.False(Overlaps(text, ScreenRect(part.Entity)), $"The hint {text} covers the panel's {part.Entity.Name} {ScreenRect(part.Entity)}.");
+            Assert.False(text.Overlaps(ScreenRect(part.Entity)), $"The hint {text} covers the panel's {part.Entity.Name} {ScreenRect(part.Entity)}.");
         foreach (Button button in new[] { scene.Awesome.PlayAgain, scene.Awesome.Home, scene.Awesome.Shop, scene.Awesome.DoubleReward })
-            Assert.False(Overlaps(text, ScreenRect(button.Entity)), $"The hint {text} covers {button.Entity.Name} {ScreenRect(button.Entity)}.");
+            Assert.False(text.Overlaps(ScreenRect(button.Entity)), $"The hint {text} covers {button.Entity.Name} {ScreenRect(button.Entity)}.");
         Assert.True(Inside(text, screen), $"The hint {text} leaves the {width}×{height} window.");
     }
 
@@ -151,8 +151,6 @@ public sealed class WindowShapeTests
         ((RectTransform)entity.Transform).GetWorldCorners(corners);
         return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
     }
-
-    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool Inside(Rect a, Rect outer) =>
         a.X >= outer.X - 0.5f && a.Y >= outer.Y - 0.5f && a.XMax <= outer.XMax + 0.5f && a.YMax <= outer.YMax + 0.5f;
