@@ -21,7 +21,7 @@ source .ci/window-lib.sh
 need_tools xvfb-run:xvfb,xauth identify:imagemagick
 need_x_server
 
-dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
 
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
@@ -35,10 +35,10 @@ if [ "$code" -ne 0 ]; then
   [ -f "$data/log.txt" ] && tail -n 40 "$data/log.txt"
   exit 1
 fi
-[ -s "$RESULT_SHOT" ] || { say "FAILED: no screenshot at $RESULT_SHOT"; exit 1; }
+[ -s "$RESULT_SHOT" ] || fail "no screenshot at $RESULT_SHOT"
 
 events="$data/analytics/events.jsonl"
-[ -s "$events" ] || { say "FAILED: no events were recorded in $events"; exit 1; }
+[ -s "$events" ] || fail "no events were recorded in $events"
 names=$(sed -n 's/^{"name":"\([^"]*\)".*/\1/p' "$events" | grep -E '^qn_(app_install|session_start|session_end|level1_started|level_started|level1_finished|level_finished)$' | tr '\n' ' ')
 expected="qn_app_install qn_session_start qn_level1_started qn_level_started qn_level1_finished qn_level_finished qn_session_end "
 if [ "$names" != "$expected" ]; then
@@ -46,14 +46,14 @@ if [ "$names" != "$expected" ]; then
   exit 1
 fi
 
-bash ./run.sh --report "$REPORT" --data-dir "$data" || { say "FAILED: the report could not be written"; exit 1; }
-grep -q '<svg ' "$REPORT" || { say "FAILED: the report page holds no chart"; exit 1; }
+bash ./run.sh --report "$REPORT" --data-dir "$data" || fail "the report could not be written"
+grep -q '<svg ' "$REPORT" || fail "the report page holds no chart"
 browser=$(command -v chromium || command -v chromium-browser || true)
 if [ -n "$browser" ]; then
   timeout 60 "$browser" --headless --no-sandbox --disable-gpu --window-size=1280,1500 --screenshot="$PWD/$REPORT_SHOT" "file://$PWD/$REPORT" >/dev/null 2>&1
-  [ -s "$REPORT_SHOT" ] || { say "FAILED: Chromium drew no picture of the report"; exit 1; }
+  [ -s "$REPORT_SHOT" ] || fail "Chromium drew no picture of the report"
   colours=$(identify -format '%k' "$REPORT_SHOT" 2>/dev/null || echo 0)
-  [ "${colours:-0}" -gt 16 ] || { say "FAILED: the report's picture has only ${colours:-0} colours; it looks blank"; exit 1; }
+  [ "${colours:-0}" -gt 16 ] || fail "the report's picture has only ${colours:-0} colours; it looks blank"
 else
   say "no Chromium here; the report page was checked for its charts only"
 fi

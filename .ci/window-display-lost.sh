@@ -16,7 +16,7 @@ WINDOW_TEST_NAME="display-loss test"
 source .ci/window-lib.sh
 need_tools Xvfb:xvfb
 
-dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
 game=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
 
 data=$(mktemp -d)
@@ -61,7 +61,7 @@ for _ in $(seq 1 120); do
 done
 grep -q "GO!" "$data/game/log.txt" 2>/dev/null || { tail -n 30 "$data/err.txt" "$data/game/log.txt" 2>/dev/null; say "FAILED: the game never reached a level"; exit 1; }
 saves="$data/game/saves"
-ls "$saves"/*.data >/dev/null 2>&1 || { say "FAILED: Back did not save the progress"; exit 1; }
+ls "$saves"/*.data >/dev/null 2>&1 || fail "Back did not save the progress"
 before=$(cd "$saves" && sha256sum ./*.data)
 
 say "killing the X server under the running game"
@@ -90,7 +90,7 @@ if [ "$status" -ne "$EXPECTED_STATUS" ]; then
   exit 1
 fi
 grep -q "$MESSAGE" "$data/err.txt" || { say "FAILED: the game did not say why it stopped"; tail -n 20 "$data/err.txt"; exit 1; }
-grep -q "$MESSAGE" "$data/game/log.txt" || { say "FAILED: the log does not say why the game stopped"; exit 1; }
+grep -q "$MESSAGE" "$data/game/log.txt" || fail "the log does not say why the game stopped"
 after=$(cd "$saves" && sha256sum ./*.data)
-[ "$before" = "$after" ] || { say "FAILED: the save files changed when the display went away"; exit 1; }
+[ "$before" = "$after" ] || fail "the save files changed when the display went away"
 say "passed (exit status $status, saves unchanged)"

@@ -55,13 +55,6 @@ trap cleanup EXIT
 rm -rf "$OUT"
 mkdir -p "$OUT"
 
-not_blank() {
-  [ -s "$1" ] || fail "no screenshot at $1"
-  local colours
-  colours=$(identify -format '%k' "$1" 2>/dev/null) || fail "$1 is not a readable picture"
-  [ "${colours:-0}" -gt "$MIN_COLOURS" ] || fail "$1 has only ${colours:-0} colours; the window looks blank"
-}
-
 # The spread of one column's grey levels (0 for one flat colour); the top fraction only when given.
 column_spread() { # PICTURE X [HEIGHT_PERCENT]
   local h
@@ -113,7 +106,7 @@ eval "$(xdotool getwindowgeometry --shell "$window")"
 kill "$game_pid" >/dev/null 2>&1
 wait "$game_pid" 2>/dev/null
 game_pid=""
-for shot in real-home real-level real-full-screen; do not_blank "$OUT/$shot.png"; done
+for shot in real-home real-level real-full-screen; do shots_ok "$OUT/$shot.png"; done
 say "a plain click on Play started a level; F11 switched full screen on and off"
 
 # ---- 2. Window shapes ----
@@ -124,7 +117,7 @@ for shape in 540x960 1000x700 1200x600 360x640 full; do
   script="$first; shot $OUT/$shape-home.png; click play; wait 5; shot $OUT/$shape-level.png; wait 12; shot $OUT/$shape-result.png"
   timeout 180 dotnet "$GAME" --data-dir "$data" "${size[@]}" --mute --dev --level-seconds 3 --frames 100000 --script "$script" >"$work/$shape.log" 2>&1 \
     || { tail -n 20 "$work/$shape.log"; fail "the $shape run exited with an error"; }
-  for screen in home level result; do not_blank "$OUT/$shape-$screen.png"; done
+  for screen in home level result; do shots_ok "$OUT/$shape-$screen.png"; done
   read -r w h < <(identify -format '%w %h\n' "$OUT/$shape-level.png")
   if [ "$w" -gt "$h" ]; then
     # The debug overlay sits in the lower left corner, so the left column counts above it.
@@ -210,14 +203,14 @@ shot_after_blow "$data/log.txt" "Blow Bubble! Size: 12$" big-blow || fail "the g
 # The pop-ups stand 0.65 s, their pop-in (0.2 s) included: a shot from 0.3 to 0.6 s after a blow shows one standing.
 shot_while_standing "$data/log.txt" "Blow Bubble! Size: [3-9]$" blow-pop-up 0.3 0.6 || fail "no screenshot caught a blow's pop-up while it stands"
 shot_while_standing "$data/log.txt" "Blow Bubble! Size: 12$" big-blow-pop-up 0.3 0.6 || fail "no screenshot caught the big blow's pop-up while it stands"
-for shot in blow-burst big-blow blow-pop-up big-blow-pop-up; do not_blank "$OUT/$shot.png"; done
+for shot in blow-burst big-blow blow-pop-up big-blow-pop-up; do shots_ok "$OUT/$shot.png"; done
 data="$work/colour-blind"
 mkdir -p "$data"
 printf '%s\n' '{ "ColorBlindMode": { "t": "i", "v": 1 } }' >"$data/preferences.json"
 timeout 120 dotnet "$GAME" --data-dir "$data" --mute --frames 100000 \
   --script "wait 2; click accept; wait 1; click settings; wait 0.8; shot $OUT/colour-blind-settings.png; click done; wait 0.4; click play; wait 6; shot $OUT/colour-blind.png" >"$work/cb.log" 2>&1 \
   || { tail -n 20 "$work/cb.log"; fail "the colour-blind run exited with an error"; }
-for shot in colour-blind-settings colour-blind; do not_blank "$OUT/$shot.png"; done
+for shot in colour-blind-settings colour-blind; do shots_ok "$OUT/$shot.png"; done
 say "a blow's burst, a big blow, their pop-ups while they stand and the colour-blind mode saved"
 
 say "passed (screenshots in $OUT)"

@@ -19,7 +19,7 @@ source .ci/window-lib.sh
 need_tools xvfb-run:xvfb,xauth identify:imagemagick
 need_x_server
 
-dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
 
 mkdir -p out
 data=$(mktemp -d)
@@ -40,10 +40,10 @@ grep -Eq '^start-up: window open [0-9]+ ms, first frame [0-9]+ ms, loading bar [
   || { say "FAILED: the run did not print its start-up times"; tail -n 20 "$output"; exit 1; }
 grep -Eq '^memory: resident [0-9]+ MB \(peak [0-9]+ MB\), managed heap [0-9]+ MB, textures [0-9]+ \([0-9.]+ MB uploaded\), text atlases [0-9.]+ MB$' "$output" \
   || { say "FAILED: the run did not print where its memory went"; tail -n 20 "$output"; exit 1; }
-grep -q 'multisampling off' "$output" || { say "FAILED: the window did not open without multisampling"; exit 1; }
-[ -s "$FIRST_SHOT" ] || { say "FAILED: no screenshot at $FIRST_SHOT"; exit 1; }
-colours=$(identify -format '%k' "$FIRST_SHOT" 2>/dev/null) || { say "FAILED: $FIRST_SHOT is not a readable picture"; exit 1; }
-[ "${colours:-0}" -gt "$MIN_COLOURS" ] || { say "FAILED: the first frames show only ${colours:-0} colours; the window looks blank"; exit 1; }
-[ -s "$RESULT_SHOT" ] || { say "FAILED: no screenshot of the result at $RESULT_SHOT"; exit 1; }
+grep -q 'multisampling off' "$output" || fail "the window did not open without multisampling"
+[ -s "$FIRST_SHOT" ] || fail "no screenshot at $FIRST_SHOT"
+colours=$(identify -format '%k' "$FIRST_SHOT" 2>/dev/null) || fail "$FIRST_SHOT is not a readable picture"
+[ "${colours:-0}" -gt "$MIN_COLOURS" ] || fail "the first frames show only ${colours:-0} colours; the window looks blank"
+[ -s "$RESULT_SHOT" ] || fail "no screenshot of the result at $RESULT_SHOT"
 grep -E '^(frames|start-up|memory)' "$output" | sed 's/^/window frames: /'
 say "passed"

@@ -19,7 +19,7 @@ source .ci/window-lib.sh
 need_tools xvfb-run:xvfb,xauth identify:imagemagick
 need_x_server
 
-dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
 
 root=$(mktemp -d)
 mounted=0
@@ -53,9 +53,9 @@ if [ "$code" -ne 0 ]; then
   tail -n 30 /tmp/orbwell-save-failure.log
   exit 1
 fi
-grep -q "Failed to save file at " /tmp/orbwell-save-failure.log || { say "FAILED: the log does not show the failed save"; exit 1; }
+grep -q "Failed to save file at " /tmp/orbwell-save-failure.log || fail "the log does not show the failed save"
 for shot in "$BEFORE" "$NOTICE" "$AFTER"; do
-  [ -s "$shot" ] || { say "FAILED: no screenshot at $shot"; exit 1; }
+  [ -s "$shot" ] || fail "no screenshot at $shot"
 done
 if [ -L "$AFTER" ] || [ "$(cat out/victim.txt)" != "keep me" ]; then
   say "FAILED: the screenshot was written through the link planted at $AFTER"
@@ -68,5 +68,5 @@ redness() { /usr/bin/convert "$1" -crop 80%x8%+10%+2% +repage -format '%[fx:mean
 before=$(redness "$BEFORE") notice=$(redness "$NOTICE") after=$(redness "$AFTER")
 say "red over green at the top: before $before, with the notice $notice, after $after"
 awk -v b="$before" -v n="$notice" -v a="$after" 'BEGIN { exit !(n > 0.2 && b < 0.1 && a < 0.1) }' \
-  || { say "FAILED: the notice did not appear over the home page, or did not go away"; exit 1; }
+  || fail "the notice did not appear over the home page, or did not go away"
 say "passed"

@@ -25,7 +25,7 @@ source .ci/window-lib.sh
 need_tools xvfb-run:xvfb,xauth identify:imagemagick
 need_x_server
 
-dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
 
 data=$(mktemp -d)
 trap '[ -n "${KEEP:-}" ] || rm -rf "$data"' EXIT
@@ -39,11 +39,7 @@ code=$?
 [ "$code" -eq 0 ] || { say "FAILED: the first run exited with $code"; tail -n 30 "$data/log.txt"; exit 1; }
 cp "$data/log.txt" "$data/first.log"
 
-for shot in "$HOME_BEFORE" "$SHOP_SHOT" "$DIALOG_SHOT" "$SKILLS_SHOT" "$HOME_AFTER"; do
-  [ -s "$shot" ] || { say "FAILED: no screenshot at $shot"; exit 1; }
-  colours=$(identify -format '%k' "$shot" 2>/dev/null) || { say "FAILED: $shot is not a readable picture"; exit 1; }
-  [ "${colours:-0}" -gt 16 ] || { say "FAILED: $shot has only ${colours:-0} colours; the window looks blank"; exit 1; }
-done
+shots_ok "$HOME_BEFORE" "$SHOP_SHOT" "$DIALOG_SHOT" "$SKILLS_SHOT" "$HOME_AFTER"
 
 # Differing pixels in the upper part of two screenshots (the bottom corner holds the frame-rate overlay).
 differ() {
@@ -53,21 +49,21 @@ differ() {
 }
 area() { identify -format '%[fx:w*h*5/8]' "$1" | awk '{print int($1)}'; }
 
-[ "$(differ "$HOME_BEFORE" "$SHOP_SHOT")" -gt $(( $(area "$SHOP_SHOT") / 5 )) ] || { say "FAILED: the shop looks like the home page; 'click shop' did not open it"; exit 1; }
-[ "$(differ "$SHOP_SHOT" "$DIALOG_SHOT")" -gt $(( $(area "$SHOP_SHOT") / 10 )) ] || { say "FAILED: no upgrade dialog showed over the shop"; exit 1; }
-[ "$(differ "$HOME_BEFORE" "$HOME_AFTER")" -gt $(( $(area "$HOME_AFTER") / 20 )) ] || { say "FAILED: back home, the page still looks as before the purchase (no pet)"; exit 1; }
+[ "$(differ "$HOME_BEFORE" "$SHOP_SHOT")" -gt $(( $(area "$SHOP_SHOT") / 5 )) ] || fail "the shop looks like the home page; 'click shop' did not open it"
+[ "$(differ "$SHOP_SHOT" "$DIALOG_SHOT")" -gt $(( $(area "$SHOP_SHOT") / 10 )) ] || fail "no upgrade dialog showed over the shop"
+[ "$(differ "$HOME_BEFORE" "$HOME_AFTER")" -gt $(( $(area "$HOME_AFTER") / 20 )) ] || fail "back home, the page still looks as before the purchase (no pet)"
 
-grep -q "TryPurchase Cat" "$data/first.log" || { say "FAILED: the first pet was not bought"; exit 1; }
-grep -q "TryPurchase Bomb" "$data/first.log" || { say "FAILED: the pet's skill was not bought"; exit 1; }
+grep -q "TryPurchase Cat" "$data/first.log" || fail "the first pet was not bought"
+grep -q "TryPurchase Bomb" "$data/first.log" || fail "the pet's skill was not bought"
 # 800 - 100 (cat) - 150 - 300 (levels 2 and 3) - 200 (bomb) = 50, the balance the home page shows.
-grep -q "Shop opened with 800 coins, pet None" "$data/first.log" || { say "FAILED: the first shop did not open with 800 coins and no pet"; exit 1; }
+grep -q "Shop opened with 800 coins, pet None" "$data/first.log" || fail "the first shop did not open with 800 coins and no pet"
 
 say "second run: $SECOND"
 timeout 300 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --mute --frames 3000 --script "$SECOND" --data-dir "$data" >"$data/second.out" 2>&1
 code=$?
 [ "$code" -eq 0 ] || { say "FAILED: the second run exited with $code"; tail -n 30 "$data/log.txt"; exit 1; }
-[ -s "$RESTART_SHOT" ] || { say "FAILED: no screenshot at $RESTART_SHOT"; exit 1; }
+[ -s "$RESTART_SHOT" ] || fail "no screenshot at $RESTART_SHOT"
 grep -q "Shop opened with 50 coins, pet Cat at level 3, skill Bomb" "$data/log.txt" \
   || { say "FAILED: after a restart the shop did not find the cat at level 3 with the bomb and 50 coins"; grep "Shop opened" "$data/log.txt"; exit 1; }
-grep -q "Failed to load file" "$data/log.txt" && { say "FAILED: a save file did not load after the restart"; exit 1; }
+grep -q "Failed to load file" "$data/log.txt" && fail "a save file did not load after the restart"
 say "passed (bought, levelled up and equipped in the window; kept across a restart; screenshots in out/)"

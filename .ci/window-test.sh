@@ -23,7 +23,7 @@ source .ci/window-lib.sh
 need_tools xvfb-run:xvfb,xauth identify:imagemagick
 need_x_server
 
-dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
 
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
@@ -37,11 +37,7 @@ if [ "$code" -ne 0 ]; then
   [ -f "$data/log.txt" ] && tail -n 40 "$data/log.txt"
   exit 1
 fi
-for shot in "$LOADING_SHOT" "$HOME_SHOT" "$SHOT"; do
-  [ -s "$shot" ] || { say "FAILED: no screenshot at $shot"; exit 1; }
-  shot_colours=$(identify -format '%k' "$shot" 2>/dev/null) || { say "FAILED: $shot is not a readable picture"; exit 1; }
-  [ "${shot_colours:-0}" -gt "$MIN_COLOURS" ] || { say "FAILED: $shot has only ${shot_colours:-0} colours; the window looks blank"; exit 1; }
-done
+shots_ok "$LOADING_SHOT" "$HOME_SHOT" "$SHOT"
 # Each screen differs from the one before it by a clear share of its pixels (not by a moving bubble).
 for pair in "$LOADING_SHOT $HOME_SHOT" "$HOME_SHOT $SHOT"; do
   set -- $pair
@@ -53,7 +49,7 @@ for pair in "$LOADING_SHOT $HOME_SHOT" "$HOME_SHOT $SHOT"; do
   fi
 done
 
-read -r size colours < <(identify -format '%wx%h %k\n' "$SHOT" 2>/dev/null) || { say "FAILED: $SHOT is not a readable picture"; exit 1; }
+read -r size colours < <(identify -format '%wx%h %k\n' "$SHOT" 2>/dev/null) || fail "$SHOT is not a readable picture"
 width=${size%x*}
 height=${size#*x}
 if [ "${height:-0}" -le "${width:-0}" ]; then
@@ -65,7 +61,7 @@ if [ "${colours:-0}" -le "$MIN_COLOURS" ]; then
   exit 1
 fi
 say "bubble colours in the last frame:"
-bash .ci/bubble-colours.sh "$SHOT" || { say "FAILED: $SHOT does not show bubbles of all five colours"; exit 1; }
-[ -f "$data/preferences.json" ] || { say "FAILED: quitting did not save the preferences"; exit 1; }
+bash .ci/bubble-colours.sh "$SHOT" || fail "$SHOT does not show bubbles of all five colours"
+[ -f "$data/preferences.json" ] || fail "quitting did not save the preferences"
 bash .ci/restart-test.sh "$SCREEN" || exit 1
 say "passed ($SHOT: $size, $colours colours)"

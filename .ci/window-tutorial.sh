@@ -26,7 +26,7 @@ need_tools xvfb-run:xvfb,xauth identify:imagemagick
 if [ -n "${DISPLAY_NUMBER:-}" ]; then display=(-n "$DISPLAY_NUMBER"); else display=(-a); fi
 need_x_server "${display[@]}"
 
-dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || { say "FAILED: the game does not build"; exit 1; }
+dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nologo || fail "the game does not build"
 
 first=$(mktemp -d)
 second=$(mktemp -d)
@@ -44,14 +44,6 @@ run() { # data folder, script, extra options...
 
 tutorial_events() { sed -n 's/^{"name":"\(qn_tutorial_[^"]*\)".*/\1/p' "$1/analytics/events.jsonl" | tr '\n' ' '; }
 
-readable() {
-  for shot in "$@"; do
-    [ -s "$shot" ] || { say "FAILED: no screenshot at $shot"; exit 1; }
-    colours=$(identify -format '%k' "$shot" 2>/dev/null) || { say "FAILED: $shot is not a readable picture"; exit 1; }
-    [ "${colours:-0}" -gt 16 ] || { say "FAILED: $shot has only ${colours:-0} colours; the window looks blank"; exit 1; }
-  done
-}
-
 # Mean brightness (0-1) of a region given as fractions of the picture: x y w h.
 brightness() {
   local w h
@@ -61,23 +53,23 @@ brightness() {
 
 say "a fresh first level: $FIRST"
 run "$first" "$FIRST"
-readable "$HAND_SHOT" "$HAND_LATER"
+shots_ok "$HAND_SHOT" "$HAND_LATER"
 events=$(tutorial_events "$first")
-[ "$events" = "qn_tutorial_1_1_started " ] || { say "FAILED: the first level recorded '$events', expected the merge step started"; exit 1; }
-grep -q "Set Passed - True" "$first/log.txt" || { say "FAILED: the merge step's start was not stored"; exit 1; }
+[ "$events" = "qn_tutorial_1_1_started " ] || fail "the first level recorded '$events', expected the merge step started"
+grep -q "Set Passed - True" "$first/log.txt" || fail "the merge step's start was not stored"
 # The field is dimmed round the spotlight: the corners of the window are darker than the home page's sky.
 corner=$(brightness "$HAND_SHOT" 0.02 0.3 0.1 0.2)
-awk -v c="$corner" 'BEGIN { exit !(c < 0.45) }' || { say "FAILED: the field is not dimmed round the hand (brightness $corner)"; exit 1; }
+awk -v c="$corner" 'BEGIN { exit !(c < 0.45) }' || fail "the field is not dimmed round the hand (brightness $corner)"
 # The clock is held: three seconds later the picture of the clock bar has not moved on.
 compare -metric AE -fuzz 8% -extract "$(identify -format '%[fx:int(w)]x%[fx:int(h*0.08)]+0+0' "$HAND_SHOT")" "$HAND_SHOT" "$HAND_LATER" null: >/dev/null 2>&1 || true
 
 say "a short level with coins for a pet: $SECOND"
 run "$second" "$SECOND" --dev --level-seconds 3 --dev-profile "coins=100,tutorial=done"
-readable "$RESULT_SHOT" "$SHOP_SHOT" "$CLOSE_SHOT"
+shots_ok "$RESULT_SHOT" "$SHOP_SHOT" "$CLOSE_SHOT"
 events=$(tutorial_events "$second")
 expected="qn_tutorial_2_1_started qn_tutorial_2_1_finished qn_tutorial_2_2_started qn_tutorial_2_2_finished qn_tutorial_2_3_started qn_tutorial_2_3_finished "
-[ "$events" = "$expected" ] || { say "FAILED: the pet tutorial recorded '$events', expected '$expected' (Back must not leave while the pet is not bought)"; exit 1; }
-grep -q "TryPurchase Cat" "$second/log.txt" || { say "FAILED: the first pet was not bought"; exit 1; }
+[ "$events" = "$expected" ] || fail "the pet tutorial recorded '$events', expected '$expected' (Back must not leave while the pet is not bought)"
+grep -q "TryPurchase Cat" "$second/log.txt" || fail "the first pet was not bought"
 
 # The result panel's hint to the shop at the window shapes of the feel test: it keeps off the card,
 # so it covers none of the panel's buttons (the headless window-shape tests check the rectangles).
@@ -88,8 +80,8 @@ for shape in 540x960 1000x700 1200x600 360x640 full; do
   if [ "$shape" = full ]; then size=(); script="wait 2; key F11; wait 1.5; click accept; wait 1; click play; wait 17; shot $shot"
   else size=(--width "${shape%x*}" --height "${shape#*x}"); script="wait 3; click accept; wait 1; click play; wait 17; shot $shot"; fi
   run "$data" "$script" --dev --level-seconds 3 --dev-profile "coins=100,tutorial=done" "${size[@]}"
-  readable "$shot"
-  grep -q "qn_tutorial_2_1_started" "$data/analytics/events.jsonl" || { say "FAILED: $shape: the result panel did not point at the shop"; exit 1; }
+  shots_ok "$shot"
+  grep -q "qn_tutorial_2_1_started" "$data/analytics/events.jsonl" || fail "$shape: the result panel did not point at the shop"
   [ -n "${KEEP:-}" ] || rm -rf "$data"
 done
 say "passed (screenshots in out/window-tutorial-*.png)"
