@@ -186,6 +186,9 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
 
     private void OnBubbleBlowed(Bubble bubble)
     {
+        // Whatever was still moving or sizing the bubble (a merge's squish, a recolouring's pulse)
+        // ends here, so its pop, and its next life from the pool, never meet it.
+        Tween.Kill(bubble.Transform);
         _bubbles.Remove(bubble);
         if (!_isEndGame)
             StartRoutine(RandomSpawn(bubble.Size, _spawnDelayWait!));

@@ -8,22 +8,16 @@ namespace Quillon.Orbwell.Level;
 /// <summary>
 /// Squishes the bubble a chain has just merged into: wide and low, then a little tall, then back,
 /// so the merge lands with a bounce. A tap's blow also ends a collection; a bubble that is blowing
-/// is left to its pop, and a bubble blown while it squishes stops squishing at once, so its pop
-/// (and a later life from the pool) never meets a squish still under way.
+/// is left to its pop (the spawner ends a squish still under way when it starts one).
 /// </summary>
 public sealed class MergeSquish : Component
 {
     private BubblesCollector? _collector;
-    private BubbleSpawner? _spawner;
     private float _amount = 0.14f;
     private float _duration = 0.24f;
     private Action<Bubble?>? _onEndCollect;
-    private Action<Bubble>? _onBlowed;
 
     public BubblesCollector? Collector { init => _collector = value; }
-
-    /// <summary>Tells of blows, which end a squish at once.</summary>
-    public BubbleSpawner? Spawner { init => _spawner = value; }
 
     /// <summary>How far the bubble widens (and flattens) at first, as a fraction of its size.</summary>
     public float Amount { get => _amount; init => _amount = value; }
@@ -36,18 +30,11 @@ public sealed class MergeSquish : Component
     protected override void Awake()
     {
         _onEndCollect = OnEndCollect;
-        _onBlowed = OnBlowed;
         _collector ??= GetComponent<BubblesCollector>();
     }
 
     protected override void OnEnable()
     {
-        if (_spawner is not null)
-        {
-            _spawner.BubbleBlowed -= _onBlowed;
-            _spawner.BubbleBlowed += _onBlowed;
-        }
-
         if (_collector is null)
             return;
         _collector.EndCollect -= _onEndCollect;
@@ -58,12 +45,7 @@ public sealed class MergeSquish : Component
     {
         if (_collector is not null)
             _collector.EndCollect -= _onEndCollect;
-        if (_spawner is not null)
-            _spawner.BubbleBlowed -= _onBlowed;
     }
-
-    // The spawner tells of a blow before it starts the pop, so only the squish is stopped here.
-    private void OnBlowed(Bubble bubble) => Tween.Kill(bubble.Transform);
 
     private void OnEndCollect(Bubble? bubble)
     {

@@ -44,7 +44,7 @@ public sealed partial class GameScene
             CameraShake = CameraShake,
             Droplet = assets.BubbleArt.Marker,
         });
-        MergeSquish = Collector.Entity.AddComponent(new MergeSquish { Collector = Collector, Spawner = Spawner });
+        MergeSquish = Collector.Entity.AddComponent(new MergeSquish { Collector = Collector });
 
         Entity selection = Drawer.Entity;
         var glow = new Entity("Line Glow", selection.Transform).AddComponent(new LineRenderer { SortingOrder = 29, Visible = false });
