@@ -249,25 +249,26 @@ public sealed class Tutorial1Guide : Component
             _path.Add(ScreenOf(b.Transform.Position));
     }
 
-    private Rect? ChainRect() => _chain.Count == 0 ? null : Around(_chain);
-
-    private Rect? TapRect() => _merged is null ? null : Around([_merged]);
-
-    private static Rect Around(IReadOnlyList<Bubble> bubbles)
+    // Both run every frame the overlay is up, so they walk by index and build nothing.
+    private Rect? ChainRect()
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (Bubble b in bubbles)
-        {
-            Vector3 centre = b.Transform.Position;
-            Vector2 low = ScreenOf(centre - new Vector3(b.Radius, b.Radius, 0f));
-            Vector2 high = ScreenOf(centre + new Vector3(b.Radius, b.Radius, 0f));
-            minX = MathF.Min(minX, MathF.Min(low.X, high.X));
-            minY = MathF.Min(minY, MathF.Min(low.Y, high.Y));
-            maxX = MathF.Max(maxX, MathF.Max(low.X, high.X));
-            maxY = MathF.Max(maxY, MathF.Max(low.Y, high.Y));
-        }
+        if (_chain.Count == 0)
+            return null;
+        Rect around = Around(_chain[0]);
+        for (int i = 1; i < _chain.Count; i++)
+            around = around.Union(Around(_chain[i]));
+        return around;
+    }
 
-        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    private Rect? TapRect() => _merged is null ? null : Around(_merged);
+
+    private static Rect Around(Bubble b)
+    {
+        Vector3 centre = b.Transform.Position;
+        Vector2 low = ScreenOf(centre - new Vector3(b.Radius, b.Radius, 0f));
+        Vector2 high = ScreenOf(centre + new Vector3(b.Radius, b.Radius, 0f));
+        float minX = MathF.Min(low.X, high.X), minY = MathF.Min(low.Y, high.Y);
+        return new Rect(minX, minY, MathF.Max(low.X, high.X) - minX, MathF.Max(low.Y, high.Y) - minY);
     }
 
     private static Vector2 ScreenOf(Vector3 world)
