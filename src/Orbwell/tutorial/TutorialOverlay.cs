@@ -265,7 +265,10 @@ public sealed class TutorialOverlay : Component
     {
         if (part?.Transform is not RectTransform rect)
             return;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        // Centred once; each of these setters lays the piece out again.
+        var centre = new Vector2(0.5f, 0.5f);
+        if (rect.AnchorMin != centre || rect.AnchorMax != centre || rect.Pivot != centre)
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = centre;
         rect.SizeDelta = new Vector2(screen.Width / scale, screen.Height / scale);
         rect.Position = new Vector3(screen.Center, 0f);
     }
