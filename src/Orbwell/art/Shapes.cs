@@ -24,6 +24,10 @@ internal static class Shapes
         return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
     }
 
+    /// <summary>A rounded square's outline of the given thickness, inward from its edge.</summary>
+    public static float RoundRing(float x, float y, float half, float radius, float thickness) =>
+        MathF.Max(RoundRect(x, y, half, half, radius), -RoundRect(x, y, half - thickness, half - thickness, radius - thickness));
+
     public static float Segment(float x, float y, float ax, float ay, float bx, float by)
     {
         float pax = x - ax, pay = y - ay, bax = bx - ax, bay = by - ay;

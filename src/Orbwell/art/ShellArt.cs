@@ -162,7 +162,8 @@ public sealed class ShellArt
         return new Sprite(canvas.ToTexture("Star"), name: "Star");
     }
 
-    private static Sprite PaintIcon(string name, Canvas.Distance distance)
+    /// <summary>A white icon of the given shape over a soft shadow, 128 pixels square.</summary>
+    internal static Sprite PaintIcon(string name, Canvas.Distance distance)
     {
         const float S = 128f;
         var canvas = new Canvas(S, S, 1f);

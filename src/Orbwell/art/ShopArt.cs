@@ -10,17 +10,16 @@ namespace Quillon.Orbwell.Art;
 /// </summary>
 public sealed class ShopArt
 {
-    private const float ICON = 128f;
 
     public ShopArt()
     {
         Plate = PaintPlate("Shop Plate", Paint.Hex("#FFFFFF"), Paint.Hex("#F3EAFF"), Paint.Hex("#D9C6F5"));
         LockedPlate = PaintPlate("Shop Plate Locked", Paint.Hex("#E4E0EC"), Paint.Hex("#D2CCDD"), Paint.Hex("#B4ABC4"));
         Frame = PaintFrame();
-        Lock = PaintIcon("Lock", LockDistance);
-        Tick = PaintIcon("Tick", TickDistance);
-        Back = PaintIcon("Back Arrow", ArrowDistance);
-        Info = PaintIcon("Info", InfoDistance);
+        Lock = ShellArt.PaintIcon("Lock", LockDistance);
+        Tick = ShellArt.PaintIcon("Tick", TickDistance);
+        Back = ShellArt.PaintIcon("Back Arrow", ArrowDistance);
+        Info = ShellArt.PaintIcon("Info", InfoDistance);
         Dot = PaintDot();
     }
 
@@ -55,8 +54,8 @@ public sealed class ShopArt
     {
         const float S = 160f, C = S / 2f;
         var canvas = new Canvas(S, S, 1f);
-        canvas.Fill(0f, 0f, S, S, (x, y) => RingDistance(x - C, y - C, C - 4f, 40f, 10f), new Color(1f, 0.78f, 0.15f, 0.45f), softness: 6f);
-        canvas.Fill(0f, 0f, S, S, (x, y) => RingDistance(x - C, y - C, C - 6f, 38f, 7f), Paint.Hex("#FFC21A"), softness: 1f);
+        canvas.Fill(0f, 0f, S, S, (x, y) => Shapes.RoundRing(x - C, y - C, C - 4f, 40f, 10f), new Color(1f, 0.78f, 0.15f, 0.45f), softness: 6f);
+        canvas.Fill(0f, 0f, S, S, (x, y) => Shapes.RoundRing(x - C, y - C, C - 6f, 38f, 7f), Paint.Hex("#FFC21A"), softness: 1f);
         return new Sprite(canvas.ToTexture("Shop Frame"), name: "Shop Frame", border: new Vector4(60f));
     }
 
@@ -66,17 +65,6 @@ public sealed class ShopArt
         canvas.Circle(32f, 32f, 28f, Color.White, softness: 1.5f);
         return new Sprite(canvas.ToTexture("Page Dot"), name: "Page Dot");
     }
-
-    private static Sprite PaintIcon(string name, Canvas.Distance distance)
-    {
-        var canvas = new Canvas(ICON, ICON, 1f);
-        canvas.Fill(0f, 0f, ICON, ICON, (x, y) => distance(x - ICON / 2f, y - ICON / 2f - 4f) - 2f, new Color(0.1f, 0.05f, 0.25f, 0.25f), softness: 3f);
-        canvas.Fill(0f, 0f, ICON, ICON, (x, y) => distance(x - ICON / 2f, y - ICON / 2f), Color.White);
-        return new Sprite(canvas.ToTexture(name), name: name);
-    }
-
-    private static float RingDistance(float x, float y, float half, float radius, float thickness) =>
-        MathF.Max(Shapes.RoundRect(x, y, half, half, radius), -Shapes.RoundRect(x, y, half - thickness, half - thickness, radius - thickness));
 
     private static float LockDistance(float x, float y)
     {

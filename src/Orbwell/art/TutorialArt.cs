@@ -57,11 +57,8 @@ public sealed class TutorialArt
     {
         const float S = 160f, C = S / 2f;
         var canvas = new Canvas(S, S, 1f);
-        canvas.Fill(0f, 0f, S, S, (x, y) => Ring(x - C, y - C, C - 4f, 40f, 14f), new Color(1f, 1f, 1f, 0.35f), softness: 8f);
-        canvas.Fill(0f, 0f, S, S, (x, y) => Ring(x - C, y - C, C - 8f, 36f, 6f), Color.White, softness: 1f);
+        canvas.Fill(0f, 0f, S, S, (x, y) => Shapes.RoundRing(x - C, y - C, C - 4f, 40f, 14f), new Color(1f, 1f, 1f, 0.35f), softness: 8f);
+        canvas.Fill(0f, 0f, S, S, (x, y) => Shapes.RoundRing(x - C, y - C, C - 8f, 36f, 6f), Color.White, softness: 1f);
         return new Sprite(canvas.ToTexture("Tutorial Frame"), name: "Tutorial Frame", border: new Vector4(60f));
     }
-
-    private static float Ring(float x, float y, float half, float radius, float thickness) =>
-        MathF.Max(Shapes.RoundRect(x, y, half, half, radius), -Shapes.RoundRect(x, y, half - thickness, half - thickness, radius - thickness));
 }
