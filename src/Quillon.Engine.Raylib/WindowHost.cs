@@ -76,8 +76,11 @@ public sealed class WindowHost : GameHost
 
     public int FramesRun { get; private set; }
 
-    /// <summary>The time between one frame and the next, every frame after the first.</summary>
+    /// <summary>The time between one frame and the next, every frame after the first, in a measured run (<see cref="IsMeasured"/>).</summary>
     public FrameStats Frames { get; } = new();
+
+    /// <summary>A run with a frame budget or a script: it ends with its figures, so it records its frame times.</summary>
+    public bool IsMeasured => _window.Frames is not null || _window.Script is not null;
 
     /// <summary>Milliseconds from the process's start to the window opening and to the first frame shown in it.</summary>
     public (double WindowOpen, double FirstFrame) StartupTimes { get; private set; } = (-1d, -1d);
@@ -148,7 +151,8 @@ public sealed class WindowHost : GameHost
             double now = Raylib.GetTime();
             double delta = FramesRun == 0 ? 1d / _frameRate : now - last;
             last = now;
-            if (FramesRun > 0)
+            // Only a measured run keeps its frame times: a player's session would grow the list for hours.
+            if (FramesRun > 0 && IsMeasured)
                 Frames.Record(delta);
 
             // A finished script gets one more frame of its own, so its last screenshot and the
