@@ -267,7 +267,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             };
             RlTexture gpu = Raylib.LoadTextureFromImage(image);
             if (!Raylib.IsTextureValid(gpu))
+            {
+                // A final picture was premultiplied in place: it must not be uploaded (and premultiplied) again.
+                texture.ReleasePixels();
                 throw new InvalidOperationException($"The graphics driver refused {texture}.");
+            }
             // Sprites never repeat: clamping keeps the far edge from bleeding into the near one.
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
             Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -275,22 +279,32 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>The texture's pixels with colour premultiplied by alpha, in a buffer that is reused.</summary>
+    /// <summary>
+    /// The texture's pixels with colour premultiplied by alpha, in a buffer that is reused. A final
+    /// (no longer readable) picture's own pixels are freed right after its upload, so they are
+    /// premultiplied in place instead of holding a scratch copy the size of the largest picture.
+    /// </summary>
     private byte[] Premultiply(Texture2D texture)
     {
         byte[] source = texture.Pixels;
-        if (_scratch.Length < source.Length)
-            _scratch = new byte[source.Length];
+        byte[] target = source;
+        if (texture.IsReadable)
+        {
+            if (_scratch.Length < source.Length)
+                _scratch = new byte[source.Length];
+            target = _scratch;
+        }
+
         for (int i = 0; i < source.Length; i += 4)
         {
             int a = source[i + 3];
-            _scratch[i] = (byte)((source[i] * a + 127) / 255);
-            _scratch[i + 1] = (byte)((source[i + 1] * a + 127) / 255);
-            _scratch[i + 2] = (byte)((source[i + 2] * a + 127) / 255);
-            _scratch[i + 3] = (byte)a;
+            target[i] = (byte)((source[i] * a + 127) / 255);
+            target[i + 1] = (byte)((source[i + 1] * a + 127) / 255);
+            target[i + 2] = (byte)((source[i + 2] * a + 127) / 255);
+            target[i + 3] = (byte)a;
         }
 
-        return _scratch;
+        return target;
     }
 
     private void EvictUnused()
