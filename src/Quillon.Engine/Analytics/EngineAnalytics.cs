@@ -44,7 +44,7 @@ public sealed class EngineAnalytics : IDisposable
         _json.Reset(_buffer);
         _json.WriteStartObject();
         _json.WriteString("name", name ?? string.Empty);
-        _json.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.ffffff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        EventTime.Write(_json, DateTime.UtcNow);
         _json.WriteNumber("period_ms", SessionElapsedMilliseconds);
         _json.WriteStartObject("data");
         if (data is not null)

@@ -76,7 +76,7 @@ public sealed class JsonLinesAnalyticsBackend : IAnalyticsBackend, IDisposable
         _json.WriteStartObject();
         _json.WriteString("name", name ?? string.Empty);
         _json.WriteString("destination", destination ?? string.Empty);
-        _json.WriteString("time", DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("yyyy-MM-dd'T'HH:mm:ss.ffffff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        EventTime.Write(_json, utc);
         _json.WriteStartArray("parameters");
         if (parameters is not null)
         {
