@@ -17,13 +17,8 @@ public sealed class RectMask : Component
         {
             if (Transform is not RectTransform rect)
                 return default;
-            Span<Vector3> corners = stackalloc Vector3[4];
-            rect.GetWorldCorners(corners);
-            float xMin = MathF.Min(corners[0].X, corners[2].X);
-            float xMax = MathF.Max(corners[0].X, corners[2].X);
-            float yMin = MathF.Min(corners[0].Y, corners[2].Y);
-            float yMax = MathF.Max(corners[0].Y, corners[2].Y);
-            return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
+            Bounds box = UiBounds.Of(rect);
+            return new Rect(box.Min.X, box.Min.Y, box.Size.X, box.Size.Y);
         }
     }
 
