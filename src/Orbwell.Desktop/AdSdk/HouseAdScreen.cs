@@ -40,6 +40,7 @@ public sealed class HouseAdScreen : Component
     private string _placement = string.Empty;
     private double _shownFor;
     private bool _rewarded;
+    private int _statusShown = int.MinValue;
 
     public StandInVireo Sdk { get; init; } = null!;
 
@@ -89,6 +90,7 @@ public sealed class HouseAdScreen : Component
         _placement = placement;
         _shownFor = 0d;
         _rewarded = false;
+        _statusShown = int.MinValue;
         _title!.Text = kind == HouseAdKind.Rewarded ? "Watch for your reward" : creative.Title;
         _line!.Text = kind == HouseAdKind.Rewarded ? creative.Title + " " + creative.Line : creative.Line;
         SetPet(_pet!, creative);
@@ -130,6 +132,12 @@ public sealed class HouseAdScreen : Component
     private void Refresh()
     {
         int left = (int)Math.Ceiling((_kind == HouseAdKind.Rewarded ? Sdk.Options.RewardedSeconds : Sdk.Options.InterstitialCloseSeconds) - _shownFor);
+        // The line changes once a second (or when the ad may close): only then is it built again.
+        int shown = (_kind == HouseAdKind.Rewarded ? _rewarded : CanClose) ? int.MaxValue : left;
+        _close!.SetActive(CanClose);
+        if (shown == _statusShown)
+            return;
+        _statusShown = shown;
         _status!.Text = _kind switch
         {
             HouseAdKind.Rewarded when _rewarded => "Reward earned! Close to collect it",
@@ -137,7 +145,6 @@ public sealed class HouseAdScreen : Component
             _ when CanClose => "Thanks for watching",
             _ => string.Create(CultureInfo.InvariantCulture, $"You can close this in {left} s"),
         };
-        _close!.SetActive(CanClose);
     }
 
     private void BuildBanner()
