@@ -248,7 +248,9 @@ public static class Launcher
     /// <summary>Logs how long after the launch the home page first appeared, so slow start-ups show in every log.</summary>
     private static void ReportHomePage(GameHost host)
     {
-        DateTime launched = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        DateTime launched;
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+            launched = self.StartTime.ToUniversalTime();
         void OnLoaded(Quillon.Engine.Scenes.Scene scene, Quillon.Engine.Scenes.LoadSceneMode mode)
         {
             if (scene.Name != HomeScene.NAME)

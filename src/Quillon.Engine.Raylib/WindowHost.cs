@@ -482,18 +482,19 @@ public sealed class WindowHost : GameHost
         NativeHeap.ReturnFreePages();
     }
 
-    private double SinceProcessStart() => (DateTime.Now - _processStart).TotalMilliseconds;
+    // UTC on both sides, so a clock change during start-up does not skew the figures.
+    private double SinceProcessStart() => (DateTime.UtcNow - _processStart).TotalMilliseconds;
 
     private static DateTime ProcessStart()
     {
         try
         {
             using var self = System.Diagnostics.Process.GetCurrentProcess();
-            return self.StartTime;
+            return self.StartTime.ToUniversalTime();
         }
         catch (InvalidOperationException)
         {
-            return DateTime.Now;
+            return DateTime.UtcNow;
         }
     }
 
