@@ -3,13 +3,17 @@ namespace Quillon.Engine.Logging;
 /// <summary>
 /// Keeps the latest lines in memory, for tests and the debug overlay. It holds at most
 /// <see cref="Capacity"/> lines and forgets the oldest first, so a long headless run does not
-/// grow without bound.
+/// grow without bound. Its ring grows to that size as lines come, so a short run (a test's host)
+/// never pays for the whole of it.
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
     public const int DEFAULT_CAPACITY = 50_000;
 
-    private readonly LogEntry[] _ring;
+    private const int FIRST_SIZE = 256;
+
+    private readonly int _capacity;
+    private LogEntry[] _ring;
     private readonly object _sync = new();
     private int _start;
     private int _count;
@@ -17,10 +21,11 @@ public sealed class MemoryLogSink : ILogSink
     public MemoryLogSink(int capacity = DEFAULT_CAPACITY)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        _ring = new LogEntry[capacity];
+        _capacity = capacity;
+        _ring = new LogEntry[Math.Min(capacity, FIRST_SIZE)];
     }
 
-    public int Capacity => _ring.Length;
+    public int Capacity => _capacity;
 
     /// <summary>Lines forgotten to stay within <see cref="Capacity"/>.</summary>
     public long Dropped { get; private set; }
@@ -43,9 +48,12 @@ public sealed class MemoryLogSink : ILogSink
     {
         lock (_sync)
         {
-            if (_count < _ring.Length)
+            if (_count < _capacity)
             {
-                _ring[(_start + _count) % _ring.Length] = entry;
+                // Until the ring is full nothing has been forgotten, so the lines start at 0.
+                if (_count == _ring.Length)
+                    Array.Resize(ref _ring, (int)Math.Min(_capacity, 2L * _ring.Length));
+                _ring[_count] = entry;
                 _count++;
                 return;
             }
