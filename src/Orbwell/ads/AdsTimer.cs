@@ -3,6 +3,7 @@ using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Storage;
+using Quillon.Engine.Timing;
 using Quillon.Orbwell.Framework;
 
 namespace Ads;
@@ -28,8 +29,8 @@ public sealed class AdsTimer : SingletonBehaviour<AdsTimer>
 
     public Settings PacingSettings { get => _settings ??= Resources.Load<Settings>(RESOURCES_PATH) ?? new Settings(); init => _settings = value ?? new Settings(); }
 
-    /// <summary>The local wall clock; tests set their own.</summary>
-    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+    /// <summary>The local time as the host's clock tells it; tests set their own.</summary>
+    public Func<DateTime> Clock { get; set; } = static () => HostClock.LocalNow;
 
     public int RewardedAdsCount
     {
