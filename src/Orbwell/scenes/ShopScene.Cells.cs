@@ -178,6 +178,7 @@ public sealed partial class ShopScene
         parts.Buy.OnClick.AddListener(() => coins.ShakeIfShort(parts.Buy.Transform));
     }
 
+    // The cells are made when a tab opens, after the dialogs: each is handed the scene's own instead of searching for them.
     private Prefab<PetShopItem> PetCell() => new("Pet Cell", root =>
     {
         CellParts parts = BasicCell(root, ShellArt.ButtonColor.Green);
@@ -214,7 +215,7 @@ public sealed partial class ShopScene
             ButtonBuyPrice = parts.Buy,
             ButtonUpgrade = upgrade,
         });
-        var mediator = root.AddComponent(new PetShopItemMediator { ShopItem = cell, PlayerProfile = Progress.PlayerProfile, PetsProvider = Progress.PetsProvider });
+        var mediator = root.AddComponent(new PetShopItemMediator { ShopItem = cell, PlayerProfile = Progress.PlayerProfile, PetsProvider = Progress.PetsProvider, SuggestionSpendCoinsDialog = SpendCoinsDialog, Dialog = ChoosePetDialog, UpgradeDialog = UpgradePetDialog });
         var coins = root.AddComponent(new NotEnoughCoinsView { PlayerProfile = Progress.PlayerProfile, ShopItem = cell, Prices = [parts.Price, upgradePrice], NormalColor = _priceInk });
         WireCell(cell, parts, coins);
         mediator.NotEnoughCoins.AddListener(coins.Refresh);
@@ -273,7 +274,7 @@ public sealed partial class ShopScene
             ButtonBuyPrice = parts.Buy,
             InfoButton = info,
         });
-        var mediator = root.AddComponent(new SkillShopItemMediator { ShopItem = cell, PlayerProfile = Progress.PlayerProfile, PetsProvider = Progress.PetsProvider });
+        var mediator = root.AddComponent(new SkillShopItemMediator { ShopItem = cell, PlayerProfile = Progress.PlayerProfile, PetsProvider = Progress.PetsProvider, SuggestionSpendCoinsDialog = SpendCoinsDialog, Dialog = ChooseSkillDialog });
         var coins = root.AddComponent(new NotEnoughCoinsView { PlayerProfile = Progress.PlayerProfile, ShopItem = cell, Prices = [parts.Price], NormalColor = _priceInk });
         WireCell(cell, parts, coins);
         mediator.NotEnoughCoins.AddListener(coins.Refresh);
@@ -312,7 +313,7 @@ public sealed partial class ShopScene
             LabelLocked = parts.Locked,
             ButtonBuyPrice = parts.Buy,
         });
-        var mediator = root.AddComponent(new DecorShopItemMediator { ShopItem = cell, PlayerProfile = Progress.PlayerProfile });
+        var mediator = root.AddComponent(new DecorShopItemMediator { ShopItem = cell, PlayerProfile = Progress.PlayerProfile, SuggestionSpendCoinsDialog = SpendCoinsDialog, Dialog = ChooseDecorDialog });
         var coins = root.AddComponent(new NotEnoughCoinsView { PlayerProfile = Progress.PlayerProfile, ShopItem = cell, Prices = [parts.Price], NormalColor = _priceInk });
         WireCell(cell, parts, coins);
         mediator.NotEnoughCoins.AddListener(coins.Refresh);
