@@ -35,7 +35,8 @@ say "offline run: $SCRIPT"
 timeout 240 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --services http://127.0.0.1:9 --mute --dev --level-seconds 5 --dev-profile "tutorial=done,ended=9" --frames 100000 --script "$SCRIPT" --data-dir "$data" >"$work/game.out" 2>&1
 code=$?
 log="$data/log.txt"
-[ "$code" -eq 0 ] || { tail -n 5 "$work/game.out"; grep -F "script" "$log" | tail -n 3; fail "the run exited with $code"; }
+# On a failure, the ads' and the level's own lines tell which step found what.
+[ "$code" -eq 0 ] || { tail -n 5 "$work/game.out"; grep -E "Rewarded|Interstitial|ad_|Level (over|paused|resumed)|Extra time|script" "$log" | grep -v "Key:" | tail -n 40; fail "the run exited with $code"; }
 
 shots_ok "$SHOTS"/offer.png "$SHOTS"/rewarded-countdown.png "$SHOTS"/rewarded-earned.png "$SHOTS"/clock-after-reward.png \
   "$SHOTS"/result-1.png "$SHOTS"/offer-2.png "$SHOTS"/rewarded-closing-early.png "$SHOTS"/offer-no-ad-ready.png \
