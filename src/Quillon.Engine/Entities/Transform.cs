@@ -15,7 +15,9 @@ public class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _dirty = true;
+    private bool _inverseDirty = true;
 
     internal Transform(Entity entity)
     {
@@ -117,8 +119,33 @@ public class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
-        return Vector3.Transform(world, inverse);
+        // Every physics body under a parent writes its position back through here each step.
+        if (_inverseDirty)
+        {
+            Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
+            _inverseDirty = false;
+        }
+
+        return Vector3.Transform(world, _worldToLocal);
+    }
+
+    /// <summary>Sets the world position and rotation together, telling the children once instead of twice.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            // Normalised twice, as the Rotation setter and LocalRotation do, so both ways give the same bits.
+            _localRotation = Quaternion.Normalize(Quaternion.Normalize(rotation * Quaternion.Inverse(_parent.Rotation)));
+        }
+
+        MarkDirty();
+        OnLocalPositionSet();
     }
 
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
@@ -195,6 +222,7 @@ public class Transform
     protected void MarkDirty()
     {
         _dirty = true;
+        _inverseDirty = true;
         Version++;
         if (!ShapeChangeQueued)
             ShapeChanges?.Queue(this);

@@ -366,9 +366,11 @@ public sealed class Rigidbody2D : Component, IRegistryMember
             return;
 
         Transform t = Transform;
-        if (p != _writtenPosition)
+        if (p != _writtenPosition && angle != _writtenAngle)
+            t.SetPositionAndRotation(new Vector3(p.X, p.Y, t.Position.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+        else if (p != _writtenPosition)
             t.Position = new Vector3(p.X, p.Y, t.Position.Z);
-        if (angle != _writtenAngle)
+        else
             t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
         _writtenPosition = p;
         _writtenAngle = angle;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
@@ -142,6 +143,52 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(2, 2, 1), child.Transform.LocalScale);
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(parent.Transform));
     }
+
+    [Fact]
+    public void World_writes_under_a_parent_follow_the_parent_and_its_own_parent_after_they_move()
+    {
+        var grand = new Entity("grand");
+        var parent = new Entity("parent", grand.Transform);
+        parent.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        var child = new Entity("child", parent.Transform);
+
+        child.Transform.Position = new Vector3(1f, 2f, 0f);
+        AssertNear(new Vector3(1f, 2f, 0f), child.Transform.Position);
+
+        // Each move above changes what a world position means below it.
+        parent.Transform.LocalPosition = new Vector3(-3f, 1f, 0f);
+        child.Transform.Position = new Vector3(1f, 2f, 0f);
+        AssertNear(new Vector3(1f, 2f, 0f), child.Transform.Position);
+        grand.Transform.LocalScale = new Vector3(0.5f, 3f, 1f);
+        child.Transform.Position = new Vector3(-4f, 0.5f, 0f);
+        AssertNear(new Vector3(-4f, 0.5f, 0f), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Setting_position_and_rotation_together_gives_the_same_placement_as_one_after_the_other()
+    {
+        var parent = new Entity("parent");
+        parent.Transform.Position = new Vector3(2f, 3f, 0f);
+        parent.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f);
+        var together = new Entity("together", parent.Transform).Transform;
+        var apart = new Entity("apart", parent.Transform).Transform;
+        var position = new Vector3(-1.25f, 4.5f, 0f);
+        Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2.1f);
+        int before = together.Version;
+
+        together.SetPositionAndRotation(position, rotation);
+        apart.Position = position;
+        apart.Rotation = rotation;
+
+        Assert.Equal(apart.LocalPosition, together.LocalPosition);
+        Assert.Equal(apart.LocalRotation, together.LocalRotation);
+        Assert.Equal(before + 1, together.Version);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"Expected {expected}, got {actual}.");
 
     private static System.Collections.IEnumerator Forever(Action tick)
     {
