@@ -7,18 +7,27 @@ namespace Quillon.Engine.Raylib;
 /// Plays a launch script one frame at a time. Before each frame the host calls <see cref="Step"/>
 /// and then applies what it asks for: a pointer held or released at a point, a key held, a
 /// screenshot of the coming frame. A click waits a while for its control to appear (a scene may
-/// still be loading) and fails the run when it never does.
+/// still be loading) and to stand still (a panel may still be springing up or being laid out), and
+/// fails the run when it never does.
 /// </summary>
 public sealed class ScriptRunner
 {
     /// <summary>How long a click waits for its control.</summary>
     public const float FIND_TIMEOUT = 10f;
 
+    /// <summary>Frames a named control must keep its place before it is pressed.</summary>
+    public const int STILL_FRAMES = 3;
+
+    // Screen pixels a control may drift between two frames and still count as standing still.
+    private const float STILL_DISTANCE = 0.5f;
+
     private readonly LaunchScript _script;
     private int _index;
     private int _phase;
     private float _elapsed;
     private Vector2 _clickAt;
+    private Vector2? _seenAt;
+    private int _stillFrames;
 
     public ScriptRunner(LaunchScript script)
     {
@@ -93,16 +102,14 @@ public sealed class ScriptRunner
                 Vector2? at = step.Point is { } p ? new Vector2(p.X * screenSize.X, (1f - p.Y) * screenSize.Y) : find(step.Target!);
                 if (at is null)
                 {
-                    _elapsed += deltaSeconds;
-                    if (_elapsed >= FIND_TIMEOUT)
-                    {
-                        Failure = $"'{step}': no button or toggle named '{step.Target}' appeared within {FIND_TIMEOUT} s";
-                        Pointer = null;
-                        PointerDown = false;
-                    }
-
-                    return true;
+                    _seenAt = null;
+                    _stillFrames = 0;
+                    return WaitFor(deltaSeconds, step, found: false);
                 }
+
+                // Pressed while its panel still grows or moves, the release would land beside it.
+                if (step.Target is not null && !StandsStill(at.Value))
+                    return WaitFor(deltaSeconds, step, found: true);
 
                 _clickAt = at.Value;
                 Pointer = _clickAt;
@@ -122,10 +129,35 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>One more frame of waiting for a click's control to appear, or to stand still once <paramref name="found"/>; the run fails once the wait is too long.</summary>
+    private bool WaitFor(float deltaSeconds, ScriptStep step, bool found)
+    {
+        _elapsed += deltaSeconds;
+        if (_elapsed >= FIND_TIMEOUT)
+        {
+            Failure = found
+                ? $"'{step}': the control named '{step.Target}' did not stand still within {FIND_TIMEOUT} s"
+                : $"'{step}': no button or toggle named '{step.Target}' appeared within {FIND_TIMEOUT} s";
+            Pointer = null;
+            PointerDown = false;
+        }
+
+        return true;
+    }
+
+    private bool StandsStill(Vector2 at)
+    {
+        _stillFrames = _seenAt is { } seen && Vector2.Distance(seen, at) <= STILL_DISTANCE ? _stillFrames + 1 : 0;
+        _seenAt = at;
+        return _stillFrames >= STILL_FRAMES;
+    }
+
     private void Next()
     {
         _index++;
         _phase = 0;
         _elapsed = 0f;
+        _seenAt = null;
+        _stillFrames = 0;
     }
 }

@@ -52,6 +52,45 @@ public sealed class ScriptTests
     }
 
     [Fact]
+    public void A_named_control_is_pressed_only_once_it_has_stood_still_where_it_is_pressed()
+    {
+        var runner = new ScriptRunner(LaunchScript.Parse("click Double; wait 0", "/tmp", out _)!);
+        // The control springs into place over five frames, then stays.
+        float[] xs = [200f, 240f, 262f, 271f, 274f, 275f];
+        int frame = 0;
+        var presses = new List<(int Frame, Vector2 At)>();
+        while (!runner.IsFinished && frame < 60)
+        {
+            float x = xs[Math.Min(frame, xs.Length - 1)];
+            runner.Step(1f / 60f, new Vector2(540f, 960f), name => name == "Double" ? new Vector2(x, 400f) : null);
+            if (runner.PointerDown)
+                presses.Add((frame, runner.Pointer!.Value));
+            frame++;
+        }
+
+        Assert.Null(runner.Failure);
+        (int pressFrame, Vector2 at) = Assert.Single(presses);
+        Assert.Equal(new Vector2(275f, 400f), at);
+        Assert.Equal(xs.Length - 1 + ScriptRunner.STILL_FRAMES, pressFrame);
+    }
+
+    [Fact]
+    public void A_named_control_that_never_stands_still_fails_the_run_after_the_timeout()
+    {
+        var runner = new ScriptRunner(LaunchScript.Parse("click Spinner", "/tmp", out _)!);
+        int frames = 0;
+        while (runner.Failure is null && frames < 10000)
+        {
+            runner.Step(0.1f, new Vector2(100f, 100f), _ => new Vector2(frames % 2 * 10f, 0f));
+            Assert.False(runner.PointerDown);
+            frames++;
+        }
+
+        Assert.InRange(frames, 99, 102);
+        Assert.Contains("'Spinner' did not stand still", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_key_is_held_for_one_frame()
     {
         var runner = new ScriptRunner(LaunchScript.Parse("key BackQuote; wait 0", "/tmp", out _)!);
