@@ -19,7 +19,7 @@ public sealed class ScriptRunner
     public const int STILL_FRAMES = 3;
 
     // Screen pixels a control may drift between two frames and still count as standing still.
-    private const float STILL_DISTANCE = 0.5f;
+    private const float STILL_DISTANCE = 1f;
 
     private readonly LaunchScript _script;
     private int _index;

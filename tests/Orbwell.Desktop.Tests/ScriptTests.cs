@@ -56,7 +56,7 @@ public sealed class ScriptTests
     {
         var runner = new ScriptRunner(LaunchScript.Parse("click Double; wait 0", "/tmp", out _)!);
         // The control springs into place over five frames, then stays.
-        float[] xs = [200f, 240f, 262f, 271f, 274f, 275f];
+        float[] xs = [200f, 240f, 262f, 271f, 273.5f, 275f];
         int frame = 0;
         var presses = new List<(int Frame, Vector2 At)>();
         while (!runner.IsFinished && frame < 60)
