@@ -51,6 +51,23 @@ public sealed class UserIpParameterTests : IDisposable
     }
 
     [Fact]
+    public void Callers_asking_together_share_one_request_and_one_leaving_does_not_stop_it_for_the_others()
+    {
+        using var server = new LoopbackHttpServer(() => "IP 192.0.2.44");
+        ServiceAddresses.Current = ServiceAddresses.ForAll(server.Url);
+
+        Routine first = RoutineRunner.Start(UserIpParameter.GetIpRoutine());
+        Routine second = RoutineRunner.Start(UserIpParameter.GetIpRoutine());
+        Routine third = RoutineRunner.Start(UserIpParameter.GetIpRoutine());
+        first.Stop();
+        Assert.True(RealTime.RunUntil(_host, () => !second.IsRunning && !third.IsRunning, 8f), "The callers did not end.");
+
+        Assert.Equal(1, server.Requests);
+        Assert.Equal("192.0.2.44", UserIpParameter.Ip);
+        Assert.Equal(2, _host.Log.Messages().Count(m => m == "User IP:192.0.2.44"));
+    }
+
+    [Fact]
     public void A_server_that_hangs_is_left_at_the_guard()
     {
         using var server = new LoopbackHttpServer(() => null);

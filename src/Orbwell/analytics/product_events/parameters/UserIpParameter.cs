@@ -10,17 +10,20 @@ namespace Quillon.Analytics.ProductEventsSystem.Parameters;
 /// <summary>
 /// The player's public IP address, fetched in the background from the IP-echo page and shared by
 /// every instance for the run. Until an address has come, and whenever the device is offline, it
-/// reads "127.0.0.1". Reading it before an address has come starts another fetch.
+/// reads "127.0.0.1". Reading it before an address has come starts another fetch; whoever asks while
+/// a fetch is out waits for that one instead of sending a second request.
 /// </summary>
 public class UserIpParameter : Parameter
 {
     public const string NO_ADDRESS = "127.0.0.1";
 
     private static string _ip = NO_ADDRESS;
+    private static Routine? _fetch;
 
     static UserIpParameter() => EngineStatics.Register(static () =>
     {
         _ip = NO_ADDRESS;
+        _fetch = null;
         FetchEnabled = true;
     });
 
@@ -62,11 +65,19 @@ public class UserIpParameter : Parameter
     {
         if (!IsIpWasReceived && FetchEnabled)
         {
-            var request = new UserIpRequest();
-            yield return request.Send();
-            _ip = request.Response is { } response ? response.UserIp : NO_ADDRESS;
+            // The start-up, the application-start analytics and the ads manager all ask at once.
+            // The request runs on the runner that outlives scenes, so a caller's scene going away
+            // does not stop it under the others.
+            yield return _fetch is { IsRunning: true } running ? running : _fetch = RoutineRunner.Start(Fetch());
         }
 
         Debug.Log("User IP:" + _ip);
+    }
+
+    private static IEnumerator Fetch()
+    {
+        var request = new UserIpRequest();
+        yield return request.Send();
+        _ip = request.Response is { } response ? response.UserIp : NO_ADDRESS;
     }
 }
