@@ -30,7 +30,7 @@ data="$work/data"
 mkdir -p "$data"
 
 # The full-window ad pauses the level as a phone's would; play goes on by itself when it closes.
-SCRIPT="wait 3; click accept; wait 3; click play; wait 12; shot $SHOTS/offer.png; click take extra time; wait 2; shot $SHOTS/rewarded-countdown.png; wait 4.5; shot $SHOTS/rewarded-earned.png; click close ad; wait 3; shot $SHOTS/clock-after-reward.png; wait 38; shot $SHOTS/result-1.png; click play again; wait 4.7; click close ad; wait 12; shot $SHOTS/offer-2.png; click take extra time; wait 2; shot $SHOTS/rewarded-closing-early.png; click close ad; click take extra time; wait 0.2; shot $SHOTS/offer-no-ad-ready.png; click no thanks; wait 6; shot $SHOTS/result-2.png; click double reward; wait 6; click close ad; wait 2; shot $SHOTS/doubled.png; click home; wait 2"
+SCRIPT="wait 3; click accept; wait 3; click play; wait 12; shot $SHOTS/offer.png; click take extra time; wait 2; shot $SHOTS/rewarded-countdown.png; wait 4.5; shot $SHOTS/rewarded-earned.png; click close ad; wait 3; shot $SHOTS/clock-after-reward.png; wait 38; shot $SHOTS/result-1.png; click play again; wait 4.7; click close ad; wait 12; shot $SHOTS/offer-2.png; click take extra time; wait 2; shot $SHOTS/rewarded-closing-early.png; click close ad; click take extra time; wait 0.2; shot $SHOTS/offer-no-ad-ready.png; click no thanks; wait 7; shot $SHOTS/result-2.png; click double reward; wait 6; click close ad; wait 2; shot $SHOTS/doubled.png; click home; wait 2"
 say "offline run: $SCRIPT"
 timeout 240 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --services http://127.0.0.1:9 --mute --dev --level-seconds 5 --dev-profile "tutorial=done,ended=9" --frames 100000 --script "$SCRIPT" --data-dir "$data" >"$work/game.out" 2>&1
 code=$?
