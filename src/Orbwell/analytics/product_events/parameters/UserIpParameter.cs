@@ -58,8 +58,16 @@ public class UserIpParameter : Parameter
         set => base.Value = value;
     }
 
-    /// <summary>Starts a fetch on the runner that outlives scenes; nothing happens without a running world.</summary>
-    public static Routine? StartFetch() => World.HasCurrent && FetchEnabled ? RoutineRunner.Start(GetIpRoutine()) : null;
+    /// <summary>
+    /// Starts a fetch on the runner that outlives scenes, or gives the one already out (every
+    /// event read before an address has come asks); nothing happens without a running world.
+    /// </summary>
+    public static Routine? StartFetch()
+    {
+        if (!World.HasCurrent || !FetchEnabled)
+            return null;
+        return _fetch is { IsRunning: true } running ? running : RoutineRunner.Start(GetIpRoutine());
+    }
 
     public static IEnumerator GetIpRoutine()
     {
