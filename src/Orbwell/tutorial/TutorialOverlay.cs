@@ -239,7 +239,10 @@ public sealed class TutorialOverlay : Component
                 centre = new Vector2(width / 2f, ClampY(height - clear.YMax >= clear.YMin ? clear.YMax + gap + half : clear.YMin - gap - half, half, height));
         }
 
-        box.SizeDelta = new Vector2(boxWidth / scale, box.SizeDelta.Y);
+        // Laid out every frame the overlay is up: the width is set only when it changes.
+        var size = new Vector2(boxWidth / scale, box.SizeDelta.Y);
+        if (box.SizeDelta != size)
+            box.SizeDelta = size;
         box.Position = new Vector3(centre, 0f);
     }
 
