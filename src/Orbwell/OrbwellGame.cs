@@ -158,7 +158,7 @@ public sealed class OrbwellGame : IGame
             host.World.SceneLoaded += StartServiceLayer;
         }
 
-        // The analytics find their settings and start their back end; the IP is fetched only when the services run.
+        // The analytics find their settings and start their back end; the reachability probe and the IP fetch go out only when the services run.
         AnalyticsStartup.Start(host, assets, online: StartServices);
 
         // The save service restores the records as it wakes and then outlives every scene.

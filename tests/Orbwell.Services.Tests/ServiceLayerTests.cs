@@ -228,6 +228,51 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         Assert.Empty(_server.State.CallsTo(ServiceCall.Config));
     }
 
+    [Fact]
+    public async Task The_start_events_carry_the_probe_s_answer_and_the_fetched_address_and_the_echo_is_asked_once()
+    {
+        // The probe answers a second late (within its guard) while the echo answers at once, so
+        // the start events must wait for the probe and not take the echo's timing for their own.
+        _server.State.SetFault(ServiceCall.Root, Fault.Slow);
+        _server.State.SlowSeconds = 1;
+        await using ReferenceServer echo = await ReferenceServer.StartAsync(new ServiceState { EchoAddress = "203.0.113.7" });
+        File.WriteAllText(Path.Combine(_folder.Path, Quillon.Ads.Network.ServiceAddresses.FILE_NAME), $$"""
+            {"config_server": "{{_server.BaseUrl}}", "consent_server": "{{_server.BaseUrl}}", "ip_echo": "{{echo.BaseUrl}}", "reachability_probe": "{{_server.BaseUrl}}"}
+            """);
+
+        using (var run = new GameRun(_folder.Path, services: null))
+        {
+            Assert.True(run.RunUntil(() => Quillon.Analytics.AnalyticApplicationStart.Instance is { IsStarted: true }, 15), "the run did not start");
+            run.RunServices();
+            // Events of the rest of the run read the address again: it is the one already fetched.
+            Quillon.Analytics.ProductEventsSystem.ProductEventSystem.Settings.SendDefaultEvent("qn_later", null);
+            run.RunUntil(() => false, maxSeconds: 1);
+        }
+
+        Dictionary<string, Dictionary<string, string>> events = RecordedEvents(_folder.Path);
+        foreach (string name in new[] { "qn_app_install", "qn_session_start", "qn_later" })
+        {
+            Assert.Equal("False", events[name]["no_internet"]);
+            Assert.Equal("203.0.113.7", events[name]["user_ip"]);
+        }
+
+        Assert.Single(echo.State.CallsTo(ServiceCall.Root));
+    }
+
+    /// <summary>The last recorded event of each name, as its parameters' texts.</summary>
+    private static Dictionary<string, Dictionary<string, string>> RecordedEvents(string dataFolder)
+    {
+        var events = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (string line in File.ReadAllLines(Path.Combine(dataFolder, "analytics", "events.jsonl")))
+        {
+            using JsonDocument document = JsonDocument.Parse(line);
+            events[document.RootElement.GetProperty("name").GetString()!] = document.RootElement.GetProperty("parameters").EnumerateArray()
+                .ToDictionary(p => p.GetProperty("key").GetString()!, p => p.GetProperty("value").ToString());
+        }
+
+        return events;
+    }
+
     private static string ClosedPort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillon.Ads.Network;
 using Quillon.Analytics.ProductEventsSystem.Parameters;
 using Quillon.Engine.Events;
 using Quillon.Engine.Routines;
@@ -9,7 +10,9 @@ namespace Quillon.Analytics;
 
 /// <summary>
 /// Raises the installation event once per device, and the start and the end of every run, once
-/// the analytics back end is ready and the IP fetch has ended.
+/// the analytics back end is ready, the IP fetch has ended and the reachability probe has given
+/// its first answer (bounded by the probe's own guard), so the start events say whether this run
+/// is online and carry the fetched address.
 /// </summary>
 public sealed class AnalyticApplicationStart : SingletonBehaviour<AnalyticApplicationStart>
 {
@@ -32,8 +35,10 @@ public sealed class AnalyticApplicationStart : SingletonBehaviour<AnalyticApplic
     {
         Routine backend = StartRoutine(WaitFor(AnalyticsBackendInitializer.WaitInit));
         Routine ip = StartRoutine(UserIpParameter.GetIpRoutine());
+        Routine reachability = StartRoutine(NetworkReachability.WaitProbe());
         yield return backend;
         yield return ip;
+        yield return reachability;
 
         _isSessionEnd = false;
         if (Preferences.GetInt(INSTALL_APP) != 1)

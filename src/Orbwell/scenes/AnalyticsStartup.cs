@@ -1,3 +1,4 @@
+using Quillon.Ads.Network;
 using Quillon.Analytics;
 using Quillon.Analytics.ProductEventsSystem;
 using Quillon.Analytics.ProductEventsSystem.Parameters;
@@ -10,9 +11,9 @@ namespace Quillon.Orbwell.Scenes;
 /// <summary>
 /// What the analytics do when the application loads, before the first scene: the local back ends
 /// open in the data folder (unless the host brought its own), the "ProductEvents" settings load,
-/// the first fetch of the user's IP starts, the back end starts its check, and the
-/// application-start service is placed. The reachability probe is the service layer's; until it
-/// has answered, the events say there is no network.
+/// the reachability probe and the first fetch of the user's IP start side by side, the back end
+/// starts its check, and the application-start service is placed; its start events wait for all
+/// of them. A run without its outside services is offline from the start.
 /// </summary>
 public static class AnalyticsStartup
 {
@@ -25,6 +26,10 @@ public static class AnalyticsStartup
 
         Resources.Register(ProductEventSystem.RESOURCES_PATH, ProductEventsAsset.Create(assets));
         ProductEventSystem.Initialization();
+        if (online)
+            NetworkReachability.StartProbe();
+        else if (!NetworkReachability.IsProbed)
+            NetworkReachability.SetKnown(false);
         UserIpParameter.FetchEnabled = online;
         UserIpParameter.StartFetch();
         AnalyticsBackendInitializer.InitializeAnalyticsBackend();

@@ -44,6 +44,11 @@ public sealed class UserIpParameterTests : IDisposable
         using var server = new LoopbackHttpServer(() => page);
 
         Fetch(server.Url);
+        // The page has answered: asking it again in this run would only give the same page.
+        Fetch(server.Url);
+        NetworkReachability.SetKnown(true);
+        _ = new UserIpParameter().Value;
+        RealTime.RunUntil(_host, () => false, 0.3f);
 
         Assert.Equal(1, server.Requests);
         Assert.Equal(expected, UserIpParameter.Ip);
@@ -106,6 +111,12 @@ public sealed class UserIpParameterTests : IDisposable
         Assert.Equal("127.0.0.1", parameter.Value);
         Assert.Equal("True", new NoInternetParameter().Value);
         Assert.False(UserIpParameter.IsNetworkReachable);
+
+        // Reading it offline does not throw the address away: back online it is there again, unasked.
+        NetworkReachability.SetKnown(true);
+        Assert.Equal("198.51.100.4", parameter.Value);
+        RealTime.RunUntil(_host, () => false, 0.3f);
+        Assert.Equal(1, server.Requests);
     }
 
     [Fact]

@@ -10,19 +10,23 @@ namespace Quillon.Analytics.ProductEventsSystem.Parameters;
 /// <summary>
 /// The player's public IP address, fetched in the background from the IP-echo page and shared by
 /// every instance for the run. Until an address has come, and whenever the device is offline, it
-/// reads "127.0.0.1". Reading it before an address has come starts another fetch; whoever asks while
-/// a fetch is out waits for that one instead of sending a second request.
+/// reads "127.0.0.1"; reading it offline leaves a received address alone, so it is there again
+/// once the network is. Reading it before the page has answered starts another fetch; whoever asks
+/// while a fetch is out waits for that one instead of sending a second request. Once the page has
+/// answered, its address (the placeholder too, for a page that names none) is kept for the run.
 /// </summary>
 public class UserIpParameter : Parameter
 {
     public const string NO_ADDRESS = "127.0.0.1";
 
     private static string _ip = NO_ADDRESS;
+    private static bool _isAnswered;
     private static Routine? _fetch;
 
     static UserIpParameter() => EngineStatics.Register(static () =>
     {
         _ip = NO_ADDRESS;
+        _isAnswered = false;
         _fetch = null;
         FetchEnabled = true;
     });
@@ -38,17 +42,18 @@ public class UserIpParameter : Parameter
     /// <summary>The address of this run as it stands.</summary>
     public static string Ip => _ip;
 
-    private static bool IsIpWasReceived => !string.IsNullOrEmpty(_ip) && _ip != NO_ADDRESS;
+    /// <summary>The echo page has answered in this run; asking it again would only give the same page.</summary>
+    private static bool IsIpWasReceived => _isAnswered || (!string.IsNullOrEmpty(_ip) && _ip != NO_ADDRESS);
 
     public override string? Value
     {
         get
         {
+            // Offline the event says so, but the address of this run is kept: resetting it here
+            // would throw away an answer that came before the reachability did, and send the
+            // request again.
             if (!IsNetworkReachable)
-            {
-                _ip = NO_ADDRESS;
-                return _ip;
-            }
+                return NO_ADDRESS;
 
             if (!IsIpWasReceived)
                 StartFetch();
@@ -86,6 +91,7 @@ public class UserIpParameter : Parameter
     {
         var request = new UserIpRequest();
         yield return request.Send();
+        _isAnswered = request.Response is not null && !request.IsError;
         _ip = request.Response is { } response ? response.UserIp : NO_ADDRESS;
     }
 }
