@@ -256,12 +256,14 @@ public sealed class HttpService : WorldSystem
                 return _client;
 
             // A client made over an injected handler must not dispose it: the test that made it owns it.
+            // No automatic decompression: it would add an Accept-Encoding header to every call,
+            // and a call carries only the headers its caller set.
             HttpClient client = wanted is null
                 ? new HttpClient(new SocketsHttpHandler
                 {
                     PooledConnectionLifetime = TimeSpan.FromMinutes(2),
                     ConnectTimeout = TimeSpan.FromSeconds(15),
-                    AutomaticDecompression = DecompressionMethods.All,
+                    AutomaticDecompression = DecompressionMethods.None,
                 })
                 : new HttpClient(wanted, disposeHandler: false);
             client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;

@@ -161,6 +161,32 @@ public sealed class RequestFamilyTests : IDisposable
         Assert.Null(request.Response);
     }
 
+    [Fact]
+    public void Requests_carry_no_header_of_their_own_beyond_the_content_type_of_a_body()
+    {
+        using var server = new Quillon.Orbwell.Tests.Analytics.LoopbackHttpServer(() => "{}");
+        ServiceAddresses.Current = ServiceAddresses.ForAll(server.Url);
+        IEnumerator[] sends =
+        [
+            new UserIpRequest().Send(),
+            new CheckInternetConnectionRequest().Send(),
+            new ConfigNewRequest(Record()).Send(),
+            new NewApplicationInstallRequest(Record()).Send(),
+            new PlayerConsentConfirmationRequest(new DeviceInfoGdrp(Record(), false, true)).Send(),
+        ];
+        foreach (IEnumerator send in sends)
+            Assert.True(RunToEnd(send));
+
+        Assert.Equal(sends.Length, server.Heads.Count);
+        foreach (string head in server.Heads)
+        {
+            string[] lines = head.Split("\r\n");
+            string[] names = [.. lines.Skip(1).Select(l => l[..l.IndexOf(':', StringComparison.Ordinal)].ToLowerInvariant()).Order(StringComparer.Ordinal)];
+            // Host and the body's length are the transport's; the content type only goes with a body.
+            Assert.Equal(lines[0].StartsWith("POST ", StringComparison.Ordinal) ? ["content-length", "content-type", "host"] : ["host"], names);
+        }
+    }
+
     private bool RunToEnd(IEnumerator body)
     {
         Routine routine = RoutineRunner.Start(body);

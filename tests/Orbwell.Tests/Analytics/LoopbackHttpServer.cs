@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -14,6 +15,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly Func<string?> _body;
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _held = new();
+    private readonly ConcurrentQueue<string> _heads = new();
     private int _requests;
 
     public LoopbackHttpServer(Func<string?> body)
@@ -26,6 +28,9 @@ internal sealed class LoopbackHttpServer : IDisposable
     public string Url => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public int Requests => Volatile.Read(ref _requests);
+
+    /// <summary>Each request's line and headers as they came, up to the blank line.</summary>
+    public IReadOnlyList<string> Heads => [.. _heads];
 
     /// <summary>An address on which nothing listens: the connection is refused.</summary>
     public static string RefusingUrl()
@@ -70,6 +75,8 @@ internal sealed class LoopbackHttpServer : IDisposable
                 request.Append(Encoding.ASCII.GetString(buffer, 0, read));
             }
 
+            string text = request.ToString();
+            _heads.Enqueue(text[..text.IndexOf("\r\n\r\n", StringComparison.Ordinal)]);
             Interlocked.Increment(ref _requests);
             string? body = _body();
             if (body is null)
