@@ -24,6 +24,22 @@ public sealed class ProgressPrinterTests
     }
 
     [Fact]
+    public void Prints_the_best_score_the_home_page_shows()
+    {
+        using var folder = new TempFolder();
+        int played = Launcher.Run(new LaunchOptions { Headless = true, Bot = true, Levels = 1, Seed = 5, DataDir = folder.Path, Development = true, LevelSeconds = 15f });
+        Assert.Equal(LaunchCommand.EXIT_OK, played);
+        using var preferences = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, "preferences.json")));
+        int best = preferences.RootElement.GetProperty(Quillon.Orbwell.Level.ScoreManager.BEST_SCORE_KEY).GetProperty("v").GetInt32();
+        Assert.True(best > 0);
+
+        (int exit, string output, _) = Print(folder.Path);
+
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        Assert.Contains("best score: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture), Lines(output));
+    }
+
+    [Fact]
     public void Leaves_the_records_as_it_found_them()
     {
         using var folder = new TempFolder();

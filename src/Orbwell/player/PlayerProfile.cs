@@ -32,7 +32,7 @@ public sealed class PlayerProfile : IMemento<PlayerProfile.State>
         }
     }
 
-    /// <summary>Carried in the snapshot only; the score manager keeps the best score of a level elsewhere.</summary>
+    /// <summary>Carried in the snapshot only and never changed here; the best score players see is the score manager's.</summary>
     public int BestScore => _bestScore;
 
     /// <summary>Credits coins. A negative amount is logged and ignored; the balance never overflows.</summary>
@@ -65,11 +65,14 @@ public sealed class PlayerProfile : IMemento<PlayerProfile.State>
 
     public State SaveState() => new(_petScore, _bestScore);
 
-    /// <summary>Takes the stored values quietly; listeners read <see cref="PetScore"/> when they start.</summary>
+    /// <summary>
+    /// Takes the stored values quietly; listeners read <see cref="PetScore"/> when they start. The
+    /// best score is kept exactly as stored, so the next save writes back what was read.
+    /// </summary>
     public void RestoreState(State state)
     {
         _petScore = Math.Max(0, state.PetScore);
-        _bestScore = Math.Max(0, state.BestScore);
+        _bestScore = state.BestScore;
     }
 
     public void ResetToDefaultState()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Decors;
 using Quillon.Orbwell.Framework.Save;
+using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Scenes;
 
@@ -42,7 +43,9 @@ public sealed class ProgressReport
     public IEnumerable<string> Lines()
     {
         yield return Line("coins", Profile.PetScore);
-        yield return Line("best score", Profile.BestScore);
+        // The best score the home page and the result panel show lives in the preferences; the
+        // profile's own value only rides along in its snapshot.
+        yield return Line("best score", ScoreManager.BestScore);
         PetData? selected = Pets.SelectedPetData;
         yield return "selected pet: " + (selected is null ? "none" : $"{selected.PetType}, level {Number(selected.Level)}");
         foreach (PetData pet in Pets.PetList)

@@ -65,6 +65,22 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Equal(int.MaxValue, _profile.PetScore);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4035)]
+    [InlineData(-7)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void The_stored_best_score_is_carried_through_as_it_was_stored(int stored)
+    {
+        _profile.RestoreState(new PlayerProfile.State(10, stored));
+        _profile.AddPetScore(5);
+        _profile.TryDrawPetScores(3);
+
+        Assert.Equal(stored, _profile.BestScore);
+        Assert.Equal(stored, _profile.SaveState().BestScore);
+    }
+
     [Fact]
     public void Restore_and_reset_assign_quietly()
     {
