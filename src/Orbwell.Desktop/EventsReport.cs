@@ -105,6 +105,7 @@ public sealed class EventsReport
         var skills = new List<long>();
         var tutorial = new SortedDictionary<string, int[]>(StringComparer.Ordinal);
         var purchases = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var finishedLevels = new HashSet<string>(StringComparer.Ordinal);
         int events = 0, skipped = 0, shuffles = 0;
         DateTime? first = null, last = null;
 
@@ -139,6 +140,10 @@ public sealed class EventsReport
             }
             else if (name == LEVEL_FINISHED)
             {
+                // Each result-panel button pressed sends the finished events again (the shop, then
+                // Next): a level is counted once, by its id, with the figures of its first press.
+                if (values.TryGetValue("game_unique_id", out string? level) && level.Length > 0 && !finishedLevels.Add(level))
+                    continue;
                 sessions[index] = sessions[index] with { Finished = sessions[index].Finished + 1 };
                 AddNumber(values, "level_score", scores);
                 AddNumber(values, "coins_reward", coins);

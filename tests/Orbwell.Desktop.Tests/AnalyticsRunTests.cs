@@ -130,6 +130,35 @@ public sealed class AnalyticsRunTests
     }
 
     [Fact]
+    public void The_report_counts_a_level_once_however_many_result_buttons_sent_its_finished_events()
+    {
+        static string Finished(string id, int score, int duration, int shuffle) =>
+            "{\"name\":\"qn_level_finished\",\"parameters\":[{\"key\":\"session_id\",\"value\":\"s1\"}" +
+            (id.Length > 0 ? ",{\"key\":\"game_unique_id\",\"value\":\"" + id + "\"}" : "") +
+            ",{\"key\":\"level_score\",\"value\":" + score + "},{\"key\":\"coins_reward\",\"value\":" + score / 50 +
+            "},{\"key\":\"level_duration\",\"value\":" + duration + "},{\"key\":\"used_shuffle\",\"value\":\"" + shuffle + "\"},{\"key\":\"skill_uses_amount\",\"value\":2}]}";
+
+        // Level a: the shop button, then Next on the way back; level b: one press; an older
+        // event without an id is counted as it stands.
+        EventsReport report = EventsReport.FromLines(
+        [
+            Finished("a", 1200, 20, 1),
+            Finished("a", 1200, 31, 1),
+            Finished("b", 400, 18, 0),
+            Finished("", 700, 25, 0),
+        ]);
+
+        Assert.Equal(3, report.LevelsFinished);
+        Assert.Equal([1200L, 400L, 700L], report.Scores);
+        Assert.Equal([24L, 8L, 14L], report.Coins);
+        Assert.Equal([20L, 18L, 25L], report.Durations);
+        Assert.Equal([2L, 2L, 2L], report.SkillUses);
+        Assert.Equal(1, report.LevelsWithShuffle);
+        Assert.Equal(3, Assert.Single(report.Sessions).Finished);
+        Assert.Equal(4, report.EventCount);
+    }
+
+    [Fact]
     public void The_report_escapes_what_the_files_hold_and_skips_broken_lines()
     {
         string[] lines =
