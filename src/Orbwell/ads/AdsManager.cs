@@ -249,7 +249,7 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
         _limitTracking = device?.DeviceInfo?.LimitAdTrackingEnabled ?? true;
 
         _ads = BridgeFactory?.Invoke() ?? new VireoNetwork();
-        _onAdsEvent ??= static e => AnalyticsManager.AdsEventLog(e.name, e.parameters, e.destination);
+        _onAdsEvent ??= AnalyticsManager.AdsEventLog;
         _onConsentInitialized ??= OnConsentInitialized;
         _ads.AdsEvent += _onAdsEvent;
         _ads.ConsentInitialized += _onConsentInitialized;

@@ -20,6 +20,13 @@ public static class AnalyticsManager
 
     public static void AdsEventLog(string eventName, EventAnalyticDestination destination) => EventLog(eventName, null, destination);
 
+    /// <summary>An event the ad SDK raised, dispatched by its own name, parameters and destination.</summary>
+    public static void AdsEventLog(VireoEvent adsEvent)
+    {
+        ArgumentNullException.ThrowIfNull(adsEvent);
+        EventLog(adsEvent.name, adsEvent.parameters, adsEvent.destination);
+    }
+
     /// <summary>The one-parameter form: no typing and no debug line.</summary>
     public static void EventLog(string eventName, string paramKey, string paramValue, EventAnalyticDestination destination)
     {

@@ -67,16 +67,21 @@ public sealed class DispatchTests : IDisposable
     {
         AnalyticsManager.AdsEventLog("ev", Pairs(), destination);
         AnalyticsManager.AdsEventLog("bare", destination);
+        // The ad SDK's own record goes the same way, its three fields as they are.
+        AnalyticsManager.AdsEventLog(new VireoEvent("sdk", new Dictionary<string, string> { ["placement"] = "menu" }, destination));
 
-        Assert.Equal(backend ? 2 : 0, _backends.Events.Count);
-        Assert.Equal(crash ? 2 : 0, _backends.CrashLines.Count);
-        Assert.Equal(engine ? 2 : 0, AnalyticsBackends.Engine!.EventsRecorded);
+        Assert.Equal(backend ? 3 : 0, _backends.Events.Count);
+        Assert.Equal(crash ? 3 : 0, _backends.CrashLines.Count);
+        Assert.Equal(engine ? 3 : 0, AnalyticsBackends.Engine!.EventsRecorded);
 
         // Whatever the destination, the debug lines are written, with the member name or the number.
         string text = destination == (EventAnalyticDestination)7 ? "7" : destination.ToString();
         Assert.Contains("<b>[AnalyticsManager]:</b> Event: ev; Destination: " + text + ";  Key: level; Value: 12", _host.Log.Messages());
         Assert.Contains("<b>[AnalyticsManager]:</b> Event: ev; Destination: " + text + ";  Key: pet; Value: cat", _host.Log.Messages());
         Assert.Contains("<b>[AnalyticsManager]:</b> Event: bare; Destination: " + text, _host.Log.Messages());
+        Assert.Contains("<b>[AnalyticsManager]:</b> Event: sdk; Destination: " + text + ";  Key: placement; Value: menu", _host.Log.Messages());
+        if (crash)
+            Assert.Equal("sdk: placement=menu,", _backends.CrashLines[^1]);
     }
 
     [Fact]
