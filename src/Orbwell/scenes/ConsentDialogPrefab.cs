@@ -27,11 +27,18 @@ public static class ConsentDialogPrefab
     private const string LINK_COLOUR = "#2E7FE0";
 
     /// <summary>The dialog's text with its two links, from the configured addresses.</summary>
-    public static string Text(ServiceAddresses addresses) =>
+    public static string Text(ServiceAddresses addresses)
+    {
+        ArgumentNullException.ThrowIfNull(addresses);
+        return Text(addresses.PrivacyPolicy, addresses.AdPartners);
+    }
+
+    /// <summary>The dialog's text with the two links; a link that is unset or empty leaves its words as plain text.</summary>
+    public static string Text(string? privacyPolicy, string? adPartners) =>
         "Orbwell is free because it shows ads. With your consent, we and our ad partners use your device's " +
         "advertising ID, its model, language and system version to choose the ads you see and to count how they do.\n\n" +
         "You can change this at any time under Settings, Privacy. Read our " +
-        Link(addresses.PrivacyPolicy, "privacy policy") + " and the list of our " + Link(addresses.AdPartners, "ad partners") + ".";
+        Link(privacyPolicy, "privacy policy") + " and the list of our " + Link(adPartners, "ad partners") + ".";
 
     public static Prefab<ConsentDialog> Create(ShellAssets assets, ConsentManager consent)
     {
@@ -59,6 +66,7 @@ public static class ConsentDialogPrefab
         });
     }
 
-    private static string Link(string url, string text) =>
-        "<link=\"" + url.Replace("\"", "%22", StringComparison.Ordinal) + "\"><color=" + LINK_COLOUR + ">" + text + "</color></link>";
+    private static string Link(string? url, string text) => string.IsNullOrEmpty(url)
+        ? text
+        : "<link=\"" + url.Replace("\"", "%22", StringComparison.Ordinal) + "\"><color=" + LINK_COLOUR + ">" + text + "</color></link>";
 }

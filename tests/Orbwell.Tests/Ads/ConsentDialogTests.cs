@@ -71,6 +71,25 @@ public sealed class ConsentDialogTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_link_that_is_unset_reads_as_plain_text_and_the_other_still_opens(string? policy)
+    {
+        ConsentManager.Instance!.ShowConsentDialog();
+        _host.Step();
+        TextLabel text = Window.GetComponentsInChildren<TextLabel>().Single(l => l.Entity.Name == ConsentDialogPrefab.TEXT_NAME);
+        text.Text = ConsentDialogPrefab.Text(policy, ServiceAddresses.DEFAULT_AD_PARTNERS);
+        _host.Step();
+        RenderPass.Draw(_host.World, _backend);
+
+        _host.Tap(ScreenCentre("policy"));
+        Assert.Empty(_opened);
+        _host.Tap(ScreenCentre("partners", last: true));
+        Assert.Equal([ServiceAddresses.DEFAULT_AD_PARTNERS], _opened);
+        Assert.Contains("privacy policy and the list", text.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
     [InlineData("market://details?id=com.quillon.orbwell")]
@@ -105,10 +124,11 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.Equal(1, Preferences.GetInt(ConsentManager.CONSENT_CONFIRMED_KEY));
     }
 
-    private Vector2 ScreenCentre(string text)
+    private Vector2 ScreenCentre(string text, bool last = false)
     {
-        // The middle of the first drawn piece holding the text, at half the size per character.
-        TextBackend.Call call = _backend.Texts.First(t => t.Text.Contains(text, StringComparison.Ordinal));
+        // The middle of the first (or last) drawn piece holding the text, at half the size per character.
+        Func<TextBackend.Call, bool> holds = t => t.Text.Contains(text, StringComparison.Ordinal);
+        TextBackend.Call call = last ? _backend.Texts.Last(holds) : _backend.Texts.First(holds);
         int at = call.Text.IndexOf(text, StringComparison.Ordinal);
         return new Vector2(call.Position.X + (at + text.Length * 0.5f) * call.Size * 0.5f, 960f - (call.Position.Y + call.Size * 0.5f));
     }

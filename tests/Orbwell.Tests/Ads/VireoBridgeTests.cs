@@ -158,20 +158,23 @@ public sealed class VireoBridgeTests : IDisposable
         Assert.Empty(_events);
     }
 
-    [Fact]
-    public void The_start_up_message_sets_the_links_and_tells_the_consent_flow_even_without_them()
+    [Theory]
+    [InlineData("{\"privacyPolicyUrl\":\"https://example.org/p\",\"vendorListUrl\":\"https://example.org/v\"}", "https://example.org/p", "https://example.org/v")]
+    [InlineData("{\"privacyPolicyUrl\":\"https://example.org/p\"}", "https://example.org/p", null)]
+    [InlineData("{}", null, null)]
+    [InlineData("null", "", "")]
+    [InlineData("not json", "", "")]
+    public void The_start_up_message_sets_the_links_and_tells_the_consent_flow_even_without_them(string json, string? policy, string? vendors)
     {
         int started = 0;
         _network.ConsentInitialized += () => started++;
         _network.InitForConsent(false, false);
 
-        OutsideMessages.Send("VireoManager", "SdkInitialized", "{}");
+        // A message that lacks a link leaves it unset; only a missing message gives empty links.
+        OutsideMessages.Send("VireoManager", "SdkInitialized", json);
         _host.Step();
-        Assert.Equal((1, "", ""), (started, _network.PolicyURL, _network.VendorsURL));
 
-        OutsideMessages.Send("VireoManager", "SdkInitialized", "{\"privacyPolicyUrl\":\"https://example.org/p\",\"vendorListUrl\":\"https://example.org/v\"}");
-        _host.Step();
-        Assert.Equal((2, "https://example.org/p", "https://example.org/v"), (started, _network.PolicyURL, _network.VendorsURL));
+        Assert.Equal((1, policy, vendors), (started, _network.PolicyURL, _network.VendorsURL));
     }
 
     [Fact]

@@ -145,8 +145,9 @@ public class VireoNetwork : IConsentProvider
 
     private void OnInitialized(VireoInitData? data)
     {
-        PolicyURL = data?.privacyPolicyUrl ?? string.Empty;
-        VendorsURL = data?.vendorListUrl ?? string.Empty;
+        // A message that names no link leaves it unset; empty links mean there was no message to read.
+        PolicyURL = data is null ? string.Empty : data.privacyPolicyUrl;
+        VendorsURL = data is null ? string.Empty : data.vendorListUrl;
         ConsentInitialized?.Invoke();
     }
 
