@@ -164,6 +164,31 @@ public sealed class ProductEventsTests : IDisposable
         Assert.Equal(expected, new PreferencesParameter { PreferencesPropertyName = key, Type = type }.Value);
     }
 
+    [Theory]
+    [InlineData(1f / 3f, ".", "0.3333333")]
+    [InlineData(0.1f, ".", "0.1")]
+    [InlineData(123456789f, ".", "1.234568E+08")]
+    [InlineData(16777217f, ".", "1.677722E+07")]
+    [InlineData(2.5f, ",", "2,5")]
+    [InlineData(2f / 3f, ",", "0,6666667")]
+    public void A_float_is_written_with_seven_significant_digits_in_the_current_culture(float stored, string decimalMark, string expected)
+    {
+        // The run has only the invariant culture; one with a decimal comma stands for the player's own.
+        var culture = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = decimalMark;
+        System.Globalization.CultureInfo before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = culture;
+        try
+        {
+            Preferences.SetFloat("ratio", stored);
+            Assert.Equal(expected, new PreferencesParameter { PreferencesPropertyName = "ratio", Type = PreferencesParameter.PreferencesType.Float }.Value);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Fact]
     public void A_flag_reads_true_only_when_stored_as_exactly_one()
     {

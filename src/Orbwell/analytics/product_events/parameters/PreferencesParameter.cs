@@ -27,7 +27,8 @@ public class PreferencesParameter : Parameter
         {
             PreferencesType.Int => Preferences.GetInt(_preferencesPropertyName).ToString(CultureInfo.InvariantCulture),
             PreferencesType.String => Preferences.GetString(_preferencesPropertyName),
-            PreferencesType.Float => Preferences.GetFloat(_preferencesPropertyName).ToString(CultureInfo.CurrentCulture),
+            // Seven significant digits, as a float was always written; the shortest round-trip form would give up to nine.
+            PreferencesType.Float => Preferences.GetFloat(_preferencesPropertyName).ToString("G7", CultureInfo.CurrentCulture),
             PreferencesType.Bool => Preferences.GetInt(_preferencesPropertyName) == 1 ? "True" : "False",
             _ => string.Empty,
         };
