@@ -39,7 +39,7 @@ internal sealed class GameRun : IDisposable
     /// <summary>Runs until the ads manager's start-up has settled; returns the game seconds it took from the home page, where it starts.</summary>
     public double RunServices(double maxSeconds = 15)
     {
-        // Nothing reaches for the network before the home page, so the way there runs at full speed.
+        // Nothing waits for the network before the home page, so the way there runs at full speed.
         Assert.True(Host.RunUntil(() => Host.World.ActiveScene?.Name == HomeScene.NAME, 10f), "the home page did not open");
         double started = Time.UnscaledElapsedDouble;
         Assert.True(RunUntil(() => StartUpSettled, maxSeconds), "the start-up did not settle:\n" + string.Join("\n", Lines));
