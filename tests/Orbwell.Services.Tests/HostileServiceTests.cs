@@ -69,9 +69,7 @@ public sealed class HostileServiceTests : IAsyncLifetime
             Assert.Equal(used && !stored ? 1 : 0, run.Lines.Count(l => l.StartsWith("Refused the preferences entry 'PREVIOUS_CONFIG'", StringComparison.Ordinal)));
         }
 
-        long size = new FileInfo(PreferencesFile).Length;
-        Assert.InRange(size, 1, Preferences.MAX_FILE_BYTES);
-        File.AppendAllText(Path.Combine(Path.GetTempPath(), "orbwell-config-figures.txt"), $"config {bytes} bytes of '{fill}': used {used}, stored {stored}, preferences file {size} bytes\n");
+        Assert.InRange(new FileInfo(PreferencesFile).Length, 1, Preferences.MAX_FILE_BYTES);
 
         // The next start reads everything back: the player's settings and the stored copy.
         _server.State.SetFault(ServiceCall.Config, Fault.Status500);
@@ -96,7 +94,6 @@ public sealed class HostileServiceTests : IAsyncLifetime
             Assert.True(run.DialogShown);
             Assert.False(Preferences.HasKey(ConsentManager.CONSENT_WAS_LOADED_KEY));
             Assert.False(Preferences.HasKey(ConsentManager.CONSENT_CONFIRMED_KEY));
-            File.AppendAllText(Path.Combine(Path.GetTempPath(), "orbwell-consent-figures.txt"), $"{answer}: {string.Join(", ", Preferences.Keys.Order().Select(k => k + "=" + (Preferences.HasKey(k) ? Preferences.GetInt(k, -99).ToString(System.Globalization.CultureInfo.InvariantCulture) : "")))}\n");
         }
 
         int calls = _server.State.CallsTo(ServiceCall.Install).Count();
@@ -133,7 +130,6 @@ public sealed class HostileServiceTests : IAsyncLifetime
         Assert.Equal(call != ServiceCall.Install, Preferences.HasKey(ConsentManager.CONSENT_WAS_LOADED_KEY));
         Assert.Equal(GOOD_CONFIG, ConfigManager.Instance!.Config);
         Assert.Contains($"The answer is a redirect ({status}) that was not followed.", run.Lines);
-        File.AppendAllText(Path.Combine(Path.GetTempPath(), "orbwell-redirect-figures.txt"), $"{call} {status}: first server {string.Join(" ", _server.State.Calls.Select(c => c.Method + " " + c.Path))}; elsewhere {_elsewhere.State.Calls.Count} call(s)\n");
     }
 
     // The probe and the IP echo share the root page here: any HTTP answer means reachable, but only

@@ -28,6 +28,6 @@ public sealed class OutsideTextTests
     {
         string logged = OutsideText.ForLog("abc😀def", 4);
 
-        Assert.Equal("abc… (9 chars)", logged);
+        Assert.Equal("abc… (8 chars)", logged);
     }
 }
