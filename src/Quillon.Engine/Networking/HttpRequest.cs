@@ -22,7 +22,6 @@ public sealed class HttpRequest
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private float _timeout = DEFAULT_TIMEOUT;
     private int _maxResponseBytes = HttpService.MAX_RESPONSE_BYTES;
-    private int _maxRedirects;
 
     public HttpRequest(HttpMethod method, string url)
     {
@@ -31,7 +30,7 @@ public sealed class HttpRequest
         Method = method;
         Url = url;
         // A POST is never re-sent anywhere: its body is for the address it was meant for.
-        _maxRedirects = method == HttpMethod.Get || method == HttpMethod.Head ? DEFAULT_GET_REDIRECTS : 0;
+        MaxRedirects = method == HttpMethod.Get || method == HttpMethod.Head ? DEFAULT_GET_REDIRECTS : 0;
     }
 
     public HttpMethod Method { get; }
@@ -69,21 +68,11 @@ public sealed class HttpRequest
     }
 
     /// <summary>
-    /// Redirects followed, each to an http or https address; 0 for a POST. When the chain stops at
-    /// a redirect (this many followed, no usable Location), that 3xx answer is the call's answer.
+    /// Redirects followed, each to an http or https address: a few for a GET, none for a POST. When
+    /// the chain stops at a redirect (this many followed, no usable Location), that 3xx answer is the
+    /// call's answer.
     /// </summary>
-    public int MaxRedirects
-    {
-        get => _maxRedirects;
-        set
-        {
-            if (value < 0 || value > DEFAULT_GET_REDIRECTS * 3)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A request follows a few redirects at most.");
-            if (value > 0 && Method != HttpMethod.Get && Method != HttpMethod.Head)
-                throw new ArgumentException($"A {Method} follows no redirect.", nameof(value));
-            _maxRedirects = value;
-        }
-    }
+    public int MaxRedirects { get; }
 
     /// <summary>The body as text (UTF-8), for logs and tests.</summary>
     public string BodyText => Body is null ? string.Empty : Encoding.UTF8.GetString(Body);
@@ -153,12 +142,6 @@ public sealed class HttpRequest
     public HttpRequest WithMaxResponseBytes(int bytes)
     {
         MaxResponseBytes = bytes;
-        return this;
-    }
-
-    public HttpRequest WithMaxRedirects(int redirects)
-    {
-        MaxRedirects = redirects;
         return this;
     }
 

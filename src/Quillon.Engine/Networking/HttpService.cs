@@ -12,7 +12,10 @@ namespace Quillon.Engine.Networking;
 /// Sends HTTP requests off the main thread over one shared client and hands the outcomes back to
 /// the game in the world's frame: answers are queued by the worker and taken, with timeouts, in
 /// this system's update, where the callbacks run and waiting routines are released. Only http
-/// and https addresses are sent. Tests set <see cref="Handler"/> to answer without a network.
+/// and https addresses are sent; redirects are followed here, for a GET only, a few hops and to
+/// http or https only (<see cref="HttpRequest.MaxRedirects"/>), and an answer past the request's
+/// <see cref="HttpRequest.MaxResponseBytes"/> is a network error. Tests set <see cref="Handler"/>
+/// to answer without a network.
 /// </summary>
 public sealed class HttpService : WorldSystem
 {
