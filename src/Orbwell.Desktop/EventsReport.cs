@@ -21,7 +21,20 @@ public sealed class EventsReport
     {
     }
 
+    /// <summary>
+    /// Figures are drawn between 0 and this: a planted or broken event (a negative score, 1e19 coins)
+    /// is drawn at the nearer edge and counted in <see cref="Clamped"/> instead of breaking the sums.
+    /// </summary>
+    public const long MAX_DRAWN_VALUE = 1_000_000_000;
+
+    /// <summary>The events files that were read.</summary>
     public IReadOnlyList<string> Files { get; private init; } = [];
+
+    /// <summary>Events files that were not read (a link, a FIFO, too large), with why.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Refused { get; private set; } = [];
+
+    /// <summary>Per parameter ("level_score"), how many values lay outside 0 to <see cref="MAX_DRAWN_VALUE"/> and were drawn at the edge.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Clamped { get; private init; } = [];
 
     public int EventCount { get; private init; }
 
@@ -77,6 +90,8 @@ public sealed class EventsReport
     public static EventsReport FromFiles(IReadOnlyList<string> files)
     {
         var lines = new List<string>();
+        var read = new List<string>();
+        var refused = new List<KeyValuePair<string, string>>();
         foreach (string file in files)
         {
             // Read as every data-folder file is: once, regular files only, never more than a rotated file holds.
@@ -84,19 +99,24 @@ public sealed class EventsReport
             if (text is null)
             {
                 Quillon.Engine.Logging.Debug.LogWarning($"The events file '{file}' was not read: {problem}");
+                refused.Add(new(file, problem ?? "it could not be read"));
                 continue;
             }
 
+            read.Add(file);
             using var reader = new StringReader(text);
             while (reader.ReadLine() is { } line)
                 lines.Add(line);
         }
 
-        return FromLines(lines, files);
+        EventsReport report = FromLines(lines, read);
+        report.Refused = refused;
+        return report;
     }
 
     public static EventsReport FromLines(IEnumerable<string> lines, IReadOnlyList<string>? files = null)
     {
+        var clamped = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var sessions = new List<SessionLevels>();
         var sessionIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         var scores = new List<long>();
@@ -145,10 +165,10 @@ public sealed class EventsReport
                 if (values.TryGetValue("game_unique_id", out string? level) && level.Length > 0 && !finishedLevels.Add(level))
                     continue;
                 sessions[index] = sessions[index] with { Finished = sessions[index].Finished + 1 };
-                AddNumber(values, "level_score", scores);
-                AddNumber(values, "coins_reward", coins);
-                AddNumber(values, "level_duration", durations);
-                AddNumber(values, "skill_uses_amount", skills);
+                AddNumber(values, "level_score", scores, clamped);
+                AddNumber(values, "coins_reward", coins, clamped);
+                AddNumber(values, "level_duration", durations, clamped);
+                AddNumber(values, "skill_uses_amount", skills, clamped);
                 if (values.TryGetValue("used_shuffle", out string? shuffle) && shuffle == "1")
                     shuffles++;
             }
@@ -179,7 +199,19 @@ public sealed class EventsReport
             LevelsWithShuffle = shuffles,
             Tutorial = tutorial.Select(p => new TutorialStep(p.Key, p.Value[0], p.Value[1], p.Value[2], p.Value[3])).ToArray(),
             Purchases = purchases.ToArray(),
+            Clamped = clamped.ToArray(),
         };
+    }
+
+    /// <summary>What the figures could not show as recorded, one sentence per line; empty when nothing.</summary>
+    public IReadOnlyList<string> Notes()
+    {
+        var notes = new List<string>();
+        foreach (KeyValuePair<string, string> file in Refused)
+            notes.Add($"The events file {file.Key} was not read: {file.Value}");
+        foreach (KeyValuePair<string, int> value in Clamped)
+            notes.Add(string.Format(CultureInfo.InvariantCulture, "{0} value(s) of {1} outside 0 to {2} are drawn at the nearer edge.", value.Value, value.Key, MAX_DRAWN_VALUE));
+        return notes;
     }
 
     /// <summary>The figures as a plain-text table.</summary>
@@ -191,6 +223,8 @@ public sealed class EventsReport
         if (SkippedLines > 0)
             text.Append(c, $", {SkippedLines} unreadable line(s) skipped");
         text.Append('\n');
+        foreach (string note in Notes())
+            text.Append("Note: ").Append(note).Append('\n');
         if (First is { } from && Last is { } to)
             text.Append(c, $"From {from:yyyy-MM-dd HH:mm:ss} to {to:yyyy-MM-dd HH:mm:ss} UTC\n");
 
@@ -284,10 +318,18 @@ public sealed class EventsReport
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2.0;
     }
 
-    private static void AddNumber(Dictionary<string, string> values, string key, List<long> into)
+    private static void AddNumber(Dictionary<string, string> values, string key, List<long> into, SortedDictionary<string, int> clamped)
     {
-        if (values.TryGetValue(key, out string? text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) && double.IsFinite(number))
-            into.Add((long)Math.Round(number));
+        if (!values.TryGetValue(key, out string? text) || !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) || !double.IsFinite(number))
+            return;
+        double rounded = Math.Round(number);
+        if (rounded is < 0 or > MAX_DRAWN_VALUE)
+        {
+            clamped[key] = clamped.GetValueOrDefault(key) + 1;
+            rounded = Math.Clamp(rounded, 0, MAX_DRAWN_VALUE);
+        }
+
+        into.Add((long)rounded);
     }
 
     private static (string Id, int Outcome)? TutorialStepOf(string name)

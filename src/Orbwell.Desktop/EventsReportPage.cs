@@ -26,14 +26,17 @@ public static class EventsReportPage
             .Append(".grid{display:flex;flex-wrap:wrap;gap:16px}.card{background:#fff;border-radius:12px;padding:12px 16px;box-shadow:0 1px 4px #0002}")
             .Append(".card h2{font-size:17px;margin:0 0 6px}.figures{font-size:14px;margin:4px 0}table{border-collapse:collapse;font-size:13px}")
             .Append("td,th{padding:2px 8px;text-align:right}th{color:#7a6aa8}td:first-child,th:first-child{text-align:left}")
-            .Append("svg text{font-family:sans-serif;font-size:11px;fill:#3b2f63}.empty{color:#999;font-style:italic}\n</style>\n</head>\n<body>\n");
+            .Append("svg text{font-family:sans-serif;font-size:11px;fill:#3b2f63}.empty{color:#999;font-style:italic}p.note{margin:0 0 8px;color:#a04000}\n</style>\n</head>\n<body>\n");
         html.Append("<h1>Orbwell events report</h1>\n<p class=\"meta\">");
         html.Append(c, $"{report.EventCount} events from {report.Files.Count} file(s)");
         if (report.SkippedLines > 0)
             html.Append(c, $", {report.SkippedLines} unreadable line(s) skipped");
         if (report.First is { } from && report.Last is { } to)
             html.Append(c, $"; {from:yyyy-MM-dd HH:mm} to {to:yyyy-MM-dd HH:mm} UTC");
-        html.Append("</p>\n<div class=\"grid\">\n");
+        html.Append("</p>\n");
+        foreach (string note in report.Notes())
+            html.Append("<p class=\"note\">").Append(Escape(note)).Append("</p>\n");
+        html.Append("<div class=\"grid\">\n");
 
         Card(html, "Levels per session", "levels-per-session", report.Sessions.Count == 0 ? null : BarChart(
             report.Sessions.Select((s, i) => (i + 1).ToString(c)).ToArray(),

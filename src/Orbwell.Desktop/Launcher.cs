@@ -64,27 +64,44 @@ public static class Launcher
         return false;
     }
 
-    /// <summary>Reads the data folder's events files and writes the page, or prints the figures.</summary>
-    public static int RunReport(LaunchOptions options, TextWriter output)
+    /// <summary>
+    /// Reads the data folder's events files and writes the page, or prints the figures. Files that
+    /// were not read are named in the output; any failure (a full disk, a folder that cannot be
+    /// written) ends with one line on <paramref name="error"/> and the failure exit code.
+    /// </summary>
+    public static int RunReport(LaunchOptions options, TextWriter output, TextWriter? error = null)
     {
-        var game = new OrbwellGame();
-        string folder = Quillon.Engine.Storage.DataFolder.Resolve(game.Company, game.Product, options.DataDir, game.DataFolderVariable);
-        EventsReport report = EventsReport.Read(folder);
-        if (report.Files.Count == 0)
-            output.WriteLine($"No recorded events in {folder}.");
-        if (options.ReportPath is not { } path)
+        try
         {
-            output.Write(report.ToTable());
+            var game = new OrbwellGame();
+            string folder = Quillon.Engine.Storage.DataFolder.Resolve(game.Company, game.Product, options.DataDir, game.DataFolderVariable);
+            EventsReport report = EventsReport.Read(folder);
+            foreach (KeyValuePair<string, string> refused in report.Refused)
+                output.WriteLine($"The events file {refused.Key} was not read: {refused.Value}");
+            if (report.Files.Count == 0)
+                output.WriteLine($"No recorded events in {folder}.");
+            if (options.ReportPath is not { } path)
+            {
+                output.Write(report.ToTable());
+                return LaunchCommand.EXIT_OK;
+            }
+
+            string? parent = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(parent))
+                Directory.CreateDirectory(parent);
+            Quillon.Engine.Storage.SafeFile.WriteAtomic(path, new System.Text.UTF8Encoding(false).GetBytes(EventsReportPage.Render(report)));
+            output.WriteLine($"Report on {report.EventCount} events written to {path}");
             return LaunchCommand.EXIT_OK;
         }
-
-        string? parent = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(parent))
-            Directory.CreateDirectory(parent);
-        Quillon.Engine.Storage.SafeFile.WriteAtomic(path, new System.Text.UTF8Encoding(false).GetBytes(EventsReportPage.Render(report)));
-        output.WriteLine($"Report on {report.EventCount} events written to {path}");
-        return LaunchCommand.EXIT_OK;
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The report is a tool's answer: one line that says what failed, never a stack trace.
+            (error ?? Console.Error).WriteLine($"Orbwell: the report failed: {OneLine(e.Message)}");
+            return LaunchCommand.EXIT_FAILURE;
+        }
     }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     /// <summary>A bot's level that has not ended after an hour of game time is stuck; the run stops there.</summary>
     private const int MAX_FRAMES_PER_LEVEL = 60 * 60 * 60;

@@ -7,6 +7,7 @@ using Quillon.Orbwell.Services;
 const string USAGE = """
     Orbwell.Services [--port N] [--gdpr] [--ccpa] [--config FILE] [--echo ADDRESS] [--slow-seconds S]
                      [--fault none|slow|status500|garbage|close|hang] [--fault CALL=MODE]   (CALL: config, install, confirm, root)
+                     [--reply CALL=STATUS:BODY] [--redirect CALL=STATUS:LOCATION]   (a canned answer, such as install=200:{})
     """;
 
 var state = new ServiceState();
@@ -45,6 +46,19 @@ try
                     state.SetFault(Enum.Parse<Fault>(value, ignoreCase: true));
                 else
                     state.SetFault(Enum.Parse<ServiceCall>(value[..eq], ignoreCase: true), Enum.Parse<Fault>(value[(eq + 1)..], ignoreCase: true));
+                break;
+            case "--reply":
+            case "--redirect":
+                // CALL=STATUS:REST, where REST is the body or the Location.
+                string canned = Next();
+                int equals = canned.IndexOf('=', StringComparison.Ordinal);
+                int colon = canned.IndexOf(':', equals + 1);
+                if (equals < 0 || colon < 0)
+                    throw new ArgumentException($"{arg} takes CALL=STATUS:TEXT, not '{canned}'.");
+                var call = Enum.Parse<ServiceCall>(canned[..equals], ignoreCase: true);
+                int status = int.Parse(canned[(equals + 1)..colon], CultureInfo.InvariantCulture);
+                string rest = canned[(colon + 1)..];
+                state.SetReply(call, arg == "--reply" ? new CannedReply(status, rest) : CannedReply.Redirect(status, rest.Length == 0 ? null : rest));
                 break;
             case "--help":
             case "-h":

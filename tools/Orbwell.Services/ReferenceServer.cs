@@ -102,6 +102,14 @@ public sealed class ReferenceServer : IAsyncDisposable
         State.Calls.Enqueue(call);
         CallReceived?.Invoke(call);
 
+        if (State.ReplyOf(endpoint) is { } canned)
+        {
+            if (canned.Location is not null)
+                context.Response.Headers.Location = canned.Location;
+            await Text(context, canned.Status, canned.ContentType, canned.Body).ConfigureAwait(false);
+            return;
+        }
+
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _app.Lifetime.ApplicationStopping);
         switch (State.FaultOf(endpoint))
         {

@@ -18,6 +18,7 @@ public sealed class ServiceState
         """;
 
     private readonly ConcurrentDictionary<ServiceCall, Fault> _faults = new();
+    private readonly ConcurrentDictionary<ServiceCall, CannedReply> _replies = new();
 
     public bool GdprApplies { get; set; }
 
@@ -46,6 +47,18 @@ public sealed class ServiceState
     {
         foreach (ServiceCall call in Enum.GetValues<ServiceCall>())
             _faults[call] = fault;
+    }
+
+    /// <summary>The canned answer of an endpoint, which then replaces its own answer and its fault; null for none.</summary>
+    public CannedReply? ReplyOf(ServiceCall call) => _replies.GetValueOrDefault(call);
+
+    /// <summary>Makes an endpoint give <paramref name="reply"/> to every call; null goes back to its own answer.</summary>
+    public void SetReply(ServiceCall call, CannedReply? reply)
+    {
+        if (reply is null)
+            _replies.TryRemove(call, out _);
+        else
+            _replies[call] = reply;
     }
 
     public IEnumerable<ReceivedCall> CallsTo(ServiceCall call) => Calls.Where(c => c.Call == call);

@@ -11,20 +11,44 @@ namespace Quillon.Engine.Bridge;
 /// argument. They may be sent from any thread and are delivered on the main thread, in the order
 /// sent, during the frame's systems update (<see cref="Deliver"/>), to the active entity of that
 /// name and to the first of its components that has a method of that name marked
-/// <see cref="OutsideMessageAttribute"/> taking one string.
+/// <see cref="OutsideMessageAttribute"/> taking one string. Only the marked method itself is
+/// reached: not an unmarked override of it, and never a generic method. A message to a receiver
+/// that is disabled waits, with the later ones to that entity, until it is enabled; at most
+/// <see cref="MAX_PER_FRAME"/> messages are handled in a frame and the rest wait their turn.
 /// </summary>
 public sealed class OutsideMessages : WorldSystem
 {
+    /// <summary>Messages handled in one frame; a flood from the platform side is spread over frames instead of stalling one.</summary>
+    public const int MAX_PER_FRAME = 256;
+
     private static readonly ConcurrentQueue<Message> _queue = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _receivers = new();
 
+    // Messages held for a disabled receiver, by entity name, in the order they were sent.
+    private static readonly Dictionary<string, Queue<Message>> _held = new(StringComparer.Ordinal);
+    private static readonly List<string> _heldOrder = new();
+
     static OutsideMessages()
     {
-        EngineStatics.Register(static () => _queue.Clear());
+        EngineStatics.Register(static () =>
+        {
+            _queue.Clear();
+            _held.Clear();
+            _heldOrder.Clear();
+        });
     }
 
-    /// <summary>Messages sent and not yet delivered.</summary>
-    public static int PendingCount => _queue.Count;
+    /// <summary>Messages sent and not yet delivered, held ones included.</summary>
+    public static int PendingCount
+    {
+        get
+        {
+            int held = 0;
+            foreach (Queue<Message> queue in _held.Values)
+                held += queue.Count;
+            return _queue.Count + held;
+        }
+    }
 
     public static void Send(string entityName, string method, string? argument)
     {
@@ -35,26 +59,68 @@ public sealed class OutsideMessages : WorldSystem
 
     protected internal override void Update(float deltaTime, float unscaledDeltaTime) => Deliver();
 
-    /// <summary>Delivers what was sent before this call; messages sent while delivering wait for the next frame.</summary>
+    /// <summary>
+    /// Delivers what was sent before this call, held messages first, up to <see cref="MAX_PER_FRAME"/>;
+    /// messages sent while delivering, and those over the bound, wait for the next frame.
+    /// </summary>
     public void Deliver()
     {
-        for (int count = _queue.Count; count > 0 && _queue.TryDequeue(out Message message); count--)
-            DeliverOne(message);
+        int budget = MAX_PER_FRAME;
+        for (int i = 0; i < _heldOrder.Count && budget > 0; i++)
+        {
+            string entity = _heldOrder[i];
+            Queue<Message> held = _held[entity];
+            while (held.Count > 0 && budget > 0)
+            {
+                if (DeliverOne(held.Peek()) == Outcome.Held)
+                    break;
+                held.Dequeue();
+                budget--;
+            }
+
+            if (held.Count == 0)
+            {
+                _held.Remove(entity);
+                _heldOrder.RemoveAt(i);
+                i--;
+            }
+        }
+
+        for (int count = _queue.Count; count > 0 && budget > 0 && _queue.TryDequeue(out Message message); count--)
+        {
+            budget--;
+            // Behind a held message to the same entity, a later one waits too, so they keep their order.
+            if (_held.TryGetValue(message.Entity, out Queue<Message>? waiting))
+            {
+                waiting.Enqueue(message);
+                continue;
+            }
+
+            if (DeliverOne(message) == Outcome.Held)
+            {
+                var queue = new Queue<Message>();
+                queue.Enqueue(message);
+                _held[message.Entity] = queue;
+                _heldOrder.Add(message.Entity);
+            }
+        }
     }
 
-    private void DeliverOne(Message message)
+    private Outcome DeliverOne(Message message)
     {
         Entity? entity = FindActive(message.Entity);
         if (entity is null)
         {
             Debug.LogWarning($"The outside message '{message.Method}' found no active entity named '{message.Entity}'; it was dropped.");
-            return;
+            return Outcome.Dropped;
         }
 
         foreach (Component component in entity.Components)
         {
             if (component.IsDestroyed || Receiver(component.GetType(), message.Method) is not { } method)
                 continue;
+            if (!component.IsActiveAndEnabled)
+                return Outcome.Held;
             try
             {
                 method.Invoke(component, [message.Argument]);
@@ -63,22 +129,38 @@ public sealed class OutsideMessages : WorldSystem
             {
                 Debug.LogException(e.InnerException ?? e, component);
             }
+            catch (Exception e) when (e is ArgumentException or TargetException or MemberAccessException or InvalidOperationException or NotSupportedException)
+            {
+                // The call itself could not be made; the message is lost, the others go on.
+                Debug.LogException(e, component);
+            }
 
-            return;
+            return Outcome.Delivered;
         }
 
         Debug.LogWarning($"The outside message '{message.Method}' has no receiver on '{message.Entity}'; it was dropped.");
+        return Outcome.Dropped;
     }
 
+    /// <summary>
+    /// The marked method a message of that name reaches on a component of <paramref name="type"/>:
+    /// the implementation that would run must itself carry the mark, so an unmarked override of a
+    /// marked virtual method is no receiver. Generic methods never are.
+    /// </summary>
     private static MethodInfo? Receiver(Type type, string name) => _receivers.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (MethodInfo method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (method.Name == key.Item2 && method.IsDefined(typeof(OutsideMessageAttribute), false)
-                    && method.GetParameters() is [{ ParameterType: var p }] && p == typeof(string))
+                if (method.Name != key.Item2 || method.ContainsGenericParameters || method.GetParameters() is not [{ ParameterType: var p }] || p != typeof(string))
+                    continue;
+                // The most derived declaration decides: marked, it is the receiver; unmarked, it either
+                // hides a marked one (which is then reached as declared, without dispatch) or overrides it.
+                if (method.IsDefined(typeof(OutsideMessageAttribute), false))
                     return method;
+                if (method.IsVirtual && method.GetBaseDefinition() != method)
+                    return null;
             }
         }
 
@@ -121,6 +203,13 @@ public sealed class OutsideMessages : WorldSystem
         }
 
         return null;
+    }
+
+    private enum Outcome
+    {
+        Delivered,
+        Dropped,
+        Held,
     }
 
     private readonly record struct Message(string Entity, string Method, string Argument);

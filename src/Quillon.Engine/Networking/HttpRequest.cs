@@ -16,8 +16,12 @@ public sealed class HttpRequest
     public const string JSON_CONTENT_TYPE = "application/json";
     public const float DEFAULT_TIMEOUT = 10f;
 
+    /// <summary>Redirects a GET follows before the answer it reached counts as the end of the chain.</summary>
+    public const int DEFAULT_GET_REDIRECTS = 3;
+
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private float _timeout = DEFAULT_TIMEOUT;
+    private int _maxResponseBytes = HttpService.MAX_RESPONSE_BYTES;
 
     public HttpRequest(HttpMethod method, string url)
     {
@@ -25,6 +29,8 @@ public sealed class HttpRequest
         ArgumentNullException.ThrowIfNull(url);
         Method = method;
         Url = url;
+        // A POST is never re-sent anywhere: its body is for the address it was meant for.
+        MaxRedirects = method == HttpMethod.Get || method == HttpMethod.Head ? DEFAULT_GET_REDIRECTS : 0;
     }
 
     public HttpMethod Method { get; }
@@ -48,6 +54,25 @@ public sealed class HttpRequest
             _timeout = value;
         }
     }
+
+    /// <summary>The largest answer body read; a larger one ends the call as a network error. At most <see cref="HttpService.MAX_RESPONSE_BYTES"/>.</summary>
+    public int MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            if (value < 0 || value > HttpService.MAX_RESPONSE_BYTES)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"An answer bound lies between 0 and {HttpService.MAX_RESPONSE_BYTES} bytes.");
+            _maxResponseBytes = value;
+        }
+    }
+
+    /// <summary>
+    /// Redirects followed, each to an http or https address: a few for a GET, none for a POST. When
+    /// the chain stops at a redirect (this many followed, no usable Location), that 3xx answer is the
+    /// call's answer.
+    /// </summary>
+    public int MaxRedirects { get; }
 
     /// <summary>The body as text (UTF-8), for logs and tests.</summary>
     public string BodyText => Body is null ? string.Empty : Encoding.UTF8.GetString(Body);
@@ -111,6 +136,12 @@ public sealed class HttpRequest
     public HttpRequest WithTimeout(float seconds)
     {
         Timeout = seconds;
+        return this;
+    }
+
+    public HttpRequest WithMaxResponseBytes(int bytes)
+    {
+        MaxResponseBytes = bytes;
         return this;
     }
 

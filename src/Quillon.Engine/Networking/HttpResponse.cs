@@ -45,6 +45,9 @@ public sealed class HttpResponse
     /// <summary>True when there is no answer at all, whatever the reason (including timeouts, aborts and refused URLs).</summary>
     public bool IsNetworkError => Result is HttpResult.NetworkError or HttpResult.TimedOut or HttpResult.Aborted or HttpResult.Refused;
 
+    /// <summary>An answer with a 3xx status: a redirect that ended the chain unfollowed (a POST, no usable Location, too many hops).</summary>
+    public bool IsRedirect => StatusCode is >= 300 and < 400;
+
     public bool IsTimedOut => Result == HttpResult.TimedOut;
 
     public bool IsAborted => Result == HttpResult.Aborted;

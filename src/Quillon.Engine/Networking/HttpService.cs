@@ -12,7 +12,10 @@ namespace Quillon.Engine.Networking;
 /// Sends HTTP requests off the main thread over one shared client and hands the outcomes back to
 /// the game in the world's frame: answers are queued by the worker and taken, with timeouts, in
 /// this system's update, where the callbacks run and waiting routines are released. Only http
-/// and https addresses are sent. Tests set <see cref="Handler"/> to answer without a network.
+/// and https addresses are sent; redirects are followed here, for a GET only, a few hops and to
+/// http or https only (<see cref="HttpRequest.MaxRedirects"/>), and an answer past the request's
+/// <see cref="HttpRequest.MaxResponseBytes"/> is a network error. Tests set <see cref="Handler"/>
+/// to answer without a network.
 /// </summary>
 public sealed class HttpService : WorldSystem
 {
@@ -159,14 +162,19 @@ public sealed class HttpService : WorldSystem
     {
         try
         {
-            using HttpRequestMessage message = BuildMessage(request, uri);
-            using HttpResponseMessage answer = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
-            byte[] bytes = await answer.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
-            string text = Decode(bytes, answer.Content.Headers.ContentType?.CharSet);
-            int status = (int)answer.StatusCode;
-            bool failed = status >= 400;
-            string? error = failed ? $"HTTP {status} {answer.ReasonPhrase}".TrimEnd() : null;
-            return new HttpResponse(request.Url, failed ? HttpResult.HttpError : HttpResult.Success, status, bytes, text, CollectHeaders(answer), error);
+            // Redirects are followed here, not by the client: only a GET, a few hops, http and https only.
+            for (int hop = 0; ; hop++)
+            {
+                using HttpRequestMessage message = BuildMessage(request, uri);
+                using HttpResponseMessage answer = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                if (hop < request.MaxRedirects && RedirectTarget(answer, uri) is { } next)
+                {
+                    uri = next;
+                    continue;
+                }
+
+                return await Read(request, answer, token).ConfigureAwait(false);
+            }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -178,6 +186,45 @@ public sealed class HttpService : WorldSystem
             return HttpResponse.Failed(request.Url, HttpResult.NetworkError, Describe(e));
         }
     }
+
+    /// <summary>Where a redirect answer points, when it is one the client may follow: an http or https address.</summary>
+    private static Uri? RedirectTarget(HttpResponseMessage answer, Uri from)
+    {
+        int status = (int)answer.StatusCode;
+        if (status is not (301 or 302 or 303 or 307 or 308) || answer.Headers.Location is not { } location)
+            return null;
+        Uri target = location.IsAbsoluteUri ? location : new Uri(from, location);
+        return TryParseWebUrl(target.AbsoluteUri, out Uri? web) ? web : null;
+    }
+
+    private static async Task<HttpResponse> Read(HttpRequest request, HttpResponseMessage answer, CancellationToken token)
+    {
+        int limit = request.MaxResponseBytes;
+        if (answer.Content.Headers.ContentLength is long announced && announced > limit)
+            return TooLarge(request, limit);
+        await using Stream body = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var bytes = new MemoryStream();
+        byte[] buffer = new byte[16 * 1024];
+        while (true)
+        {
+            int read = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0)
+                break;
+            if (bytes.Length + read > limit)
+                return TooLarge(request, limit);
+            bytes.Write(buffer, 0, read);
+        }
+
+        byte[] all = bytes.ToArray();
+        string text = Decode(all, answer.Content.Headers.ContentType?.CharSet);
+        int status = (int)answer.StatusCode;
+        bool failed = status >= 400;
+        string? error = failed ? $"HTTP {status} {OutsideText.ForLog(answer.ReasonPhrase, 60)}".TrimEnd() : null;
+        return new HttpResponse(request.Url, failed ? HttpResult.HttpError : HttpResult.Success, status, all, text, CollectHeaders(answer), error);
+    }
+
+    private static HttpResponse TooLarge(HttpRequest request, int limit) =>
+        HttpResponse.Failed(request.Url, HttpResult.NetworkError, $"The answer is larger than {limit} bytes.");
 
     private static HttpRequestMessage BuildMessage(HttpRequest request, Uri uri)
     {
@@ -261,6 +308,7 @@ public sealed class HttpService : WorldSystem
             HttpClient client = wanted is null
                 ? new HttpClient(new SocketsHttpHandler
                 {
+                    AllowAutoRedirect = false,
                     PooledConnectionLifetime = TimeSpan.FromMinutes(2),
                     ConnectTimeout = TimeSpan.FromSeconds(15),
                     AutomaticDecompression = DecompressionMethods.None,

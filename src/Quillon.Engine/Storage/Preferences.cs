@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -9,7 +10,9 @@ namespace Quillon.Engine.Storage;
 /// The preferences store: int, float and string entries under text keys, kept in one JSON file
 /// in the data folder. <see cref="Save"/> writes atomically. A file that cannot be read at all
 /// (not JSON, too large, not a regular file) is logged, set aside, and the store starts empty; a
-/// single bad entry is skipped with a warning and the rest are kept.
+/// single bad entry is skipped with a warning and the rest are kept. So that the store never
+/// writes a file it would itself refuse, a value that would take the file past
+/// <see cref="MAX_FILE_BYTES"/> is refused (one error line) and the entry keeps what it had.
 /// </summary>
 public static class Preferences
 {
@@ -19,14 +22,20 @@ public static class Preferences
     public const int MAX_FILE_BYTES = 1 << 20;
 
     private static readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private static readonly ArrayBufferWriter<byte> _measureBuffer = new(256);
+    private static readonly Utf8JsonWriter _measureWriter = new(_measureBuffer, new JsonWriterOptions { Indented = true });
     private static string? _path;
     private static bool _dirty;
+
+    // Bytes the file takes at most with the current entries; -1 until measured again.
+    private static long _fileBound = -1;
 
     static Preferences() => EngineStatics.Register(static () =>
     {
         _entries.Clear();
         _path = null;
         _dirty = false;
+        _fileBound = -1;
         FailedSaves = 0;
     });
 
@@ -47,8 +56,10 @@ public static class Preferences
     {
         _entries.Clear();
         _dirty = false;
+        _fileBound = -1;
         _path = Path.Combine(folder, FILE_NAME);
         Load();
+        _fileBound = -1;
     }
 
     public static bool HasKey(string key) => _entries.ContainsKey(key);
@@ -75,18 +86,23 @@ public static class Preferences
 
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
 
-    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? string.Empty));
+    /// <summary>Stores the text; false (and the entry unchanged) when it would take the file past <see cref="MAX_FILE_BYTES"/>.</summary>
+    public static bool SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? string.Empty));
 
     public static void DeleteKey(string key)
     {
         if (_entries.Remove(key))
+        {
             _dirty = true;
+            _fileBound = -1;
+        }
     }
 
     public static void DeleteAll()
     {
         _entries.Clear();
         _dirty = true;
+        _fileBound = -1;
     }
 
     public static IReadOnlyCollection<string> Keys => _entries.Keys;
@@ -113,11 +129,45 @@ public static class Preferences
         }
     }
 
-    private static void Set(string key, Entry entry)
+    private static bool Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        long bound = FileBound();
+        long next = bound + EntryBytes(key, entry) - (_entries.TryGetValue(key, out Entry old) ? EntryBytes(key, old) : 0);
+        if (next > MAX_FILE_BYTES)
+        {
+            Debug.LogError($"Refused the preferences entry '{key}': the file would take about {next} bytes, more than the {MAX_FILE_BYTES} it may hold; the entry keeps what it had.");
+            return false;
+        }
+
         _entries[key] = entry;
+        _fileBound = next;
         _dirty = true;
+        return true;
+    }
+
+    /// <summary>The file's size at most: its braces and, per entry, what a file of that one entry takes.</summary>
+    private static long FileBound()
+    {
+        if (_fileBound >= 0)
+            return _fileBound;
+        long bound = 2;
+        foreach ((string key, Entry entry) in _entries)
+            bound += EntryBytes(key, entry);
+        _fileBound = bound;
+        return bound;
+    }
+
+    /// <summary>The size of a file holding only this entry, written as <see cref="Serialize"/> writes it (escapes included).</summary>
+    private static long EntryBytes(string key, Entry entry)
+    {
+        _measureBuffer.ResetWrittenCount();
+        _measureWriter.Reset(_measureBuffer);
+        _measureWriter.WriteStartObject();
+        WriteEntry(_measureWriter, key, entry);
+        _measureWriter.WriteEndObject();
+        _measureWriter.Flush();
+        return _measureWriter.BytesCommitted;
     }
 
     private static void Load()
@@ -218,32 +268,35 @@ public static class Preferences
         {
             writer.WriteStartObject();
             foreach ((string key, Entry entry) in _entries.OrderBy(static p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteStartObject(key);
-                switch (entry.Kind)
-                {
-                    case Kind.Int:
-                        writer.WriteString("t", "i");
-                        writer.WriteNumber("v", entry.Int);
-                        break;
-                    case Kind.Float:
-                        // Floats travel as round-trip text so that no value changes on the way.
-                        writer.WriteString("t", "f");
-                        writer.WriteString("v", entry.Float.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        writer.WriteString("t", "s");
-                        writer.WriteString("v", entry.String);
-                        break;
-                }
-
-                writer.WriteEndObject();
-            }
+                WriteEntry(writer, key, entry);
 
             writer.WriteEndObject();
         }
 
         return stream.ToArray();
+    }
+
+    private static void WriteEntry(Utf8JsonWriter writer, string key, Entry entry)
+    {
+        writer.WriteStartObject(key);
+        switch (entry.Kind)
+        {
+            case Kind.Int:
+                writer.WriteString("t", "i");
+                writer.WriteNumber("v", entry.Int);
+                break;
+            case Kind.Float:
+                // Floats travel as round-trip text so that no value changes on the way.
+                writer.WriteString("t", "f");
+                writer.WriteString("v", entry.Float.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            default:
+                writer.WriteString("t", "s");
+                writer.WriteString("v", entry.String);
+                break;
+        }
+
+        writer.WriteEndObject();
     }
 
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);

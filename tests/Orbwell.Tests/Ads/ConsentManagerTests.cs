@@ -30,16 +30,20 @@ public sealed class ConsentManagerTests : IDisposable
         _folder.Dispose();
     }
 
+    // -1: nothing stored. An answer naming neither regime says nothing and must not read as "none applies".
     [Theory]
-    [InlineData("{\"gdpr_applies\":true}", 1, 0)]
-    [InlineData("{\"ccpa_applies\":true,\"gdpr_applies\":false}", 0, 1)]
-    [InlineData("{}", 0, 0)]
-    public void A_stored_answer_reads_missing_fields_as_false(string answer, int gdpr, int ccpa)
+    [InlineData("{\"gdpr_applies\":true}", 1, 0, 1)]
+    [InlineData("{\"ccpa_applies\":true}", 0, 1, 1)]
+    [InlineData("{\"ccpa_applies\":true,\"gdpr_applies\":false}", 0, 1, 1)]
+    [InlineData("{}", -1, -1, -1)]
+    [InlineData("{\"error\":\"upstream timed out\"}", -1, -1, -1)]
+    [InlineData("[true]", -1, -1, -1)]
+    public void A_stored_answer_reads_a_missing_field_as_false_and_one_naming_neither_is_a_failure(string answer, int gdpr, int ccpa, int loaded)
     {
         HttpService.Handler = ScriptedHandler.Answering(HttpStatusCode.OK, answer);
         Assert.True(Run(ConsentManager.Instance!.SendNewInstall()));
 
-        Assert.Equal((gdpr, ccpa, 1), (Preferences.GetInt("gdpr_applied", -1), Preferences.GetInt("ccpa_applied", -1), Preferences.GetInt("consent_was_loaded", -1)));
+        Assert.Equal((gdpr, ccpa, loaded), (Preferences.GetInt("gdpr_applied", -1), Preferences.GetInt("ccpa_applied", -1), Preferences.GetInt("consent_was_loaded", -1)));
     }
 
     [Fact]

@@ -150,6 +150,85 @@ public sealed class OutsideBridgeTests : IDisposable
         Assert.Equal(["echo", "echoed"], receiver.Received);
     }
 
+    [Theory]
+    [InlineData("Overridden")]
+    [InlineData("Generic")]
+    public void Neither_an_unmarked_override_nor_a_generic_method_is_reached_and_the_next_message_still_arrives(string method)
+    {
+        var receiver = new Entity("Receiver").AddComponent<DerivedReceiver>();
+        _host.Step();
+
+        OutsideMessages.Send("Receiver", method, "x");
+        OutsideMessages.Send("Receiver", "OnText", "after");
+        _host.Step();
+
+        Assert.Empty(receiver.Calls);
+        Assert.Equal(["after"], receiver.Received);
+        Assert.Equal(0, _host.Log.Count(LogLevel.Exception));
+        Assert.True(_host.Log.Contains($"The outside message '{method}' has no receiver on 'Receiver'"));
+    }
+
+    [Fact]
+    public void Messages_to_a_disabled_receiver_wait_for_it_in_order_and_the_others_go_on()
+    {
+        var sleeper = new Entity("Sleeper").AddComponent<Receiver>();
+        var awake = new Entity("Awake").AddComponent<Receiver>();
+        sleeper.Enabled = false;
+        _host.Step();
+
+        OutsideMessages.Send("Sleeper", "OnText", "first");
+        OutsideMessages.Send("Awake", "OnText", "meanwhile");
+        OutsideMessages.Send("Sleeper", "OnText", "second");
+        _host.Step(3);
+        Assert.Empty(sleeper.Received);
+        Assert.Equal(["meanwhile"], awake.Received);
+
+        OutsideMessages.Send("Sleeper", "OnText", "third");
+        sleeper.Enabled = true;
+        _host.Step();
+
+        Assert.Equal(["first", "second", "third"], sleeper.Received);
+        Assert.Equal(0, _host.Log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_flood_of_messages_is_spread_over_frames_in_the_order_sent()
+    {
+        var receiver = new Entity("Receiver").AddComponent<Receiver>();
+        _host.Step();
+        const int SENT = OutsideMessages.MAX_PER_FRAME * 3 + 7;
+        for (int i = 0; i < SENT; i++)
+            OutsideMessages.Send("Receiver", "OnText", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        _host.Step();
+        Assert.Equal(OutsideMessages.MAX_PER_FRAME, receiver.Received.Count);
+        _host.Step(3);
+
+        Assert.Equal(Enumerable.Range(0, SENT).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), receiver.Received);
+    }
+
+    private class MarkedBase : Component
+    {
+        public List<string> Calls { get; } = new();
+
+        [OutsideMessage]
+        public virtual void Overridden(string text) => Calls.Add("base " + text);
+
+        [OutsideMessage]
+        public void Generic<T>(string text) => Calls.Add("generic " + text);
+    }
+
+    private sealed class DerivedReceiver : MarkedBase
+    {
+        public List<string> Received { get; } = new();
+
+        // Not marked: the platform side must not reach it through the base's mark.
+        public override void Overridden(string text) => Calls.Add("override " + text);
+
+        [OutsideMessage]
+        private void OnText(string text) => Received.Add(text);
+    }
+
     private sealed class Receiver : Component
     {
         public List<string> Received { get; } = new();

@@ -16,6 +16,11 @@ public sealed class LoopbackHttpTests : IDisposable
     private readonly Task _server;
     private readonly CancellationTokenSource _stop = new();
     private readonly string _root;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> _hits = new();
+
+    // Where the hostile redirects point: a port that counts the connections made to it and never answers.
+    private readonly TcpListener _elsewhere = new(IPAddress.Loopback, 0);
+    private int _elsewhereConnections;
 
     public LoopbackHttpTests()
     {
@@ -25,11 +30,14 @@ public sealed class LoopbackHttpTests : IDisposable
         _listener.Prefixes.Add(_root);
         _listener.Start();
         _server = Task.Run(Serve);
+        _elsewhere.Start();
+        _ = Task.Run(CountElsewhere);
     }
 
     public void Dispose()
     {
         _stop.Cancel();
+        _elsewhere.Stop();
         _listener.Close();
         _server.Wait(TimeSpan.FromSeconds(10));
         _host.Dispose();
@@ -64,6 +72,64 @@ public sealed class LoopbackHttpTests : IDisposable
         Assert.True(RunUntilDone(operation));
         Assert.Equal(HttpResult.NetworkError, operation.Response!.Result);
         Assert.False(string.IsNullOrEmpty(operation.Response.Error));
+    }
+
+    [Theory]
+    [InlineData("GET", "/loop", 302, 1 + HttpRequest.DEFAULT_GET_REDIRECTS)]
+    [InlineData("GET", "/no-location", 302, 1)]
+    [InlineData("GET", "/to-ftp", 302, 1)]
+    [InlineData("POST", "/away", 307, 1)]
+    [InlineData("POST", "/hop", 302, 1)]
+    [InlineData("GET", "/hop", 200, 1)]
+    public void A_get_follows_a_few_redirects_to_web_addresses_and_a_post_none(string method, string path, int status, int hits)
+    {
+        HttpService http = _host.World.GetSystem<HttpService>();
+        HttpRequest request = method == "GET" ? HttpRequest.Get(_root.TrimEnd('/') + path) : HttpRequest.PostJson(_root.TrimEnd('/') + path, "{\"advertising_id\":\"secret\"}");
+        HttpOperation operation = http.Send(request.WithTimeout(5));
+
+        Assert.True(RunUntilDone(operation));
+        Assert.Equal(HttpResult.Success, operation.Response!.Result);
+        Assert.Equal(status, operation.Response.StatusCode);
+        Assert.Equal(status != 200, operation.Response.IsRedirect);
+        Assert.Equal(hits, _hits.GetValueOrDefault(path));
+        Assert.Equal(0, Volatile.Read(ref _elsewhereConnections));
+        if (status == 200)
+            Assert.Equal("arrived", operation.Response.Text);
+    }
+
+    [Theory]
+    [InlineData(1000, 1000, false, true)]
+    [InlineData(1001, 1000, false, false)]
+    [InlineData(1001, 1000, true, false)]
+    [InlineData(200_000, 100_000, true, false)]
+    public void An_answer_past_the_request_bound_is_a_network_error_with_or_without_its_length(int size, int bound, bool chunked, bool taken)
+    {
+        HttpService http = _host.World.GetSystem<HttpService>();
+        HttpOperation operation = http.Send(HttpRequest.Get($"{_root}big?size={size}&chunked={chunked}").WithMaxResponseBytes(bound));
+
+        Assert.True(RunUntilDone(operation));
+        Assert.Equal(taken ? HttpResult.Success : HttpResult.NetworkError, operation.Response!.Result);
+        Assert.Equal(taken ? size : 0, operation.Response.Bytes.Length);
+        if (!taken)
+            Assert.Contains($"larger than {bound} bytes", operation.Response.Error, StringComparison.Ordinal);
+    }
+
+    private async Task CountElsewhere()
+    {
+        var held = new List<TcpClient>();
+        try
+        {
+            while (true)
+            {
+                held.Add(await _elsewhere.AcceptTcpClientAsync());
+                Interlocked.Increment(ref _elsewhereConnections);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            foreach (TcpClient client in held)
+                client.Dispose();
+        }
     }
 
     private static int FreePort()
@@ -114,13 +180,60 @@ public sealed class LoopbackHttpTests : IDisposable
         }
     }
 
-    private static async Task Answer(HttpListenerContext context)
+    private async Task Answer(HttpListenerContext context)
     {
         HttpListenerRequest request = context.Request;
         HttpListenerResponse response = context.Response;
         string body;
-        switch (request.Url!.AbsolutePath)
+        string path = request.Url!.AbsolutePath;
+        _hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
+        string elsewhere = $"http://127.0.0.1:{((IPEndPoint)_elsewhere.LocalEndpoint).Port}/";
+        switch (path)
         {
+            case "/loop":
+                response.StatusCode = 302;
+                response.RedirectLocation = "/loop";
+                body = string.Empty;
+                break;
+            case "/no-location":
+                response.StatusCode = 302;
+                body = "moved, but not saying where";
+                break;
+            case "/to-ftp":
+                response.StatusCode = 302;
+                response.RedirectLocation = "ftp" + elsewhere[4..];
+                body = string.Empty;
+                break;
+            case "/away":
+                response.StatusCode = 307;
+                response.RedirectLocation = elsewhere;
+                body = string.Empty;
+                break;
+            case "/hop":
+                response.StatusCode = 302;
+                response.RedirectLocation = "/final";
+                body = string.Empty;
+                break;
+            case "/final":
+                body = "arrived";
+                break;
+            case "/big":
+                response.SendChunked = request.QueryString["chunked"] == "True";
+                byte[] big = new byte[int.Parse(request.QueryString["size"]!, System.Globalization.CultureInfo.InvariantCulture)];
+                Array.Fill(big, (byte)'a');
+                if (!response.SendChunked)
+                    response.ContentLength64 = big.Length;
+                try
+                {
+                    await response.OutputStream.WriteAsync(big);
+                    response.Close();
+                }
+                catch (HttpListenerException)
+                {
+                    // The client stopped reading past its bound.
+                }
+
+                return;
             case "/echo":
                 using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
                     body = $"{request.HttpMethod} {request.ContentType} {await reader.ReadToEndAsync()}";

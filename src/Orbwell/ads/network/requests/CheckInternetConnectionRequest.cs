@@ -48,13 +48,13 @@ public sealed class CheckInternetConnectionRequest : Request<CheckInternetConnec
         HttpResponse answer = call.Response!;
         if (!answer.IsSuccess)
         {
-            Debug.Log(answer.Error);
+            Debug.Log(OutsideText.ForLog(answer.Error));
             _response = new CheckInternetConnectionResponse(false);
         }
         else
         {
             if (answer.Text.Length > 0)
-                Debug.Log(answer.Text.Length > 200 ? answer.Text[..200] + "…" : answer.Text);
+                Debug.Log(OutsideText.ForLog(answer.Text));
             _response = new CheckInternetConnectionResponse(true);
         }
 

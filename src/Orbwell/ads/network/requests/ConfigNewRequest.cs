@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quillon.Ads.Device;
 using Quillon.Ads.Network.Responses;
+using Quillon.Engine.Logging;
 using Quillon.Engine.Networking;
 
 namespace Quillon.Ads.Network.Requests;
@@ -37,5 +38,5 @@ public sealed class ConfigNewRequest : ConfigRequestBase<ConfigNewResponse>
         return new ConfigNewResponse(answer.Text);
     }
 
-    protected override string DescribeResponse(ConfigNewResponse response) => response.JSON;
+    protected override string DescribeResponse(ConfigNewResponse response) => OutsideText.ForLog(response.JSON);
 }

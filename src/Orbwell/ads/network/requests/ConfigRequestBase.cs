@@ -20,6 +20,13 @@ public abstract class ConfigRequestBase<T> : Request<T>
     public const string DEFAULT_DEVICE_TYPE = "phone";
     public const string DEFAULT_AD_ID = "38400000-8cf0-11bd-b23e-10b96e40000d";
 
+    /// <summary>
+    /// The largest configuration answer taken: many times what the SDK's document holds, and small
+    /// enough that the stored copy leaves the preferences file room for everything else.
+    /// A larger answer fails the call, so the last good copy stays in use.
+    /// </summary>
+    public const int MAX_ANSWER_BYTES = 256 * 1024;
+
     [JsonInclude, JsonPropertyName("_url"), JsonPropertyOrder(0)] private string _url;
     [JsonInclude, JsonPropertyName("os_name"), JsonPropertyOrder(1)] private string _osName;
     [JsonInclude, JsonPropertyName("os_version"), JsonPropertyOrder(2)] private string _osVersion;
@@ -80,5 +87,5 @@ public abstract class ConfigRequestBase<T> : Request<T>
 
     public override System.Collections.IEnumerator Send() => SendWithGuard();
 
-    protected override HttpRequest BuildHttpRequest() => HttpRequest.PostForm(_url, FormFields);
+    protected override HttpRequest BuildHttpRequest() => HttpRequest.PostForm(_url, FormFields).WithMaxResponseBytes(MAX_ANSWER_BYTES);
 }

@@ -105,6 +105,13 @@ public abstract class Request<T> : IRequest<T>
 
     private void OnSuccess(HttpResponse answer, Action<bool, T?>? callback)
     {
+        // A chain of redirects that ends on one more (none is followed for a POST) is not the service's answer.
+        if (answer.IsRedirect)
+        {
+            OnFailure(new InvalidOperationException($"The answer is a redirect ({answer.StatusCode}) that was not followed."), callback);
+            return;
+        }
+
         T response;
         try
         {
@@ -126,7 +133,8 @@ public abstract class Request<T> : IRequest<T>
 
     private void OnFailure(Exception failure, Action<bool, T?>? callback)
     {
-        Debug.LogWarning(failure.Message);
+        // The reason may quote the server (a reason phrase, a piece of its body).
+        Debug.LogWarning(OutsideText.ForLog(failure.Message, 200));
         _isComplete = true;
         _response = null;
         _isError = true;
@@ -134,6 +142,6 @@ public abstract class Request<T> : IRequest<T>
         callback?.Invoke(false, null);
     }
 
-    /// <summary>How the answer appears in the log after "Response -".</summary>
+    /// <summary>How the answer appears in the log after "Response -"; text from the server goes through <see cref="OutsideText"/>.</summary>
     protected virtual string DescribeResponse(T response) => response.ToJson();
 }
