@@ -28,14 +28,19 @@ public sealed class FontSet : IDisposable
     public long AtlasBytes { get; private set; }
 
     /// <summary>Loads both weights from the folder; a missing or broken file falls back to raylib's built-in font, with an error logged.</summary>
-    public void Load(string folder)
+    public void Load(string folder) => Load(name => ReadFile(Path.Combine(folder, name)), folder);
+
+    /// <summary>Loads both weights through <paramref name="read"/>, which gives a file's bytes by name (null when missing); <paramref name="where"/> names the source in the log.</summary>
+    public void Load(Func<string, byte[]?> read, string where)
     {
         if (_loaded)
             return;
-        LoadWeight(Path.Combine(folder, REGULAR_FILE), _regular, 0);
-        LoadWeight(Path.Combine(folder, BOLD_FILE), _bold, _sizes.Length);
+        LoadWeight(read(REGULAR_FILE), Path.Combine(where, REGULAR_FILE), _regular, 0);
+        LoadWeight(read(BOLD_FILE), Path.Combine(where, BOLD_FILE), _bold, _sizes.Length);
         _loaded = true;
     }
+
+    private static byte[]? ReadFile(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
 
     public Font Pick(float size, bool bold)
     {
@@ -65,12 +70,9 @@ public sealed class FontSet : IDisposable
         AtlasBytes = 0;
     }
 
-    private void LoadWeight(string path, Font[] into, int ownerIndex)
+    private void LoadWeight(byte[]? file, string path, Font[] into, int ownerIndex)
     {
-        byte[]? file = null;
-        if (File.Exists(path))
-            file = File.ReadAllBytes(path);
-        else
+        if (file is null)
             Debug.LogError($"The font {path} is missing; text falls back to raylib's built-in font.");
         for (int i = 0; i < _sizes.Length; i++)
         {
