@@ -127,6 +127,22 @@ while i + 2 <= len(values):
     i += 2 + w * h
 sys.exit(0 if {16, 32, 128} <= set(sizes) else 1)
 EOF
+# What the window manager shows: each size of the window's icon, side by side at 128 px, for a look.
+python3 - "$shots/wm-icon.txt" "$shots" <<'EOF' && convert -background '#2b2b3a' $(cat "$shots/wm-icon.args") +append "$shots/window-icon.png"
+import re, sys
+values = [int(n) for n in re.findall(r"\d+", open(sys.argv[1]).read().split("=", 1)[1])]
+args, i = [], 0
+while i + 2 <= len(values):
+    w, h = values[i], values[i + 1]
+    raw = bytearray()
+    for p in values[i + 2:i + 2 + w * h]:
+        raw += bytes(((p >> 16) & 255, (p >> 8) & 255, p & 255, p >> 24))
+    path = f"{sys.argv[2]}/wm-icon-{w}.rgba"
+    open(path, "wb").write(raw)
+    args.append(f"( -size {w}x{h} -depth 8 rgba:{path} -scale 128x128 -flatten )")
+    i += 2 + w * h
+open(f"{sys.argv[2]}/wm-icon.args", "w").write(" ".join(args))
+EOF
 say "$(grep -m1 '^start-up:' "$shots/game.out")"
 
 # --- Windows: content only ---
