@@ -20,7 +20,7 @@ SCRIPT="wait 2; click accept; wait 1; shot $shots/home.png; click play; wait 6; 
 WINDOW_TEST_NAME="release test"
 source .ci/window-lib.sh
 need_tools xvfb-run:xvfb,xauth identify:imagemagick xdotool:xdotool xprop:x11-utils unshare:util-linux \
-  unzip:unzip zip:zip python3:python3
+  unzip:unzip zip:zip python3:python3 appstreamcli:appstream desktop-file-validate:desktop-file-utils
 need_x_server
 [ "$(id -u)" = "0" ] || skip_or_fail "hiding the .NET install needs root (a mount namespace)"
 
@@ -57,8 +57,9 @@ for size in 16 24 32 48 64 128 256 512; do
 done
 grep -qx 'StartupWMClass=Orbwell' "$game/com.quillon.orbwell.desktop" || fail "the .desktop file names no StartupWMClass=Orbwell"
 grep -q "<release version=\"$VERSION\"" "$game/com.quillon.orbwell.metainfo.xml" || fail "the metainfo does not give version $VERSION"
-python3 -c 'import sys, xml.dom.minidom; xml.dom.minidom.parse(sys.argv[1])' "$game/com.quillon.orbwell.metainfo.xml" \
-  || fail "the metainfo is not well-formed XML"
+appstreamcli validate --no-net "$game/com.quillon.orbwell.metainfo.xml" >"$work/metainfo.txt" 2>&1 \
+  || { cat "$work/metainfo.txt"; fail "the AppStream metainfo does not validate"; }
+desktop-file-validate "$game/com.quillon.orbwell.desktop" || fail "the .desktop file does not validate"
 
 dotnet_dir=$(dirname "$(readlink -f "$(command -v dotnet)")")
 say "playing the Linux archive with $dotnet_dir hidden and only DISPLAY set"
