@@ -28,15 +28,17 @@ public sealed class FontSet : IDisposable
     public long AtlasBytes { get; private set; }
 
     /// <summary>Loads both weights from the folder; a missing or broken file falls back to raylib's built-in font, with an error logged.</summary>
-    public void Load(string folder) => Load(name => ReadFile(Path.Combine(folder, name)), folder);
+    public void Load(string folder) => Load(name => ReadFile(Path.Combine(folder, name)), name => Path.Combine(folder, name));
 
-    /// <summary>Loads both weights through <paramref name="read"/>, which gives a file's bytes by name (null when missing); <paramref name="where"/> names the source in the log.</summary>
-    public void Load(Func<string, byte[]?> read, string where)
+    /// <summary>Loads both weights through <paramref name="read"/>, which gives a file's bytes by its name (null when missing); <paramref name="where"/> says where they come from, for the log.</summary>
+    public void Load(Func<string, byte[]?> read, string where) => Load(read, name => $"{name} in {where}");
+
+    private void Load(Func<string, byte[]?> read, Func<string, string> describe)
     {
         if (_loaded)
             return;
-        LoadWeight(read(REGULAR_FILE), Path.Combine(where, REGULAR_FILE), _regular, 0);
-        LoadWeight(read(BOLD_FILE), Path.Combine(where, BOLD_FILE), _bold, _sizes.Length);
+        LoadWeight(read(REGULAR_FILE), describe(REGULAR_FILE), _regular, 0);
+        LoadWeight(read(BOLD_FILE), describe(BOLD_FILE), _bold, _sizes.Length);
         _loaded = true;
     }
 

@@ -271,7 +271,7 @@ public sealed class WindowHost : GameHost
         // typeface is drawn, not a fault, so only errors are shown while the fonts load.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (_window.FontFiles is { } fonts)
-            _render.LoadFonts(fonts, "the executable");
+            _render.LoadFonts(fonts, "the executable's resources");
         else
             _render.LoadFonts(_window.FontFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
