@@ -310,6 +310,8 @@ public static class Launcher
             Multisampling = options.Multisampling,
             AudioOut = options.AudioOut,
             Input = options.Bot ? new ScriptedInput() : null,
+            FontFiles = EmbeddedFonts.Read,
+            Icons = Array.ConvertAll(Quillon.Orbwell.Art.AppIcon.WINDOW_SIZES, Quillon.Orbwell.Art.AppIcon.Paint),
         };
         using var host = new WindowHost(hostOptions, window);
         using var signals = QuitSignals.Watch(host);

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         try
         {
             return LaunchCommand.Run(args, Console.Out, Console.Error, Launcher.Run);

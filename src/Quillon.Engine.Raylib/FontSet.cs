@@ -28,14 +28,21 @@ public sealed class FontSet : IDisposable
     public long AtlasBytes { get; private set; }
 
     /// <summary>Loads both weights from the folder; a missing or broken file falls back to raylib's built-in font, with an error logged.</summary>
-    public void Load(string folder)
+    public void Load(string folder) => Load(name => ReadFile(Path.Combine(folder, name)), name => Path.Combine(folder, name));
+
+    /// <summary>Loads both weights through <paramref name="read"/>, which gives a file's bytes by its name (null when missing); <paramref name="where"/> says where they come from, for the log.</summary>
+    public void Load(Func<string, byte[]?> read, string where) => Load(read, name => $"{name} in {where}");
+
+    private void Load(Func<string, byte[]?> read, Func<string, string> describe)
     {
         if (_loaded)
             return;
-        LoadWeight(Path.Combine(folder, REGULAR_FILE), _regular, 0);
-        LoadWeight(Path.Combine(folder, BOLD_FILE), _bold, _sizes.Length);
+        LoadWeight(read(REGULAR_FILE), describe(REGULAR_FILE), _regular, 0);
+        LoadWeight(read(BOLD_FILE), describe(BOLD_FILE), _bold, _sizes.Length);
         _loaded = true;
     }
+
+    private static byte[]? ReadFile(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;
 
     public Font Pick(float size, bool bold)
     {
@@ -65,12 +72,9 @@ public sealed class FontSet : IDisposable
         AtlasBytes = 0;
     }
 
-    private void LoadWeight(string path, Font[] into, int ownerIndex)
+    private void LoadWeight(byte[]? file, string path, Font[] into, int ownerIndex)
     {
-        byte[]? file = null;
-        if (File.Exists(path))
-            file = File.ReadAllBytes(path);
-        else
+        if (file is null)
             Debug.LogError($"The font {path} is missing; text falls back to raylib's built-in font.");
         for (int i = 0; i < _sizes.Length; i++)
         {

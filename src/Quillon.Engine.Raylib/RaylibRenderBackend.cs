@@ -75,6 +75,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Loads the regular and bold typefaces from a folder; needs an open window.</summary>
     public void LoadFonts(string folder) => _fonts.Load(folder);
 
+    public void LoadFonts(Func<string, byte[]?> read, string where) => _fonts.Load(read, where);
+
     public void BeginFrame(Color clear)
     {
         if (_inFrame)

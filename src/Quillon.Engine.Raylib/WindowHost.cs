@@ -255,6 +255,7 @@ public sealed class WindowHost : GameHost
             throw new WindowUnavailableException("raylib could not start the display or the graphics driver");
         _windowOpen = true;
         DisplayLoss.Watch();
+        WindowIcon.Set(_window.Icons);
         if (sizeGiven)
             _givenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -269,7 +270,10 @@ public sealed class WindowHost : GameHost
         // Raylib warns about every accented capital that rises above the em box; that is how the
         // typeface is drawn, not a fault, so only errors are shown while the fonts load.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        _render.LoadFonts(_window.FontFolder);
+        if (_window.FontFiles is { } fonts)
+            _render.LoadFonts(fonts, "the executable's resources");
+        else
+            _render.LoadFonts(_window.FontFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The rasteriser's glyph bitmaps and full-size atlases are freed by now.
         NativeHeap.ReturnFreePages();

@@ -48,4 +48,16 @@ public sealed record WindowOptions
 
     /// <summary>The folder holding the typeface files.</summary>
     public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>
+    /// Reads a typeface file by its name (null when there is none); when set it is asked instead
+    /// of <see cref="FontFolder"/>, so an executable can carry its typefaces inside itself.
+    /// </summary>
+    public Func<string, byte[]?>? FontFiles { get; init; }
+
+    /// <summary>
+    /// The window's icon, one square picture per size (straight-alpha RGBA); the window manager
+    /// picks the size it shows. None leaves the system's default icon.
+    /// </summary>
+    public IReadOnlyList<Quillon.Engine.Rendering.Texture2D> Icons { get; init; } = [];
 }

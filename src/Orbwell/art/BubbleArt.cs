@@ -104,41 +104,45 @@ public sealed class BubbleArt
     private static Texture2D PaintBody(Bubble.ColorData colorData)
     {
         Color baseColor = DisplayColor(colorData);
+        float feather = 1.5f / SIZE;
+        return Painter.Paint(SIZE, SIZE, $"bubble-{colorData}", (u, v) => BodyAt(baseColor, new Vector2(u - 0.5f, v - 0.5f) * 2f, feather));
+    }
+
+    /// <summary>
+    /// The glossy ball of one colour at a point of its -1..1 square (y up), edges smoothed over
+    /// <paramref name="feather"/>: the bubbles' picture, and the game's icon at any size.
+    /// </summary>
+    internal static Color BodyAt(Color baseColor, Vector2 p, float feather)
+    {
+        float r = p.Length();
+        float edge = Painter.Coverage(r - 0.97f, feather * 2f);
+        if (edge <= 0f)
+            return Color.Clear;
         Color light = Painter.Lighten(baseColor, 0.45f);
         Color deep = Painter.Darken(baseColor, 0.35f);
-        float feather = 1.5f / SIZE;
 
-        return Painter.Paint(SIZE, SIZE, $"bubble-{colorData}", (u, v) =>
-        {
-            var p = new Vector2(u - 0.5f, v - 0.5f) * 2f; // -1..1, y up
-            float r = p.Length();
-            float edge = Painter.Coverage(r - 0.97f, feather * 2f);
-            if (edge <= 0f)
-                return Color.Clear;
+        // Light comes from the upper left: brighter there, deeper towards the lower right.
+        float lightAmount = Mathf.Clamp01(1f - Vector2.Distance(p, new Vector2(-0.35f, 0.4f)) / 1.6f);
+        Color body = Paint.Mix(deep, light, lightAmount * lightAmount * 0.9f + 0.1f);
+        body = Paint.Mix(body, baseColor, 0.35f);
 
-            // Light comes from the upper left: brighter there, deeper towards the lower right.
-            float lightAmount = Mathf.Clamp01(1f - Vector2.Distance(p, new Vector2(-0.35f, 0.4f)) / 1.6f);
-            Color body = Paint.Mix(deep, light, lightAmount * lightAmount * 0.9f + 0.1f);
-            body = Paint.Mix(body, baseColor, 0.35f);
+        // A darker rim gives the ball its edge on any background.
+        float rim = Paint.Smooth((r - 0.78f) / (0.97f - 0.78f));
+        body = Paint.Mix(body, Painter.Darken(baseColor, 0.45f), rim * 0.6f);
 
-            // A darker rim gives the ball its edge on any background.
-            float rim = Paint.Smooth((r - 0.78f) / (0.97f - 0.78f));
-            body = Paint.Mix(body, Painter.Darken(baseColor, 0.45f), rim * 0.6f);
+        // Reflected light along the bottom edge.
+        float bounce = Paint.Smooth((r - 0.55f) / (0.92f - 0.55f)) * Paint.Smooth((p.Y - 0.1f) / (-0.8f - 0.1f));
+        body = Paint.Mix(body, Painter.Lighten(baseColor, 0.5f), bounce * 0.45f);
 
-            // Reflected light along the bottom edge.
-            float bounce = Paint.Smooth((r - 0.55f) / (0.92f - 0.55f)) * Paint.Smooth((p.Y - 0.1f) / (-0.8f - 0.1f));
-            body = Paint.Mix(body, Painter.Lighten(baseColor, 0.5f), bounce * 0.45f);
+        // The window highlight: a soft tilted ellipse near the top left with a crisp core.
+        Vector2 h = (p - new Vector2(-0.34f, 0.42f)).Rotate(-35f);
+        float ellipse = MathF.Sqrt(h.X * h.X / (0.36f * 0.36f) + h.Y * h.Y / (0.2f * 0.2f));
+        float gloss = Painter.Coverage(ellipse - 1f, 0.35f) * 0.85f;
+        body = Paint.Mix(body, Color.White, gloss);
+        float dot = Painter.Coverage(Vector2.Distance(p, new Vector2(0.38f, -0.45f)) - 0.07f, 0.05f) * 0.35f;
+        body = Paint.Mix(body, Color.White, dot);
 
-            // The window highlight: a soft tilted ellipse near the top left with a crisp core.
-            Vector2 h = (p - new Vector2(-0.34f, 0.42f)).Rotate(-35f);
-            float ellipse = MathF.Sqrt(h.X * h.X / (0.36f * 0.36f) + h.Y * h.Y / (0.2f * 0.2f));
-            float gloss = Painter.Coverage(ellipse - 1f, 0.35f) * 0.85f;
-            body = Paint.Mix(body, Color.White, gloss);
-            float dot = Painter.Coverage(Vector2.Distance(p, new Vector2(0.38f, -0.45f)) - 0.07f, 0.05f) * 0.35f;
-            body = Paint.Mix(body, Color.White, dot);
-
-            return body.WithAlpha(edge);
-        });
+        return body.WithAlpha(edge);
     }
 
     private static Texture2D PaintRing()
