@@ -30,7 +30,8 @@ public sealed partial class ShopScene
     public const string NAME = "Shop";
 
     public const int SORTING_ORDER = 50;
-    public const int DIALOGS_SORTING_ORDER = 60;
+    /// <summary>Above the tutorial's spotlight: a question asked during a step must take its answer.</summary>
+    public const int DIALOGS_SORTING_ORDER = TutorialUi.SORTING_ORDER + 10;
 
     private static string _returnScene = HomeScene.NAME;
     private static AsyncOperation? _opening;

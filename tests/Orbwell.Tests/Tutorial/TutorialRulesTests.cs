@@ -124,6 +124,36 @@ public sealed class TutorialRulesTests
             TutorialEvents(game));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_another_pet_equipped_the_pet_steps_dialogs_stand_above_the_spotlight_and_take_the_answer(bool takeTheNewPet)
+    {
+        using var game = new ShopFixture();
+        game.Own(PetType.Dog);
+        game.SetCoins(500);
+        ShopScene shop = OpenAfterLevel(game);
+        TutorialOverlay overlay = game.Scenes.ShopTutorials!.Overlay;
+        Assert.True(overlay.IsShown && overlay.IsBlocking);
+
+        game.Tap(game.PetCell(PetType.Cat).ButtonBuyPrice!);
+        Assert.True(shop.SpendCoinsDialog.IsOpen);
+        game.Tap(shop.SpendCoinsDialog.ButtonOk!);
+        game.Host.Step(3);
+        Assert.True(game.Progress.PetsProvider.Pets[0].IsPurchased);
+        Assert.True(shop.ChoosePetDialog.IsOpen);
+        game.Tap(takeTheNewPet ? shop.ChoosePetDialog.ButtonOk! : shop.ChoosePetDialog.ButtonCancel!);
+        game.Host.Step(3);
+
+        Assert.False(shop.ChoosePetDialog.IsOpen);
+        Assert.Equal(takeTheNewPet ? PetType.Cat : PetType.Dog, game.Progress.PetsProvider.SelectedPetData!.PetType);
+        Assert.Equal(400, game.Progress.PlayerProfile.PetScore);
+        Assert.True(shop.BackButton.IsInteractable());
+        Assert.Same(shop.BackButton.Transform, overlay.Target);
+        game.Tap(shop.BackButton);
+        Assert.True(game.Host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME, 3f));
+    }
+
     [Fact]
     public void A_pet_step_left_and_a_shop_visit_from_home_reports_the_closing_step_cancelled_once()
     {
