@@ -259,6 +259,73 @@ public sealed class TutorialRulesTests
             TutorialEvents(game));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void With_a_second_pet_equipped_the_level_3_tutorial_does_not_run_and_the_shop_stays_free(int dogLevel)
+    {
+        using var game = new ShopFixture();
+        game.Own(PetType.Cat, level: 2);
+        game.Own(PetType.Dog, dogLevel);
+        game.SetCoins(1000);
+        ShopScene shop = game.OpenShop();
+        game.Host.RunFor(0.3f);
+        Assert.False(game.Scenes.ShopTutorials!.Overlay.IsShown);
+        Assert.True(shop.BackButton.IsInteractable());
+        Assert.True(shop.SkillsTab.IsInteractable() && shop.DecorTab.IsInteractable() && shop.ActiveSkillButton.IsInteractable());
+
+        // The cat levels up the ordinary way, by its dialog; the skills tab shows the dog's skills.
+        game.Tap(game.PetCell(PetType.Cat).ButtonUpgrade!);
+        Assert.True(shop.UpgradePetDialog.IsOpen);
+        game.Tap(shop.UpgradePetDialog.ButtonOk!);
+        game.Host.RunFor(3.5f);
+        Assert.Equal(3, game.Progress.PetsProvider.Pets[0].Level);
+        game.Tap(shop.ActiveSkillButton);
+        Assert.True(game.WaitForGrid(shop.SkillsCategory));
+        game.Host.RunFor(0.3f);
+        Assert.Same(game.Progress.PetsProvider.GetPetData(PetType.Dog)!.ActiveAbilities[0], shop.SkillsCategory.ShopItems[0].ShopData);
+        Assert.True(shop.BackButton.IsInteractable());
+
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.True(game.Host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME, 3f), "Back did not leave the shop.");
+        Assert.DoesNotContain(TutorialEvents(game), e => e.StartsWith("qn_tutorial_4_", StringComparison.Ordinal) && !e.EndsWith("_failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_locked_step_whose_control_cannot_be_pressed_lifts_the_lock_and_is_reported_on_the_next_visit()
+    {
+        using var game = new ShopFixture();
+        PetData cat = game.Own(PetType.Cat, level: 2);
+        // The first skill is owned already, so its cell has no price to press.
+        cat.ActiveAbilities[0].TryPurchase(_ => true);
+        game.SetCoins(1000);
+        ShopScene shop = game.OpenShop();
+        ShopSceneTutorials tutorials = game.Scenes.ShopTutorials!;
+        game.Tap(game.PetCell(PetType.Cat).ButtonUpgrade!);
+        game.Host.RunFor(tutorials.Tutorial4.DelayAfterUpgrade + 0.3f);
+        Assert.False(shop.BackButton.IsInteractable());
+        game.Tap(shop.ActiveSkillButton);
+        Assert.True(game.WaitForGrid(shop.SkillsCategory));
+        game.Host.RunFor(0.5f);
+
+        Assert.True(shop.BackButton.IsInteractable());
+        Assert.True(shop.PetsTab.IsInteractable() && shop.DecorTab.IsInteractable());
+        Assert.True(shop.SkillsCategory.ShopItems[0].ButtonClick!.IsInteractable());
+        Assert.False(tutorials.Overlay.IsShown);
+        Assert.True(tutorials.Tutorial4.Started4);
+
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.True(game.Host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME, 3f), "Back did not leave the shop.");
+        game.OpenShop();
+        game.Host.RunFor(0.2f);
+        Assert.Equal(
+            [
+                "qn_tutorial_2_2_failed", "qn_tutorial_3_2_failed", "qn_tutorial_4_2_started", "qn_tutorial_4_2_finished", "qn_tutorial_4_3_started",
+                "qn_tutorial_4_3_finished", "qn_tutorial_4_4_started", "qn_tutorial_4_4_cancelled",
+            ],
+            TutorialEvents(game));
+    }
+
     [Fact]
     public void A_level_3_tutorial_left_at_the_upgrade_is_reported_once_and_runs_again()
     {
