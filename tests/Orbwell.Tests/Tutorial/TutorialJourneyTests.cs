@@ -116,6 +116,33 @@ public sealed class TutorialJourneyTests
         Assert.Equal(["qn_tutorial_1_1_started", "qn_tutorial_1_1_cancelled", "qn_tutorial_1_1_started"], steps);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_result_panel_points_at_the_shop_once_its_appearance_has_played_and_only_at_what_the_shop_will_teach(bool secondPetEquipped, bool offered)
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f, firstTutorialDone: true);
+        GameAssets progress = ((OrbwellGame)game.Host.Game!).Assets!;
+        if (secondPetEquipped)
+        {
+            Own(progress, Quillon.Orbwell.Pets.PetType.Cat, 2);
+            Own(progress, Quillon.Orbwell.Pets.PetType.Dog, 1);
+        }
+
+        progress.PlayerProfile.AddPetScore(1000);
+        GameScene level = game.Scenes.Game!;
+        Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f));
+        TutorialOverlay overlay = game.Scenes.GameTutorials!.Overlay;
+
+        // The card, its coins and the new-best badge pop in until 0.85 s.
+        game.Host.RunFor(0.75f);
+        Assert.False(overlay.IsShown);
+        game.Host.RunFor(0.4f);
+        Assert.Equal(offered, overlay.IsShown);
+        if (offered)
+            Assert.Same(level.Awesome.Shop.Transform, overlay.Target);
+    }
+
     [Fact]
     public void A_zero_score_first_level_pays_too_little_for_a_pet_so_no_step_locks_the_way_out_of_the_result_or_the_shop()
     {
@@ -138,5 +165,13 @@ public sealed class TutorialJourneyTests
         game.Host.PressKey(KeyCode.Escape);
         Assert.True(game.Host.RunUntil(() => SceneManager.GetSceneByName(ShopScene.NAME) is not { IsLoaded: true }, 3f), "Back did not leave the shop.");
         Assert.DoesNotContain(RecordedEvent.ReadRecorded(), e => e.Name.StartsWith("qn_tutorial_2", StringComparison.Ordinal));
+    }
+
+    private static void Own(GameAssets progress, Quillon.Orbwell.Pets.PetType type, int level)
+    {
+        Quillon.Orbwell.Pets.PetData pet = progress.PetsProvider.GetPetData(type)!;
+        Quillon.Orbwell.Pets.PetData.State state = pet.SaveState();
+        pet.RestoreState(new Quillon.Orbwell.Pets.PetData.State(type, level, true, level >= 2 ? Quillon.Orbwell.Abilities.PassiveAbilityNames.Timer : Quillon.Orbwell.Abilities.PassiveAbilityNames.None, Quillon.Orbwell.Abilities.ActiveAbilityNames.None, state.PassiveAbilitiesStates, state.ActiveAbilitiesStates));
+        progress.PetsProvider.TrySelectPet(type);
     }
 }
