@@ -143,6 +143,42 @@ public sealed class TutorialJourneyTests
             Assert.Same(level.Awesome.Shop.Transform, overlay.Target);
     }
 
+    [Theory]
+    [InlineData(0, 100, HomeScene.NO_PET_SHOP_TERM)]
+    [InlineData(0, 60, HomeScene.NO_PET_EARN_TERM)]
+    [InlineData(2, 1000, HomeSceneHints.SHOP_TRICK_TERM)]
+    [InlineData(2, 200, HomeSceneHints.MORE_COINS_TERM)]
+    public void Home_from_a_result_panel_leads_to_a_hint_that_says_what_the_coins_in_hand_can_do(int petLevel, int coins, string term)
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f, firstTutorialDone: true);
+        GameAssets progress = ((OrbwellGame)game.Host.Game!).Assets!;
+        game.Host.RunFor(0.1f);
+        if (petLevel > 0)
+            Own(progress, Quillon.Orbwell.Pets.PetType.Cat, petLevel);
+        GameScene level = game.Scenes.Game!;
+        Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f));
+        int now = progress.PlayerProfile.PetScore;
+        if (coins > now)
+            progress.PlayerProfile.AddPetScore(coins - now);
+        else
+            progress.PlayerProfile.TryDrawPetScores(now - coins);
+        game.Host.RunFor(1.2f);
+
+        // The spotlight on the shop leaves Home within reach.
+        game.Tap(level.Awesome.Home);
+        Assert.True(game.RunUntilScene(HomeScene.NAME));
+        game.Host.RunFor(0.5f);
+        HomeScene home = game.Scenes.Home!;
+        string[] shown =
+        [
+            .. new[] { home.NoPet, home.HomePageHints }
+                .SelectMany(e => e.GetComponentsInChildren<Quillon.Engine.Localization.LocalizedText>())
+                .Where(t => t.Entity.ActiveInHierarchy)
+                .Select(t => t.Term),
+        ];
+        Assert.Equal([term], shown);
+    }
+
     [Fact]
     public void A_zero_score_first_level_pays_too_little_for_a_pet_so_no_step_locks_the_way_out_of_the_result_or_the_shop()
     {
