@@ -75,6 +75,9 @@ public sealed partial class ShopScene
 
     public PetsShopUIContainer PetPreview { get; private set; } = null!;
 
+    /// <summary>The panel of the pet preview: the figure, its level and its skill slots.</summary>
+    public Entity PreviewPanel { get; private set; } = null!;
+
     public DecorShop DecorPreview { get; private set; } = null!;
 
     /// <summary>The tab shown now.</summary>
@@ -122,6 +125,7 @@ public sealed partial class ShopScene
         Entity shopRoot = Stretched("Shop", canvas);
         shop.BuildTopBar(canvas);
         Entity preview = shop.BuildPetPreview(shopRoot.Transform);
+        shop.PreviewPanel = preview;
         Entity grid = Element("Categories", shopRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
         Rect(grid).AnchorMin = new Vector2(0f, 0.075f);
         Rect(grid).AnchorMax = new Vector2(1f, 0.47f);

@@ -84,6 +84,14 @@ public sealed class TutorialOverlay : Component
         });
     }
 
+    /// <summary>Spotlights a UI element to be looked at, not pressed: no hand points into the hole.</summary>
+    public void Highlight(RectTransform target, string term, bool blocking)
+    {
+        Target = target;
+        Show(() => ScreenRectOf(target, _corners), term, blocking);
+        _hand?.Hide();
+    }
+
     /// <summary>Spotlights a rectangle of the screen with the hand sweeping along a path.</summary>
     public void PointDrag(Func<Rect?> hole, Func<IReadOnlyList<Vector2>> path, string term, bool blocking)
     {

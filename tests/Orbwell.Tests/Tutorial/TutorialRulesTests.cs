@@ -227,6 +227,42 @@ public sealed class TutorialRulesTests
         Assert.Equal(["qn_tutorial_2_2_failed", "qn_tutorial_3_2_started", "qn_tutorial_3_2_finished", "qn_tutorial_3_3_started"], TutorialEvents(game));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void While_a_step_waits_after_the_upgrade_and_the_skill_the_spotlight_shows_what_was_bought(int level)
+    {
+        using var game = new ShopFixture();
+        new Tutorial2Step2Shop().Passed = true;
+        game.Own(PetType.Cat, level);
+        game.SetCoins(1000);
+        ShopScene shop = OpenAfterLevel(game);
+        TutorialOverlay overlay = game.Scenes.ShopTutorials!.Overlay;
+        Assert.Same(game.PetCell(PetType.Cat).ButtonUpgrade!.Transform, overlay.Target);
+
+        game.Tap(game.PetCell(PetType.Cat).ButtonUpgrade!);
+        game.Host.RunFor(1f);
+        Assert.Equal(level + 1, game.Progress.PetsProvider.Pets[0].Level);
+        Assert.True(overlay.IsShown && overlay.IsBlocking);
+        Assert.Equal(ShopSceneTutorials.LEVEL_UP_TERM, overlay.Term);
+        Assert.Same(shop.PreviewPanel.Transform, overlay.Target);
+        Assert.False(overlay.Hand!.Entity.ActiveSelf);
+        if (level == 1)
+            return;
+
+        game.Host.RunFor(game.Scenes.ShopTutorials.Tutorial4.DelayAfterUpgrade);
+        game.Tap(shop.ActiveSkillButton);
+        Assert.True(game.WaitForGrid(shop.SkillsCategory));
+        game.Host.RunFor(0.5f);
+        game.Tap(shop.SkillsCategory.ShopItems[0].ButtonBuyPrice!);
+        game.Host.RunFor(1f);
+        Assert.NotNull(game.Progress.PetsProvider.Pets[0].CurrentActiveAbility);
+        Assert.True(overlay.IsShown);
+        Assert.Equal(ShopSceneTutorials.SKILL_LEARNT_TERM, overlay.Term);
+        game.Host.RunFor(game.Scenes.ShopTutorials.Tutorial4.DurationShowActiveSkill);
+        Assert.Same(shop.BackButton.Transform, overlay.Target);
+    }
+
     [Fact]
     public void A_level_3_tutorial_left_after_the_skill_button_reports_its_remaining_steps_cancelled_one_per_visit()
     {
