@@ -104,6 +104,34 @@ public sealed class TutorialJourneyTests
         Assert.True(level.Timer.ElapsedTime < left);
     }
 
+    [Theory]
+    [InlineData(GameTexts.ENGLISH, 7)]
+    [InlineData(GameTexts.RUSSIAN, 2)]
+    [InlineData(GameTexts.RUSSIAN, 3)]
+    public void The_first_levels_spotlight_frames_its_chain_and_no_other_bubble(string language, int seed)
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, seed: seed);
+        GameTexts.SetLanguage(language);
+        GameScene level = game.Scenes.Game!;
+        Tutorial1Guide guide = game.Scenes.GameTutorials!.Guide;
+        TutorialOverlay overlay = game.Scenes.GameTutorials.Overlay;
+        Assert.True(game.Host.RunUntil(() => guide.Current == Tutorial1Guide.Step.Merge && guide.Chain.Count == 3, 15f));
+        for (int look = 0; look < 4; look++)
+        {
+            game.Host.RunFor(0.5f);
+            Assert.True(overlay.Hole is not null);
+            System.Numerics.Vector2[] inside =
+            [
+                .. level.Spawner.Bubbles
+                    .Where(b => b.Entity.ActiveSelf && !guide.Chain.Contains(b))
+                    .Select(b => Quillon.Engine.Rendering.Camera.Main!.WorldToScreenPoint(b.Transform.Position))
+                    .Select(p => new System.Numerics.Vector2(p.X, p.Y))
+                    .Where(p => overlay.Hole!.Value.Contains(p)),
+            ];
+            Assert.Empty(inside);
+        }
+    }
+
     [Fact]
     public void A_first_level_left_mid_step_reports_it_cancelled_on_the_next_level_and_offers_it_again()
     {
