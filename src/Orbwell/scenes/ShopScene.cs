@@ -107,7 +107,12 @@ public sealed partial class ShopScene
     public static AsyncOperation Leave()
     {
         if (_returnScene == GameScene.NAME && SceneManager.GetSceneByName(GameScene.NAME) is { IsLoaded: true })
+        {
+            Debug.Log("Shop left for the level's result");
             return SceneManager.UnloadSceneAsync(NAME);
+        }
+
+        Debug.Log("Shop left for the home page");
         return SceneManager.LoadSceneAsync(HomeScene.NAME);
     }
 
