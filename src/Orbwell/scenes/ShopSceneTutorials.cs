@@ -44,23 +44,27 @@ public sealed class ShopSceneTutorials
 
         // A level bought or a skill learnt under the spotlight is shown off while the step waits
         // before its next hint, so the locked shop never stands there without a word.
-        (RectTransform At, string Term)? done = null;
+        // The preview shows the equipped pet: with another pet equipped the first pet's own cell shows its new level.
+        RectTransform UpgradedPet() => ReferenceEquals(shop.PetPreview.ShownPet, shop.Progress.PetsProvider.Pets[0]) || FirstPetCell(shop) is not { } cell
+            ? Rect(shop.PreviewPanel)
+            : Rect(cell);
+        (Func<RectTransform> At, string Term)? done = null;
         shop.PetsCategory.PetUpgraded += _ =>
         {
             if (overlay.IsShown)
-                done = (Rect(shop.PreviewPanel), LEVEL_UP_TERM);
+                done = (UpgradedPet, LEVEL_UP_TERM);
         };
         shop.SkillsCategory.ShopItemPurchased += _ =>
         {
             if (overlay.IsShown)
-                done = (Rect(shop.PreviewPanel), SKILL_LEARNT_TERM);
+                done = (() => Rect(shop.PreviewPanel), SKILL_LEARNT_TERM);
         };
         void HideOrShowDone()
         {
             if (done is { } shown)
             {
                 done = null;
-                overlay.Highlight(shown.At, shown.Term, blocking: true);
+                overlay.Highlight(shown.At(), shown.Term, blocking: true);
             }
             else
             {

@@ -228,13 +228,16 @@ public sealed class TutorialRulesTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void While_a_step_waits_after_the_upgrade_and_the_skill_the_spotlight_shows_what_was_bought(int level)
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void While_a_step_waits_after_the_upgrade_and_the_skill_the_spotlight_shows_what_was_bought(int level, bool secondPetEquipped)
     {
         using var game = new ShopFixture();
         new Tutorial2Step2Shop().Passed = true;
         game.Own(PetType.Cat, level);
+        if (secondPetEquipped)
+            game.Own(PetType.Dog);
         game.SetCoins(1000);
         ShopScene shop = OpenAfterLevel(game);
         TutorialOverlay overlay = game.Scenes.ShopTutorials!.Overlay;
@@ -245,7 +248,8 @@ public sealed class TutorialRulesTests
         Assert.Equal(level + 1, game.Progress.PetsProvider.Pets[0].Level);
         Assert.True(overlay.IsShown && overlay.IsBlocking);
         Assert.Equal(ShopSceneTutorials.LEVEL_UP_TERM, overlay.Term);
-        Assert.Same(shop.PreviewPanel.Transform, overlay.Target);
+        // The preview shows the equipped pet; with another one equipped the first pet's cell shows the new level.
+        Assert.Same(secondPetEquipped ? game.PetCell(PetType.Cat).Transform : shop.PreviewPanel.Transform, overlay.Target);
         Assert.False(overlay.Hand!.Entity.ActiveSelf);
         if (level == 1)
             return;
