@@ -4,6 +4,8 @@
 # Then a player with a few coins ends a short level: the result panel spotlights the shop
 # button, the shop spotlights the first pet's price and keeps Back locked until the pet is
 # bought, and then spotlights the way out; that result panel's hint is shot at five window shapes.
+# A player whose first pet is at level 2 but who plays with a second pet sees no level-3 tutorial:
+# the result panel points nowhere and the shop stays free to leave.
 # Keeps the screenshots in out/. Installs the X server
 # and the image tools when they are missing (as root, through apt); outside CI it skips, with a
 # message, when no X server starts. DISPLAY_NUMBER picks the virtual display (any free one otherwise).
@@ -16,9 +18,13 @@ HAND_LATER=out/window-tutorial-hand-later.png
 RESULT_SHOT=out/window-tutorial-result.png
 SHOP_SHOT=out/window-tutorial-shop.png
 CLOSE_SHOT=out/window-tutorial-close.png
+SECOND_PET_RESULT=out/window-tutorial-second-pet-result.png
+SECOND_PET_SHOP=out/window-tutorial-second-pet-shop.png
+SECOND_PET_BACK=out/window-tutorial-second-pet-back.png
 GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
 FIRST="wait 3; click accept; wait 1; click play; wait 10; shot $HAND_SHOT; wait 3; shot $HAND_LATER"
 SECOND="wait 3; click accept; wait 1; click play; wait 17; shot $RESULT_SHOT; click shop; wait 2.5; shot $SHOP_SHOT; key escape; wait 1; click buy; wait 1.5; shot $CLOSE_SHOT; click back; wait 2"
+SECOND_PET="wait 3; click accept; wait 1; click play; wait 17; shot $SECOND_PET_RESULT; click shop; wait 2.5; shot $SECOND_PET_SHOP; key escape; wait 2; shot $SECOND_PET_BACK"
 
 WINDOW_TEST_NAME="tutorial window test"
 source .ci/window-lib.sh
@@ -30,9 +36,10 @@ dotnet build src/Orbwell.Desktop/Orbwell.Desktop.csproj -c Release -v quiet -nol
 
 first=$(mktemp -d)
 second=$(mktemp -d)
-trap '[ -n "${KEEP:-}" ] || rm -rf "$first" "$second"' EXIT
+third=$(mktemp -d)
+trap '[ -n "${KEEP:-}" ] || rm -rf "$first" "$second" "$third"' EXIT
 mkdir -p out
-rm -f "$HAND_SHOT" "$HAND_LATER" "$RESULT_SHOT" "$SHOP_SHOT" "$CLOSE_SHOT"
+rm -f "$HAND_SHOT" "$HAND_LATER" "$RESULT_SHOT" "$SHOP_SHOT" "$CLOSE_SHOT" "$SECOND_PET_RESULT" "$SECOND_PET_SHOP" "$SECOND_PET_BACK"
 
 run() { # data folder, script, extra options...
   local data=$1 script=$2
@@ -70,6 +77,14 @@ events=$(tutorial_events "$second")
 expected="qn_tutorial_2_1_started qn_tutorial_2_1_finished qn_tutorial_2_2_started qn_tutorial_2_2_finished qn_tutorial_2_3_started qn_tutorial_2_3_finished "
 [ "$events" = "$expected" ] || fail "the pet tutorial recorded '$events', expected '$expected' (Back must not leave while the pet is not bought)"
 grep -q "TryPurchase Cat" "$second/log.txt" || fail "the first pet was not bought"
+
+say "a level-2 first pet beside an equipped second pet: $SECOND_PET"
+run "$third" "$SECOND_PET" --dev --level-seconds 3 --dev-profile "coins=1000,pet=Dog,level=1,also=Cat:2,tutorial=done"
+shots_ok "$SECOND_PET_RESULT" "$SECOND_PET_SHOP" "$SECOND_PET_BACK"
+events=$(tutorial_events "$third")
+case "$events" in *qn_tutorial_4_*) fail "the level-3 tutorial ran with a second pet equipped: '$events'" ;; esac
+grep -q "Shop opened with .* pet Dog at level 1" "$third/log.txt" || fail "the shop was not opened with the second pet equipped"
+grep -q "Shop left for the level's result" "$third/log.txt" || fail "Back did not leave the shop with the second pet equipped"
 
 # The result panel's hint to the shop at the window shapes of the feel test: it keeps off the card,
 # so it covers none of the panel's buttons (the headless window-shape tests check the rectangles).

@@ -10,13 +10,14 @@ namespace Quillon.Orbwell.Player;
 /// <summary>
 /// A progress state for trying things out in a development run, written as
 /// "coins=500,pet=Panda,level=3,skill=Lightning": the coin balance, a pet to own and select, its
-/// level and its equipped active skill. It is applied to the saved records (restored first, so
+/// level and its equipped active skill; "also=Cat:2" owns one more pet at a level without
+/// selecting it (a second pet beside the equipped one). It is applied to the saved records (restored first, so
 /// other progress stays) through the records' own operations and saved through the save system,
 /// exactly as a player's progress would be.
 /// </summary>
 public sealed record DevProfile
 {
-    public const string KEYS = "coins, pet, level, skill, tutorial, ended";
+    public const string KEYS = "coins, pet, level, skill, also, tutorial, ended";
 
     public int? Coins { get; init; }
 
@@ -25,6 +26,11 @@ public sealed record DevProfile
     public int? Level { get; init; }
 
     public ActiveAbilityNames? Skill { get; init; }
+
+    /// <summary>"also=Cat:2": one more pet owned at that level (1 when left out) and not selected.</summary>
+    public PetType? AlsoPet { get; init; }
+
+    public int? AlsoLevel { get; init; }
 
     /// <summary>"tutorial=done": the first level's tutorial counts as done, so a scripted level plays at once.</summary>
     public bool FirstTutorialDone { get; init; }
@@ -97,6 +103,23 @@ public sealed record DevProfile
 
                     result = result with { Skill = skill };
                     break;
+                case "also":
+                    string[] also = value.Split(':', StringSplitOptions.TrimEntries);
+                    if (also.Length > 2 || !Enum.TryParse(also[0], ignoreCase: true, out PetType second) || second == PetType.None || !Enum.IsDefined(second) || IsNumber(also[0]))
+                    {
+                        error = $"also must be a pet with an optional level, such as Cat:2, not '{value}'.";
+                        return false;
+                    }
+
+                    int secondLevel = 1;
+                    if (also.Length == 2 && (!int.TryParse(also[1], NumberStyles.None, CultureInfo.InvariantCulture, out secondLevel) || secondLevel < 1))
+                    {
+                        error = $"also's level must be a whole number from 1, not '{also[1]}'.";
+                        return false;
+                    }
+
+                    result = result with { AlsoPet = second, AlsoLevel = secondLevel };
+                    break;
                 case "tutorial":
                     if (!value.Equals("done", StringComparison.OrdinalIgnoreCase))
                     {
@@ -124,6 +147,12 @@ public sealed record DevProfile
             return false;
         }
 
+        if (result.AlsoPet is { } extra && (result.Pet is null || result.Pet == extra))
+        {
+            error = "also names a second pet beside pet=…; give a different pet=… as well.";
+            return false;
+        }
+
         profile = result;
         return true;
     }
@@ -143,6 +172,14 @@ public sealed record DevProfile
             return $"{type} goes up to level {pet.MaxLevel}, not {level}.";
         if (Skill is { } skill && !pet.ActiveAbilities.Any(a => a.Name == skill))
             return $"{type} has no {skill} skill; it has {string.Join(", ", pet.ActiveAbilities.Select(a => a.NameString))}.";
+        if (AlsoPet is { } extraType)
+        {
+            if (pets.GetPetData(extraType) is not { } extra)
+                return $"there is no {extraType} in the pet collection.";
+            if (AlsoLevel is { } extraLevel && extraLevel > extra.MaxLevel)
+                return $"{extraType} goes up to level {extra.MaxLevel}, not {extraLevel}.";
+        }
+
         return null;
     }
 
@@ -165,6 +202,8 @@ public sealed record DevProfile
             profile.AddPetScore(coins);
         }
 
+        if (AlsoPet is { } extraType && pets.GetPetData(extraType) is { } extra)
+            Own(extra, AlsoLevel ?? 1);
         if (Pet is { } type && pets.GetPetData(type) is { } pet)
             ApplyPet(pets, pet);
 
@@ -189,6 +228,8 @@ public sealed record DevProfile
             parts.Add(string.Create(CultureInfo.InvariantCulture, $"level={level}"));
         if (Skill is { } skill)
             parts.Add($"skill={skill}");
+        if (AlsoPet is { } extra)
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"also={extra}:{AlsoLevel ?? 1}"));
         if (FirstTutorialDone)
             parts.Add("tutorial=done");
         if (EndedLevels is { } ended)
@@ -206,19 +247,24 @@ public sealed record DevProfile
 
     private static bool IsNumber(string value) => value.Length > 0 && (char.IsDigit(value[0]) || value[0] is '-' or '+');
 
-    private void ApplyPet(PetsProvider pets, PetData pet)
-    {
-        static bool Free(int price) => true;
+    private static bool Free(int price) => true;
 
-        // The records only level up; a lower level starts the pet over from its first-launch state.
-        if (Level is { } wanted && wanted < pet.Level)
+    /// <summary>Owns the pet at the level; the records only level up, so a lower level starts it over from its first-launch state.</summary>
+    private static void Own(PetData pet, int? wanted)
+    {
+        if (wanted is { } lower && lower < pet.Level)
             pet.ResetToDefaultState();
         if (!pet.IsPurchased)
             pet.TryPurchase(Free);
-        int level = Level ?? pet.Level;
+        int level = wanted ?? pet.Level;
         while (pet.Level < level && pet.TryUpgrade(Free))
         {
         }
+    }
+
+    private void ApplyPet(PetsProvider pets, PetData pet)
+    {
+        Own(pet, Level);
 
         if (Skill is { } name && pet.ActiveAbilities.FirstOrDefault(a => a.Name == name) is { } skill)
         {

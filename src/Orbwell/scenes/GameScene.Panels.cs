@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillon.Ads;
+using Quillon.Engine.Animation;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
@@ -22,6 +23,8 @@ namespace Quillon.Orbwell.Scenes;
 public sealed partial class GameScene
 {
     private const int PANELS_SORTING_ORDER = 20;
+    public const string RESULT_APPEAR_STATE = "Appear";
+    public const string RESULT_SHOWN_STATE = "Shown";
     private const string NO_REWARDED_AD_TEXT = "No video is ready yet, try again in a moment";
     private static readonly Color _dim = new(0.06f, 0.09f, 0.22f, 0.62f);
 
@@ -142,8 +145,26 @@ public sealed partial class GameScene
         win.RewardValueChanged.AddListener(value => coins.Text = "+" + value.ToString(CultureInfo.InvariantCulture));
         win.ScoreValueChanged.AddListener(value => score.Text = value.ToString(CultureInfo.InvariantCulture));
         win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best") + " " + value.ToString(CultureInfo.InvariantCulture));
+        Animator appearance = panel.AddComponent(new Animator { Controller = AppearanceController(panel) });
         panel.SetActive(false);
-        return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads, noAd, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform]);
+        return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads, noAd, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform], appearance);
+    }
+
+    /// <summary>
+    /// The result panel's appearance as one state as long as its slowest pop-in, played from the
+    /// start whenever the panel opens, so that whatever waits for the panel (its tutorial) asks it.
+    /// </summary>
+    private static AnimatorController AppearanceController(Entity panel)
+    {
+        float seconds = 0f;
+        foreach (PopIn pop in panel.GetComponentsInChildren<PopIn>(includeInactive: true))
+            seconds = MathF.Max(seconds, pop.Delay + pop.Duration);
+        var controller = new AnimatorController(panel.Name + " Appearance");
+        controller.AddState(RESULT_APPEAR_STATE, seconds);
+        controller.AddState(RESULT_SHOWN_STATE, 0f);
+        controller.SetDefaultState(RESULT_APPEAR_STATE);
+        controller.AddTransition(RESULT_APPEAR_STATE, RESULT_SHOWN_STATE).AfterExitTime();
+        return controller;
     }
 
     /// <summary>The result panels' x2: the reward doubles once, the level's analytics hear of it, and the button goes.</summary>
@@ -206,5 +227,5 @@ public sealed partial class GameScene
     /// A result panel with the labels and buttons that tests and the bot reach, and its card with the
     /// ribbon on it (what a tutorial's hint keeps clear of).
     /// </summary>
-    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, Button DoubleReward, AdsMediator Ads, TextLabel NoRewardedAd, IReadOnlyList<RectTransform> Card);
+    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, Button DoubleReward, AdsMediator Ads, TextLabel NoRewardedAd, IReadOnlyList<RectTransform> Card, Animator Appearance);
 }

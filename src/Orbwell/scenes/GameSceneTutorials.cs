@@ -77,6 +77,7 @@ public sealed class GameSceneTutorials
         {
             PetsProvider = progress.PetsProvider,
             PlayerProfile = progress.PlayerProfile,
+            WinPopupAnimator = panel.Appearance,
             TutorialAnimator = animator,
             ShopButton = panel.Shop,
         });

@@ -27,6 +27,8 @@ namespace Quillon.Orbwell.Scenes;
 public sealed class HomeScene
 {
     public const string NAME = "Home";
+    public const string NO_PET_EARN_TERM = "Play to earn coins\nfor a pet friend!";
+    public const string NO_PET_SHOP_TERM = "Home/ShopPet";
 
     /// <summary>A moment after arriving from a level before the rate-us prompt may open.</summary>
     public const float RATE_US_DELAY = 0.8f;
@@ -58,6 +60,9 @@ public sealed class HomeScene
     public PetsGamePresenter PetPresenter { get; private set; } = null!;
 
     public Entity NoPet { get; private set; } = null!;
+
+    /// <summary>The caption under the empty pet stage: earn coins for a pet, or go and buy it.</summary>
+    public WalletHint NoPetHint { get; private set; } = null!;
 
     public SelectedPetCaption PetCaption { get; private set; } = null!;
 
@@ -174,7 +179,15 @@ public sealed class HomeScene
 
         NoPet = Element("No Pet", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 560f));
         Emblem(NoPet.Transform, assets.BubbleArt, assets.Art, new Vector2(0.5f, 0.56f), 420f);
-        Label(NoPet.Transform, "No Pet Caption", "Play to earn coins\nfor a pet friend!", 50f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 140f));
+        TextLabel noPetCaption = Label(NoPet.Transform, "No Pet Caption", NO_PET_EARN_TERM, 50f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 140f));
+        // With the coins for the first pet in hand the caption sends the player to the shop instead.
+        NoPetHint = noPetCaption.Entity.AddComponent(new WalletHint
+        {
+            PlayerProfile = progress.PlayerProfile,
+            Cost = () => progress.PetsProvider.Pets is [{ IsPurchased: false } first, ..] ? first.Price : null,
+            EarnTerm = NO_PET_EARN_TERM,
+            ShopTerm = NO_PET_SHOP_TERM,
+        });
 
         TextLabel petCaption = Label(stage.Transform, "Pet Caption", string.Empty, 54f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 80f));
         PetCaption = stage.AddComponent(new SelectedPetCaption { PetsProvider = progress.PetsProvider, Label = petCaption });

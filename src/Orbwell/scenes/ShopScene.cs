@@ -30,7 +30,8 @@ public sealed partial class ShopScene
     public const string NAME = "Shop";
 
     public const int SORTING_ORDER = 50;
-    public const int DIALOGS_SORTING_ORDER = 60;
+    /// <summary>Above the tutorial's spotlight: a question asked during a step must take its answer.</summary>
+    public const int DIALOGS_SORTING_ORDER = TutorialUi.SORTING_ORDER + 10;
 
     private static string _returnScene = HomeScene.NAME;
     private static AsyncOperation? _opening;
@@ -74,6 +75,9 @@ public sealed partial class ShopScene
 
     public PetsShopUIContainer PetPreview { get; private set; } = null!;
 
+    /// <summary>The panel of the pet preview: the figure, its level and its skill slots.</summary>
+    public Entity PreviewPanel { get; private set; } = null!;
+
     public DecorShop DecorPreview { get; private set; } = null!;
 
     /// <summary>The tab shown now.</summary>
@@ -103,7 +107,12 @@ public sealed partial class ShopScene
     public static AsyncOperation Leave()
     {
         if (_returnScene == GameScene.NAME && SceneManager.GetSceneByName(GameScene.NAME) is { IsLoaded: true })
+        {
+            Debug.Log("Shop left for the level's result");
             return SceneManager.UnloadSceneAsync(NAME);
+        }
+
+        Debug.Log("Shop left for the home page");
         return SceneManager.LoadSceneAsync(HomeScene.NAME);
     }
 
@@ -121,6 +130,7 @@ public sealed partial class ShopScene
         Entity shopRoot = Stretched("Shop", canvas);
         shop.BuildTopBar(canvas);
         Entity preview = shop.BuildPetPreview(shopRoot.Transform);
+        shop.PreviewPanel = preview;
         Entity grid = Element("Categories", shopRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
         Rect(grid).AnchorMin = new Vector2(0f, 0.075f);
         Rect(grid).AnchorMax = new Vector2(1f, 0.47f);

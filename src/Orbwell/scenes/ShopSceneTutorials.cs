@@ -13,10 +13,12 @@ namespace Quillon.Orbwell.Scenes;
 /// </summary>
 public sealed class ShopSceneTutorials
 {
+    public const string LEVEL_UP_TERM = "Tutorial/LevelUp";
+    public const string SKILL_LEARNT_TERM = "Tutorial/SkillLearnt";
+
     private ShopSceneTutorials()
     {
     }
-
 
     public TutorialOverlay Overlay { get; private set; } = null!;
 
@@ -39,6 +41,36 @@ public sealed class ShopSceneTutorials
         RectTransform Buy() => Rect(FirstPetCell(shop)?.ButtonBuyPrice ?? close);
         RectTransform Upgrade() => Rect(FirstPetCell(shop)?.ButtonUpgrade ?? close);
         Action point(Func<RectTransform> target, string term) => () => overlay.Point(target(), term, blocking: true);
+
+        // A level bought or a skill learnt under the spotlight is shown off while the step waits
+        // before its next hint, so the locked shop never stands there without a word.
+        // The preview shows the equipped pet: with another pet equipped the first pet's own cell shows its new level.
+        RectTransform UpgradedPet() => ReferenceEquals(shop.PetPreview.ShownPet, shop.Progress.PetsProvider.Pets[0]) || FirstPetCell(shop) is not { } cell
+            ? Rect(shop.PreviewPanel)
+            : Rect(cell);
+        (Func<RectTransform> At, string Term)? done = null;
+        shop.PetsCategory.PetUpgraded += _ =>
+        {
+            if (overlay.IsShown)
+                done = (UpgradedPet, LEVEL_UP_TERM);
+        };
+        shop.SkillsCategory.ShopItemPurchased += _ =>
+        {
+            if (overlay.IsShown)
+                done = (() => Rect(shop.PreviewPanel), SKILL_LEARNT_TERM);
+        };
+        void HideOrShowDone()
+        {
+            if (done is { } shown)
+            {
+                done = null;
+                overlay.Highlight(shown.At(), shown.Term, blocking: true);
+            }
+            else
+            {
+                overlay.Hide();
+            }
+        }
 
         tutorials.Tutorial2 = root.AddComponent(new Tutorial2Step2Shop
         {
@@ -67,7 +99,7 @@ public sealed class ShopSceneTutorials
                 [ShopTutorial.SHOW1] = point(Upgrade, "Tutorial/Upgrade"),
                 [ShopTutorial.SHOW2] = point(() => Rect(shop.PassiveSkillSlot), "Tutorial/Passive"),
                 [ShopTutorial.SHOW3] = point(() => Rect(close), "Tutorial/Close"),
-                [ShopTutorial.HIDE] = overlay.Hide,
+                [ShopTutorial.HIDE] = HideOrShowDone,
             }),
         });
         tutorials.Tutorial4 = root.AddComponent(new Tutorial4Step2Shop
@@ -86,7 +118,7 @@ public sealed class ShopSceneTutorials
                 [ShopTutorial.SHOW2] = point(() => Rect(shop.ActiveSkillButton), "Tutorial/ActiveButton"),
                 [ShopTutorial.SHOW3] = point(() => Rect(FirstSkillCell(shop)?.ButtonBuyPrice ?? close), "Tutorial/BuySkill"),
                 [ShopTutorial.SHOW4] = point(() => Rect(close), "Tutorial/ActiveSkill"),
-                [ShopTutorial.HIDE] = overlay.Hide,
+                [ShopTutorial.HIDE] = HideOrShowDone,
             }),
         });
 

@@ -17,7 +17,7 @@ namespace Quillon.Orbwell.Scenes;
 /// </summary>
 internal static class TutorialUi
 {
-    /// <summary>Above the shop's dialogs and the level's panels.</summary>
+    /// <summary>Above the shop and the level's panels, below the questions a step may lead to.</summary>
     public const int SORTING_ORDER = 60;
 
     public static readonly string[] Triggers = ["show", "show1", "show2", "show3", "show4", "hide"];

@@ -25,6 +25,7 @@ public abstract class ShopItemMediator<T> : Component
     private T? _shopItem;
     private SuggestionSpendCoinsDialog? _suggestionSpendCoinsDialog;
     private Action<int>? _onPetScoreChanged;
+    private bool _awaitingAnswer;
 
     public PlayerProfile? PlayerProfile { get => _playerProfile; init => _playerProfile = value; }
 
@@ -43,16 +44,24 @@ public abstract class ShopItemMediator<T> : Component
     /// <summary>The analytics values of this cell as they are now.</summary>
     protected abstract AnalyticsData CurrentAnalyticsData { get; }
 
-    /// <summary>Starts a purchase; wired to the cell's buy button.</summary>
+    /// <summary>
+    /// Starts a purchase; wired to the cell's buy button. Goods already owned are not offered again,
+    /// and while a spend-coins question is open a second press waits for its answer: the goods
+    /// themselves charge whenever they are asked to.
+    /// </summary>
     public void Purchase()
     {
+        if (_shopItem is { IsShopDataNotNull: true, IsPurchased: true } || _awaitingAnswer || SuggestionSpendCoinsDialog is { IsOpen: true })
+            return;
         SendEvent("qn_item_purchase_started", PurchaseParams());
+        _awaitingAnswer = true;
         ShowSpendCoinsDialog();
     }
 
     /// <summary>Goes on after the spend-coins dialog: pays and buys on Ok.</summary>
     public void ShopItemTryPurchase(DialogResult result)
     {
+        _awaitingAnswer = false;
         switch (result)
         {
             case DialogResult.Cancel:

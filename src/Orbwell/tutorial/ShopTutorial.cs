@@ -1,5 +1,6 @@
 using Quillon.Engine.Animation;
 using Quillon.Engine.Entities;
+using Quillon.Engine.Logging;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Player;
@@ -26,6 +27,7 @@ public abstract class ShopTutorial : Tutorial
     private Button[] _buttonsToDisable = [];
     private Button? _buttonClose;
     private PetsShopCategory? _petsShopCategory;
+    private readonly List<(Button Button, bool Was)> _locked = new();
 
     public PetsProvider? PetsProvider { get => _petsProvider; init => _petsProvider = value; }
 
@@ -79,13 +81,47 @@ public abstract class ShopTutorial : Tutorial
     protected void LockShop()
     {
         foreach (Button button in _buttonsToDisable)
+            Lock(button);
+        Lock(_buttonClose);
+    }
+
+    /// <summary>Makes a button stop answering until the step opens it again or the lock is lifted.</summary>
+    protected void Lock(Button? button)
+    {
+        if (button is null)
+            return;
+        _locked.Add((button, button.Interactable));
+        button.Interactable = false;
+    }
+
+    /// <summary>
+    /// A step whose control cannot be pressed would keep the player here for good: the spotlight
+    /// goes, every button the tutorial locked answers again as before, and the step's started flag
+    /// stays, so the next visit reports it as any step left half way.
+    /// </summary>
+    protected void LiftLock(string why)
+    {
+        Debug.Log($"{Key}: {why}; the shop is unlocked and the step is left for the next visit.", this);
+        for (int i = _locked.Count - 1; i >= 0; i--)
         {
-            if (button is not null)
-                button.Interactable = false;
+            (Button button, bool was) = _locked[i];
+            if (!button.Entity.IsDestroyed)
+                button.Interactable = was;
         }
 
-        SetCloseInteractable(false);
+        _locked.Clear();
+        SetCloseInteractable(true);
+        SetTrigger(HIDE);
+        OnLockLifted();
     }
+
+    /// <summary>Lets a step stop listening once its lock is lifted.</summary>
+    protected virtual void OnLockLifted()
+    {
+    }
+
+    /// <summary>Whether the player can reach and press the button the step is about to spotlight.</summary>
+    protected static bool CanPress(Button? button) => button is not null && !button.Entity.IsDestroyed && button.Entity.ActiveInHierarchy;
 
     protected void SetCloseInteractable(bool interactable)
     {
@@ -96,12 +132,12 @@ public abstract class ShopTutorial : Tutorial
     protected void OnCloseClick(Action reaction) => _buttonClose?.OnClick.AddListener(reaction);
 
     /// <summary>Every button now shown under a grid stops answering.</summary>
-    protected static void DisableButtonsUnder(Component? category)
+    protected void DisableButtonsUnder(Component? category)
     {
         if (category is null)
             return;
         foreach (Button button in category.GetComponentsInChildren<Button>())
-            button.Interactable = false;
+            Lock(button);
     }
 
     protected static void SetInteractable(Button? button, bool interactable)

@@ -185,12 +185,18 @@ public sealed class Tutorial1Guide : Component
         return true;
     }
 
-    /// <summary>Three free touching bubbles of one colour, as a chain a finger can follow.</summary>
+    /// <summary>
+    /// Three free touching bubbles of one colour, as a chain a finger can follow. The spotlight's
+    /// frame is a rectangle round them, so of all such chains the one whose rectangle holds the
+    /// fewest other bubbles is shown (a straight one in a packed pile holds none).
+    /// </summary>
     private void FindChain()
     {
         _chain.Clear();
         if (_spawner is null)
             return;
+        Bubble? bestA = null, bestB = null, bestC = null;
+        int bestInside = int.MaxValue;
         foreach (Bubble a in _spawner.Bubbles)
         {
             if (!IsFree(a) || a.GetNeighbours() is not { } around)
@@ -201,16 +207,40 @@ public sealed class Tutorial1Guide : Component
                     continue;
                 for (int j = 0; j < next.Count; j++)
                 {
-                    if (next[j] is Bubble c && c != a && c != b && IsFree(c) && c.ColorType == a.ColorType)
-                    {
-                        _chain.Add(a);
-                        _chain.Add(b);
-                        _chain.Add(c);
-                        return;
-                    }
+                    if (next[j] is not Bubble c || c == a || c == b || !IsFree(c) || c.ColorType != a.ColorType)
+                        continue;
+                    int inside = OthersInside(a, b, c, bestInside);
+                    if (inside >= bestInside)
+                        continue;
+                    (bestA, bestB, bestC, bestInside) = (a, b, c, inside);
+                    if (inside == 0)
+                        goto found;
                 }
             }
         }
+
+    found:
+        if (bestA is null || bestB is null || bestC is null)
+            return;
+        _chain.Add(bestA);
+        _chain.Add(bestB);
+        _chain.Add(bestC);
+    }
+
+    /// <summary>How many other bubbles have their centre in the rectangle round the three (counting stops at <paramref name="enough"/>).</summary>
+    private int OthersInside(Bubble a, Bubble b, Bubble c, int enough)
+    {
+        Rect around = Around(a).Union(Around(b)).Union(Around(c));
+        int inside = 0;
+        foreach (Bubble other in _spawner!.Bubbles)
+        {
+            if (other == a || other == b || other == c || !other.Entity.ActiveSelf)
+                continue;
+            if (around.Contains(ScreenOf(other.Transform.Position)) && ++inside >= enough)
+                break;
+        }
+
+        return inside;
     }
 
     private static bool Touch(Bubble a, Bubble b)

@@ -94,6 +94,8 @@ public sealed class Tutorial2Step2Shop : ShopTutorial
 
     protected override void OnDisable() => Detach();
 
+    protected override void OnLockLifted() => Detach();
+
     private void Attach()
     {
         if (PetsShopCategory is not { } category)
@@ -118,8 +120,12 @@ public sealed class Tutorial2Step2Shop : ShopTutorial
     {
         SetTrigger(SHOW1);
         DisableButtonsUnder(PetsShopCategory);
-        if (FirstCell is not { } cell)
+        if (FirstCell is not { } cell || !CanPress(cell.ButtonBuyPrice))
+        {
+            LiftLock("the first pet has no price to press");
             return;
+        }
+
         SetInteractable(cell.ButtonUpgrade, false);
         SetInteractable(cell.ButtonBuyPrice, true);
     }

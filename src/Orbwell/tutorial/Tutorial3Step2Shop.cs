@@ -71,6 +71,8 @@ public sealed class Tutorial3Step2Shop : ShopTutorial
 
     protected override void OnDisable() => Detach();
 
+    protected override void OnLockLifted() => Detach();
+
     private void Attach()
     {
         if (PetsShopCategory is not { } category)
@@ -97,8 +99,12 @@ public sealed class Tutorial3Step2Shop : ShopTutorial
         Send("qn_tutorial_3_2_started");
         SetTrigger(SHOW1);
         DisableButtonsUnder(PetsShopCategory);
-        if (FirstCell is not { } cell)
+        if (FirstCell is not { } cell || !CanPress(cell.ButtonUpgrade))
+        {
+            LiftLock("the first pet has no upgrade to press");
             return;
+        }
+
         SetInteractable(cell.ButtonUpgrade, true);
         if (cell.GetComponent<PetShopItemMediator>() is { } mediator)
             mediator.ShowDialogToUpgrade = false;

@@ -17,6 +17,12 @@ public sealed class Tutorial4Step1 : ResultPanelTutorial
     public static int CostOfTutorial(PetData pet) =>
         pet.Price + (pet.ActiveAbilities.Count > 0 && !pet.ActiveAbilities[0].IsPurchased ? pet.ActiveAbilities[0].Price : 0);
 
+    /// <summary>
+    /// The shop's active-skill button opens the skills of the equipped pet, so the tutorial teaches
+    /// the first pet only while it is the one equipped.
+    /// </summary>
+    public static bool IsTaught(PetsProvider? provider, PetData pet) => ReferenceEquals(provider?.SelectedPetData, pet);
+
     protected override IEnumerator Run()
     {
         if (Passed)
@@ -32,7 +38,7 @@ public sealed class Tutorial4Step1 : ResultPanelTutorial
             yield break;
         }
 
-        if (!pet.IsPurchased || pet.Level != 2 || !CanPay(CostOfTutorial(pet)))
+        if (!pet.IsPurchased || pet.Level != 2 || !CanPay(CostOfTutorial(pet)) || !IsTaught(PetsProvider, pet))
             yield break;
 
         CheckIsPassed();

@@ -108,9 +108,14 @@ public sealed class Tutorial4Step2Shop : ShopTutorial
         if (pet.Level != 2 || !CanPay(Tutorial4Step1.CostOfTutorial(pet)))
             return;
 
+        // The active-skill button opens the skills of the equipped pet: the skill step can only be
+        // done while that is the pet being taught.
+        if (!Tutorial4Step1.IsTaught(PetsProvider, pet))
+            return;
+
         CheckIsPassed();
         LockShop();
-        SetInteractable(_activeSkillButton, false);
+        Lock(_activeSkillButton);
         Attach();
     }
 
@@ -118,6 +123,20 @@ public sealed class Tutorial4Step2Shop : ShopTutorial
     {
         Detach();
         DetachFirstSkillCell();
+    }
+
+    protected override void OnLockLifted()
+    {
+        Detach();
+        DetachFirstSkillCell();
+        _steps?.Stop();
+        if (_activeSkillButton is { } button)
+        {
+            foreach (Action added in _activeSkillReactions)
+                button.OnClick.RemoveListener(added);
+        }
+
+        _activeSkillReactions.Clear();
     }
 
     private void Attach()
@@ -157,8 +176,12 @@ public sealed class Tutorial4Step2Shop : ShopTutorial
         Send("qn_tutorial_4_2_started");
         SetTrigger(SHOW1);
         DisableButtonsUnder(PetsShopCategory);
-        if (FirstCell is not { } cell)
+        if (FirstCell is not { } cell || !CanPress(cell.ButtonUpgrade))
+        {
+            LiftLock("the first pet has no upgrade to press");
             return;
+        }
+
         SetInteractable(cell.ButtonUpgrade, true);
         if (cell.GetComponent<PetShopItemMediator>() is { } mediator)
             mediator.ShowDialogToUpgrade = false;
@@ -182,6 +205,12 @@ public sealed class Tutorial4Step2Shop : ShopTutorial
         SetInteractable(_activeSkillButton, true);
         Started3 = true;
         Send("qn_tutorial_4_3_started");
+        if (!CanPress(_activeSkillButton))
+        {
+            LiftLock("the active-skill button cannot be pressed");
+            yield break;
+        }
+
         if (_activeSkillButton is { } button)
         {
             Action reaction = null!;
@@ -204,12 +233,20 @@ public sealed class Tutorial4Step2Shop : ShopTutorial
         Send("qn_tutorial_4_4_started");
         SetTrigger(SHOW3);
         if (_skillsShopCategory is not { } skills)
+        {
+            LiftLock("the shop has no skills tab");
             return;
+        }
+
         foreach (SkillShopItem cell in skills.ShopItems)
-            SetInteractable(cell.ButtonBuyPrice, false);
+            Lock(cell.ButtonBuyPrice);
         DisableButtonsUnder(skills);
-        if (skills.ShopItems.Count == 0)
+        if (skills.ShopItems.Count == 0 || !CanPress(skills.ShopItems[0].ButtonBuyPrice))
+        {
+            LiftLock("the first skill has no price to press");
             return;
+        }
+
         SkillShopItem first = skills.ShopItems[0];
         SetInteractable(first.ButtonBuyPrice, true);
         if (first.GetComponent<SkillShopItemMediator>() is { } mediator)

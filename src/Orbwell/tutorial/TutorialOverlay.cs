@@ -19,6 +19,8 @@ public sealed class TutorialOverlay : Component
 {
     private const float FADE_SECONDS = 0.25f;
     private const float HOLE_MARGIN = 14f;
+    // A hole on the field hugs its bubbles, so the pile's other bubbles stay outside the frame.
+    private const float FIELD_HOLE_MARGIN = 2f;
     private const float TEXT_GAP = 40f;
     private const float HAND_ROOM = 260f;
     private const float SIDE_TEXT_MIN_WIDTH = 420f;
@@ -35,6 +37,7 @@ public sealed class TutorialOverlay : Component
     private float _textWidth;
     private Tween? _fade;
     private float _alpha;
+    private float _margin = HOLE_MARGIN;
 
     /// <summary>The four dimmed pieces: above, below, left of and right of the hole.</summary>
     public IReadOnlyList<Image> Dims
@@ -84,11 +87,19 @@ public sealed class TutorialOverlay : Component
         });
     }
 
+    /// <summary>Spotlights a UI element to be looked at, not pressed: no hand points into the hole.</summary>
+    public void Highlight(RectTransform target, string term, bool blocking)
+    {
+        Target = target;
+        Show(() => ScreenRectOf(target, _corners), term, blocking);
+        _hand?.Hide();
+    }
+
     /// <summary>Spotlights a rectangle of the screen with the hand sweeping along a path.</summary>
     public void PointDrag(Func<Rect?> hole, Func<IReadOnlyList<Vector2>> path, string term, bool blocking)
     {
         Target = null;
-        Show(hole, term, blocking);
+        Show(hole, term, blocking, margin: FIELD_HOLE_MARGIN);
         _hand?.ShowDrag(path);
     }
 
@@ -96,7 +107,7 @@ public sealed class TutorialOverlay : Component
     public void PointTap(Func<Rect?> hole, Func<Vector2> at, string term, bool blocking)
     {
         Target = null;
-        Show(hole, term, blocking);
+        Show(hole, term, blocking, margin: FIELD_HOLE_MARGIN);
         _hand?.ShowTap(at);
     }
 
@@ -138,9 +149,10 @@ public sealed class TutorialOverlay : Component
             Layout();
     }
 
-    private void Show(Func<Rect?> hole, string term, bool blocking, IReadOnlyList<RectTransform>? keepClear = null)
+    private void Show(Func<Rect?> hole, string term, bool blocking, IReadOnlyList<RectTransform>? keepClear = null, float margin = HOLE_MARGIN)
     {
         _hole = hole;
+        _margin = margin;
         _keepClear = keepClear ?? [];
         Term = term;
         IsShown = true;
@@ -191,7 +203,7 @@ public sealed class TutorialOverlay : Component
     {
         if (_hole?.Invoke() is not { } found)
             return;
-        var hole = new Rect(found.X - HOLE_MARGIN, found.Y - HOLE_MARGIN, found.Width + 2f * HOLE_MARGIN, found.Height + 2f * HOLE_MARGIN);
+        var hole = new Rect(found.X - _margin, found.Y - _margin, found.Width + 2f * _margin, found.Height + 2f * _margin);
         Hole = hole;
         float width = Screen.Width, height = Screen.Height;
         float scale = MathF.Max(Transform.LossyScale.X, 1e-4f);

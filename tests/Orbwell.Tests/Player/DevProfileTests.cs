@@ -22,6 +22,8 @@ public sealed class DevProfileTests : IDisposable
         { "PET=panda,Skill=lightning", new DevProfile { Pet = PetType.Panda, Skill = ActiveAbilityNames.Lightning } },
         { "pet=Sheep,level=1,", new DevProfile { Pet = PetType.Sheep, Level = 1 } },
         { "tutorial=done,ended=9", new DevProfile { FirstTutorialDone = true, EndedLevels = 9 } },
+        { "pet=Dog,also=cat:2", new DevProfile { Pet = PetType.Dog, AlsoPet = PetType.Cat, AlsoLevel = 2 } },
+        { "pet=Dog,also=Cat", new DevProfile { Pet = PetType.Dog, AlsoPet = PetType.Cat, AlsoLevel = 1 } },
     };
 
     public static TheoryData<string, string> BadProfiles => new()
@@ -40,6 +42,10 @@ public sealed class DevProfileTests : IDisposable
         { "gems=9", "unknown key 'gems'" },
         { "ended=-1", "ended must be a whole number" },
         { "ended=many", "ended must be a whole number" },
+        { "also=Cat:2", "give a different pet=" },
+        { "pet=Cat,also=Cat:2", "give a different pet=" },
+        { "pet=Dog,also=Cat:0", "also's level must be a whole number from 1" },
+        { "pet=Dog,also=2:Cat", "also must be a pet" },
     };
 
     [Theory]
@@ -62,6 +68,7 @@ public sealed class DevProfileTests : IDisposable
     [Theory]
     [InlineData("pet=Cat,skill=Lightning", "Cat has no Lightning skill; it has Bomb")]
     [InlineData("pet=Dog,level=4", "Dog goes up to level 3, not 4")]
+    [InlineData("pet=Dog,also=Cat:5", "Cat goes up to level 3, not 5")]
     public void Profiles_that_do_not_fit_the_pets_are_named(string text, string problem)
     {
         Assert.True(DevProfile.TryParse(text, out DevProfile? profile, out _));
@@ -93,6 +100,21 @@ public sealed class DevProfileTests : IDisposable
         Assert.Equal(PassiveAbilityNames.Timer, panda.CurrentPassiveAbility!.Name);
         Assert.True(savedPets.GetPetData(PetType.Dog)!.IsPurchased);
         Assert.Equal(77, savedProfile.PetScore);
+    }
+
+    [Fact]
+    public void A_second_pet_is_owned_at_its_level_beside_the_selected_one()
+    {
+        using HeadlessHost host = HeadlessHost.StartBare(_folder.Path);
+        (PetsProvider pets, DecorProvider decors, PlayerProfile profile) = Records();
+        new DevProfile { Pet = PetType.Dog, AlsoPet = PetType.Cat, AlsoLevel = 2 }.Apply(pets, decors, profile);
+
+        (PetsProvider savedPets, _, _) = Records();
+        PetsProviderCaretaker.Restore(savedPets);
+        Assert.Equal(PetType.Dog, savedPets.SelectedPetData!.PetType);
+        PetData cat = savedPets.GetPetData(PetType.Cat)!;
+        Assert.True(cat.IsPurchased);
+        Assert.Equal(2, cat.Level);
     }
 
     [Fact]

@@ -16,10 +16,12 @@ public sealed class ShellFixture : IDisposable
     private readonly IAudioBackend? _audio;
     private readonly float? _levelSeconds;
     private readonly bool _firstTutorialDone;
+    private readonly int _seed;
 
     /// <summary>A fresh player, or with <paramref name="firstTutorialDone"/> one who has done the first level's tutorial.</summary>
-    public ShellFixture(string? startScene = null, IAudioBackend? audio = null, float? levelSeconds = null, bool firstTutorialDone = false)
+    public ShellFixture(string? startScene = null, IAudioBackend? audio = null, float? levelSeconds = null, bool firstTutorialDone = false, int seed = 7)
     {
+        _seed = seed;
         _firstTutorialDone = firstTutorialDone;
         _startScene = startScene;
         _audio = audio;
@@ -64,7 +66,7 @@ public sealed class ShellFixture : IDisposable
 
     private HeadlessHost Start()
     {
-        var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = 7, LogToConsole = false, LogToFile = false }, audio: _audio);
+        var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = _seed, LogToConsole = false, LogToFile = false }, audio: _audio);
         host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = _startScene, LevelSeconds = _levelSeconds });
         if (_firstTutorialDone)
             Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Quillon.Orbwell.Tutorial.Tutorial1StartGame), true);

@@ -112,6 +112,48 @@ public sealed class ShopPurchaseTests
         Assert.Equal(["qn_item_purchase_started", "qn_item_purchase_finished"], game.ShopEvents.Select(e => e.Name));
     }
 
+    [Theory]
+    [InlineData("owned", 0)]
+    [InlineData("same cell twice", 1)]
+    [InlineData("another cell meanwhile", 1)]
+    public void A_purchase_is_not_started_for_owned_goods_or_while_a_spend_question_waits_so_nothing_is_charged_twice(string seam, int dogsCharged)
+    {
+        using var game = new ShopFixture();
+        game.Own(PetType.Cat);
+        game.SetCoins(2000);
+        ShopScene shop = game.OpenShop();
+        PetShopItemMediator cat = game.PetCell(PetType.Cat).GetComponent<PetShopItemMediator>()!;
+        PetShopItemMediator dog = game.PetCell(PetType.Dog).GetComponent<PetShopItemMediator>()!;
+        PetShopItemMediator sheep = game.PetCell(PetType.Sheep).GetComponent<PetShopItemMediator>()!;
+
+        switch (seam)
+        {
+            case "owned":
+                cat.Purchase();
+                break;
+            case "same cell twice":
+                dog.Purchase();
+                dog.Purchase();
+                break;
+            default:
+                dog.Purchase();
+                sheep.Purchase();
+                break;
+        }
+
+        if (shop.SpendCoinsDialog.IsOpen)
+            game.Tap(shop.SpendCoinsDialog.ButtonOk!);
+        game.Host.Step(3);
+        if (shop.ChoosePetDialog.IsOpen)
+            game.Tap(shop.ChoosePetDialog.ButtonCancel!);
+        game.Host.Step(3);
+
+        Assert.Equal(2000 - dogsCharged * 300, game.Progress.PlayerProfile.PetScore);
+        Assert.False(game.Progress.PetsProvider.GetPetData(PetType.Sheep)!.IsPurchased);
+        Assert.Equal(dogsCharged, game.ShopEvents.Count(e => e.Name == "qn_item_purchase_started"));
+        Assert.Equal(dogsCharged, game.ShopEvents.Count(e => e.Name == "qn_item_purchase_finished"));
+    }
+
     [Fact]
     public void A_second_pet_asks_before_spending_and_offers_to_be_equipped()
     {

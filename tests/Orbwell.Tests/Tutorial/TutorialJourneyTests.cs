@@ -104,6 +104,34 @@ public sealed class TutorialJourneyTests
         Assert.True(level.Timer.ElapsedTime < left);
     }
 
+    [Theory]
+    [InlineData(GameTexts.ENGLISH, 7)]
+    [InlineData(GameTexts.RUSSIAN, 2)]
+    [InlineData(GameTexts.RUSSIAN, 3)]
+    public void The_first_levels_spotlight_frames_its_chain_and_no_other_bubble(string language, int seed)
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, seed: seed);
+        GameTexts.SetLanguage(language);
+        GameScene level = game.Scenes.Game!;
+        Tutorial1Guide guide = game.Scenes.GameTutorials!.Guide;
+        TutorialOverlay overlay = game.Scenes.GameTutorials.Overlay;
+        Assert.True(game.Host.RunUntil(() => guide.Current == Tutorial1Guide.Step.Merge && guide.Chain.Count == 3, 15f));
+        for (int look = 0; look < 4; look++)
+        {
+            game.Host.RunFor(0.5f);
+            Assert.True(overlay.Hole is not null);
+            System.Numerics.Vector2[] inside =
+            [
+                .. level.Spawner.Bubbles
+                    .Where(b => b.Entity.ActiveSelf && !guide.Chain.Contains(b))
+                    .Select(b => Quillon.Engine.Rendering.Camera.Main!.WorldToScreenPoint(b.Transform.Position))
+                    .Select(p => new System.Numerics.Vector2(p.X, p.Y))
+                    .Where(p => overlay.Hole!.Value.Contains(p)),
+            ];
+            Assert.Empty(inside);
+        }
+    }
+
     [Fact]
     public void A_first_level_left_mid_step_reports_it_cancelled_on_the_next_level_and_offers_it_again()
     {
@@ -114,6 +142,69 @@ public sealed class TutorialJourneyTests
 
         string[] steps = [.. RecordedEvent.ReadRecorded().Select(e => e.Name).Where(n => n.StartsWith("qn_tutorial_", StringComparison.Ordinal))];
         Assert.Equal(["qn_tutorial_1_1_started", "qn_tutorial_1_1_cancelled", "qn_tutorial_1_1_started"], steps);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_result_panel_points_at_the_shop_once_its_appearance_has_played_and_only_at_what_the_shop_will_teach(bool secondPetEquipped, bool offered)
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f, firstTutorialDone: true);
+        GameAssets progress = ((OrbwellGame)game.Host.Game!).Assets!;
+        if (secondPetEquipped)
+        {
+            Own(progress, Quillon.Orbwell.Pets.PetType.Cat, 2);
+            Own(progress, Quillon.Orbwell.Pets.PetType.Dog, 1);
+        }
+
+        progress.PlayerProfile.AddPetScore(1000);
+        GameScene level = game.Scenes.Game!;
+        Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f));
+        TutorialOverlay overlay = game.Scenes.GameTutorials!.Overlay;
+
+        // The card, its coins and the new-best badge pop in until 0.85 s.
+        game.Host.RunFor(0.75f);
+        Assert.False(overlay.IsShown);
+        game.Host.RunFor(0.4f);
+        Assert.Equal(offered, overlay.IsShown);
+        if (offered)
+            Assert.Same(level.Awesome.Shop.Transform, overlay.Target);
+    }
+
+    [Theory]
+    [InlineData(0, 100, HomeScene.NO_PET_SHOP_TERM)]
+    [InlineData(0, 60, HomeScene.NO_PET_EARN_TERM)]
+    [InlineData(2, 1000, HomeSceneHints.SHOP_TRICK_TERM)]
+    [InlineData(2, 200, HomeSceneHints.MORE_COINS_TERM)]
+    public void Home_from_a_result_panel_leads_to_a_hint_that_says_what_the_coins_in_hand_can_do(int petLevel, int coins, string term)
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 1f, firstTutorialDone: true);
+        GameAssets progress = ((OrbwellGame)game.Host.Game!).Assets!;
+        game.Host.RunFor(0.1f);
+        if (petLevel > 0)
+            Own(progress, Quillon.Orbwell.Pets.PetType.Cat, petLevel);
+        GameScene level = game.Scenes.Game!;
+        Assert.True(game.Host.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf, 20f));
+        int now = progress.PlayerProfile.PetScore;
+        if (coins > now)
+            progress.PlayerProfile.AddPetScore(coins - now);
+        else
+            progress.PlayerProfile.TryDrawPetScores(now - coins);
+        game.Host.RunFor(1.2f);
+
+        // The spotlight on the shop leaves Home within reach.
+        game.Tap(level.Awesome.Home);
+        Assert.True(game.RunUntilScene(HomeScene.NAME));
+        game.Host.RunFor(0.5f);
+        HomeScene home = game.Scenes.Home!;
+        string[] shown =
+        [
+            .. new[] { home.NoPet, home.HomePageHints }
+                .SelectMany(e => e.GetComponentsInChildren<Quillon.Engine.Localization.LocalizedText>())
+                .Where(t => t.Entity.ActiveInHierarchy)
+                .Select(t => t.Term),
+        ];
+        Assert.Equal([term], shown);
     }
 
     [Fact]
@@ -138,5 +229,13 @@ public sealed class TutorialJourneyTests
         game.Host.PressKey(KeyCode.Escape);
         Assert.True(game.Host.RunUntil(() => SceneManager.GetSceneByName(ShopScene.NAME) is not { IsLoaded: true }, 3f), "Back did not leave the shop.");
         Assert.DoesNotContain(RecordedEvent.ReadRecorded(), e => e.Name.StartsWith("qn_tutorial_2", StringComparison.Ordinal));
+    }
+
+    private static void Own(GameAssets progress, Quillon.Orbwell.Pets.PetType type, int level)
+    {
+        Quillon.Orbwell.Pets.PetData pet = progress.PetsProvider.GetPetData(type)!;
+        Quillon.Orbwell.Pets.PetData.State state = pet.SaveState();
+        pet.RestoreState(new Quillon.Orbwell.Pets.PetData.State(type, level, true, level >= 2 ? Quillon.Orbwell.Abilities.PassiveAbilityNames.Timer : Quillon.Orbwell.Abilities.PassiveAbilityNames.None, Quillon.Orbwell.Abilities.ActiveAbilityNames.None, state.PassiveAbilitiesStates, state.ActiveAbilitiesStates));
+        progress.PetsProvider.TrySelectPet(type);
     }
 }

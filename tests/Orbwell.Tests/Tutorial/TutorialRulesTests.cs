@@ -124,6 +124,36 @@ public sealed class TutorialRulesTests
             TutorialEvents(game));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_another_pet_equipped_the_pet_steps_dialogs_stand_above_the_spotlight_and_take_the_answer(bool takeTheNewPet)
+    {
+        using var game = new ShopFixture();
+        game.Own(PetType.Dog);
+        game.SetCoins(500);
+        ShopScene shop = OpenAfterLevel(game);
+        TutorialOverlay overlay = game.Scenes.ShopTutorials!.Overlay;
+        Assert.True(overlay.IsShown && overlay.IsBlocking);
+
+        game.Tap(game.PetCell(PetType.Cat).ButtonBuyPrice!);
+        Assert.True(shop.SpendCoinsDialog.IsOpen);
+        game.Tap(shop.SpendCoinsDialog.ButtonOk!);
+        game.Host.Step(3);
+        Assert.True(game.Progress.PetsProvider.Pets[0].IsPurchased);
+        Assert.True(shop.ChoosePetDialog.IsOpen);
+        game.Tap(takeTheNewPet ? shop.ChoosePetDialog.ButtonOk! : shop.ChoosePetDialog.ButtonCancel!);
+        game.Host.Step(3);
+
+        Assert.False(shop.ChoosePetDialog.IsOpen);
+        Assert.Equal(takeTheNewPet ? PetType.Cat : PetType.Dog, game.Progress.PetsProvider.SelectedPetData!.PetType);
+        Assert.Equal(400, game.Progress.PlayerProfile.PetScore);
+        Assert.True(shop.BackButton.IsInteractable());
+        Assert.Same(shop.BackButton.Transform, overlay.Target);
+        game.Tap(shop.BackButton);
+        Assert.True(game.Host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME, 3f));
+    }
+
     [Fact]
     public void A_pet_step_left_and_a_shop_visit_from_home_reports_the_closing_step_cancelled_once()
     {
@@ -197,6 +227,46 @@ public sealed class TutorialRulesTests
         Assert.Equal(["qn_tutorial_2_2_failed", "qn_tutorial_3_2_started", "qn_tutorial_3_2_finished", "qn_tutorial_3_3_started"], TutorialEvents(game));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void While_a_step_waits_after_the_upgrade_and_the_skill_the_spotlight_shows_what_was_bought(int level, bool secondPetEquipped)
+    {
+        using var game = new ShopFixture();
+        new Tutorial2Step2Shop().Passed = true;
+        game.Own(PetType.Cat, level);
+        if (secondPetEquipped)
+            game.Own(PetType.Dog);
+        game.SetCoins(1000);
+        ShopScene shop = OpenAfterLevel(game);
+        TutorialOverlay overlay = game.Scenes.ShopTutorials!.Overlay;
+        Assert.Same(game.PetCell(PetType.Cat).ButtonUpgrade!.Transform, overlay.Target);
+
+        game.Tap(game.PetCell(PetType.Cat).ButtonUpgrade!);
+        game.Host.RunFor(1f);
+        Assert.Equal(level + 1, game.Progress.PetsProvider.Pets[0].Level);
+        Assert.True(overlay.IsShown && overlay.IsBlocking);
+        Assert.Equal(ShopSceneTutorials.LEVEL_UP_TERM, overlay.Term);
+        // The preview shows the equipped pet; with another one equipped the first pet's cell shows the new level.
+        Assert.Same(secondPetEquipped ? game.PetCell(PetType.Cat).Transform : shop.PreviewPanel.Transform, overlay.Target);
+        Assert.False(overlay.Hand!.Entity.ActiveSelf);
+        if (level == 1)
+            return;
+
+        game.Host.RunFor(game.Scenes.ShopTutorials.Tutorial4.DelayAfterUpgrade);
+        game.Tap(shop.ActiveSkillButton);
+        Assert.True(game.WaitForGrid(shop.SkillsCategory));
+        game.Host.RunFor(0.5f);
+        game.Tap(shop.SkillsCategory.ShopItems[0].ButtonBuyPrice!);
+        game.Host.RunFor(1f);
+        Assert.NotNull(game.Progress.PetsProvider.Pets[0].CurrentActiveAbility);
+        Assert.True(overlay.IsShown);
+        Assert.Equal(ShopSceneTutorials.SKILL_LEARNT_TERM, overlay.Term);
+        game.Host.RunFor(game.Scenes.ShopTutorials.Tutorial4.DurationShowActiveSkill);
+        Assert.Same(shop.BackButton.Transform, overlay.Target);
+    }
+
     [Fact]
     public void A_level_3_tutorial_left_after_the_skill_button_reports_its_remaining_steps_cancelled_one_per_visit()
     {
@@ -225,6 +295,73 @@ public sealed class TutorialRulesTests
             [
                 "qn_tutorial_2_2_failed", "qn_tutorial_3_2_failed", "qn_tutorial_4_2_started", "qn_tutorial_4_2_finished", "qn_tutorial_4_3_started",
                 "qn_tutorial_4_3_cancelled", "qn_tutorial_4_4_cancelled", "qn_tutorial_4_5_cancelled",
+            ],
+            TutorialEvents(game));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void With_a_second_pet_equipped_the_level_3_tutorial_does_not_run_and_the_shop_stays_free(int dogLevel)
+    {
+        using var game = new ShopFixture();
+        game.Own(PetType.Cat, level: 2);
+        game.Own(PetType.Dog, dogLevel);
+        game.SetCoins(1000);
+        ShopScene shop = game.OpenShop();
+        game.Host.RunFor(0.3f);
+        Assert.False(game.Scenes.ShopTutorials!.Overlay.IsShown);
+        Assert.True(shop.BackButton.IsInteractable());
+        Assert.True(shop.SkillsTab.IsInteractable() && shop.DecorTab.IsInteractable() && shop.ActiveSkillButton.IsInteractable());
+
+        // The cat levels up the ordinary way, by its dialog; the skills tab shows the dog's skills.
+        game.Tap(game.PetCell(PetType.Cat).ButtonUpgrade!);
+        Assert.True(shop.UpgradePetDialog.IsOpen);
+        game.Tap(shop.UpgradePetDialog.ButtonOk!);
+        game.Host.RunFor(3.5f);
+        Assert.Equal(3, game.Progress.PetsProvider.Pets[0].Level);
+        game.Tap(shop.ActiveSkillButton);
+        Assert.True(game.WaitForGrid(shop.SkillsCategory));
+        game.Host.RunFor(0.3f);
+        Assert.Same(game.Progress.PetsProvider.GetPetData(PetType.Dog)!.ActiveAbilities[0], shop.SkillsCategory.ShopItems[0].ShopData);
+        Assert.True(shop.BackButton.IsInteractable());
+
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.True(game.Host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME, 3f), "Back did not leave the shop.");
+        Assert.DoesNotContain(TutorialEvents(game), e => e.StartsWith("qn_tutorial_4_", StringComparison.Ordinal) && !e.EndsWith("_failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_locked_step_whose_control_cannot_be_pressed_lifts_the_lock_and_is_reported_on_the_next_visit()
+    {
+        using var game = new ShopFixture();
+        PetData cat = game.Own(PetType.Cat, level: 2);
+        // The first skill is owned already, so its cell has no price to press.
+        cat.ActiveAbilities[0].TryPurchase(_ => true);
+        game.SetCoins(1000);
+        ShopScene shop = game.OpenShop();
+        ShopSceneTutorials tutorials = game.Scenes.ShopTutorials!;
+        game.Tap(game.PetCell(PetType.Cat).ButtonUpgrade!);
+        game.Host.RunFor(tutorials.Tutorial4.DelayAfterUpgrade + 0.3f);
+        Assert.False(shop.BackButton.IsInteractable());
+        game.Tap(shop.ActiveSkillButton);
+        Assert.True(game.WaitForGrid(shop.SkillsCategory));
+        game.Host.RunFor(0.5f);
+
+        Assert.True(shop.BackButton.IsInteractable());
+        Assert.True(shop.PetsTab.IsInteractable() && shop.DecorTab.IsInteractable());
+        Assert.True(shop.SkillsCategory.ShopItems[0].ButtonClick!.IsInteractable());
+        Assert.False(tutorials.Overlay.IsShown);
+        Assert.True(tutorials.Tutorial4.Started4);
+
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.True(game.Host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME, 3f), "Back did not leave the shop.");
+        game.OpenShop();
+        game.Host.RunFor(0.2f);
+        Assert.Equal(
+            [
+                "qn_tutorial_2_2_failed", "qn_tutorial_3_2_failed", "qn_tutorial_4_2_started", "qn_tutorial_4_2_finished", "qn_tutorial_4_3_started",
+                "qn_tutorial_4_3_finished", "qn_tutorial_4_4_started", "qn_tutorial_4_4_cancelled",
             ],
             TutorialEvents(game));
     }
