@@ -153,7 +153,8 @@ public abstract class GameHost : IDisposable
         }
         finally
         {
-            Preferences.Save();
+            if (!Options.ReadOnly)
+                Preferences.Save();
             OnStopped();
             _fileLog?.Dispose();
         }

@@ -39,6 +39,7 @@ public static class SaveSystem
         _digest = null;
         FailedPasses = 0;
         LastPassFailed = false;
+        ReadOnly = false;
         PassFinished = null;
     });
 
@@ -50,6 +51,13 @@ public static class SaveSystem
 
     /// <summary>Whether the latest save pass failed (false again once one succeeds).</summary>
     public static bool LastPassFailed { get; private set; }
+
+    /// <summary>
+    /// Reads without changing anything: no interrupted pass is finished, no temporary file
+    /// removed and no bad file set aside, since the folder belongs to a copy of the game that is
+    /// running (and may be in the middle of a pass). Saving is refused.
+    /// </summary>
+    public static bool ReadOnly { get; set; }
 
     /// <summary>The formatter every save file goes through.</summary>
     internal static SaveFormatter Formatter => _formatter;
@@ -164,15 +172,22 @@ public static class SaveSystem
                 case ReadStatus.Missing:
                     break;
                 case ReadStatus.Read:
-                    _digest = digest!.Pending is null ? digest : FinishPendingPass(digest);
+                    _digest = digest!.Pending is null || ReadOnly ? digest : FinishPendingPass(digest);
                     break;
                 default:
+                    if (ReadOnly)
+                    {
+                        Debug.LogWarning($"The save digest {DigestPath} could not be read ({problem}); the save files are read without it.");
+                        break;
+                    }
+
                     string? aside = SafeFile.RenameAside(DigestPath);
                     Debug.LogWarning($"The save digest {DigestPath} could not be read ({problem}); it was kept as {aside ?? "(could not move it)"} and the save files are read without it.");
                     break;
             }
 
-            DeleteStaleTemporaries();
+            if (!ReadOnly)
+                DeleteStaleTemporaries();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -206,6 +221,12 @@ public static class SaveSystem
     private static void Reject(string path, string reason)
     {
         Debug.LogError(LOAD_FAILED + path);
+        if (ReadOnly)
+        {
+            Debug.LogWarning($"The save file cannot be read: {reason}");
+            return;
+        }
+
         string? backup = SafeFile.RenameAside(path);
         Debug.LogWarning($"The unreadable save file was kept as {backup ?? "(it could not be moved aside)"}; it starts over. Reason: {reason}");
     }
@@ -219,6 +240,12 @@ public static class SaveSystem
         }
 
         string path = GetFilePath(fileName);
+        if (ReadOnly)
+        {
+            Debug.LogError(SAVE_FAILED + path + ": the data folder is only being read.");
+            return false;
+        }
+
         try
         {
             Recover();
