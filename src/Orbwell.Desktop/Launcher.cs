@@ -42,6 +42,7 @@ public static class Launcher
 
             // Nobody reads a headless run's in-memory log: the log file has every line.
             MemoryLogCapacity = 256,
+            SimulatedFreeBytes = SimulatedFreeBytes(),
         };
         return WithCrashReport(() => options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options));
     }
@@ -159,6 +160,15 @@ public static class Launcher
 
     /// <summary>Like --services, for scripts and test runs that must keep every outside call on this machine.</summary>
     public const string SERVICES_VARIABLE = "ORBWELL_SERVICES";
+
+    /// <summary>
+    /// Set by the tests of a nearly full disk that cannot mount one: the data folder then acts as
+    /// a disk with this many bytes free. Never set in a player's environment.
+    /// </summary>
+    public const string SIMULATED_FREE_BYTES_VARIABLE = "ORBWELL_SIMULATED_FREE_BYTES";
+
+    private static long? SimulatedFreeBytes() =>
+        long.TryParse(Environment.GetEnvironmentVariable(SIMULATED_FREE_BYTES_VARIABLE), NumberStyles.None, CultureInfo.InvariantCulture, out long free) ? free : null;
 
     private static string? ServicesFromEnvironment() =>
         Environment.GetEnvironmentVariable(SERVICES_VARIABLE) is { } services && !string.IsNullOrWhiteSpace(services) ? services : null;

@@ -32,6 +32,12 @@ public sealed class HostOptions
     /// </summary>
     public bool ReadOnly { get; init; }
 
+    /// <summary>
+    /// Stands the data folder on a simulated disk with this many bytes free (tests of a nearly
+    /// full disk where no small disk can be mounted); the real disk when not set.
+    /// </summary>
+    public long? SimulatedFreeBytes { get; init; }
+
     /// <summary>Receives each analytics event as it is recorded (the console's live stream); none when not set.</summary>
     public Action<string>? AnalyticsEcho { get; init; }
 }

@@ -85,10 +85,17 @@ public sealed class DataFolderLock : IDisposable
         return new DataFolderLock(path, null, stream);
     }
 
+    /// <summary>Names the owner in the file; only a courtesy for the refusal, so a full disk does not stop the game here.</summary>
     private static void WriteHolder(FileStream stream)
     {
-        stream.SetLength(0);
-        stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private static int? ReadHolder(string path)

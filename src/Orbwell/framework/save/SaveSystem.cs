@@ -23,11 +23,14 @@ public static class SaveSystem
 
     private const string LOAD_FAILED = "Failed to load file at ";
     private const string SAVE_FAILED = "Failed to save file at ";
+    private const string SAVE_FAILURE_KIND = "save files";
 
     private static readonly SaveFormatter _formatter = GetBinaryFormatter();
 
     private static List<PassFile>? _pass;
     private static bool _passBroken;
+    private static bool _passNoRoom;
+    private static bool _passFailedOtherwise;
     private static string? _recoveredFor;
     private static SaveDigest? _digest;
 
@@ -78,6 +81,8 @@ public static class SaveSystem
             AbandonPass();
         _pass = new List<PassFile>();
         _passBroken = false;
+        _passNoRoom = false;
+        _passFailedOtherwise = false;
     }
 
     /// <summary>
@@ -90,15 +95,60 @@ public static class SaveSystem
         _pass = null;
         if (pass is null)
             return true;
-        if (_passBroken)
+        if (!_passBroken && pass.Count == 0)
+            return Finish(true);
+        Outcome outcome = _passBroken ? (_passNoRoom && !_passFailedOtherwise ? Outcome.NoRoom : Outcome.Failed) : Commit(pass);
+        if (outcome == Outcome.NoRoom)
         {
             DeleteTemporaries(pass);
-            return Finish(false);
+
+            // Progress comes first: the game's own old logs and event files make room, and the pass runs once more.
+            if (DiskSpace.FreeExpendable() > 0)
+            {
+                _passNoRoom = false;
+                outcome = WriteTemporaries(pass) ? Commit(pass) : Outcome.Failed;
+                if (outcome == Outcome.Saved)
+                    Debug.Log("The progress was saved once room had been made.");
+            }
+
+            if (outcome != Outcome.Saved)
+                DeleteTemporaries(pass);
+        }
+        else if (outcome == Outcome.Failed && _passBroken)
+        {
+            DeleteTemporaries(pass);
         }
 
-        if (pass.Count == 0)
-            return Finish(true);
-        return Finish(Commit(pass));
+        if (outcome == Outcome.Saved)
+            WriteFailures.Succeeded(SAVE_FAILURE_KIND, "The save files were");
+        return Finish(outcome == Outcome.Saved);
+    }
+
+    /// <summary>How a pass ended: saved, refused for want of room (which freeing files may cure), or failed otherwise.</summary>
+    private enum Outcome
+    {
+        Saved,
+        NoRoom,
+        Failed,
+    }
+
+    private static bool WriteTemporaries(List<PassFile> pass)
+    {
+        for (int i = 0; i < pass.Count; i++)
+        {
+            PassFile file = pass[i];
+            try
+            {
+                pass[i] = file with { Temporary = SafeFile.WriteTemporary(file.Path, file.Bytes) };
+            }
+            catch (Exception e)
+            {
+                WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + file.Path + ": " + e.Message);
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Writes the value; a failure is logged with the path and reported as false.</summary>
@@ -246,29 +296,47 @@ public static class SaveSystem
             return false;
         }
 
+        byte[] bytes;
         try
         {
             Recover();
-            byte[] bytes = _formatter.Serialize(saveData);
-            string temporary = SafeFile.WriteTemporary(path, bytes);
-            _pass!.RemoveAll(f =>
-            {
-                if (f.Path != path)
-                    return false;
+            bytes = _formatter.Serialize(saveData);
+        }
+        catch (Exception e)
+        {
+            _passFailedOtherwise = true;
+            Debug.LogError(SAVE_FAILED + path + ": " + e.Message);
+            return false;
+        }
+
+        _pass!.RemoveAll(f =>
+        {
+            if (f.Path != path)
+                return false;
+            if (f.Temporary is not null)
                 SafeFile.TryDelete(f.Temporary);
-                return true;
-            });
-            _pass.Add(new PassFile(path, temporary, SaveDigest.Hash(bytes)));
+            return true;
+        });
+        try
+        {
+            string temporary = SafeFile.WriteTemporary(path, bytes);
+            _pass.Add(new PassFile(path, temporary, SaveDigest.Hash(bytes), bytes));
             return true;
         }
         catch (Exception e)
         {
-            Debug.LogError(SAVE_FAILED + path + ": " + e.Message);
+            // Kept with its bytes: when the disk only lacks room, the pass tries again once room is made.
+            _pass.Add(new PassFile(path, null, SaveDigest.Hash(bytes), bytes));
+            if (WriteFailures.IsNoRoom(e))
+                _passNoRoom = true;
+            else
+                _passFailedOtherwise = true;
+            WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + path + ": " + e.Message);
             return false;
         }
     }
 
-    private static bool Commit(List<PassFile> pass)
+    private static Outcome Commit(List<PassFile> pass)
     {
         SaveDigest digest = _digest ?? new SaveDigest();
         var pending = new SaveDigest.PendingPass(digest.Generation + 1);
@@ -278,7 +346,7 @@ public static class SaveSystem
         {
             string name = Path.GetFileName(file.Path);
             pending.Files[name] = file.Hash;
-            pending.Temporaries[name] = Path.GetFileName(file.Temporary);
+            pending.Temporaries[name] = Path.GetFileName(file.Temporary!);
         }
 
         // The pass is decided once the digest names it: from then on a restart finishes it.
@@ -291,9 +359,9 @@ public static class SaveSystem
         }
         catch (Exception e)
         {
-            Debug.LogError(SAVE_FAILED + DigestPath + ": " + e.Message + "; the previous save pass stays.");
+            WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + DigestPath + ": " + e.Message + "; the previous save pass stays.");
             DeleteTemporaries(pass);
-            return false;
+            return WriteFailures.IsNoRoom(e) ? Outcome.NoRoom : Outcome.Failed;
         }
 
         _digest = decided;
@@ -302,18 +370,18 @@ public static class SaveSystem
         {
             try
             {
-                SafeFile.Replace(file.Temporary, file.Path);
+                SafeFile.Replace(file.Temporary!, file.Path);
             }
             catch (Exception e)
             {
                 // The temporary file stays: the next start puts it in place.
-                Debug.LogError(SAVE_FAILED + file.Path + ": " + e.Message);
+                WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + file.Path + ": " + e.Message);
                 allInPlace = false;
             }
         }
 
         if (!allInPlace)
-            return false;
+            return Outcome.Failed;
 
         var completed = new SaveDigest { Generation = pending.Generation };
         foreach ((string name, string hash) in pending.Files)
@@ -329,7 +397,7 @@ public static class SaveSystem
             Debug.LogWarning($"Could not mark save pass {completed.Generation} complete in {DigestPath}: {e.Message}");
         }
 
-        return true;
+        return Outcome.Saved;
     }
 
     private static SaveDigest FinishPendingPass(SaveDigest digest)
@@ -421,8 +489,12 @@ public static class SaveSystem
 
     private static void DeleteTemporaries(List<PassFile> pass)
     {
-        foreach (PassFile file in pass)
-            SafeFile.TryDelete(file.Temporary);
+        for (int i = 0; i < pass.Count; i++)
+        {
+            if (pass[i].Temporary is { } temporary)
+                SafeFile.TryDelete(temporary);
+            pass[i] = pass[i] with { Temporary = null };
+        }
     }
 
     private static void AbandonPass()
@@ -441,7 +513,8 @@ public static class SaveSystem
         return ok;
     }
 
-    private readonly record struct PassFile(string Path, string Temporary, string Hash);
+    /// <summary>One record of a pass: where it goes, its temporary file once written, and its bytes for a second try.</summary>
+    private readonly record struct PassFile(string Path, string? Temporary, string Hash, byte[] Bytes);
 
     private static SaveFormatter GetBinaryFormatter()
     {
