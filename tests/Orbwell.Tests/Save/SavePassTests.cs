@@ -365,6 +365,50 @@ public sealed class SavePassTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_pass_short_of_room_gives_up_the_games_old_files_and_saves_on_its_second_try()
+    {
+        (HeadlessHost host, SaveTestGame game) = Start(_folder.Path);
+        BuyCat(game);
+        string old = Path.Combine(_folder.Path, "log.3.txt");
+        File.WriteAllText(old, new string('x', 64 * 1024));
+        DiskSpace.AddExpendable(() => [old]);
+        DiskSpace.Simulate(_folder.Path, 1024);
+        var passes = new List<bool>();
+        SaveSystem.PassFinished += passes.Add;
+
+        host.SendFocus(false);
+
+        Assert.Equal([true], passes);
+        Assert.False(File.Exists(old));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("old files to make room", StringComparison.Ordinal));
+        host.Stop();
+        _hosts.Remove(host);
+        (_, SaveTestGame again) = Start(_folder.Path);
+        Assert.True(again.Assets.PetsProvider.GetPetData(PetType.Cat)!.IsPurchased);
+        Assert.Equal(game.Assets.PlayerProfile.PetScore, again.Assets.PlayerProfile.PetScore);
+    }
+
+    [Fact]
+    public void Passes_that_keep_failing_say_so_once_a_run_and_keep_the_previous_pass()
+    {
+        (HeadlessHost host, SaveTestGame game) = Start(_folder.Path);
+        game.Assets.PlayerProfile.AddPetScore(300);
+        host.SendFocus(false);
+        DiskSpace.Simulate(_folder.Path, 0);
+        for (int i = 0; i < 5; i++)
+        {
+            game.Assets.PlayerProfile.AddPetScore(1);
+            host.SendFocus(false);
+        }
+
+        Assert.Equal(5, SaveSystem.FailedPasses);
+        LogEntry error = Assert.Single(host.Log.Entries, e => e.Level >= LogLevel.Error && e.Message.StartsWith("Failed to save file at ", StringComparison.Ordinal));
+        Assert.Contains("No space left on device", error.Message, StringComparison.Ordinal);
+        Assert.Equal(300, ((PlayerProfile.State)SaveSystem.Load("PlayerProfile")!).PetScore);
+        Assert.Empty(Directory.GetFiles(SaveTestGame.SavePath(_folder.Path), "*.tmp"));
+    }
+
     private void AssertOnlyRecordLost(string dataFolder, string record)
     {
         (HeadlessHost host, SaveTestGame game) = Bounded.Run(() => Start(dataFolder), TimeSpan.FromSeconds(20), "the start");
