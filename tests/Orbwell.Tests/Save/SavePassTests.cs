@@ -409,6 +409,80 @@ public sealed class SavePassTests : IDisposable
         Assert.Empty(Directory.GetFiles(SaveTestGame.SavePath(_folder.Path), "*.tmp"));
     }
 
+    public enum Restored
+    {
+        /// <summary>Only the coins changed since the backup: the pets and decor files still match the digest.</summary>
+        OnlyTheProfileDiffers,
+
+        /// <summary>A pet was bought since the backup: every record differs.</summary>
+        EveryRecordDiffers,
+
+        /// <summary>Many passes were saved since the backup.</summary>
+        ManyPassesOlder,
+
+        /// <summary>The digest comes from a version that remembered no earlier passes.</summary>
+        DigestWithoutHistory,
+    }
+
+    [Theory]
+    [InlineData(Restored.OnlyTheProfileDiffers)]
+    [InlineData(Restored.EveryRecordDiffers)]
+    [InlineData(Restored.ManyPassesOlder)]
+    [InlineData(Restored.DigestWithoutHistory)]
+    public void A_save_folder_restored_from_an_older_backup_loads_with_a_warning_and_a_copy_aside(Restored kind)
+    {
+        (HeadlessHost first, SaveTestGame game) = Start(_folder.Path);
+        game.Assets.PlayerProfile.AddPetScore(700);
+        first.SendFocus(false);
+        string saves = SaveTestGame.SavePath(_folder.Path);
+        Dictionary<string, byte[]> backup = ReadSaveFiles(_folder.Path);
+        int backupCoins = game.Assets.PlayerProfile.PetScore;
+
+        if (kind == Restored.EveryRecordDiffers)
+            BuyCat(game);
+        int passes = kind == Restored.ManyPassesOlder ? 40 : 1;
+        for (int i = 0; i < passes; i++)
+        {
+            game.Assets.PlayerProfile.AddPetScore(10);
+            first.SendFocus(false);
+        }
+
+        first.Stop();
+        _hosts.Remove(first);
+        if (kind == Restored.DigestWithoutHistory)
+        {
+            string digestPath = Path.Combine(_folder.Path, SaveDigest.FILE_NAME);
+            SaveDigest written = SaveDigest.Parse(File.ReadAllBytes(digestPath));
+            var older = new SaveDigest { Generation = written.Generation, KeepsHistory = false };
+            foreach ((string name, string hash) in written.Files)
+                older.Files[name] = hash;
+            File.WriteAllBytes(digestPath, older.ToBytes());
+            Assert.DoesNotContain("history", File.ReadAllText(digestPath), StringComparison.Ordinal);
+        }
+
+        Assert.NotEqual(backup["PlayerProfile.data"], File.ReadAllBytes(Path.Combine(saves, "PlayerProfile.data")));
+        foreach ((string name, byte[] bytes) in backup)
+            File.WriteAllBytes(Path.Combine(saves, name), bytes);
+
+        (HeadlessHost second, SaveTestGame again) = Start(_folder.Path);
+
+        Assert.Equal(backupCoins, again.Assets.PlayerProfile.PetScore);
+        Assert.False(again.Assets.PetsProvider.GetPetData(PetType.Cat)!.IsPurchased);
+        Assert.DoesNotContain(second.Log.Entries, e => e.Level >= LogLevel.Error);
+        string warning = Assert.Single(second.Log.Messages(LogLevel.Warning), m => m.Contains("restored from an older backup", StringComparison.Ordinal));
+        Assert.Contains("PlayerProfile.data", warning, StringComparison.Ordinal);
+        Assert.Equal(backup["PlayerProfile.data"], File.ReadAllBytes(Assert.Single(Directory.GetFiles(saves, "PlayerProfile.data.restored-*"))));
+        Assert.Empty(Directory.GetFiles(saves, "*.bad-*"));
+
+        // The next pass takes the restored set up again: a later start reads it without a word.
+        again.Assets.PlayerProfile.AddPetScore(5);
+        second.Stop();
+        _hosts.Remove(second);
+        (HeadlessHost third, SaveTestGame last) = Start(_folder.Path);
+        Assert.Equal(backupCoins + 5, last.Assets.PlayerProfile.PetScore);
+        Assert.DoesNotContain(third.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     private void AssertOnlyRecordLost(string dataFolder, string record)
     {
         (HeadlessHost host, SaveTestGame game) = Bounded.Run(() => Start(dataFolder), TimeSpan.FromSeconds(20), "the start");

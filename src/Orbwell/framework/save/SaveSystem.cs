@@ -33,6 +33,7 @@ public static class SaveSystem
     private static bool _passFailedOtherwise;
     private static string? _recoveredFor;
     private static SaveDigest? _digest;
+    private static readonly HashSet<string> _restored = new(StringComparer.Ordinal);
 
     static SaveSystem() => EngineStatics.Register(static () =>
     {
@@ -40,6 +41,7 @@ public static class SaveSystem
         _passBroken = false;
         _recoveredFor = null;
         _digest = null;
+        _restored.Clear();
         FailedPasses = 0;
         LastPassFailed = false;
         ReadOnly = false;
@@ -187,7 +189,7 @@ public static class SaveSystem
         }
 
         string name = Path.GetFileName(path);
-        if (_digest is { } digest && !MatchesDigest(digest, name, SaveDigest.Hash(read.Bytes)))
+        if (_digest is { } digest && !_restored.Contains(name) && !MatchesDigest(digest, name, SaveDigest.Hash(read.Bytes)))
         {
             Reject(path, "its content is not what the last save pass wrote (the digest in " + DigestPath + " differs)");
             return null;
@@ -215,6 +217,7 @@ public static class SaveSystem
             return;
         _recoveredFor = dataPath;
         _digest = null;
+        _restored.Clear();
         try
         {
             switch (SaveDigest.TryRead(DigestPath, out SaveDigest? digest, out string? problem))
@@ -238,6 +241,8 @@ public static class SaveSystem
 
             if (!ReadOnly)
                 DeleteStaleTemporaries();
+            if (_digest is { } known)
+                AcceptRestoredSet(known);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -353,6 +358,7 @@ public static class SaveSystem
         var decided = new SaveDigest { Generation = digest.Generation, Pending = pending };
         foreach ((string name, string hash) in digest.Files)
             decided.Files[name] = hash;
+        digest.CopyHistoryTo(decided);
         try
         {
             SafeFile.WriteAtomic(DigestPath, decided.ToBytes());
@@ -383,9 +389,7 @@ public static class SaveSystem
         if (!allInPlace)
             return Outcome.Failed;
 
-        var completed = new SaveDigest { Generation = pending.Generation };
-        foreach ((string name, string hash) in pending.Files)
-            completed.Files[name] = hash;
+        SaveDigest completed = Completed(decided);
         _digest = completed;
         try
         {
@@ -429,9 +433,7 @@ public static class SaveSystem
         }
 
         Debug.LogWarning($"Save pass {pending.Generation} was interrupted while its files were put in place; it was finished now.");
-        var completed = new SaveDigest { Generation = pending.Generation };
-        foreach ((string name, string hash) in pending.Files)
-            completed.Files[name] = hash;
+        SaveDigest completed = Completed(digest);
         try
         {
             SafeFile.WriteAtomic(DigestPath, completed.ToBytes());
@@ -440,6 +442,21 @@ public static class SaveSystem
         {
             Debug.LogWarning($"Could not mark save pass {completed.Generation} complete in {DigestPath}: {e.Message}");
             return digest;
+        }
+
+        return completed;
+    }
+
+    /// <summary>The digest of a decided pass once all its files are in place: its hashes, and what they replaced remembered.</summary>
+    private static SaveDigest Completed(SaveDigest decided)
+    {
+        SaveDigest.PendingPass pending = decided.Pending!;
+        var completed = new SaveDigest { Generation = pending.Generation };
+        decided.CopyHistoryTo(completed);
+        foreach ((string name, string hash) in pending.Files)
+        {
+            completed.Files[name] = hash;
+            completed.Remember(name, decided.Files.GetValueOrDefault(name), hash);
         }
 
         return completed;
@@ -463,6 +480,87 @@ public static class SaveSystem
         }
 
         return !known;
+    }
+
+    /// <summary>
+    /// A save folder put back from a backup holds files an earlier pass wrote: they differ from
+    /// the digest, yet each is whole. Such files are loaded, with a warning and a copy of each set
+    /// aside, when every file that differs reads cleanly and either an earlier pass wrote it, or
+    /// no file of the set matches the last pass at all (a set older than the digest remembers),
+    /// or the digest comes from a version that remembered no earlier passes. A file that differs
+    /// from every pass while the others match is changed bytes, and stays refused.
+    /// </summary>
+    private static void AcceptRestoredSet(SaveDigest digest)
+    {
+        if (!Directory.Exists(SavePath))
+            return;
+        var differing = new List<(string Name, string Path, byte[] Bytes, bool Earlier)>();
+        int matching = 0;
+        foreach (string path in Directory.EnumerateFiles(SavePath, "*" + FILENAME_EXTENSION))
+        {
+            string name = Path.GetFileName(path);
+            SafeFile.ReadResult read = SafeFile.ReadAll(path, NrbfReader.MAX_PAYLOAD_BYTES);
+            if (read.Status != ReadStatus.Read)
+                return;
+            string hash = SaveDigest.Hash(read.Bytes);
+            bool known = digest.Files.ContainsKey(name) || digest.Pending?.Files.ContainsKey(name) == true;
+            if (!known || MatchesDigest(digest, name, hash))
+            {
+                matching += known ? 1 : 0;
+                continue;
+            }
+
+            if (!ReadsCleanly(read.Bytes!))
+                return;
+            differing.Add((name, path, read.Bytes!, digest.WroteEarlier(name, hash)));
+        }
+
+        if (differing.Count == 0)
+            return;
+        bool wholeOlderSet = matching == 0 || !digest.KeepsHistory;
+        if (!wholeOlderSet && !differing.TrueForAll(static f => f.Earlier))
+            return;
+
+        var copies = new List<string>();
+        foreach ((string name, string path, byte[] bytes, _) in differing)
+        {
+            _restored.Add(name);
+            if (!ReadOnly && CopyAside(path, bytes) is { } copy)
+                copies.Add(Path.GetFileName(copy));
+        }
+
+        string names = string.Join(", ", differing.Select(static f => f.Name));
+        string kept = copies.Count > 0 ? $"; a copy of each was kept ({string.Join(", ", copies)})" : string.Empty;
+        Debug.LogWarning($"The save files {names} in {SavePath} are not the ones the last save pass wrote (the digest in {DigestPath} differs), but they read cleanly: they look restored from an older backup and are loaded as they are{kept}.");
+    }
+
+    private static bool ReadsCleanly(byte[] bytes)
+    {
+        try
+        {
+            _formatter.Deserialize(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Keeps the file as it was found beside it ("name.data.restored-TIME"); the next pass replaces the file itself.</summary>
+    private static string? CopyAside(string path, byte[] bytes)
+    {
+        string copy = path + ".restored-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            SafeFile.WriteAtomic(copy, bytes);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not keep a copy of {path} as {copy}: {e.Message}");
+            return null;
+        }
     }
 
     private static string? HashOf(string path)
