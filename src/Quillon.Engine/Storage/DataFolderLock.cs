@@ -41,9 +41,41 @@ public sealed class DataFolderLock : IDisposable
         holder = null;
         if (!NativeFile.IsSupported)
             return TryAcquireShared(path, out holder);
+        try
+        {
+            return TryAcquireAt(path, out holder);
+        }
+        catch (NotRegularFileException)
+        {
+            // Something that is not a file sits at the lock's name (a link, a pipe): moved aside, never followed.
+            if (SafeFile.RenameAside(path) is null)
+                throw;
+            return TryAcquireAt(path, out holder);
+        }
+    }
+
+    private static DataFolderLock? TryAcquireAt(string path, out int? holder)
+    {
+        holder = null;
 
         // Opened without following a link: a planted link cannot make us truncate another file.
-        SafeFileHandle handle = NativeFile.OpenWrite(path);
+        SafeFileHandle handle;
+        bool writable = true;
+        try
+        {
+            handle = NativeFile.OpenWrite(path);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException && e is not NotRegularFileException)
+        {
+            // A folder that cannot be written (a read-only disk): the lock file of an earlier run
+            // still locks when opened for reading; without one there is nothing another copy
+            // could overwrite either, and the game runs to show the player its notice.
+            if (!File.Exists(path))
+                return new DataFolderLock(path, null, null);
+            handle = NativeFile.OpenRead(path);
+            writable = false;
+        }
+
         try
         {
             if (!NativeFile.Describe(handle).IsRegular)
@@ -55,6 +87,8 @@ public sealed class DataFolderLock : IDisposable
                 return null;
             }
 
+            if (!writable)
+                return new DataFolderLock(path, handle, null);
             var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
             WriteHolder(stream);
             return new DataFolderLock(path, handle, stream);
