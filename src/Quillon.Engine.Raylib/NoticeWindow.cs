@@ -53,6 +53,8 @@ public static class NoticeWindow
                     y += TEXT_SIZE * 1.35f;
                 }
 
+                if (options.Footer.Length > 0)
+                    render.DrawText(options.Footer, new Vector2(MARGIN, Raylib.GetRenderHeight() - MARGIN - TEXT_SIZE), TEXT_SIZE * 0.85f, bold: false, options.Ink with { A = 0.7f });
                 render.CaptureThisFrame = last;
                 render.EndFrame();
                 if (last || Raylib.WindowShouldClose() || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -102,6 +104,9 @@ public sealed record NoticeOptions
     public Color Background { get; init; } = new(0.12f, 0.13f, 0.18f, 1f);
 
     public Color Ink { get; init; } = Color.White;
+
+    /// <summary>The line at the bottom that says how the window goes away.</summary>
+    public string Footer { get; init; } = "Press any key or click to close.";
 
     /// <summary>Close after this many frames (tests, screenshots); null waits for the player.</summary>
     public int? Frames { get; init; }
