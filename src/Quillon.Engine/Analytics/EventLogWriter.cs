@@ -221,6 +221,7 @@ public sealed class EventLogWriter : IDisposable
                     _bytes = new byte[Math.Max(length, _bytes.Length * 2)];
                 int written = _utf8.GetBytes(line, 0, line.Length, _bytes, 0);
                 FileStream stream = OpenStream(written + 1);
+                Storage.DiskSpace.CheckWrite(Path, written + 1);
                 stream.Write(_bytes, 0, written);
                 stream.Write(_newLine, 0, 1);
                 _size += written + 1;

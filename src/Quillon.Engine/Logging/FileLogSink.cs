@@ -86,6 +86,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 }
 
                 bool look = _sinceSpaceCheck >= SPACE_CHECK_BYTES || _size == 0;
+                DiskSpace.CheckWrite(Path, length);
                 _writer!.WriteLine(line);
                 _size += length;
                 _sinceSpaceCheck += length;

@@ -77,7 +77,10 @@ public static class DiskSpace
     /// <summary>Whether the disk of <paramref name="path"/> is down to the reserve kept for saving progress.</summary>
     public static bool IsBelowReserve(string path) => AvailableBytes(path) is { } free && free < RESERVE_BYTES;
 
-    /// <summary>Refuses, like a full disk, a write of <paramref name="bytes"/> to <paramref name="path"/> that the simulated disk has no room for.</summary>
+    /// <summary>
+    /// Refuses, like a full disk, a write of <paramref name="bytes"/> to <paramref name="path"/>
+    /// that the simulated disk has no room for; nothing at all on the real disk, which refuses by itself.
+    /// </summary>
     internal static void CheckWrite(string path, long bytes)
     {
         string full = Path.GetFullPath(path);
