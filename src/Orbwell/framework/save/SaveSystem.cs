@@ -107,14 +107,20 @@ public static class SaveSystem
             // Progress comes first: the game's own old logs and event files make room, and the pass runs once more.
             if (DiskSpace.FreeExpendable() > 0)
             {
-                _passNoRoom = false;
-                outcome = WriteTemporaries(pass) ? Commit(pass) : Outcome.Failed;
+                if (WriteTemporaries(pass))
+                {
+                    // Commit keeps the temporary files itself once the pass is decided: a restart finishes it.
+                    outcome = Commit(pass);
+                }
+                else
+                {
+                    DeleteTemporaries(pass);
+                    outcome = Outcome.Failed;
+                }
+
                 if (outcome == Outcome.Saved)
                     Debug.Log("The progress was saved once room had been made.");
             }
-
-            if (outcome != Outcome.Saved)
-                DeleteTemporaries(pass);
         }
         else if (outcome == Outcome.Failed && _passBroken)
         {
