@@ -100,7 +100,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     }
                 }
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Disk full or file gone: said once on the console, since the log itself cannot say it.
                 _stopped = true;
