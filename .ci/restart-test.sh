@@ -11,7 +11,9 @@ GAME=src/Orbwell.Desktop/bin/Release/net10.0/Orbwell.Desktop.dll
 say() { printf 'restart test: %s\n' "$*"; }
 
 data=$(mktemp -d)
-trap 'pkill -9 -f -- "--data-dir $data" >/dev/null 2>&1; rm -rf "$data"' EXIT
+game_pid=""
+# Only our own processes, by their ids: a pattern would also hit xvfb-run and strand its Xvfb.
+trap '[ -n "$game_pid" ] && kill -9 "$game_pid" >/dev/null 2>&1; rm -rf "$data"' EXIT
 
 progress() { dotnet "$GAME" --print-progress --data-dir "$data" 2>"$data/progress.err"; }
 expect_profile() {
@@ -32,8 +34,17 @@ expect_profile "after the first run"
 # The second run gets the Back key after 1.5 s and then keeps going for a minute, far longer than
 # this check needs; only the Back key can write the files in that time.
 touch -d '2000-01-01' "$data"/saves/*.data
+: >"$data/instance.lock"   # the first run's id stays in it; the second writes its own
 timeout 120 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --frames 100000 --script "wait 1.5; key escape; wait 60" --data-dir "$data" >"$data/second.log" 2>&1 &
 runner=$!
+# The running game names itself in its data folder's lock file; its X server is xvfb-run's other child.
+for _ in $(seq 1 120); do
+  game_pid=$(tr -dc 0-9 <"$data/instance.lock" 2>/dev/null)
+  [ -n "$game_pid" ] && kill -0 "$game_pid" 2>/dev/null && break
+  game_pid=""
+  sleep 0.5
+done
+xvfb_pid=$(pgrep -x Xvfb -P "$(pgrep -P "$runner" | head -n 1)" 2>/dev/null | head -n 1)
 saved=""
 for _ in $(seq 1 120); do
   fresh=$(find "$data/saves" -maxdepth 1 -name '*.data' -newermt '2001-01-01' 2>/dev/null | wc -l)
@@ -50,8 +61,17 @@ fi
 [ -n "$saved" ] || { say "FAILED: the Back key did not save all three records"; ls -l --time-style=+%F "$data/saves"; tail -n 20 "$data/second.log"; exit 1; }
 sleep 0.5   # let the last rename of the pass land before reading
 expect_profile "after the Back key"
-pkill -9 -f -- "--data-dir $data" >/dev/null 2>&1
+[ -n "$game_pid" ] || { say "FAILED: the second run's process id was not found in its lock file"; exit 1; }
+kill -9 "$game_pid" >/dev/null 2>&1
 { wait "$runner"; } 2>/dev/null
+game_pid=""
+for _ in $(seq 1 20); do
+  [ -n "$xvfb_pid" ] && kill -0 "$xvfb_pid" 2>/dev/null || break
+  sleep 0.5
+done
+if [ -n "$xvfb_pid" ] && kill -0 "$xvfb_pid" 2>/dev/null; then
+  say "FAILED: the X server ($xvfb_pid) of the killed run is still running"; kill "$xvfb_pid"; exit 1
+fi
 [ -s "$data/log.txt" ] || { say "FAILED: the second run left no log.txt"; exit 1; }
 grep -q "Failed to load file" "$data/log.txt" && { say "FAILED: a save file did not load after the restart"; exit 1; }
 expect_profile "after the game was killed"

@@ -20,9 +20,17 @@ public static class Launcher
         if (options.Report)
             return RunReport(options, Console.Out);
 
+        // Only one copy of the game plays on a data folder: a second would save over the first's progress.
+        var folderGame = new OrbwellGame();
+        string folder = Quillon.Engine.Storage.DataFolder.Resolve(folderGame.Company, folderGame.Product, options.DataDir, folderGame.DataFolderVariable);
+        Quillon.Engine.Storage.DataFolder.Prepare(folder);
+        using Quillon.Engine.Storage.DataFolderLock? held = AcquireFolder(folder, options);
+        if (held is null)
+            return LaunchCommand.EXIT_FAILURE;
+
         var hostOptions = new HostOptions
         {
-            DataFolder = options.DataDir,
+            DataFolder = folder,
             Seed = options.Seed,
             Development = options.Development,
             ScreenWidth = options.Width,
@@ -34,8 +42,45 @@ public static class Launcher
 
             // Nobody reads a headless run's in-memory log: the log file has every line.
             MemoryLogCapacity = 256,
+            SimulatedFreeBytes = SimulatedFreeBytes(),
         };
         return WithCrashReport(() => options.Headless ? RunHeadless(hostOptions, options) : RunWindowed(hostOptions, options));
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock for the run; when another copy holds it, says so in one line
+    /// (and in a small window for a player who started the game from a menu) and returns null.
+    /// </summary>
+    internal static Quillon.Engine.Storage.DataFolderLock? AcquireFolder(string folder, LaunchOptions options)
+    {
+        Quillon.Engine.Storage.DataFolderLock? held;
+        int? holder;
+        try
+        {
+            held = Quillon.Engine.Storage.DataFolderLock.TryAcquire(folder, out holder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new Quillon.Engine.Storage.DataFolderException($"The data folder '{folder}' cannot be used: its lock file cannot be made ({e.Message.TrimEnd('.')}).", e);
+        }
+
+        if (held is not null)
+            return held;
+        string owner = holder is int id ? string.Create(CultureInfo.InvariantCulture, $" (process {id})") : string.Empty;
+        string message = $"The data folder '{folder}' is in use by another copy of Orbwell{owner}; close that copy first, or start this one with another --data-dir.";
+        Console.Error.WriteLine("Orbwell: " + message);
+        if (!options.Headless)
+        {
+            NoticeWindow.Show("Orbwell is already running", message, new NoticeOptions
+            {
+                Background = LoadingScene.BackgroundColor,
+                Ink = LoadingScene.InkColor,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            });
+        }
+
+        return null;
     }
 
     /// <summary>Runs the game; an exception that ends it leaves a crash report before it goes on to the caller.</summary>
@@ -132,6 +177,15 @@ public static class Launcher
 
     /// <summary>Like --services, for scripts and test runs that must keep every outside call on this machine.</summary>
     public const string SERVICES_VARIABLE = "ORBWELL_SERVICES";
+
+    /// <summary>
+    /// Set by the tests of a nearly full disk that cannot mount one: the data folder then acts as
+    /// a disk with this many bytes free. Never set in a player's environment.
+    /// </summary>
+    public const string SIMULATED_FREE_BYTES_VARIABLE = "ORBWELL_SIMULATED_FREE_BYTES";
+
+    private static long? SimulatedFreeBytes() =>
+        long.TryParse(Environment.GetEnvironmentVariable(SIMULATED_FREE_BYTES_VARIABLE), NumberStyles.None, CultureInfo.InvariantCulture, out long free) ? free : null;
 
     private static string? ServicesFromEnvironment() =>
         Environment.GetEnvironmentVariable(SERVICES_VARIABLE) is { } services && !string.IsNullOrWhiteSpace(services) ? services : null;

@@ -23,8 +23,11 @@ public static class ProgressPrinter
             return LaunchCommand.EXIT_OK;
         }
 
-        var reader = new ReaderGame(game);
-        using var host = new HeadlessHost(new HostOptions { DataFolder = folder, LogToConsole = false, LogToFile = false, Seed = 0 });
+        // A folder a running copy holds is only read: that copy may be half way through a save pass.
+        using Quillon.Engine.Storage.DataFolderLock? held = Quillon.Engine.Storage.DataFolderLock.TryAcquire(folder, out _);
+        bool inUse = held is null;
+        var reader = new ReaderGame(game, inUse);
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder, LogToConsole = false, LogToFile = false, Seed = 0, ReadOnly = inUse });
         host.Start(reader);
         foreach (string line in reader.Report!.Lines())
             output.WriteLine(line);
@@ -45,10 +48,12 @@ public static class ProgressPrinter
     private sealed class ReaderGame : IGame
     {
         private readonly OrbwellGame _game;
+        private readonly bool _readOnly;
 
-        public ReaderGame(OrbwellGame game)
+        public ReaderGame(OrbwellGame game, bool readOnly)
         {
             _game = game;
+            _readOnly = readOnly;
         }
 
         public string Company => _game.Company;
@@ -64,6 +69,7 @@ public static class ProgressPrinter
         public void Configure(GameHost host)
         {
             host.World.RegisterScene(FirstScene, static _ => { });
+            Quillon.Orbwell.Framework.Save.SaveSystem.ReadOnly = _readOnly;
             Report = ProgressReport.ReadSaved();
         }
     }

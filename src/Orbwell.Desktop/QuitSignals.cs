@@ -4,8 +4,9 @@ using Quillon.Engine.Hosting;
 namespace Quillon.Orbwell.Desktop;
 
 /// <summary>
-/// Logout and shutdown end a program with SIGTERM or SIGHUP: both end the run the way closing
-/// the window does, so the quit save runs and the game exits cleanly instead of being cut off.
+/// Logout and shutdown end a program with SIGTERM or SIGHUP, and Ctrl-C in a terminal sends
+/// SIGINT: each ends the run the way closing the window does, so the quit save runs and the game
+/// exits cleanly instead of being cut off.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
@@ -13,7 +14,7 @@ public sealed class QuitSignals : IDisposable
 
     private QuitSignals(GameHost host)
     {
-        foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
         {
             try
             {

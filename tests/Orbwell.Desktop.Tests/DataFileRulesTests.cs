@@ -13,7 +13,7 @@ public sealed class DataFileRulesTests
     public static TheoryData<string, SpecialFile> Planted()
     {
         var data = new TheoryData<string, SpecialFile>();
-        foreach (string file in new[] { "services.json", "advertising.json", "device-id", "analytics/events.jsonl" })
+        foreach (string file in new[] { "services.json", "advertising.json", "device-id", "analytics/events.jsonl", "instance.lock" })
         {
             foreach (SpecialFile kind in SpecialFiles.Unprivileged)
                 data.Add(file, kind);

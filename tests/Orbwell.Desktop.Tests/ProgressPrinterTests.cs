@@ -74,6 +74,31 @@ public sealed class ProgressPrinterTests
     }
 
     [Fact]
+    public void A_folder_another_copy_holds_is_read_without_setting_aside_finishing_or_removing_anything()
+    {
+        using var folder = new TempFolder();
+        Prepare(folder.Path);
+        string saves = Path.Combine(folder.Path, "saves");
+        string profile = Path.Combine(saves, "PlayerProfile.data");
+        File.WriteAllBytes(profile, File.ReadAllBytes(profile)[..40]);
+
+        // The running copy is half way through a pass: its temporary file must survive the reader.
+        string temporary = Path.Combine(saves, "PetsProvider.data.0123456789ab.tmp");
+        File.WriteAllBytes(temporary, File.ReadAllBytes(Path.Combine(saves, "PetsProvider.data")));
+        File.Delete(Path.Combine(folder.Path, "preferences.json"));
+        string[] before = Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        using Quillon.Engine.Storage.DataFolderLock? running = Quillon.Engine.Storage.DataFolderLock.TryAcquire(folder.Path, out _);
+        Assert.NotNull(running);
+
+        (int exit, string output, string error) = Print(folder.Path);
+
+        Assert.Equal(LaunchCommand.EXIT_FAILURE, exit);
+        Assert.Contains("Failed to load file at " + profile, error, StringComparison.Ordinal);
+        Assert.Contains("selected pet: Dog, level 2", Lines(output));
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_data_folder_holds_no_progress_and_is_not_created()
     {
         using var folder = new TempFolder();

@@ -11,6 +11,7 @@ public sealed class ResilienceTests
     [Theory]
     [InlineData("TERM")]
     [InlineData("HUP")]
+    [InlineData("INT")]
     public void Logout_and_shutdown_signals_quit_with_the_save_pass_and_exit_cleanly(string signal)
     {
         using var folder = new TempFolder();
@@ -31,6 +32,42 @@ public sealed class ResilienceTests
         Assert.Equal(LaunchCommand.EXIT_OK, game.ExitCode);
         Assert.Equal(["DecorProvider.data", "PetsProvider.data", "PlayerProfile.data"], Directory.GetFiles(saves).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Contains("Quitting: received SIG" + signal, ReadShared(log), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Ctrl_C_after_the_first_level_quits_like_a_logout_and_keeps_every_coin()
+    {
+        using var folder = new TempFolder();
+        using Process game = StartGame(folder.Path, ["--data-dir", folder.Path, "--headless", "--bot", "--levels", "1000", "--seed", "3", "--dev", "--level-seconds", "10"]);
+        var levels = new List<string>();
+        bool sent = false;
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line || !line.StartsWith("level ", StringComparison.Ordinal))
+                return;
+            lock (levels)
+            {
+                levels.Add(line);
+
+                // At once, from the reader: the result is up and the next level's coins are far off.
+                if (!sent)
+                    sent = GameProcess.Interrupt(game);
+            }
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+
+        Assert.True(game.WaitForExit(_limit), "the game did not quit after Ctrl-C");
+        game.WaitForExit();
+        Assert.True(sent, "no level ended");
+        Assert.Equal(LaunchCommand.EXIT_OK, game.ExitCode);
+        int coins = GameProcess.CoinsOf(levels);
+        Assert.True(coins > 0, string.Join('\n', levels));
+        // Every reported level's coins are kept (a level whose coins were credited just before
+        // the signal, and whose result was not shown yet, may add its own).
+        int saved = GameProcess.SavedCoins(folder.Path);
+        Assert.True(saved >= GameProcess.STARTING_COINS + coins, $"saved {saved} coins of {GameProcess.STARTING_COINS + coins}");
+        Assert.Contains("Quitting: received SIGINT", ReadShared(Path.Combine(folder.Path, "log.txt")), StringComparison.Ordinal);
     }
 
     public enum BadFolder
@@ -116,57 +153,11 @@ public sealed class ResilienceTests
         Assert.DoesNotContain("   at ", output + error, StringComparison.Ordinal);
     }
 
-    private static Process StartGame(string workingFolder, string[] args, string? home = null)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = workingFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orbwell.Desktop.dll"));
-        foreach (string arg in args)
-            start.ArgumentList.Add(arg);
+    private static Process StartGame(string workingFolder, string[] args, string? home = null) => GameProcess.Start(workingFolder, args, home);
 
-        // Never the machine's own data folder: a run without --data-dir gets a home of the test's own.
-        start.Environment["HOME"] = home ?? workingFolder;
-        start.Environment.Remove("ORBWELL_DATA_DIR");
-        start.Environment.Remove("XDG_DATA_HOME");
-        return Process.Start(start)!;
-    }
+    private static (int Exit, string Output, string Error) RunGame(string workingFolder, string[] args, string? home = null) => GameProcess.Run(workingFolder, args, home);
 
-    private static (int Exit, string Output, string Error) RunGame(string workingFolder, string[] args, string? home = null)
-    {
-        using Process game = StartGame(workingFolder, args, home);
-        Task<string> output = game.StandardOutput.ReadToEndAsync();
-        Task<string> error = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(_limit))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within " + _limit);
-        }
+    private static bool WaitFor(Func<bool> condition) => GameProcess.WaitFor(condition);
 
-        game.WaitForExit();
-        return (game.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
-    }
-
-    private static bool WaitFor(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < _limit)
-        {
-            if (condition())
-                return true;
-            Thread.Sleep(50);
-        }
-
-        return false;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
+    private static string ReadShared(string path) => GameProcess.ReadShared(path);
 }

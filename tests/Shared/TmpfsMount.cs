@@ -64,6 +64,22 @@ public sealed class TmpfsMount : IDisposable
         return filler;
     }
 
+    /// <summary>Fills the disk until only <paramref name="freeBytes"/> are left free (to the block); returns the filler's path.</summary>
+    public string FillLeaving(long freeBytes)
+    {
+        string filler = System.IO.Path.Combine(Path, "filler-" + Guid.NewGuid().ToString("N")[..8]);
+        long available = new DriveInfo(Path).AvailableFreeSpace;
+        long size = Math.Max(0L, available - freeBytes);
+        using (var stream = new FileStream(filler, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            byte[] block = new byte[64 * 1024];
+            for (long written = 0; written < size; written += block.Length)
+                stream.Write(block, 0, (int)Math.Min(block.Length, size - written));
+        }
+
+        return filler;
+    }
+
     public void Dispose()
     {
         if (!_mounted)

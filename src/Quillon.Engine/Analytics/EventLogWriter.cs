@@ -9,13 +9,18 @@ namespace Quillon.Engine.Analytics;
 /// and the number lost is logged once when the writer closes. The file rotates when it would grow
 /// past <see cref="MaxBytes"/> ("events.jsonl" becomes "events.1.jsonl", and so on), keeping
 /// <see cref="KeepFiles"/> files in all. A disk that refuses the file is logged once; the lines of
-/// that moment are lost and the game goes on.
+/// that moment are lost and the game goes on. When the disk falls below the reserve kept for
+/// saving progress the writer stops for the run, with one line in the log; the older files are
+/// among the first the game gives up for a save.
 /// </summary>
 public sealed class EventLogWriter : IDisposable
 {
     public const int DEFAULT_CAPACITY = 4096;
     public const long DEFAULT_MAX_BYTES = 10L * 1024 * 1024;
     public const int DEFAULT_KEEP_FILES = 5;
+
+    /// <summary>How much is written between two looks at the free space.</summary>
+    private const long SPACE_CHECK_BYTES = 32 * 1024;
 
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly byte[] _newLine = [(byte)'\n'];
@@ -35,6 +40,9 @@ public sealed class EventLogWriter : IDisposable
     private FileStream? _stream;
     private long _size;
     private byte[] _bytes = new byte[4096];
+    private long _sinceSpaceCheck = SPACE_CHECK_BYTES;
+    private bool _stoppedForSpace;
+    private readonly Func<IEnumerable<string>> _archives;
 
     public EventLogWriter(string path, int capacity = DEFAULT_CAPACITY, long maxBytes = DEFAULT_MAX_BYTES, int keepFiles = DEFAULT_KEEP_FILES)
         : this(path, capacity, maxBytes, keepFiles, startThread: true)
@@ -54,6 +62,8 @@ public sealed class EventLogWriter : IDisposable
         _ring = new string?[capacity];
         _batch = new string?[capacity];
         _thread = new Thread(Run) { IsBackground = true, Name = "Event log writer" };
+        _archives = Archives;
+        Storage.DiskSpace.AddExpendable(_archives);
         if (startThread)
             _thread.Start();
     }
@@ -80,6 +90,15 @@ public sealed class EventLogWriter : IDisposable
     }
 
     internal void StartWriting() => _thread.Start();
+
+    /// <summary>Whether the writer stopped because the disk came down to the reserve kept for saving progress.</summary>
+    public bool StoppedForSpace => Volatile.Read(ref _stoppedForSpace);
+
+    private IEnumerable<string> Archives()
+    {
+        for (int i = 1; i < KeepFiles; i++)
+            yield return ArchivePath(Path, i);
+    }
 
     /// <summary>Queues one line (without its line break); never waits for the disk.</summary>
     public void Enqueue(string line)
@@ -144,6 +163,7 @@ public sealed class EventLogWriter : IDisposable
         if (!_thread.Join(TimeSpan.FromSeconds(3)))
             Debug.LogWarning($"[EventLogWriter]: '{Path}' was still being written after 3 s; the last lines may be missing.");
 
+        Storage.DiskSpace.RemoveExpendable(_archives);
         long dropped = Dropped;
         if (dropped > 0)
             Debug.LogWarning($"[EventLogWriter]: {dropped} lines for '{Path}' were dropped because the queue was full.");
@@ -194,11 +214,14 @@ public sealed class EventLogWriter : IDisposable
             {
                 string line = _batch[i]!;
                 _batch[i] = null;
+                if (_stoppedForSpace || StopForSpace(line.Length))
+                    continue;
                 int length = _utf8.GetMaxByteCount(line.Length);
                 if (_bytes.Length < length)
                     _bytes = new byte[Math.Max(length, _bytes.Length * 2)];
                 int written = _utf8.GetBytes(line, 0, line.Length, _bytes, 0);
                 FileStream stream = OpenStream(written + 1);
+                Storage.DiskSpace.CheckWrite(Path, written + 1);
                 stream.Write(_bytes, 0, written);
                 stream.Write(_newLine, 0, 1);
                 _size += written + 1;
@@ -212,6 +235,21 @@ public sealed class EventLogWriter : IDisposable
             CloseStream();
             ReportFailure(e);
         }
+    }
+
+    /// <summary>Looks at the free space every few kilobytes; below the reserve the writer stops for the run, said once.</summary>
+    private bool StopForSpace(int nextLength)
+    {
+        _sinceSpaceCheck += nextLength + 1;
+        if (_sinceSpaceCheck < SPACE_CHECK_BYTES)
+            return false;
+        _sinceSpaceCheck = 0;
+        if (Storage.DiskSpace.AvailableBytes(Path) is not { } free || free >= Storage.DiskSpace.RESERVE_BYTES)
+            return false;
+        Volatile.Write(ref _stoppedForSpace, true);
+        CloseStream();
+        Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[EventLogWriter]: the disk is nearly full ({0:0} KB free): '{1}' is not written any more in this run, to keep room for saving progress.", free / 1024d, Path));
+        return true;
     }
 
     private FileStream OpenStream(int nextLength)

@@ -77,6 +77,8 @@ public abstract class GameHost : IDisposable
 
         DataFolder = Storage.DataFolder.Resolve(game.Company, game.Product, Options.DataFolder, game.DataFolderVariable);
         Storage.DataFolder.Prepare(DataFolder);
+        if (Options.SimulatedFreeBytes is { } free)
+            DiskSpace.Simulate(DataFolder, free);
         Application.SetPersistentDataPath(DataFolder);
         Application.IsDevelopmentBuild = Options.Development;
         if (Options.LogToFile)
@@ -153,7 +155,8 @@ public abstract class GameHost : IDisposable
         }
         finally
         {
-            Preferences.Save();
+            if (!Options.ReadOnly)
+                Preferences.Save();
             OnStopped();
             _fileLog?.Dispose();
         }

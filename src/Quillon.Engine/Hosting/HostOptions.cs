@@ -26,6 +26,18 @@ public sealed class HostOptions
 
     public int? ScreenHeight { get; init; }
 
+    /// <summary>
+    /// Only read the data folder, never write it: for a reader looking at a folder another
+    /// running copy owns (the preferences are not saved at the end).
+    /// </summary>
+    public bool ReadOnly { get; init; }
+
+    /// <summary>
+    /// Stands the data folder on a simulated disk with this many bytes free (tests of a nearly
+    /// full disk where no small disk can be mounted); the real disk when not set.
+    /// </summary>
+    public long? SimulatedFreeBytes { get; init; }
+
     /// <summary>Receives each analytics event as it is recorded (the console's live stream); none when not set.</summary>
     public Action<string>? AnalyticsEcho { get; init; }
 }

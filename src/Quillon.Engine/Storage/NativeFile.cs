@@ -49,6 +49,23 @@ internal static class NativeFile
         return ((mode & FILE_TYPE_MASK) == FILE_TYPE_REGULAR, size);
     }
 
+    /// <summary>
+    /// Takes the kernel's exclusive lock on the open file without waiting: false when another
+    /// open file holds it. The kernel drops the lock with the last descriptor, so a process that
+    /// dies never leaves it behind.
+    /// </summary>
+    public static bool TryLockExclusive(SafeFileHandle handle)
+    {
+        const int LOCK_EX = 2, LOCK_NB = 4;
+        if (FLock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0)
+            return true;
+        int errno = Marshal.GetLastPInvokeError();
+        // EWOULDBLOCK is 11 on Linux and 35 on macOS.
+        if (errno is 11 or 35)
+            return false;
+        throw new IOException($"Could not lock the open file (errno {errno}).");
+    }
+
     private static SafeFileHandle Open(string path, int flags, int mode)
     {
         int fd = OpenFile(path, flags, mode);
@@ -74,6 +91,9 @@ internal static class NativeFile
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int FLock(int fd, int operation);
 
     [DllImport("libc", EntryPoint = "fstat", SetLastError = true)]
     private static extern int FStat(int fd, [Out] byte[] buffer);

@@ -21,6 +21,8 @@ public static class Preferences
     /// <summary>Far more than the game ever stores; a larger file is not a preferences file.</summary>
     public const int MAX_FILE_BYTES = 1 << 20;
 
+    private const string FAILURE_KIND = "preferences";
+
     private static readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private static readonly ArrayBufferWriter<byte> _measureBuffer = new(256);
     private static readonly Utf8JsonWriter _measureWriter = new(_measureBuffer, new JsonWriterOptions { Indented = true });
@@ -114,19 +116,44 @@ public static class Preferences
             return false;
         if (!_dirty && File.Exists(_path))
             return true;
+        byte[] bytes = Serialize();
         try
         {
-            AtomicFile.WriteAllBytes(_path, Serialize());
-            _dirty = false;
+            Write(bytes);
             return true;
+        }
+        catch (Exception e) when (WriteFailures.IsNoRoom(e) && DiskSpace.FreeExpendable() > 0)
+        {
+            // Room was made from the game's expendable files: one more try.
+            try
+            {
+                Write(bytes);
+                return true;
+            }
+            catch (Exception again)
+            {
+                return Failed(again);
+            }
         }
         catch (Exception e)
         {
-            // A full disk or a read-only folder: the entries stay in memory and the caller hears false.
-            FailedSaves++;
-            Debug.LogError($"Failed to save preferences to {_path}: {e.Message}");
-            return false;
+            return Failed(e);
         }
+    }
+
+    private static void Write(byte[] bytes)
+    {
+        AtomicFile.WriteAllBytes(_path!, bytes);
+        _dirty = false;
+        WriteFailures.Succeeded(FAILURE_KIND, "The preferences were");
+    }
+
+    /// <summary>A full disk or a read-only folder: the entries stay in memory and the caller hears false; said once a run.</summary>
+    private static bool Failed(Exception e)
+    {
+        FailedSaves++;
+        WriteFailures.Report(FAILURE_KIND, $"Failed to save preferences to {_path}: {e.Message}");
+        return false;
     }
 
     private static bool Set(string key, Entry entry)

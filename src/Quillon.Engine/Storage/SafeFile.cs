@@ -132,6 +132,7 @@ public static class SafeFile
             {
                 using (stream)
                 {
+                    DiskSpace.CheckWrite(temporary, bytes.Length);
                     stream.Write(bytes);
                     stream.Flush(flushToDisk: true);
                 }

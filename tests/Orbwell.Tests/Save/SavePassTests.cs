@@ -365,6 +365,124 @@ public sealed class SavePassTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_pass_short_of_room_gives_up_the_games_old_files_and_saves_on_its_second_try()
+    {
+        (HeadlessHost host, SaveTestGame game) = Start(_folder.Path);
+        BuyCat(game);
+        string old = Path.Combine(_folder.Path, "log.3.txt");
+        File.WriteAllText(old, new string('x', 64 * 1024));
+        DiskSpace.AddExpendable(() => [old]);
+        DiskSpace.Simulate(_folder.Path, 1024);
+        var passes = new List<bool>();
+        SaveSystem.PassFinished += passes.Add;
+
+        host.SendFocus(false);
+
+        Assert.Equal([true], passes);
+        Assert.False(File.Exists(old));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("old files to make room", StringComparison.Ordinal));
+        host.Stop();
+        _hosts.Remove(host);
+        (_, SaveTestGame again) = Start(_folder.Path);
+        Assert.True(again.Assets.PetsProvider.GetPetData(PetType.Cat)!.IsPurchased);
+        Assert.Equal(game.Assets.PlayerProfile.PetScore, again.Assets.PlayerProfile.PetScore);
+    }
+
+    [Fact]
+    public void Passes_that_keep_failing_say_so_once_a_run_and_keep_the_previous_pass()
+    {
+        (HeadlessHost host, SaveTestGame game) = Start(_folder.Path);
+        game.Assets.PlayerProfile.AddPetScore(300);
+        host.SendFocus(false);
+        DiskSpace.Simulate(_folder.Path, 0);
+        for (int i = 0; i < 5; i++)
+        {
+            game.Assets.PlayerProfile.AddPetScore(1);
+            host.SendFocus(false);
+        }
+
+        Assert.Equal(5, SaveSystem.FailedPasses);
+        LogEntry error = Assert.Single(host.Log.Entries, e => e.Level >= LogLevel.Error && e.Message.StartsWith("Failed to save file at ", StringComparison.Ordinal));
+        Assert.Contains("No space left on device", error.Message, StringComparison.Ordinal);
+        Assert.Equal(300, ((PlayerProfile.State)SaveSystem.Load("PlayerProfile")!).PetScore);
+        Assert.Empty(Directory.GetFiles(SaveTestGame.SavePath(_folder.Path), "*.tmp"));
+    }
+
+    public enum Restored
+    {
+        /// <summary>Only the coins changed since the backup: the pets and decor files still match the digest.</summary>
+        OnlyTheProfileDiffers,
+
+        /// <summary>A pet was bought since the backup: every record differs.</summary>
+        EveryRecordDiffers,
+
+        /// <summary>Many passes were saved since the backup.</summary>
+        ManyPassesOlder,
+
+        /// <summary>The digest comes from a version that remembered no earlier passes.</summary>
+        DigestWithoutHistory,
+    }
+
+    [Theory]
+    [InlineData(Restored.OnlyTheProfileDiffers)]
+    [InlineData(Restored.EveryRecordDiffers)]
+    [InlineData(Restored.ManyPassesOlder)]
+    [InlineData(Restored.DigestWithoutHistory)]
+    public void A_save_folder_restored_from_an_older_backup_loads_with_a_warning_and_a_copy_aside(Restored kind)
+    {
+        (HeadlessHost first, SaveTestGame game) = Start(_folder.Path);
+        game.Assets.PlayerProfile.AddPetScore(700);
+        first.SendFocus(false);
+        string saves = SaveTestGame.SavePath(_folder.Path);
+        Dictionary<string, byte[]> backup = ReadSaveFiles(_folder.Path);
+        int backupCoins = game.Assets.PlayerProfile.PetScore;
+
+        if (kind == Restored.EveryRecordDiffers)
+            BuyCat(game);
+        int passes = kind == Restored.ManyPassesOlder ? 40 : 1;
+        for (int i = 0; i < passes; i++)
+        {
+            game.Assets.PlayerProfile.AddPetScore(10);
+            first.SendFocus(false);
+        }
+
+        first.Stop();
+        _hosts.Remove(first);
+        if (kind == Restored.DigestWithoutHistory)
+        {
+            string digestPath = Path.Combine(_folder.Path, SaveDigest.FILE_NAME);
+            SaveDigest written = SaveDigest.Parse(File.ReadAllBytes(digestPath));
+            var older = new SaveDigest { Generation = written.Generation, KeepsHistory = false };
+            foreach ((string name, string hash) in written.Files)
+                older.Files[name] = hash;
+            File.WriteAllBytes(digestPath, older.ToBytes());
+            Assert.DoesNotContain("history", File.ReadAllText(digestPath), StringComparison.Ordinal);
+        }
+
+        Assert.NotEqual(backup["PlayerProfile.data"], File.ReadAllBytes(Path.Combine(saves, "PlayerProfile.data")));
+        foreach ((string name, byte[] bytes) in backup)
+            File.WriteAllBytes(Path.Combine(saves, name), bytes);
+
+        (HeadlessHost second, SaveTestGame again) = Start(_folder.Path);
+
+        Assert.Equal(backupCoins, again.Assets.PlayerProfile.PetScore);
+        Assert.False(again.Assets.PetsProvider.GetPetData(PetType.Cat)!.IsPurchased);
+        Assert.DoesNotContain(second.Log.Entries, e => e.Level >= LogLevel.Error);
+        string warning = Assert.Single(second.Log.Messages(LogLevel.Warning), m => m.Contains("restored from an older backup", StringComparison.Ordinal));
+        Assert.Contains("PlayerProfile.data", warning, StringComparison.Ordinal);
+        Assert.Equal(backup["PlayerProfile.data"], File.ReadAllBytes(Assert.Single(Directory.GetFiles(saves, "PlayerProfile.data.restored-*"))));
+        Assert.Empty(Directory.GetFiles(saves, "*.bad-*"));
+
+        // The next pass takes the restored set up again: a later start reads it without a word.
+        again.Assets.PlayerProfile.AddPetScore(5);
+        second.Stop();
+        _hosts.Remove(second);
+        (HeadlessHost third, SaveTestGame last) = Start(_folder.Path);
+        Assert.Equal(backupCoins + 5, last.Assets.PlayerProfile.PetScore);
+        Assert.DoesNotContain(third.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     private void AssertOnlyRecordLost(string dataFolder, string record)
     {
         (HeadlessHost host, SaveTestGame game) = Bounded.Run(() => Start(dataFolder), TimeSpan.FromSeconds(20), "the start");

@@ -98,7 +98,7 @@ public sealed class SafeFileTests : IDisposable
             sink.Write(new LogEntry(LogLevel.Info, "first run", null, null, 1));
 
         Assert.Equal("keep me", File.ReadAllText(victim));
-        Assert.Equal(victim, new FileInfo(log + ".old").LinkTarget);
+        Assert.Equal(victim, new FileInfo(FileLogSink.ArchivePath(log, 1)).LinkTarget);
         Assert.Contains("first run", File.ReadAllText(log));
 
         // A link planted after the rename is refused rather than written through.

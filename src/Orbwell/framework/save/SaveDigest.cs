@@ -9,13 +9,24 @@ namespace Quillon.Orbwell.Framework.Save;
 /// and nothing else and the files themselves stay plain binary-formatter streams): the number of
 /// the last completed save pass and a SHA-256 of each file it wrote. While a pass is being
 /// renamed into place it also names the pass in progress and its temporary files, so that a run
-/// killed half way can finish that pass on the next start.
+/// killed half way can finish that pass on the next start. It also remembers what each file held
+/// in earlier passes (<see cref="History"/>), so a save folder restored from a backup is known
+/// for what it is: files an earlier pass wrote, not changed bytes.
 /// </summary>
 public sealed class SaveDigest
 {
     public const string FILE_NAME = "saves.digest";
 
     public const int MAX_FILE_BYTES = 64 * 1024;
+
+    /// <summary>Earlier contents remembered per file: a backup of many sessions ago is still known.</summary>
+    public const int HISTORY_PER_FILE = 256;
+
+    /// <summary>
+    /// Hex digits of an earlier content's SHA-256 kept in the history: 64 bits tell a file an
+    /// earlier pass wrote from changed bytes as surely as the whole hash would, at a quarter of the room.
+    /// </summary>
+    public const int HISTORY_HASH_DIGITS = 16;
 
     private const int FORMAT_VERSION = 1;
 
@@ -26,6 +37,43 @@ public sealed class SaveDigest
 
     /// <summary>The pass being renamed into place, or null when the last pass completed.</summary>
     public PendingPass? Pending { get; set; }
+
+    /// <summary>File name → the start of the SHA-256 of what earlier passes wrote there, newest first, without repeats.</summary>
+    public Dictionary<string, List<string>> History { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether this digest keeps <see cref="History"/>; one an earlier version wrote does not, so
+    /// a file that differs from it cannot be told from an older copy.
+    /// </summary>
+    public bool KeepsHistory { get; internal set; } = true;
+
+    /// <summary>Whether an earlier pass wrote exactly these bytes (by their hash) to the file.</summary>
+    public bool WroteEarlier(string name, string hash) => History.TryGetValue(name, out List<string>? earlier) && earlier.Contains(Short(hash));
+
+    private static string Short(string hash) => hash.Length > HISTORY_HASH_DIGITS ? hash[..HISTORY_HASH_DIGITS] : hash;
+
+    /// <summary>Remembers what the file held before a pass replaced it with <paramref name="newHash"/>.</summary>
+    public void Remember(string name, string? previousHash, string newHash)
+    {
+        if (previousHash is null || previousHash == newHash)
+            return;
+        previousHash = Short(previousHash);
+        newHash = Short(newHash);
+        if (!History.TryGetValue(name, out List<string>? earlier))
+            History[name] = earlier = new List<string>();
+        earlier.Remove(previousHash);
+        earlier.Remove(newHash);
+        earlier.Insert(0, previousHash);
+        if (earlier.Count > HISTORY_PER_FILE)
+            earlier.RemoveRange(HISTORY_PER_FILE, earlier.Count - HISTORY_PER_FILE);
+    }
+
+    /// <summary>Carries the remembered contents over to the digest of the next pass.</summary>
+    public void CopyHistoryTo(SaveDigest next)
+    {
+        foreach ((string name, List<string> earlier) in History)
+            next.History[name] = new List<string>(earlier);
+    }
 
     public static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
@@ -53,6 +101,20 @@ public sealed class SaveDigest
                 foreach ((string name, string temporary) in pending.Temporaries.OrderBy(static p => p.Key, StringComparer.Ordinal))
                     writer.WriteString(name, temporary);
                 writer.WriteEndObject();
+                writer.WriteEndObject();
+            }
+
+            if (KeepsHistory)
+            {
+                writer.WriteStartObject("history");
+                foreach ((string file, List<string> earlier) in History.OrderBy(static p => p.Key, StringComparer.Ordinal))
+                {
+                    writer.WriteStartArray(file);
+                    foreach (string hash in earlier)
+                        writer.WriteStringValue(hash);
+                    writer.WriteEndArray();
+                }
+
                 writer.WriteEndObject();
             }
 
@@ -85,6 +147,22 @@ public sealed class SaveDigest
                 digest.Pending = pass;
             }
 
+            digest.KeepsHistory = root.TryGetProperty("history", out JsonElement history);
+            if (digest.KeepsHistory)
+            {
+                foreach (JsonProperty file in history.EnumerateObject())
+                {
+                    var earlier = new List<string>();
+                    foreach (JsonElement hash in file.Value.EnumerateArray())
+                    {
+                        if (earlier.Count < HISTORY_PER_FILE)
+                            earlier.Add(CheckedHash(hash.GetString(), HISTORY_HASH_DIGITS));
+                    }
+
+                    digest.History[CheckedName(file.Name)] = earlier;
+                }
+            }
+
             if (root.GetProperty("check").GetString() != Hash(digest.Write(includeCheck: false)))
                 throw new FormatException("The digest does not match its own check; it is damaged.");
             return digest;
@@ -106,12 +184,16 @@ public sealed class SaveDigest
     private static void ReadHashes(JsonElement element, Dictionary<string, string> into)
     {
         foreach (JsonProperty property in element.EnumerateObject())
-        {
-            string hash = property.Value.GetString() ?? throw new FormatException("A hash is missing.");
-            if (hash.Length != 64 || !hash.All(char.IsAsciiHexDigitLower))
-                throw new FormatException($"'{hash}' is not a SHA-256.");
-            into[CheckedName(property.Name)] = hash;
-        }
+            into[CheckedName(property.Name)] = CheckedHash(property.Value.GetString());
+    }
+
+    private static string CheckedHash(string? hash, int digits = 64)
+    {
+        if (hash is null)
+            throw new FormatException("A hash is missing.");
+        if (hash.Length != digits || !hash.All(char.IsAsciiHexDigitLower))
+            throw new FormatException($"'{hash}' is not a SHA-256.");
+        return hash;
     }
 
     /// <summary>Only plain names inside the save folder: a digest must never point anywhere else.</summary>

@@ -23,13 +23,17 @@ public static class SaveSystem
 
     private const string LOAD_FAILED = "Failed to load file at ";
     private const string SAVE_FAILED = "Failed to save file at ";
+    private const string SAVE_FAILURE_KIND = "save files";
 
     private static readonly SaveFormatter _formatter = GetBinaryFormatter();
 
     private static List<PassFile>? _pass;
     private static bool _passBroken;
+    private static bool _passNoRoom;
+    private static bool _passFailedOtherwise;
     private static string? _recoveredFor;
     private static SaveDigest? _digest;
+    private static readonly HashSet<string> _restored = new(StringComparer.Ordinal);
 
     static SaveSystem() => EngineStatics.Register(static () =>
     {
@@ -37,8 +41,10 @@ public static class SaveSystem
         _passBroken = false;
         _recoveredFor = null;
         _digest = null;
+        _restored.Clear();
         FailedPasses = 0;
         LastPassFailed = false;
+        ReadOnly = false;
         PassFinished = null;
     });
 
@@ -50,6 +56,13 @@ public static class SaveSystem
 
     /// <summary>Whether the latest save pass failed (false again once one succeeds).</summary>
     public static bool LastPassFailed { get; private set; }
+
+    /// <summary>
+    /// Reads without changing anything: no interrupted pass is finished, no temporary file
+    /// removed and no bad file set aside, since the folder belongs to a copy of the game that is
+    /// running (and may be in the middle of a pass). Saving is refused.
+    /// </summary>
+    public static bool ReadOnly { get; set; }
 
     /// <summary>The formatter every save file goes through.</summary>
     internal static SaveFormatter Formatter => _formatter;
@@ -70,6 +83,8 @@ public static class SaveSystem
             AbandonPass();
         _pass = new List<PassFile>();
         _passBroken = false;
+        _passNoRoom = false;
+        _passFailedOtherwise = false;
     }
 
     /// <summary>
@@ -82,15 +97,66 @@ public static class SaveSystem
         _pass = null;
         if (pass is null)
             return true;
-        if (_passBroken)
+        if (!_passBroken && pass.Count == 0)
+            return Finish(true);
+        Outcome outcome = _passBroken ? (_passNoRoom && !_passFailedOtherwise ? Outcome.NoRoom : Outcome.Failed) : Commit(pass);
+        if (outcome == Outcome.NoRoom)
         {
             DeleteTemporaries(pass);
-            return Finish(false);
+
+            // Progress comes first: the game's own old logs and event files make room, and the pass runs once more.
+            if (DiskSpace.FreeExpendable() > 0)
+            {
+                if (WriteTemporaries(pass))
+                {
+                    // Commit keeps the temporary files itself once the pass is decided: a restart finishes it.
+                    outcome = Commit(pass);
+                }
+                else
+                {
+                    DeleteTemporaries(pass);
+                    outcome = Outcome.Failed;
+                }
+
+                if (outcome == Outcome.Saved)
+                    Debug.Log("The progress was saved once room had been made.");
+            }
+        }
+        else if (outcome == Outcome.Failed && _passBroken)
+        {
+            DeleteTemporaries(pass);
         }
 
-        if (pass.Count == 0)
-            return Finish(true);
-        return Finish(Commit(pass));
+        if (outcome == Outcome.Saved)
+            WriteFailures.Succeeded(SAVE_FAILURE_KIND, "The save files were");
+        return Finish(outcome == Outcome.Saved);
+    }
+
+    /// <summary>How a pass ended: saved, refused for want of room (which freeing files may cure), or failed otherwise.</summary>
+    private enum Outcome
+    {
+        Saved,
+        NoRoom,
+        Failed,
+    }
+
+    private static bool WriteTemporaries(List<PassFile> pass)
+    {
+        for (int i = 0; i < pass.Count; i++)
+        {
+            PassFile file = pass[i];
+            try
+            {
+                pass[i] = file with { Temporary = SafeFile.WriteTemporary(file.Path, file.Bytes) };
+            }
+            catch (Exception e)
+            {
+                WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + file.Path + ": " + e.Message);
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Writes the value; a failure is logged with the path and reported as false.</summary>
@@ -129,7 +195,7 @@ public static class SaveSystem
         }
 
         string name = Path.GetFileName(path);
-        if (_digest is { } digest && !MatchesDigest(digest, name, SaveDigest.Hash(read.Bytes)))
+        if (_digest is { } digest && !_restored.Contains(name) && !MatchesDigest(digest, name, SaveDigest.Hash(read.Bytes)))
         {
             Reject(path, "its content is not what the last save pass wrote (the digest in " + DigestPath + " differs)");
             return null;
@@ -157,6 +223,7 @@ public static class SaveSystem
             return;
         _recoveredFor = dataPath;
         _digest = null;
+        _restored.Clear();
         try
         {
             switch (SaveDigest.TryRead(DigestPath, out SaveDigest? digest, out string? problem))
@@ -164,15 +231,24 @@ public static class SaveSystem
                 case ReadStatus.Missing:
                     break;
                 case ReadStatus.Read:
-                    _digest = digest!.Pending is null ? digest : FinishPendingPass(digest);
+                    _digest = digest!.Pending is null || ReadOnly ? digest : FinishPendingPass(digest);
                     break;
                 default:
+                    if (ReadOnly)
+                    {
+                        Debug.LogWarning($"The save digest {DigestPath} could not be read ({problem}); the save files are read without it.");
+                        break;
+                    }
+
                     string? aside = SafeFile.RenameAside(DigestPath);
                     Debug.LogWarning($"The save digest {DigestPath} could not be read ({problem}); it was kept as {aside ?? "(could not move it)"} and the save files are read without it.");
                     break;
             }
 
-            DeleteStaleTemporaries();
+            if (!ReadOnly)
+                DeleteStaleTemporaries();
+            if (_digest is { } known)
+                AcceptRestoredSet(known);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -206,6 +282,12 @@ public static class SaveSystem
     private static void Reject(string path, string reason)
     {
         Debug.LogError(LOAD_FAILED + path);
+        if (ReadOnly)
+        {
+            Debug.LogWarning($"The save file cannot be read: {reason}");
+            return;
+        }
+
         string? backup = SafeFile.RenameAside(path);
         Debug.LogWarning($"The unreadable save file was kept as {backup ?? "(it could not be moved aside)"}; it starts over. Reason: {reason}");
     }
@@ -219,29 +301,53 @@ public static class SaveSystem
         }
 
         string path = GetFilePath(fileName);
+        if (ReadOnly)
+        {
+            Debug.LogError(SAVE_FAILED + path + ": the data folder is only being read.");
+            return false;
+        }
+
+        byte[] bytes;
         try
         {
             Recover();
-            byte[] bytes = _formatter.Serialize(saveData);
-            string temporary = SafeFile.WriteTemporary(path, bytes);
-            _pass!.RemoveAll(f =>
-            {
-                if (f.Path != path)
-                    return false;
+            bytes = _formatter.Serialize(saveData);
+        }
+        catch (Exception e)
+        {
+            _passFailedOtherwise = true;
+            Debug.LogError(SAVE_FAILED + path + ": " + e.Message);
+            return false;
+        }
+
+        _pass!.RemoveAll(f =>
+        {
+            if (f.Path != path)
+                return false;
+            if (f.Temporary is not null)
                 SafeFile.TryDelete(f.Temporary);
-                return true;
-            });
-            _pass.Add(new PassFile(path, temporary, SaveDigest.Hash(bytes)));
+            return true;
+        });
+        try
+        {
+            string temporary = SafeFile.WriteTemporary(path, bytes);
+            _pass.Add(new PassFile(path, temporary, SaveDigest.Hash(bytes), bytes));
             return true;
         }
         catch (Exception e)
         {
-            Debug.LogError(SAVE_FAILED + path + ": " + e.Message);
+            // Kept with its bytes: when the disk only lacks room, the pass tries again once room is made.
+            _pass.Add(new PassFile(path, null, SaveDigest.Hash(bytes), bytes));
+            if (WriteFailures.IsNoRoom(e))
+                _passNoRoom = true;
+            else
+                _passFailedOtherwise = true;
+            WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + path + ": " + e.Message);
             return false;
         }
     }
 
-    private static bool Commit(List<PassFile> pass)
+    private static Outcome Commit(List<PassFile> pass)
     {
         SaveDigest digest = _digest ?? new SaveDigest();
         var pending = new SaveDigest.PendingPass(digest.Generation + 1);
@@ -251,22 +357,23 @@ public static class SaveSystem
         {
             string name = Path.GetFileName(file.Path);
             pending.Files[name] = file.Hash;
-            pending.Temporaries[name] = Path.GetFileName(file.Temporary);
+            pending.Temporaries[name] = Path.GetFileName(file.Temporary!);
         }
 
         // The pass is decided once the digest names it: from then on a restart finishes it.
         var decided = new SaveDigest { Generation = digest.Generation, Pending = pending };
         foreach ((string name, string hash) in digest.Files)
             decided.Files[name] = hash;
+        digest.CopyHistoryTo(decided);
         try
         {
             SafeFile.WriteAtomic(DigestPath, decided.ToBytes());
         }
         catch (Exception e)
         {
-            Debug.LogError(SAVE_FAILED + DigestPath + ": " + e.Message + "; the previous save pass stays.");
+            WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + DigestPath + ": " + e.Message + "; the previous save pass stays.");
             DeleteTemporaries(pass);
-            return false;
+            return WriteFailures.IsNoRoom(e) ? Outcome.NoRoom : Outcome.Failed;
         }
 
         _digest = decided;
@@ -275,22 +382,20 @@ public static class SaveSystem
         {
             try
             {
-                SafeFile.Replace(file.Temporary, file.Path);
+                SafeFile.Replace(file.Temporary!, file.Path);
             }
             catch (Exception e)
             {
                 // The temporary file stays: the next start puts it in place.
-                Debug.LogError(SAVE_FAILED + file.Path + ": " + e.Message);
+                WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + file.Path + ": " + e.Message);
                 allInPlace = false;
             }
         }
 
         if (!allInPlace)
-            return false;
+            return Outcome.Failed;
 
-        var completed = new SaveDigest { Generation = pending.Generation };
-        foreach ((string name, string hash) in pending.Files)
-            completed.Files[name] = hash;
+        SaveDigest completed = Completed(decided);
         _digest = completed;
         try
         {
@@ -302,7 +407,7 @@ public static class SaveSystem
             Debug.LogWarning($"Could not mark save pass {completed.Generation} complete in {DigestPath}: {e.Message}");
         }
 
-        return true;
+        return Outcome.Saved;
     }
 
     private static SaveDigest FinishPendingPass(SaveDigest digest)
@@ -334,9 +439,7 @@ public static class SaveSystem
         }
 
         Debug.LogWarning($"Save pass {pending.Generation} was interrupted while its files were put in place; it was finished now.");
-        var completed = new SaveDigest { Generation = pending.Generation };
-        foreach ((string name, string hash) in pending.Files)
-            completed.Files[name] = hash;
+        SaveDigest completed = Completed(digest);
         try
         {
             SafeFile.WriteAtomic(DigestPath, completed.ToBytes());
@@ -345,6 +448,21 @@ public static class SaveSystem
         {
             Debug.LogWarning($"Could not mark save pass {completed.Generation} complete in {DigestPath}: {e.Message}");
             return digest;
+        }
+
+        return completed;
+    }
+
+    /// <summary>The digest of a decided pass once all its files are in place: its hashes, and what they replaced remembered.</summary>
+    private static SaveDigest Completed(SaveDigest decided)
+    {
+        SaveDigest.PendingPass pending = decided.Pending!;
+        var completed = new SaveDigest { Generation = pending.Generation };
+        decided.CopyHistoryTo(completed);
+        foreach ((string name, string hash) in pending.Files)
+        {
+            completed.Files[name] = hash;
+            completed.Remember(name, decided.Files.GetValueOrDefault(name), hash);
         }
 
         return completed;
@@ -368,6 +486,87 @@ public static class SaveSystem
         }
 
         return !known;
+    }
+
+    /// <summary>
+    /// A save folder put back from a backup holds files an earlier pass wrote: they differ from
+    /// the digest, yet each is whole. Such files are loaded, with a warning and a copy of each set
+    /// aside, when every file that differs reads cleanly and either an earlier pass wrote it, or
+    /// no file of the set matches the last pass at all (a set older than the digest remembers),
+    /// or the digest comes from a version that remembered no earlier passes. A file that differs
+    /// from every pass while the others match is changed bytes, and stays refused.
+    /// </summary>
+    private static void AcceptRestoredSet(SaveDigest digest)
+    {
+        if (!Directory.Exists(SavePath))
+            return;
+        var differing = new List<(string Name, string Path, byte[] Bytes, bool Earlier)>();
+        int matching = 0;
+        foreach (string path in Directory.EnumerateFiles(SavePath, "*" + FILENAME_EXTENSION))
+        {
+            string name = Path.GetFileName(path);
+            SafeFile.ReadResult read = SafeFile.ReadAll(path, NrbfReader.MAX_PAYLOAD_BYTES);
+            if (read.Status != ReadStatus.Read)
+                return;
+            string hash = SaveDigest.Hash(read.Bytes);
+            bool known = digest.Files.ContainsKey(name) || digest.Pending?.Files.ContainsKey(name) == true;
+            if (!known || MatchesDigest(digest, name, hash))
+            {
+                matching += known ? 1 : 0;
+                continue;
+            }
+
+            if (!ReadsCleanly(read.Bytes!))
+                return;
+            differing.Add((name, path, read.Bytes!, digest.WroteEarlier(name, hash)));
+        }
+
+        if (differing.Count == 0)
+            return;
+        bool wholeOlderSet = matching == 0 || !digest.KeepsHistory;
+        if (!wholeOlderSet && !differing.TrueForAll(static f => f.Earlier))
+            return;
+
+        var copies = new List<string>();
+        foreach ((string name, string path, byte[] bytes, _) in differing)
+        {
+            _restored.Add(name);
+            if (!ReadOnly && CopyAside(path, bytes) is { } copy)
+                copies.Add(Path.GetFileName(copy));
+        }
+
+        string names = string.Join(", ", differing.Select(static f => f.Name));
+        string kept = copies.Count > 0 ? $"; a copy of each was kept ({string.Join(", ", copies)})" : string.Empty;
+        Debug.LogWarning($"The save files {names} in {SavePath} are not the ones the last save pass wrote (the digest in {DigestPath} differs), but they read cleanly: they look restored from an older backup and are loaded as they are{kept}.");
+    }
+
+    private static bool ReadsCleanly(byte[] bytes)
+    {
+        try
+        {
+            _formatter.Deserialize(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Keeps the file as it was found beside it ("name.data.restored-TIME"); the next pass replaces the file itself.</summary>
+    private static string? CopyAside(string path, byte[] bytes)
+    {
+        string copy = path + ".restored-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            SafeFile.WriteAtomic(copy, bytes);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not keep a copy of {path} as {copy}: {e.Message}");
+            return null;
+        }
     }
 
     private static string? HashOf(string path)
@@ -394,8 +593,12 @@ public static class SaveSystem
 
     private static void DeleteTemporaries(List<PassFile> pass)
     {
-        foreach (PassFile file in pass)
-            SafeFile.TryDelete(file.Temporary);
+        for (int i = 0; i < pass.Count; i++)
+        {
+            if (pass[i].Temporary is { } temporary)
+                SafeFile.TryDelete(temporary);
+            pass[i] = pass[i] with { Temporary = null };
+        }
     }
 
     private static void AbandonPass()
@@ -414,7 +617,8 @@ public static class SaveSystem
         return ok;
     }
 
-    private readonly record struct PassFile(string Path, string Temporary, string Hash);
+    /// <summary>One record of a pass: where it goes, its temporary file once written, and its bytes for a second try.</summary>
+    private readonly record struct PassFile(string Path, string? Temporary, string Hash, byte[] Bytes);
 
     private static SaveFormatter GetBinaryFormatter()
     {
