@@ -66,6 +66,13 @@ public sealed class RewardedButtonsTests : IDisposable
         Assert.Equal(balance + coins, Balance);
         Assert.True(Scene.LevelAnalytics.IsUsedReward);
         Assert.False(result.DoubleReward.Entity.ActiveInHierarchy);
+        Assert.Equal("+" + (2 * coins).ToString(System.Globalization.CultureInfo.InvariantCulture), result.Coins.Text);
+
+        // A second rewarded ad reached some other way doubles nothing more.
+        result.Ads.ShowRewarded();
+        Reward();
+        Assert.Equal(2 * coins, result.Panel.RewardValue);
+        Assert.Equal(balance + coins, Balance);
     }
 
     [Fact]
