@@ -137,6 +137,31 @@ public sealed class StandInVireoTests : IDisposable
     }
 
     [Fact]
+    public void Back_during_the_countdown_stays_with_the_ad_and_once_it_may_close_closes_it_and_never_the_screen_under_it()
+    {
+        Start(drawn: true);
+        int screenBacks = 0;
+        new Entity("Screen").AddComponent<Quillon.Orbwell.App.BackKey>().Screen = () => screenBacks++;
+        _network.InitForConsent(false, false);
+        _network.EnableAds(AdShowType.Interstitial);
+        _host.RunFor(0.6f);
+        _network.ShowInterstitial("main");
+        _host.Step();
+
+        _host.PressKey(Quillon.Engine.Inputs.KeyCode.Escape);
+        Assert.True(_sdk.Screen!.FullWindowShown);
+        Assert.Equal(0, screenBacks);
+
+        _host.RunFor(1.2f);
+        _host.PressKey(Quillon.Engine.Inputs.KeyCode.Escape);
+        Assert.False(_sdk.Screen.FullWindowShown);
+        Assert.Equal(0, screenBacks);
+
+        _host.PressKey(Quillon.Engine.Inputs.KeyCode.Escape);
+        Assert.Equal(1, screenBacks);
+    }
+
+    [Fact]
     public void A_banner_shows_only_once_loaded_and_hides_again()
     {
         Start(drawn: true);

@@ -6,6 +6,7 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using UiCanvas = Quillon.Engine.Ui.Canvas;
 
@@ -41,6 +42,7 @@ public sealed class HouseAdScreen : Component
     private double _shownFor;
     private bool _rewarded;
     private int _statusShown = int.MinValue;
+    private BackLayer? _backLayer;
 
     public StandInVireo Sdk { get; init; } = null!;
 
@@ -59,6 +61,20 @@ public sealed class HouseAdScreen : Component
         Entity.AddComponent(new UiCanvas { SortingOrder = SORTING_ORDER });
         BuildBanner();
         BuildWindow();
+    }
+
+    protected override void OnEnable()
+    {
+        // Over everything the game draws, the full-window ad keeps Back: it closes the ad once
+        // the ad may close, and before that does nothing, as a phone's ad activity does.
+        if (_backLayer is null && BackRoute.Instance is { } route)
+            _backLayer = route.Add(SORTING_ORDER, () => FullWindowShown, OnBack);
+    }
+
+    protected override void OnDisable()
+    {
+        _backLayer?.Remove();
+        _backLayer = null;
     }
 
     public void ShowBanner(string placement, bool top, HouseAdCreative creative)
@@ -125,8 +141,12 @@ public sealed class HouseAdScreen : Component
         bool played = _kind == HouseAdKind.Rewarded ? _rewarded : CanClose;
         if (!Sdk.Options.Drawn && played)
             Close();
-        else if (Input.GetKeyDown(KeyCode.Escape) && CanClose)
-            Close();
+    }
+
+    private bool OnBack()
+    {
+        Close();
+        return true;
     }
 
     private void Refresh()

@@ -298,7 +298,7 @@ public sealed class LevelBot
             return;
         }
 
-        if (overlay is { IsShown: true } || !shop.BackButton.IsInteractable() || ConfirmationDialog.AnyOpenOrJustAnswered())
+        if (overlay is { IsShown: true } || !shop.BackButton.IsInteractable() || ConfirmationDialog.AnyOpen())
             return;
         Click(shop.BackButton);
         _wait = SHOP_SETTLE_FRAMES;

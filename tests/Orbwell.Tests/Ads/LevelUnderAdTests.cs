@@ -1,8 +1,4 @@
 using Ads;
-using Quillon.Ads;
-using Quillon.Ads.Network;
-using Quillon.Engine.Entities;
-using Quillon.Engine.Storage;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Tests.Field;
@@ -16,18 +12,7 @@ public sealed class LevelUnderAdTests : IDisposable
     private readonly LevelFixture _level = new();
     private readonly FakeVireoSdk _sdk = new() { AnswersStart = true };
 
-    public LevelUnderAdTests()
-    {
-        ServiceAddresses.Current = ServiceAddresses.ForAll("http://127.0.0.1:9");
-        NetworkReachability.SetKnown(false);
-        _sdk.Register();
-        Preferences.SetInt(AdsManager.FIRST_LAUCH_KEY, 0);
-        Preferences.SetInt(ConsentManager.CONSENT_WAS_LOADED_KEY, 1);
-        Preferences.SetInt(ConsentManager.CONSENT_CONFIRMED_KEY, 1);
-        new Entity("AdsTimer").AddComponent<AdsTimer>();
-        AdsManager ads = new Entity("AdsManager").AddComponent<AdsManager>();
-        Assert.True(RealTime.RunUntil(_level.Host, () => ads.AdsInited, 10f), "The ads did not start.");
-    }
+    public LevelUnderAdTests() => StandInAds.Start(_level.Host, _sdk);
 
     public void Dispose() => _level.Dispose();
 

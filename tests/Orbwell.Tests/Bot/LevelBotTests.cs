@@ -1,5 +1,6 @@
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Ads;
 using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Bot;
@@ -39,6 +40,8 @@ public sealed class LevelBotTests
     public void A_bot_told_to_take_the_extension_plays_on_for_its_seconds()
     {
         using var level = new LevelFixture(levelSeconds: 10f);
+        // The extension is the reward of a rewarded ad, watched to its end here.
+        StandInAds.Start(level.Host, new FakeVireoSdk { AnswersStart = true, RewardsOnShow = true });
         level.Scene.TimesUp.EndedGameSessionCountSaved = 9;
         var bot = new LevelBot(level.Host.Scripted, level.Game.Scenes, new LevelBotOptions { TakeExtension = true }) { PlayAgain = false };
         LevelReport? report = null;

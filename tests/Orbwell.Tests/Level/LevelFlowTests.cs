@@ -3,6 +3,7 @@ using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Ads;
 using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Level;
@@ -199,6 +200,8 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void From_the_tenth_ended_level_the_offer_gives_30_seconds_once_and_the_second_end_is_final()
     {
+        // The 30 seconds are the reward of a rewarded ad, watched to its end here.
+        StandInAds.Start(_level.Host, new FakeVireoSdk { AnswersStart = true, RewardsOnShow = true });
         Scene.TimesUp.EndedGameSessionCountSaved = 9;
         int gameOvers = 0, successes = 0;
         Scene.TimesUpMediator.GameOver.AddListener(() => gameOvers++);
@@ -214,6 +217,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal("+30 seconds", Scene.TakeExtraTimeButton.Entity.GetComponentInChildren<Quillon.Engine.Rendering.TextLabel>()!.Text);
 
         _level.Click(Scene.TakeExtraTimeButton);
+        _level.Host.Step();
 
         Assert.Equal(1, successes);
         Assert.False(Scene.TimesUp.Entity.ActiveSelf);
