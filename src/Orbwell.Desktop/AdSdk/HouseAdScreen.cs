@@ -8,6 +8,7 @@ using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Bot;
 using UiCanvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Desktop.AdSdk;
@@ -20,7 +21,7 @@ namespace Quillon.Orbwell.Desktop.AdSdk;
 /// has run out, and closing it earlier gives nothing. Without a window the ads play out unseen:
 /// an interstitial closes when it could be closed and a rewarded ad is watched to its end.
 /// </summary>
-public sealed class HouseAdScreen : Component
+public sealed class HouseAdScreen : Component, IFullWindowAd
 {
     public const int SORTING_ORDER = 30000;
 
@@ -37,6 +38,7 @@ public sealed class HouseAdScreen : Component
     private TextLabel? _status;
     private Image? _pet;
     private Entity? _close;
+    private Button? _closeButton;
     private HouseAdKind _kind;
     private string _placement = string.Empty;
     private double _shownFor;
@@ -49,6 +51,9 @@ public sealed class HouseAdScreen : Component
     public bool FullWindowShown => _window is { ActiveSelf: true };
 
     public bool BannerVisible => _banner is { ActiveSelf: true };
+
+    /// <summary>The close button while the ad may be closed.</summary>
+    public Button? CloseButton => CanClose ? _closeButton : null;
 
     /// <summary>Whether the full-window ad can be closed now.</summary>
     public bool CanClose => FullWindowShown && (_kind == HouseAdKind.Rewarded || _shownFor >= Sdk.Options.InterstitialCloseSeconds);
@@ -192,7 +197,8 @@ public sealed class HouseAdScreen : Component
         _close = Element("Close Ad", card.Transform, new Vector2(1f, 1f), new Vector2(120f, 120f), new Vector2(-80f, -80f));
         Picture(_close, Sdk.Options.Art?.Button(ShellArt.ButtonColor.Purple), Color.White, raycast: true);
         Picture(Element("Cross", _close.Transform, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), new Vector2(0f, 6f)), Sdk.Options.Art?.CloseIcon, Color.White);
-        _close.AddComponent(new Button { PressedScale = 0.92f }).OnClick.AddListener(Close);
+        _closeButton = _close.AddComponent(new Button { PressedScale = 0.92f });
+        _closeButton.OnClick.AddListener(Close);
         _window.SetActive(false);
     }
 
