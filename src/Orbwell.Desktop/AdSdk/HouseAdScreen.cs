@@ -9,6 +9,7 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Utils;
 using UiCanvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Desktop.AdSdk;
@@ -24,6 +25,10 @@ namespace Quillon.Orbwell.Desktop.AdSdk;
 public sealed class HouseAdScreen : Component, IFullWindowAd
 {
     public const int SORTING_ORDER = 30000;
+
+    private const float CARD_WIDTH = 860f;
+    private const float CARD_HEIGHT = 1240f;
+    private const float CARD_MARGIN = 24f;
 
     private static readonly Color _shade = new(0.06f, 0.04f, 0.14f, 0.88f);
     private static readonly Color _ink = Color.FromHex("#4A3A78");
@@ -186,7 +191,9 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     {
         _window = Stretched("Full Window Ad", Transform);
         Picture(_window, null, _shade, raycast: true);
-        Entity card = Element("Card", _window.Transform, new Vector2(0.5f, 0.5f), new Vector2(860f, 1240f), Vector2.Zero);
+        Entity card = Element("Card", _window.Transform, new Vector2(0.5f, 0.5f), new Vector2(CARD_WIDTH, CARD_HEIGHT), Vector2.Zero);
+        // A wide or short window (1200×600, a full screen) shrinks the whole card, close button and all, to fit.
+        card.AddComponent(new FitInParent { Content = new Rect(-CARD_WIDTH / 2f, -CARD_HEIGHT / 2f, CARD_WIDTH, CARD_HEIGHT), Top = CARD_MARGIN, Bottom = CARD_MARGIN, Sides = CARD_MARGIN });
         Picture(card, Sdk.Options.Art?.Panel, Color.White, raycast: true);
         Label(card.Transform, "Badge", "<b>AD</b> · Orbwell", 34f, Color.FromHex("#A79BD0"), new Vector2(0f, 1f), new Vector2(300f, 60f), new Vector2(190f, -70f), TextAlignment.Left);
         _title = Label(card.Transform, "Title", string.Empty, 78f, _ink, new Vector2(0.5f, 1f), new Vector2(760f, 200f), new Vector2(0f, -210f));
