@@ -121,7 +121,16 @@ public static class Launcher
 
     /// <summary>The desktop's stand-in for the ad SDK's platform side; a host starts with no outside classes, so it is registered after the start.</summary>
     private static StandInVireo RegisterAdSdk(OrbwellGame game, bool drawn) =>
-        StandInVireo.Register(new StandInVireoOptions { Drawn = drawn, Art = game.Shell.Art, Pets = game.Shell.PetArt });
+        StandInVireo.Register(new StandInVireoOptions
+        {
+            Drawn = drawn,
+            Art = game.Shell.Art,
+            Pets = game.Shell.PetArt,
+            PetsOwned = game.Assets?.PetsProvider,
+            DecorsOwned = game.Assets?.DecorProvider,
+            // The banner runs on the home page; its call to action leads to the shop and back there.
+            OpenShop = static () => ShopScene.Open(HomeScene.NAME),
+        });
 
     private static LevelBot CreateBot(GameHost host, ScriptedInput input, LaunchOptions options) =>
         new(input, OrbwellGame.ScenesOf(host), new LevelBotOptions { TakeExtension = options.TakeExtension });

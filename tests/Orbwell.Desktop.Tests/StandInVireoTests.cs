@@ -179,6 +179,29 @@ public sealed class StandInVireoTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_banner_opens_the_shop_once_and_the_banner_names_the_shop_once()
+    {
+        int opened = 0;
+        _sdk = StandInVireo.Register(new StandInVireoOptions { Drawn = true, LoadSeconds = 0.5f, OpenShop = () => opened++ });
+        _network.InitForConsent(false, false);
+        _network.EnableAds(AdShowType.Banner);
+        _host.RunFor(0.6f);
+        _network.ShowBanner("bottom");
+        _host.Step();
+        var banner = (Quillon.Engine.Ui.RectTransform)_sdk.Screen!.Entity.Transform.GetChild(0);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        banner.GetWorldCorners(corners);
+
+        _host.Tap(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        _host.Step();
+
+        Assert.Equal(1, opened);
+        Assert.Contains("ad_banner_clicked", _events);
+        string title = banner.Entity.GetComponentsInChildren<Quillon.Engine.Rendering.TextLabel>().First(l => l.Name == "Title").Text;
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(title, HouseAdCreative.CALL_TO_ACTION));
+    }
+
+    [Fact]
     public void A_configuration_the_sdk_cannot_read_is_refused_and_logged()
     {
         Start();

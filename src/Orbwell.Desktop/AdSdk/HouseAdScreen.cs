@@ -46,6 +46,7 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     private Button? _closeButton;
     private HouseAdKind _kind;
     private string _placement = string.Empty;
+    private string _bannerPlacement = string.Empty;
     private double _shownFor;
     private bool _rewarded;
     private int _statusShown = int.MinValue;
@@ -89,8 +90,9 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
 
     public void ShowBanner(string placement, bool top, HouseAdCreative creative)
     {
-        _bannerTitle!.Text = $"<b>{creative.Title}</b>  {creative.Button} »";
-        SetPet(_bannerPet!, creative);
+        _bannerPlacement = placement;
+        _bannerTitle!.Text = $"<b>{creative.Title}</b>  {HouseAdCreative.CALL_TO_ACTION} »";
+        SetPicture(_bannerPet!, creative);
         PlaceBanner(top);
         _banner!.SetActive(true);
     }
@@ -110,6 +112,15 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
 
     public void HideBanner() => _banner?.SetActive(false);
 
+    /// <summary>The player's tap on the banner: its call to action opens the shop.</summary>
+    public void ClickBanner()
+    {
+        if (!BannerVisible)
+            return;
+        Sdk.OnBannerClicked(_bannerPlacement);
+        Sdk.Options.OpenShop?.Invoke();
+    }
+
     public void ShowFullWindow(HouseAdKind kind, string placement, HouseAdCreative creative)
     {
         _kind = kind;
@@ -119,7 +130,7 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         _statusShown = int.MinValue;
         _title!.Text = kind == HouseAdKind.Rewarded ? "Watch for your reward" : creative.Title;
         _line!.Text = kind == HouseAdKind.Rewarded ? creative.Title + " " + creative.Line : creative.Line;
-        SetPet(_pet!, creative);
+        SetPicture(_pet!, creative);
         _window!.SetActive(true);
         Refresh();
         Entity.World.SendPause(true);
@@ -184,6 +195,7 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         _bannerPet = Picture(Element("Pet", _banner.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(90f, 0f)), null, Color.White);
         _bannerTitle = Label(_banner.Transform, "Title", string.Empty, 46f, _ink, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f), new Vector2(60f, 0f));
         Label(_banner.Transform, "Badge", "<b>AD</b>", 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f));
+        _banner.AddComponent(new Button { PressedScale = 0.98f }).OnClick.AddListener(ClickBanner);
         _banner.SetActive(false);
     }
 
@@ -209,9 +221,16 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         _window.SetActive(false);
     }
 
-    private void SetPet(Image image, HouseAdCreative creative)
+    /// <summary>The creative's own picture: the decor's shop picture, the pet's figure, or a coin.</summary>
+    private void SetPicture(Image image, HouseAdCreative creative)
     {
-        image.Sprite = Sdk.Options.Pets?.Figure(creative.Pet);
+        StandInVireoOptions options = Sdk.Options;
+        if (creative.Decor is { } decor)
+            image.Sprite = options.DecorsOwned?.GetDecor(decor)?.Sprite;
+        else if (creative.PetShown(options.PetsOwned) is var pet and not Quillon.Orbwell.Pets.PetType.None)
+            image.Sprite = options.Pets?.Figure(pet);
+        else
+            image.Sprite = options.Art?.Coin;
         image.Color = image.Sprite is null ? new Color(1f, 1f, 1f, 0f) : Color.White;
     }
 
