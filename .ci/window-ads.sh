@@ -2,7 +2,7 @@
 # Window test of the ads against the reference server on this machine (GDPR applies): the consent
 # dialog opens by itself on the first launch and is accepted; the home page then shows the house
 # banner in its bottom strip; leaving a level shows an interstitial in the transition, closed with
-# its button; the result panel's x2 plays a rewarded ad to its end and the coins double once.
+# its button, and the level behind it counts down only then; the result panel's x2 plays a rewarded ad to its end and the coins double once.
 # Screenshots stay in out/ads/. Outside CI it skips when no X server can be started.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -55,6 +55,9 @@ grep -q "POST /v1/confirm" "$work/server.log" || fail "the acceptance was not co
 grep -q "Event: ad_banner_shown" "$log" || fail "the banner was not shown on the home page"
 grep -q "Event: ad_interstitial_shown" "$log" || fail "no interstitial was shown"
 grep -q "Event: ad_interstitial_closed" "$log" || fail "the interstitial was not closed"
+# The next level loads behind the interstitial: it waits there and counts down only once the ad is gone.
+grep -q "Level paused for an ad" "$log" || fail "the level behind the interstitial was not held"
+awk '/ShowInterstitial \[/ && !shown { shown = NR } /Level resumed after an ad/ && !resumed { resumed = NR } shown && !go && /\] GO!$/ { go = NR } END { exit !(shown && resumed && go > resumed) }' "$log" || fail "the level behind the interstitial counted down under it"
 grep -q "Event: ad_rewarded_completed" "$log" || fail "the rewarded ad did not reward"
 grep -q "ShouldReward \[AdsMediator" "$log" || fail "the reward did not reach the result panel"
 say "consent, banner, interstitial and rewarded x2 all seen; screenshots in $SHOTS"

@@ -191,8 +191,17 @@ public static class Launcher
         Environment.GetEnvironmentVariable(SERVICES_VARIABLE) is { } services && !string.IsNullOrWhiteSpace(services) ? services : null;
 
     /// <summary>The desktop's stand-in for the ad SDK's platform side; a host starts with no outside classes, so it is registered after the start.</summary>
-    private static void RegisterAdSdk(OrbwellGame game, bool drawn) =>
-        StandInVireo.Register(new StandInVireoOptions { Drawn = drawn, Art = game.Shell.Art, Pets = game.Shell.PetArt });
+    private static StandInVireo RegisterAdSdk(OrbwellGame game, bool drawn) =>
+        StandInVireo.Register(new StandInVireoOptions
+        {
+            Drawn = drawn,
+            Art = game.Shell.Art,
+            Pets = game.Shell.PetArt,
+            PetsOwned = game.Assets?.PetsProvider,
+            DecorsOwned = game.Assets?.DecorProvider,
+            // The banner runs on the home page; its call to action leads to the shop and back there.
+            OpenShop = static () => ShopScene.Open(HomeScene.NAME),
+        });
 
     private static LevelBot CreateBot(GameHost host, ScriptedInput input, LaunchOptions options) =>
         new(input, OrbwellGame.ScenesOf(host), new LevelBotOptions { TakeExtension = options.TakeExtension });
@@ -371,11 +380,13 @@ public static class Launcher
         using var signals = QuitSignals.Watch(host);
         OrbwellGame game = CreateGame(options);
         host.Start(game);
-        RegisterAdSdk(game, drawn: true);
+        StandInVireo sdk = RegisterAdSdk(game, drawn: true);
         ReportHomePage(host);
         if (window.Input is ScriptedInput input)
         {
             LevelBot bot = CreateBot(host, input, options);
+            // The house ads are drawn in the window: the bot closes an interstitial as a player would.
+            bot.FullWindowAd = () => sdk.Screen;
             int levels = options.Levels ?? int.MaxValue;
             bot.LevelEnded += report =>
             {

@@ -197,7 +197,11 @@ public sealed class World : IDisposable
         _scheduler.Broadcast(c => c.OnApplicationFocus(hasFocus), nameof(Component.OnApplicationFocus));
     }
 
-    public void SendPause(bool paused) => _scheduler.Broadcast(c => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
+    public void SendPause(bool paused)
+    {
+        Application.IsPaused = paused;
+        _scheduler.Broadcast(c => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
+    }
 
     /// <summary>Quit hooks, then every scene torn down (disable and destroy hooks run); once.</summary>
     public void Shutdown()

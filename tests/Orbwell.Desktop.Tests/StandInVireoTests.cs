@@ -137,6 +137,31 @@ public sealed class StandInVireoTests : IDisposable
     }
 
     [Fact]
+    public void Back_during_the_countdown_stays_with_the_ad_and_once_it_may_close_closes_it_and_never_the_screen_under_it()
+    {
+        Start(drawn: true);
+        int screenBacks = 0;
+        new Entity("Screen").AddComponent<Quillon.Orbwell.App.BackKey>().Screen = () => screenBacks++;
+        _network.InitForConsent(false, false);
+        _network.EnableAds(AdShowType.Interstitial);
+        _host.RunFor(0.6f);
+        _network.ShowInterstitial("main");
+        _host.Step();
+
+        _host.PressKey(Quillon.Engine.Inputs.KeyCode.Escape);
+        Assert.True(_sdk.Screen!.FullWindowShown);
+        Assert.Equal(0, screenBacks);
+
+        _host.RunFor(1.2f);
+        _host.PressKey(Quillon.Engine.Inputs.KeyCode.Escape);
+        Assert.False(_sdk.Screen.FullWindowShown);
+        Assert.Equal(0, screenBacks);
+
+        _host.PressKey(Quillon.Engine.Inputs.KeyCode.Escape);
+        Assert.Equal(1, screenBacks);
+    }
+
+    [Fact]
     public void A_banner_shows_only_once_loaded_and_hides_again()
     {
         Start(drawn: true);
@@ -151,6 +176,29 @@ public sealed class StandInVireoTests : IDisposable
         _network.HideBanner();
 
         Assert.False(_sdk.Screen.BannerVisible);
+    }
+
+    [Fact]
+    public void A_tap_on_the_banner_opens_the_shop_once_and_the_banner_names_the_shop_once()
+    {
+        int opened = 0;
+        _sdk = StandInVireo.Register(new StandInVireoOptions { Drawn = true, LoadSeconds = 0.5f, OpenShop = () => opened++ });
+        _network.InitForConsent(false, false);
+        _network.EnableAds(AdShowType.Banner);
+        _host.RunFor(0.6f);
+        _network.ShowBanner("bottom");
+        _host.Step();
+        var banner = (Quillon.Engine.Ui.RectTransform)_sdk.Screen!.Entity.Transform.GetChild(0);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        banner.GetWorldCorners(corners);
+
+        _host.Tap(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        _host.Step();
+
+        Assert.Equal(1, opened);
+        Assert.Contains("ad_banner_clicked", _events);
+        string title = banner.Entity.GetComponentsInChildren<Quillon.Engine.Rendering.TextLabel>().First(l => l.Name == "Title").Text;
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(title, HouseAdCreative.CALL_TO_ACTION));
     }
 
     [Fact]

@@ -6,7 +6,10 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Utils;
 using UiCanvas = Quillon.Engine.Ui.Canvas;
 
 namespace Quillon.Orbwell.Desktop.AdSdk;
@@ -19,9 +22,13 @@ namespace Quillon.Orbwell.Desktop.AdSdk;
 /// has run out, and closing it earlier gives nothing. Without a window the ads play out unseen:
 /// an interstitial closes when it could be closed and a rewarded ad is watched to its end.
 /// </summary>
-public sealed class HouseAdScreen : Component
+public sealed class HouseAdScreen : Component, IFullWindowAd
 {
     public const int SORTING_ORDER = 30000;
+
+    private const float CARD_WIDTH = 860f;
+    private const float CARD_HEIGHT = 1240f;
+    private const float CARD_MARGIN = 24f;
 
     private static readonly Color _shade = new(0.06f, 0.04f, 0.14f, 0.88f);
     private static readonly Color _ink = Color.FromHex("#4A3A78");
@@ -36,17 +43,23 @@ public sealed class HouseAdScreen : Component
     private TextLabel? _status;
     private Image? _pet;
     private Entity? _close;
+    private Button? _closeButton;
     private HouseAdKind _kind;
     private string _placement = string.Empty;
+    private string _bannerPlacement = string.Empty;
     private double _shownFor;
     private bool _rewarded;
     private int _statusShown = int.MinValue;
+    private BackLayer? _backLayer;
 
     public StandInVireo Sdk { get; init; } = null!;
 
     public bool FullWindowShown => _window is { ActiveSelf: true };
 
     public bool BannerVisible => _banner is { ActiveSelf: true };
+
+    /// <summary>The close button while the ad may be closed.</summary>
+    public Button? CloseButton => CanClose ? _closeButton : null;
 
     /// <summary>Whether the full-window ad can be closed now.</summary>
     public bool CanClose => FullWindowShown && (_kind == HouseAdKind.Rewarded || _shownFor >= Sdk.Options.InterstitialCloseSeconds);
@@ -61,10 +74,25 @@ public sealed class HouseAdScreen : Component
         BuildWindow();
     }
 
+    protected override void OnEnable()
+    {
+        // Over everything the game draws, the full-window ad keeps Back: it closes the ad once
+        // the ad may close, and before that does nothing, as a phone's ad activity does.
+        if (_backLayer is null && BackRoute.Instance is { } route)
+            _backLayer = route.Add(SORTING_ORDER, () => FullWindowShown, OnBack);
+    }
+
+    protected override void OnDisable()
+    {
+        _backLayer?.Remove();
+        _backLayer = null;
+    }
+
     public void ShowBanner(string placement, bool top, HouseAdCreative creative)
     {
-        _bannerTitle!.Text = $"<b>{creative.Title}</b>  {creative.Button} »";
-        SetPet(_bannerPet!, creative);
+        _bannerPlacement = placement;
+        _bannerTitle!.Text = $"<b>{creative.Title}</b>  {HouseAdCreative.CALL_TO_ACTION} »";
+        SetPicture(_bannerPet!, creative);
         PlaceBanner(top);
         _banner!.SetActive(true);
     }
@@ -84,6 +112,15 @@ public sealed class HouseAdScreen : Component
 
     public void HideBanner() => _banner?.SetActive(false);
 
+    /// <summary>The player's tap on the banner: its call to action opens the shop.</summary>
+    public void ClickBanner()
+    {
+        if (!BannerVisible)
+            return;
+        Sdk.OnBannerClicked(_bannerPlacement);
+        Sdk.Options.OpenShop?.Invoke();
+    }
+
     public void ShowFullWindow(HouseAdKind kind, string placement, HouseAdCreative creative)
     {
         _kind = kind;
@@ -93,7 +130,7 @@ public sealed class HouseAdScreen : Component
         _statusShown = int.MinValue;
         _title!.Text = kind == HouseAdKind.Rewarded ? "Watch for your reward" : creative.Title;
         _line!.Text = kind == HouseAdKind.Rewarded ? creative.Title + " " + creative.Line : creative.Line;
-        SetPet(_pet!, creative);
+        SetPicture(_pet!, creative);
         _window!.SetActive(true);
         Refresh();
         Entity.World.SendPause(true);
@@ -125,8 +162,12 @@ public sealed class HouseAdScreen : Component
         bool played = _kind == HouseAdKind.Rewarded ? _rewarded : CanClose;
         if (!Sdk.Options.Drawn && played)
             Close();
-        else if (Input.GetKeyDown(KeyCode.Escape) && CanClose)
-            Close();
+    }
+
+    private bool OnBack()
+    {
+        Close();
+        return true;
     }
 
     private void Refresh()
@@ -154,6 +195,7 @@ public sealed class HouseAdScreen : Component
         _bannerPet = Picture(Element("Pet", _banner.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(90f, 0f)), null, Color.White);
         _bannerTitle = Label(_banner.Transform, "Title", string.Empty, 46f, _ink, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f), new Vector2(60f, 0f));
         Label(_banner.Transform, "Badge", "<b>AD</b>", 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f));
+        _banner.AddComponent(new Button { PressedScale = 0.98f }).OnClick.AddListener(ClickBanner);
         _banner.SetActive(false);
     }
 
@@ -161,7 +203,9 @@ public sealed class HouseAdScreen : Component
     {
         _window = Stretched("Full Window Ad", Transform);
         Picture(_window, null, _shade, raycast: true);
-        Entity card = Element("Card", _window.Transform, new Vector2(0.5f, 0.5f), new Vector2(860f, 1240f), Vector2.Zero);
+        Entity card = Element("Card", _window.Transform, new Vector2(0.5f, 0.5f), new Vector2(CARD_WIDTH, CARD_HEIGHT), Vector2.Zero);
+        // A wide or short window (1200×600, a full screen) shrinks the whole card, close button and all, to fit.
+        card.AddComponent(new FitInParent { Content = new Rect(-CARD_WIDTH / 2f, -CARD_HEIGHT / 2f, CARD_WIDTH, CARD_HEIGHT), Top = CARD_MARGIN, Bottom = CARD_MARGIN, Sides = CARD_MARGIN });
         Picture(card, Sdk.Options.Art?.Panel, Color.White, raycast: true);
         Label(card.Transform, "Badge", "<b>AD</b> · Orbwell", 34f, Color.FromHex("#A79BD0"), new Vector2(0f, 1f), new Vector2(300f, 60f), new Vector2(190f, -70f), TextAlignment.Left);
         _title = Label(card.Transform, "Title", string.Empty, 78f, _ink, new Vector2(0.5f, 1f), new Vector2(760f, 200f), new Vector2(0f, -210f));
@@ -172,13 +216,21 @@ public sealed class HouseAdScreen : Component
         _close = Element("Close Ad", card.Transform, new Vector2(1f, 1f), new Vector2(120f, 120f), new Vector2(-80f, -80f));
         Picture(_close, Sdk.Options.Art?.Button(ShellArt.ButtonColor.Purple), Color.White, raycast: true);
         Picture(Element("Cross", _close.Transform, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), new Vector2(0f, 6f)), Sdk.Options.Art?.CloseIcon, Color.White);
-        _close.AddComponent(new Button { PressedScale = 0.92f }).OnClick.AddListener(Close);
+        _closeButton = _close.AddComponent(new Button { PressedScale = 0.92f });
+        _closeButton.OnClick.AddListener(Close);
         _window.SetActive(false);
     }
 
-    private void SetPet(Image image, HouseAdCreative creative)
+    /// <summary>The creative's own picture: the decor's shop picture, the pet's figure, or a coin.</summary>
+    private void SetPicture(Image image, HouseAdCreative creative)
     {
-        image.Sprite = Sdk.Options.Pets?.Figure(creative.Pet);
+        StandInVireoOptions options = Sdk.Options;
+        if (creative.Decor is { } decor)
+            image.Sprite = options.DecorsOwned?.GetDecor(decor)?.Sprite;
+        else if (creative.PetShown(options.PetsOwned) is var pet and not Quillon.Orbwell.Pets.PetType.None)
+            image.Sprite = options.Pets?.Figure(pet);
+        else
+            image.Sprite = options.Art?.Coin;
         image.Color = image.Sprite is null ? new Color(1f, 1f, 1f, 0f) : Color.White;
     }
 

@@ -190,6 +190,13 @@ public sealed class StandInVireo : IOutsideClass
         Note($"{kind} closed at {placement}{(kind == HouseAdKind.Rewarded ? watched ? " after the reward" : " before the reward" : string.Empty)}");
     }
 
+    /// <summary>The player tapped the banner.</summary>
+    internal void OnBannerClicked(string placement)
+    {
+        SendEvent("ad_banner_clicked", placement);
+        Note($"banner clicked at {placement}");
+    }
+
     /// <summary>A rewarded ad ran to its end: the SDK tells the game to reward the player.</summary>
     internal void OnRewardEarned(string placement)
     {
@@ -315,7 +322,7 @@ public sealed class StandInVireo : IOutsideClass
         return _onScreen is null && _clock() >= slot.ReadyAt ? 0 : 3;
     }
 
-    private HouseAdCreative NextCreative() => HouseAdCreative.All[_adsShown++ % HouseAdCreative.All.Count];
+    private HouseAdCreative NextCreative() => HouseAdCreative.Next(ref _adsShown, Options.PetsOwned, Options.DecorsOwned);
 
     private void SendImpression(HouseAdKind kind, string placement)
     {

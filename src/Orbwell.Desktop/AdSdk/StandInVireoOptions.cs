@@ -34,4 +34,13 @@ public sealed record StandInVireoOptions
     public ShellArt? Art { get; init; }
 
     public PetArt? Pets { get; init; }
+
+    /// <summary>The player's pets: an ad never offers one the player owns, nor a level the selected pet has.</summary>
+    public Quillon.Orbwell.Pets.PetsProvider? PetsOwned { get; init; }
+
+    /// <summary>The player's decors, likewise; their shop pictures are what a decor's ad shows.</summary>
+    public Quillon.Orbwell.Decors.DecorProvider? DecorsOwned { get; init; }
+
+    /// <summary>What the banner's call to action does: the game's shop opens. Nothing without it.</summary>
+    public Action? OpenShop { get; init; }
 }

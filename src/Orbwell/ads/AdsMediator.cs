@@ -17,6 +17,7 @@ public sealed class AdsMediator : Component
 
     public BoundEvent<bool> ShowInterstitialEvent { get; } = new();
 
+    /// <summary>Kept for the editor's wiring; a run without an ads manager never rewards, whatever it says.</summary>
     public bool IsShouldRewardEditor { get => _isShouldRewardEditor; init => _isShouldRewardEditor = value; }
 
     public bool IsShouldShowInterstitial { set => _isShouldShowInterstitial = value; }
@@ -53,18 +54,9 @@ public sealed class AdsMediator : Component
 
     public void ShowRewarded()
     {
+        // Without the service layer there is no ad to watch, so nothing is earned.
         if (!AdsManager.HasInstance || AdsManager.Instance is not { } ads)
-        {
-            // A run without the service layer (development, tests) has no ads to show: the reward
-            // comes at once where the scene allows it, as in the editor.
-            if (_isShouldRewardEditor)
-            {
-                ShouldReward.Invoke();
-                Debug.Log("ShouldReward", this);
-            }
-
             return;
-        }
 
         _onReward ??= OnReward;
         if (ads.ShowRewarded())

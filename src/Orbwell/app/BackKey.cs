@@ -1,28 +1,27 @@
 using Quillon.Engine.Entities;
-using Quillon.Engine.Inputs;
 
 namespace Quillon.Orbwell.App;
 
 /// <summary>
-/// The Back key (Escape, the phone's Back button) for one scene: it closes the topmost open layer
-/// (a dialog or panel) and only with none open does what the screen itself does on Back. Layers
-/// are listed topmost first; a layer counts as open while its window is active. Saving on Back is
-/// the save service's own business and happens whatever this does.
+/// A scene's own part of the <see cref="BackRoute"/>: one layer at <see cref="Order"/> that closes
+/// the topmost open window of the scene (a dialog or panel) and only with none open does what the
+/// screen itself does on Back. Windows are listed topmost first; a window counts as open while it
+/// is active. The layer takes every press that reaches it, even when it has nothing to do, so a
+/// screen never lets Back through to a scene under it. It joins the route while enabled.
 /// </summary>
 public sealed class BackKey : Component
 {
     private readonly List<(Entity Window, Action Back)> _layers = new();
-    private KeyCode _keyCode = KeyCode.Escape;
+    private int _order;
+    private BackLayer? _layer;
 
-    public KeyCode KeyCode { get => _keyCode; init => _keyCode = value; }
+    /// <summary>The sorting order of the scene's screen canvas; a scene opened over another (the shop over a level) stands higher.</summary>
+    public int Order { get => _order; init => _order = value; }
 
-    /// <summary>What Back does when no layer is open; nothing when not set.</summary>
+    /// <summary>What Back does when no window is open; nothing when not set.</summary>
     public Action? Screen { get; set; }
 
-    /// <summary>While this holds, a scene opened over this one (the shop over a level) has the Back key to itself.</summary>
-    public Func<bool>? DeferWhile { get; set; }
-
-    /// <summary>Adds a layer below those added before: Back runs <paramref name="back"/> while <paramref name="window"/> is active.</summary>
+    /// <summary>Adds a window below those added before: Back runs <paramref name="back"/> while <paramref name="window"/> is active.</summary>
     public void AddLayer(Entity window, Action back)
     {
         ArgumentNullException.ThrowIfNull(window);
@@ -30,8 +29,8 @@ public sealed class BackKey : Component
         _layers.Add((window, back));
     }
 
-    /// <summary>Acts as one press of Back.</summary>
-    public void Back()
+    /// <summary>Acts as one press of Back that reached this scene; it always consumes it.</summary>
+    public bool Back()
     {
         for (int i = 0; i < _layers.Count; i++)
         {
@@ -39,16 +38,23 @@ public sealed class BackKey : Component
             if (!window.IsDestroyed && window.ActiveInHierarchy)
             {
                 back();
-                return;
+                return true;
             }
         }
 
         Screen?.Invoke();
+        return true;
     }
 
-    protected override void Update()
+    protected override void OnEnable()
     {
-        if (Input.GetKeyDown(_keyCode) && DeferWhile?.Invoke() != true)
-            Back();
+        if (_layer is null && BackRoute.Instance is { } route)
+            _layer = route.Add(_order, static () => true, Back);
+    }
+
+    protected override void OnDisable()
+    {
+        _layer?.Remove();
+        _layer = null;
     }
 }

@@ -58,6 +58,21 @@ public sealed class LevelPause : Component
         _resumed.Invoke();
     }
 
+    /// <summary>
+    /// A level made while the application is away (the next level loads behind the interstitial
+    /// of the transition) heard no pause: it reads the state and starts paused, so its countdown
+    /// begins when the ad closes.
+    /// </summary>
+    protected override void Start()
+    {
+        if (!Application.IsPaused || _isPaused)
+            return;
+        if (AdsManager.HasInstance && AdsManager.Instance is { IsShowingFullWindowAd: true })
+            PauseForAd();
+        else
+            Pause();
+    }
+
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus)

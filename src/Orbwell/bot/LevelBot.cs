@@ -100,6 +100,9 @@ public sealed class LevelBot
     /// <summary>Whether the bot presses "Home" on a result it does not play again from, as a player leaving would.</summary>
     public bool LeaveHome { get; set; }
 
+    /// <summary>The ad SDK's full-window ad, when there is one the bot can see (the window's house ads); it closes it as a player would.</summary>
+    public Func<IFullWindowAd?>? FullWindowAd { get; set; }
+
     public void BeforeFrame()
     {
         // The consent window sits above every scene: the bot accepts it as a player would.
@@ -110,6 +113,16 @@ public sealed class LevelBot
                 Release();
             else
                 Click(accept);
+            return;
+        }
+
+        // A full-window ad covers everything: the bot waits for its close button and presses it.
+        if (FullWindowAd?.Invoke() is { FullWindowShown: true } ad)
+        {
+            if (_input.PointerDown)
+                Release();
+            else if (ad.CloseButton is { } close && close.IsInteractable())
+                Click(close);
             return;
         }
 
@@ -298,7 +311,7 @@ public sealed class LevelBot
             return;
         }
 
-        if (overlay is { IsShown: true } || !shop.BackButton.IsInteractable() || ConfirmationDialog.AnyOpenOrJustAnswered())
+        if (overlay is { IsShown: true } || !shop.BackButton.IsInteractable() || ConfirmationDialog.AnyOpen())
             return;
         Click(shop.BackButton);
         _wait = SHOP_SETTLE_FRAMES;

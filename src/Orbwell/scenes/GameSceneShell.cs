@@ -135,8 +135,8 @@ public sealed class GameSceneShell
 
     private void BuildBackKey(GameScene game)
     {
+        // The shop opened over the level stands above this on the Back route and takes Back first.
         BackKey back = BackKey = new Entity("Back Key").AddComponent<BackKey>();
-        back.DeferWhile = static () => ShopScene.IsOpen;
         LevelPause pause = Pause;
         TimesUp offer = game.TimesUp;
         Button noThanks = game.NoThanksButton;

@@ -250,14 +250,12 @@ public sealed partial class ShopScene
     public static bool IsOpen => SceneManager.GetSceneByName(NAME) is { IsLoaded: true };
 
     /// <summary>
-    /// One press of Back in the shop: an open dialog answers it itself (Cancel), the long help
-    /// closes, and only then the shop is left. A Back key of the scene below the shop should leave
-    /// the press to this while <see cref="IsOpen"/>.
+    /// One press of Back that reached the shop: the long help closes, and only then the shop is
+    /// left. The dialogs stand above the shop on the Back route and answer a press themselves
+    /// (Cancel); a locked back arrow (a tutorial's step) keeps the press and does nothing.
     /// </summary>
     public void Back()
     {
-        if (ConfirmationDialog.AnyOpenOrJustAnswered())
-            return;
         if (HelpLongPanel.IsOpen)
         {
             HelpLongPanel.Hide();
@@ -272,7 +270,7 @@ public sealed partial class ShopScene
 
     private void BuildBackKey()
     {
-        var back = new Entity("Back Key");
-        back.AddComponent(new InputKeycode { KeyCode = KeyCode.Escape }).KeyDown.AddListener(Back);
+        var back = new Entity("Back Key").AddComponent(new BackKey { Order = SORTING_ORDER });
+        back.Screen = Back;
     }
 }

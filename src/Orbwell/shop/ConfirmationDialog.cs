@@ -4,7 +4,7 @@ using Quillon.Engine.Events;
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Routines;
-using Quillon.Engine.Timing;
+using Quillon.Orbwell.App;
 using Quillon.Engine.Ui;
 
 namespace Quillon.Orbwell.Shop;
@@ -12,7 +12,8 @@ namespace Quillon.Orbwell.Shop;
 /// <summary>
 /// A modal two-button question. Each showing answers its callback exactly once, with Ok or
 /// Cancel, on the frame the player answers at the latest; Enter answers Ok and Escape (Back)
-/// Cancel while the dialog is open. The component stays awake while its <see cref="Root"/> (the
+/// Cancel while the dialog is open (it stands on the Back route at its canvas's order, above the
+/// screen it asks over, so the screen never sees that press). The component stays awake while its <see cref="Root"/> (the
 /// dimmed backdrop with the panel) is shown on <see cref="Show(Action{DialogResult})"/> and hidden
 /// again by the answer.
 /// </summary>
@@ -24,7 +25,7 @@ public class ConfirmationDialog : Component
     private TextLabel? _tmpTextText;
     private TextLabel? _tmpTextCaption;
     private Entity? _root;
-    private int _answeredFrame = -1;
+    private BackLayer? _backLayer;
 
     public Button? ButtonOk { get => _buttonOk; init => _buttonOk = value; }
 
@@ -45,15 +46,12 @@ public class ConfirmationDialog : Component
     /// <summary>Shown and waiting for the player.</summary>
     public bool IsOpen => _root is not null ? _root.ActiveSelf : Result == DialogResult.None && _waiting > 0;
 
-    /// <summary>Answered in this frame: a Back key that answered it is not also a Back to another screen.</summary>
-    public bool AnsweredThisFrame => _answeredFrame == Time.FrameCount;
-
-    /// <summary>Any shop dialog of the loaded scenes is open, or has just been answered.</summary>
-    public static bool AnyOpenOrJustAnswered()
+    /// <summary>Any shop dialog of the loaded scenes is open.</summary>
+    public static bool AnyOpen()
     {
         foreach (ConfirmationDialog dialog in FindObjectsOfType<ConfirmationDialog>(includeInactive: true))
         {
-            if (dialog.IsOpen || dialog.AnsweredThisFrame)
+            if (dialog.IsOpen)
                 return true;
         }
 
@@ -91,20 +89,33 @@ public class ConfirmationDialog : Component
         _buttonCancel?.OnClick.AddListener(Cancel);
     }
 
+    protected override void OnEnable()
+    {
+        if (_backLayer is null && BackRoute.Instance is { } route)
+            _backLayer = route.Add(BackRoute.OrderOf(_root ?? Entity), () => IsOpen, OnBack);
+    }
+
+    protected override void OnDisable()
+    {
+        _backLayer?.Remove();
+        _backLayer = null;
+    }
+
     protected override void Update()
     {
-        if (!IsOpen || AnsweredThisFrame)
-            return;
-        if (Input.GetKeyDown(KeyCode.Escape))
-            Cancel();
-        else if (Input.GetKeyDown(KeyCode.Return))
+        if (IsOpen && Input.GetKeyDown(KeyCode.Return))
             Ok();
+    }
+
+    private bool OnBack()
+    {
+        Cancel();
+        return true;
     }
 
     private void Answer(DialogResult result)
     {
         Result = result;
-        _answeredFrame = Time.FrameCount;
         _root?.SetActive(false);
     }
 

@@ -13,6 +13,12 @@ public static class Application
 
     public static bool IsFocused { get; internal set; } = true;
 
+    /// <summary>
+    /// Whether the application is in the background now (a full-window ad, a minimised window):
+    /// the state the last pause notification left, for a component made after it was sent.
+    /// </summary>
+    public static bool IsPaused { get; internal set; }
+
     public static bool IsQuitting { get; internal set; }
 
     /// <summary>True after <see cref="Quit"/>; the host ends the loop at the end of the frame.</summary>
@@ -56,6 +62,7 @@ public static class Application
     {
         TargetFrameRate = -1;
         IsFocused = true;
+        IsPaused = false;
         IsQuitting = false;
         QuitRequested = false;
         IsDevelopmentBuild = false;

@@ -29,6 +29,12 @@ internal sealed class FakeVireoSdk : IOutsideClass, IOutsideInstance
 
     public object? StartedWith { get; private set; }
 
+    /// <summary>Runs when the game asks for an interstitial, as the SDK would put it on screen.</summary>
+    public Action? InterstitialShown { get; set; }
+
+    /// <summary>A rewarded ad shown is watched to its end at once: the SDK tells the game to reward.</summary>
+    public bool RewardsOnShow { get; set; }
+
     /// <summary>Answer the first configuration with the start-up message, as the SDK does.</summary>
     public bool AnswersStart { get; set; }
 
@@ -75,6 +81,12 @@ internal sealed class FakeVireoSdk : IOutsideClass, IOutsideInstance
                 if (AnswersStart && !_configured)
                     OutsideMessages.Send("VireoManager", "SdkInitialized", "{}");
                 _configured = true;
+                return null;
+            case "ShowInterstitial" when InterstitialShown is not null:
+                InterstitialShown();
+                return null;
+            case "ShowRewarded" when RewardsOnShow:
+                OutsideMessages.Send("VireoManager", "ShouldReward", string.Empty);
                 return null;
             case "setBannerPosition" or "BannerShow" or "BannerHide" or "ShowInterstitial" or "ShowRewarded"
                 or "EnableBanner" or "EnableInterstitial" or "EnableRewarded" or "GrantConsent":

@@ -1,10 +1,14 @@
+using Quillon.Ads;
+using Quillon.Engine.Entities;
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Scenes;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Shop;
 using Quillon.Orbwell.Tests.Field;
 using Quillon.Orbwell.Tests.Shell;
+using Quillon.Orbwell.Tests.Shop;
 
 namespace Quillon.Orbwell.Tests.App;
 
@@ -115,5 +119,101 @@ public sealed class BackKeyTests
 
         Assert.True(level.Game.Scenes.GameShell!.Pause.IsPaused);
         Assert.True(File.Exists(Path.Combine(saves, "PlayerProfile.data")));
+    }
+
+    [Fact]
+    public void Back_answers_the_dialog_over_the_shop_over_the_levels_result_then_leaves_the_shop_then_goes_home()
+    {
+        using var game = new ShopFixture(GameScene.NAME);
+        GameScene level = game.Game.Scenes.Game!;
+        GameSceneShell shell = game.Game.Scenes.GameShell!;
+        level.Awesome.Panel.Entity.SetActive(true);
+        game.Host.Step(2);
+        ShopScene.Open(GameScene.NAME);
+        Assert.True(game.Host.RunUntil(() => SceneManager.GetSceneByName(ShopScene.NAME) is { IsLoaded: true }, 3f));
+        Assert.True(game.WaitForGrid(game.Shop.PetsCategory));
+        game.Shop.SpendCoinsDialog.Show(_ => { });
+        game.Host.Step();
+        Assert.True(game.Shop.SpendCoinsDialog.IsOpen);
+
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.Equal(DialogResult.Cancel, game.Shop.SpendCoinsDialog.Result);
+        Assert.True(ShopScene.IsOpen);
+        Assert.False(shell.Pause.IsPaused);
+
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.True(game.Host.RunUntil(() => !ShopScene.IsOpen, 3f), "Back did not leave the shop.");
+        Assert.True(level.Awesome.Panel.Entity.ActiveInHierarchy);
+        Assert.Equal(GameScene.NAME, SceneManager.ActiveScene?.Name);
+
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.True(game.Host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME, 5f), "Back on the result did not lead home.");
+    }
+
+    [Fact]
+    public void The_consent_dialog_keeps_back_to_itself_and_the_home_page_never_asks_to_leave_but_the_press_still_saves()
+    {
+        using var game = new ShellFixture(startScene: HomeScene.NAME);
+        game.Host.RunFor(0.5f);
+        HomeScene home = game.Scenes.Home!;
+        ConsentDialog consent = game.Host.World.FindObjectOfType<ConsentDialog>()!;
+        ConsentManager.Instance!.ShowConsentDialog();
+        game.Host.Step();
+        Assert.True(consent.IsOpen);
+        string saves = Path.Combine(game.Folder, "saves");
+        foreach (string file in Directory.Exists(saves) ? Directory.GetFiles(saves) : [])
+            File.Delete(file);
+
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.True(consent.IsOpen);
+        Assert.False(home.QuitWindow.ActiveSelf);
+        Assert.True(File.Exists(Path.Combine(saves, "PlayerProfile.data")));
+
+        game.Tap(consent.AcceptButton!);
+        game.Host.Step(3);
+        Assert.False(consent.IsOpen);
+        Assert.False(home.QuitWindow.ActiveSelf);
+        game.Host.PressKey(KeyCode.Escape);
+        Assert.True(home.QuitWindow.ActiveSelf);
+    }
+
+    /// <summary>Layers as (order, open, consumes); the index of the layer a press reaches last, -1 for none.</summary>
+    [Theory]
+    [InlineData("0 open takes, 30 open takes", 1)]
+    [InlineData("30 open takes, 0 open takes", 0)]
+    [InlineData("0 open takes, 0 open takes", 1)]
+    [InlineData("0 open takes, 30 shut takes", 0)]
+    [InlineData("0 open takes, 30 open passes", 0)]
+    [InlineData("0 open takes, 30 open passes, 500 open swallows", 2)]
+    [InlineData("0 shut takes, 30 open passes", 1)]
+    [InlineData("0 shut takes", -1)]
+    public void A_press_reaches_the_topmost_open_layer_and_goes_lower_only_when_passed_on(string layers, int last)
+    {
+        using var game = new ShellFixture(startScene: HomeScene.NAME);
+        game.Host.Step(2);
+        // The scene's own layer stays out of the way.
+        foreach (BackKey key in game.Host.World.FindObjectsOfType<BackKey>())
+            key.Enabled = false;
+        foreach (ConsentDialog dialog in game.Host.World.FindObjectsOfType<ConsentDialog>())
+            dialog.Enabled = false;
+        var reached = new List<int>();
+        string[] specs = layers.Split(", ");
+        for (int i = 0; i < specs.Length; i++)
+        {
+            string[] parts = specs[i].Split(' ');
+            int index = i;
+            bool open = parts[1] == "open";
+            bool consumes = parts[2] != "passes";
+            BackRoute.Instance!.Add(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), () => open, () =>
+            {
+                reached.Add(index);
+                return consumes;
+            });
+        }
+
+        game.Host.PressKey(KeyCode.Escape);
+
+        Assert.Equal(last, reached.Count == 0 ? -1 : reached[^1]);
+        Assert.Equal(reached.Distinct().Count(), reached.Count);
     }
 }

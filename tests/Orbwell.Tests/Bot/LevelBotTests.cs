@@ -1,5 +1,8 @@
+using Quillon.Engine.Entities;
+using Quillon.Engine.Ui;
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Ads;
 using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Bot;
@@ -39,6 +42,8 @@ public sealed class LevelBotTests
     public void A_bot_told_to_take_the_extension_plays_on_for_its_seconds()
     {
         using var level = new LevelFixture(levelSeconds: 10f);
+        // The extension is the reward of a rewarded ad, watched to its end here.
+        StandInAds.Start(level.Host, new FakeVireoSdk { AnswersStart = true, RewardsOnShow = true });
         level.Scene.TimesUp.EndedGameSessionCountSaved = 9;
         var bot = new LevelBot(level.Host.Scripted, level.Game.Scenes, new LevelBotOptions { TakeExtension = true }) { PlayAgain = false };
         LevelReport? report = null;
@@ -83,5 +88,77 @@ public sealed class LevelBotTests
             return report is not null;
         }, 200f), "The level did not end.");
         Assert.False(level.Game.Scenes.GameShell!.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void The_bot_closes_the_interstitial_between_two_levels_and_plays_the_level_behind_it_to_its_end()
+    {
+        using var level = new LevelFixture(levelSeconds: 5f);
+        var sdk = new FakeVireoSdk { AnswersStart = true };
+        StandInAds.Start(level.Host, sdk);
+        global::Ads.AdsTimer.Instance!.EnterPlayMode();
+        AdOverTheGame ad = new Entity("Ad", null, ui: true).AddComponent<AdOverTheGame>();
+        sdk.InterstitialShown = ad.Show;
+        var bot = new LevelBot(level.Host.Scripted, level.Game.Scenes) { FullWindowAd = () => ad };
+        var reports = new List<LevelReport>();
+        bot.LevelEnded += r =>
+        {
+            reports.Add(r);
+            bot.PlayAgain = reports.Count < 2;
+        };
+
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return reports.Count == 2;
+        }, 200f), $"The bot ended {reports.Count} levels; the ad was shown {ad.Shown} times and closed {ad.Closed} times.");
+
+        Assert.Equal(1, ad.Shown);
+        Assert.Equal(1, ad.Closed);
+        Assert.False(Quillon.Engine.Timing.Application.IsPaused);
+    }
+
+    /// <summary>A full-window ad as the SDK draws one: it takes the screen, and its close button comes after a second.</summary>
+    private sealed class AdOverTheGame : Component, IFullWindowAd
+    {
+        private Button _close = null!;
+        private float _shownFor;
+
+        public int Shown { get; private set; }
+
+        public int Closed { get; private set; }
+
+        public bool FullWindowShown { get; private set; }
+
+        public Button? CloseButton => FullWindowShown && _shownFor >= 1f ? _close : null;
+
+        public void Show()
+        {
+            Shown++;
+            FullWindowShown = true;
+            _shownFor = 0f;
+            _close.Entity.SetActive(true);
+            Entity.World.SendPause(true);
+        }
+
+        protected override void Awake()
+        {
+            DontDestroyOnLoad(Entity);
+            Entity.AddComponent(new Canvas { SortingOrder = 30000 });
+            var close = new Entity("Close Ad", Transform, ui: true);
+            ((RectTransform)close.Transform).SetAnchorAndSize(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(200f, 200f));
+            close.AddComponent(new Image());
+            _close = close.AddComponent<Button>();
+            _close.OnClick.AddListener(() =>
+            {
+                Closed++;
+                FullWindowShown = false;
+                close.SetActive(false);
+                Entity.World.SendPause(false);
+            });
+            close.SetActive(false);
+        }
+
+        protected override void Update() => _shownFor += Quillon.Engine.Timing.Time.UnscaledDeltaTime;
     }
 }

@@ -3,6 +3,7 @@ using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Ads;
 using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Level;
@@ -199,6 +200,8 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void From_the_tenth_ended_level_the_offer_gives_30_seconds_once_and_the_second_end_is_final()
     {
+        // The 30 seconds are the reward of a rewarded ad, watched to its end here.
+        StandInAds.Start(_level.Host, new FakeVireoSdk { AnswersStart = true, RewardsOnShow = true });
         Scene.TimesUp.EndedGameSessionCountSaved = 9;
         int gameOvers = 0, successes = 0;
         Scene.TimesUpMediator.GameOver.AddListener(() => gameOvers++);
@@ -214,6 +217,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal("+30 seconds", Scene.TakeExtraTimeButton.Entity.GetComponentInChildren<Quillon.Engine.Rendering.TextLabel>()!.Text);
 
         _level.Click(Scene.TakeExtraTimeButton);
+        _level.Host.Step();
 
         Assert.Equal(1, successes);
         Assert.False(Scene.TimesUp.Entity.ActiveSelf);
@@ -228,29 +232,36 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_x2_on_the_result_doubles_the_coins_once_and_goes()
+    public void Without_an_ads_manager_the_x2_and_the_offer_give_nothing()
     {
         int gameOvers = 0;
+        int successes = 0;
         Scene.TimesUpMediator.GameOver.AddListener(() => gameOvers++);
+        Scene.TimesUpMediator.Success.AddListener(() => successes++);
+        Scene.TimesUp.EndedGameSessionCountSaved = 12;
         StartClock();
         Scene.Timer.SetTimeToEnd();
+        _level.Host.Step();
+        Assert.True(Scene.TimesUp.Entity.ActiveSelf);
+
+        // No ad was watched, so neither the 30 seconds nor the doubled coins are earned.
+        _level.Click(Scene.TakeExtraTimeButton);
+        Assert.Equal(0, successes);
+        Assert.True(Scene.TimesUp.Entity.ActiveSelf);
+        _level.Click(Scene.NoThanksButton);
         Assert.True(_level.Host.RunUntil(() => gameOvers == 1, 2f), "The level did not end.");
         Assert.True(_level.Host.RunUntil(() => Scene.Awesome.Panel.Entity.ActiveSelf || Scene.GoodGame.Panel.Entity.ActiveSelf, 10f));
         GameScene.ResultPanel result = Scene.Awesome.Panel.Entity.ActiveSelf ? Scene.Awesome : Scene.GoodGame;
         int coins = result.Panel.RewardValue;
         int balance = _level.Game.Assets!.PlayerProfile.PetScore;
         Assert.True(coins > 0);
-        Assert.False(Scene.LevelAnalytics.IsUsedReward);
 
-        // Without the service layer the reward comes at once; a second press has no button to reach.
         _level.Click(result.DoubleReward);
-        result.Ads.ShowRewarded();
 
-        Assert.Equal(balance + coins, _level.Game.Assets.PlayerProfile.PetScore);
-        Assert.Equal(2 * coins, result.Panel.RewardValue);
-        Assert.Equal("+" + (2 * coins).ToString(CultureInfo.InvariantCulture), result.Coins.Text);
-        Assert.True(Scene.LevelAnalytics.IsUsedReward);
-        Assert.False(result.DoubleReward.Entity.ActiveSelf);
+        Assert.Equal(balance, _level.Game.Assets.PlayerProfile.PetScore);
+        Assert.Equal(coins, result.Panel.RewardValue);
+        Assert.False(Scene.LevelAnalytics.IsUsedReward);
+        Assert.True(result.DoubleReward.Entity.ActiveSelf);
     }
 
     [Fact]

@@ -19,18 +19,7 @@ public sealed class RewardedButtonsTests : IDisposable
     private readonly LevelFixture _level = new();
     private readonly FakeVireoSdk _sdk = new() { AnswersStart = true, RewardedState = NOT_CACHED };
 
-    public RewardedButtonsTests()
-    {
-        ServiceAddresses.Current = ServiceAddresses.ForAll("http://127.0.0.1:9");
-        NetworkReachability.SetKnown(false);
-        _sdk.Register();
-        Preferences.SetInt(AdsManager.FIRST_LAUCH_KEY, 0);
-        Preferences.SetInt(ConsentManager.CONSENT_WAS_LOADED_KEY, 1);
-        Preferences.SetInt(ConsentManager.CONSENT_CONFIRMED_KEY, 1);
-        new Entity("AdsTimer").AddComponent<AdsTimer>();
-        AdsManager ads = new Entity("AdsManager").AddComponent<AdsManager>();
-        Assert.True(RealTime.RunUntil(_level.Host, () => ads.AdsInited, 10f), "The ads did not start.");
-    }
+    public RewardedButtonsTests() => StandInAds.Start(_level.Host, _sdk);
 
     public void Dispose() => _level.Dispose();
 
@@ -66,6 +55,13 @@ public sealed class RewardedButtonsTests : IDisposable
         Assert.Equal(balance + coins, Balance);
         Assert.True(Scene.LevelAnalytics.IsUsedReward);
         Assert.False(result.DoubleReward.Entity.ActiveInHierarchy);
+        Assert.Equal("+" + (2 * coins).ToString(System.Globalization.CultureInfo.InvariantCulture), result.Coins.Text);
+
+        // A second rewarded ad reached some other way doubles nothing more.
+        result.Ads.ShowRewarded();
+        Reward();
+        Assert.Equal(2 * coins, result.Panel.RewardValue);
+        Assert.Equal(balance + coins, Balance);
     }
 
     [Fact]

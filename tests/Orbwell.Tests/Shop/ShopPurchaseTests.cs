@@ -21,7 +21,7 @@ public sealed class ShopPurchaseTests
         game.Tap(cat.ButtonBuyPrice!);
         game.Host.Step(3);
 
-        Assert.False(ConfirmationDialog.AnyOpenOrJustAnswered());
+        Assert.False(ConfirmationDialog.AnyOpen());
         Assert.True(cat.ShopData!.IsPurchased);
         Assert.Same(cat.ShopData, game.Progress.PetsProvider.SelectedPetData);
         Assert.Equal(50, game.Progress.PlayerProfile.PetScore);
@@ -108,7 +108,7 @@ public sealed class ShopPurchaseTests
         Assert.Equal(price - 1, game.Progress.PlayerProfile.PetScore);
         Assert.Same(selectedBefore, game.Progress.PetsProvider.SelectedPetData);
         Assert.True(cell.ButtonBuyPrice!.Entity.ActiveSelf);
-        Assert.False(ConfirmationDialog.AnyOpenOrJustAnswered());
+        Assert.False(ConfirmationDialog.AnyOpen());
         Assert.Equal(["qn_item_purchase_started", "qn_item_purchase_finished"], game.ShopEvents.Select(e => e.Name));
     }
 

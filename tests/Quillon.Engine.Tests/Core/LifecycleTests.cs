@@ -23,6 +23,23 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void The_last_pause_notification_stays_readable_for_a_component_made_after_it_and_a_new_host_starts_unpaused()
+    {
+        Assert.False(Quillon.Engine.Timing.Application.IsPaused);
+        _host.World.SendPause(true);
+        var late = new Entity("made in the background").AddComponent(new PauseReader());
+        _host.Step();
+        Assert.True(late.PausedAtStart);
+
+        _host.World.SendPause(false);
+        Assert.False(Quillon.Engine.Timing.Application.IsPaused);
+        _host.World.SendPause(true);
+        using var folder = new TempFolder();
+        using HeadlessHost next = HeadlessHost.StartBare(folder.Path);
+        Assert.False(Quillon.Engine.Timing.Application.IsPaused);
+    }
+
+    [Fact]
     public void Hooks_run_in_order_and_start_once()
     {
         var log = new List<string>();
@@ -246,5 +263,12 @@ public sealed class LifecycleTests : IDisposable
             _thrown = true;
             throw new InvalidOperationException("boom");
         }
+    }
+
+    private sealed class PauseReader : Component
+    {
+        public bool PausedAtStart { get; private set; }
+
+        protected override void Start() => PausedAtStart = Quillon.Engine.Timing.Application.IsPaused;
     }
 }
