@@ -11,6 +11,7 @@ namespace Quillon.Orbwell.Services.Tests;
 
 /// <summary>The game's service layer against the reference server over loopback.</summary>
 [Collection("Host")]
+[Trait("Speed", "Slow")]
 public sealed class ServiceLayerTests : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();

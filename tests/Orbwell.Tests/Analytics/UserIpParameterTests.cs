@@ -1,14 +1,17 @@
 using Quillon.Ads.Network;
+using Quillon.Ads.Network.Requests;
 using Quillon.Analytics;
 using Quillon.Analytics.ProductEventsSystem.Parameters;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Routines;
+using Quillon.Engine.Timing;
 using Quillon.Orbwell.Tests.Ads;
 
 namespace Quillon.Orbwell.Tests.Analytics;
 
 /// <summary>The user's IP against a real HTTP server on the loopback address.</summary>
 [Collection("Host")]
+[Trait("Speed", "Slow")]
 public sealed class UserIpParameterTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -76,11 +79,14 @@ public sealed class UserIpParameterTests : IDisposable
     public void A_server_that_hangs_is_left_at_the_guard()
     {
         using var server = new LoopbackHttpServer(() => null);
+        ServiceAddresses.Current = ServiceAddresses.ForAll(server.Url);
+        double started = Time.UnscaledElapsedDouble;
+        Routine fetch = RoutineRunner.Start(UserIpParameter.GetIpRoutine());
 
-        double seconds = Fetch(server.Url);
+        Assert.True(RealTime.RunPastHeldCall(_host, () => server.Requests >= 1, () => !fetch.IsRunning), "The fetch did not end.");
 
         Assert.Equal(1, server.Requests);
-        Assert.InRange(seconds, 1.8, 4.5);
+        Assert.InRange(Time.UnscaledElapsedDouble - started, UserIpRequest.GUARD_SECONDS, UserIpRequest.GUARD_SECONDS + 0.5);
         Assert.Equal("127.0.0.1", UserIpParameter.Ip);
         Assert.Contains("User IP:127.0.0.1", _host.Log.Messages());
     }
@@ -144,8 +150,9 @@ public sealed class UserIpParameterTests : IDisposable
         AnalyticsBackendInitializer.InitializeAnalyticsBackend();
 
         Assert.True(SpinWait.SpinUntil(() => AnalyticsBackendInitializer.IsInitialized, 2000));
-        RealTime.RunUntil(_host, () => false, 1f);
+        // The server never answers, so the host's clock can run on without waiting for it: only the guards end the calls.
+        _host.RunFor(1f);
         Assert.Equal(0, starts);
-        Assert.True(RealTime.RunUntil(_host, () => starts == 1, 4f));
+        Assert.True(_host.RunUntil(() => starts == 1, 4f));
     }
 }
