@@ -3,6 +3,7 @@ using Quillon.Ads.Network.Requests;
 using Quillon.Analytics;
 using Quillon.Analytics.ProductEventsSystem.Parameters;
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Networking;
 using Quillon.Engine.Routines;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Tests.Ads;
@@ -38,6 +39,13 @@ public sealed class UserIpParameterTests : IDisposable
         return (DateTime.UtcNow - started).TotalSeconds;
     }
 
+    /// <summary>A read that started a fetch would have its call out after a few frames: none may be.</summary>
+    private void AssertNothingSent()
+    {
+        _host.Step(5);
+        Assert.Equal(0, _host.World.GetSystem<HttpService>().PendingCount);
+    }
+
     [Theory]
     [InlineData("<html><body>Current IP Address: 203.0.113.7</body></html>", "203.0.113.7")]
     [InlineData("<html><body>no address here, version 1.2.3</body></html>", "127.0.0.1")]
@@ -51,7 +59,7 @@ public sealed class UserIpParameterTests : IDisposable
         Fetch(server.Url);
         NetworkReachability.SetKnown(true);
         _ = new UserIpParameter().Value;
-        RealTime.RunUntil(_host, () => false, 0.3f);
+        AssertNothingSent();
 
         Assert.Equal(1, server.Requests);
         Assert.Equal(expected, UserIpParameter.Ip);
@@ -121,7 +129,7 @@ public sealed class UserIpParameterTests : IDisposable
         // Reading it offline does not throw the address away: back online it is there again, unasked.
         NetworkReachability.SetKnown(true);
         Assert.Equal("198.51.100.4", parameter.Value);
-        RealTime.RunUntil(_host, () => false, 0.3f);
+        AssertNothingSent();
         Assert.Equal(1, server.Requests);
     }
 
