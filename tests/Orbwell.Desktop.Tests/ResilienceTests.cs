@@ -4,6 +4,7 @@ using Quillon.Testing;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>The real executable against what a player's machine does to it: signals, odd data folders, full and read-only disks.</summary>
+[Trait("Speed", "Slow")]
 public sealed class ResilienceTests
 {
     private static readonly TimeSpan _limit = TimeSpan.FromSeconds(60);

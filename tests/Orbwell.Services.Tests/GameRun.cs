@@ -1,6 +1,7 @@
 using Quillon.Ads;
 using Quillon.Orbwell.Desktop.AdSdk;
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Networking;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Scenes;
 
@@ -13,6 +14,11 @@ namespace Quillon.Orbwell.Services.Tests;
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
+    private static readonly TimeSpan HELD_SETTLE = TimeSpan.FromMilliseconds(200);
+
+    private ServiceState? _heldBy;
+    private DateTime? _heldSince;
+
     public GameRun(string dataFolder, string? services)
     {
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, Seed = 3, LogToConsole = false, LogToFile = false });
@@ -61,10 +67,52 @@ internal sealed class GameRun : IDisposable
             if (condition())
                 return true;
             Host.Step();
-            Thread.Sleep(TimeSpan.FromSeconds(Host.FrameTime));
+            if (!OnlyHeldCallsOut())
+                Thread.Sleep(TimeSpan.FromSeconds(Host.FrameTime));
         }
 
         return condition();
+    }
+
+    /// <summary>Calls the game has out and not yet ended.</summary>
+    public int PendingCalls => Host.World.TryGetSystem(out HttpService? http) && http is not null ? http.PendingCount : 0;
+
+    /// <summary>
+    /// Until the returned scope ends, frames run without waiting for the wall clock while every call
+    /// the game has out is held open by the server: no answer can come before the server lets go, so
+    /// only the guards, which count host time, can end them. For calls held past their guard
+    /// (<see cref="Fault.Hang"/>, or <see cref="Fault.Slow"/> slower than the guard), never for a slow
+    /// answer that is meant to come in time.
+    /// </summary>
+    public IDisposable StepPastHeldCalls(ServiceState server)
+    {
+        _heldBy = server;
+        return new Scope(this);
+    }
+
+    private bool OnlyHeldCallsOut()
+    {
+        int pending = PendingCalls;
+        if (_heldBy is null || pending == 0 || _heldBy.HeldCalls < pending)
+        {
+            _heldSince = null;
+            return false;
+        }
+
+        // The count must stand a moment: a call the game has just given up may still be counted by
+        // the server while a new one is on its way.
+        DateTime now = DateTime.UtcNow;
+        _heldSince ??= now;
+        return now - _heldSince.Value >= HELD_SETTLE;
+    }
+
+    private sealed class Scope(GameRun run) : IDisposable
+    {
+        public void Dispose()
+        {
+            run._heldBy = null;
+            run._heldSince = null;
+        }
     }
 
     public void Dispose() => Host.Dispose();

@@ -6,6 +6,7 @@ namespace Quillon.Orbwell.Services.Tests;
 
 /// <summary>The game's service layer against a peer that answers what no honest server would.</summary>
 [Collection("Host")]
+[Trait("Speed", "Slow")]
 public sealed class HostileServiceTests : IAsyncLifetime
 {
     private const string GOOD_CONFIG = "{\"ads\":{\"android\":{\"log\":1}}}";

@@ -4,6 +4,7 @@ using System.Text;
 namespace Quillon.Orbwell.Services.Tests;
 
 /// <summary>The reference server on its own: it checks what it is sent and misbehaves on request.</summary>
+[Trait("Speed", "Slow")]
 public sealed class ReferenceServerTests : IAsyncLifetime
 {
     private const string DEVICE = "\"advertising_id\":\"a\",\"alternative_id\":\"b\",\"app_version\":\"1\",\"device_model\":\"m\",\"device_type\":\"phone\"," +

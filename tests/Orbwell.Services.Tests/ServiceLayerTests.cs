@@ -11,6 +11,7 @@ namespace Quillon.Orbwell.Services.Tests;
 
 /// <summary>The game's service layer against the reference server over loopback.</summary>
 [Collection("Host")]
+[Trait("Speed", "Slow")]
 public sealed class ServiceLayerTests : IAsyncLifetime
 {
     private readonly TempFolder _folder = new();
@@ -152,6 +153,7 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         _server.State.SetFault(ServiceCall.Install, fault);
         _server.State.SetFault(ServiceCall.Config, fault);
         using var run = new GameRun(_folder.Path, _server.BaseUrl);
+        using IDisposable stepping = run.StepPastHeldCalls(_server.State);
 
         double ended = run.RunServices();
 
@@ -197,11 +199,13 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         _server.State.SetFault(ServiceCall.Config, Fault.Slow);
         ConfigManager.PreviousConfig = string.Empty;
         using var run = new GameRun(_folder.Path, _server.BaseUrl);
-        run.RunServices();
+        using (run.StepPastHeldCalls(_server.State))
+            run.RunServices();
         Assert.Equal(string.Empty, ConfigManager.Instance!.Config);
 
         // The late answer arrives and is kept in the request only; the stored copy is untouched.
-        run.RunUntil(() => false, maxSeconds: 2);
+        Assert.True(run.RunUntil(() => run.PendingCalls == 0, maxSeconds: _server.State.SlowSeconds + 3), "the late answer did not come");
+        Assert.Contains("Request ConfigNewRequest - OK", run.Lines);
         Assert.Equal(string.Empty, ConfigManager.PreviousConfig);
     }
 
@@ -210,7 +214,8 @@ public sealed class ServiceLayerTests : IAsyncLifetime
     {
         _server.State.SetFault(ServiceCall.Root, Fault.Hang);
         using var run = new GameRun(_folder.Path, _server.BaseUrl);
-        run.RunServices();
+        using (run.StepPastHeldCalls(_server.State))
+            run.RunServices();
 
         Assert.Empty(_server.State.CallsTo(ServiceCall.Install));
         Assert.Empty(_server.State.CallsTo(ServiceCall.Config));

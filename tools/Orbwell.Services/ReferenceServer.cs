@@ -114,11 +114,11 @@ public sealed class ReferenceServer : IAsyncDisposable
         switch (State.FaultOf(endpoint))
         {
             case Fault.Slow:
-                if (!await Wait(TimeSpan.FromSeconds(State.SlowSeconds), stop.Token).ConfigureAwait(false))
+                if (!await Held(TimeSpan.FromSeconds(State.SlowSeconds), stop.Token).ConfigureAwait(false))
                     return;
                 break;
             case Fault.Hang:
-                await Wait(Timeout.InfiniteTimeSpan, stop.Token).ConfigureAwait(false);
+                await Held(Timeout.InfiniteTimeSpan, stop.Token).ConfigureAwait(false);
                 context.Abort();
                 return;
             case Fault.Close:
@@ -224,6 +224,20 @@ public sealed class ReferenceServer : IAsyncDisposable
         catch (Exception e) when (e is BadHttpRequestException or OperationCanceledException or IOException)
         {
             return string.Empty;
+        }
+    }
+
+    /// <summary>Holds the call open for the delay, counted in <see cref="ServiceState.HeldCalls"/> meanwhile.</summary>
+    private async Task<bool> Held(TimeSpan delay, CancellationToken token)
+    {
+        State.Hold();
+        try
+        {
+            return await Wait(delay, token).ConfigureAwait(false);
+        }
+        finally
+        {
+            State.Release();
         }
     }
 

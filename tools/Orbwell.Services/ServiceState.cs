@@ -19,6 +19,7 @@ public sealed class ServiceState
 
     private readonly ConcurrentDictionary<ServiceCall, Fault> _faults = new();
     private readonly ConcurrentDictionary<ServiceCall, CannedReply> _replies = new();
+    private int _heldCalls;
 
     public bool GdprApplies { get; set; }
 
@@ -37,6 +38,13 @@ public sealed class ServiceState
     public double SlowSeconds { get; set; } = 3;
 
     public ConcurrentQueue<ReceivedCall> Calls { get; } = new();
+
+    /// <summary>Calls held open right now by <see cref="Fault.Slow"/> or <see cref="Fault.Hang"/>, not yet answered or given up.</summary>
+    public int HeldCalls => Volatile.Read(ref _heldCalls);
+
+    internal void Hold() => Interlocked.Increment(ref _heldCalls);
+
+    internal void Release() => Interlocked.Decrement(ref _heldCalls);
 
     public Fault FaultOf(ServiceCall call) => _faults.GetValueOrDefault(call, Fault.None);
 

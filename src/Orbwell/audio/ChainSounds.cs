@@ -1,5 +1,6 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
+using Quillon.Orbwell.Rules;
 using Quillon.Orbwell.Selecting;
 
 namespace Quillon.Orbwell.Audio;
@@ -40,10 +41,8 @@ public sealed class ChainSounds : Component
     {
         if (chain is null || chain.Count < 2)
             return;
-        int total = 0;
-        for (int i = 0; i < chain.Count; i++)
-            total += chain[i].Size;
-        if (total >= _selectionData.MinBubbleCountToMatch)
+        int total = ChainRules.Total(chain);
+        if (ChainRules.IsReady(total, _selectionData.MinBubbleCountToMatch))
             _merged.Invoke(total);
     }
 }

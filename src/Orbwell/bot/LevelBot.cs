@@ -8,6 +8,7 @@ using Quillon.Engine.Entities;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Rules;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Shop;
 using Quillon.Orbwell.Tutorial;
@@ -397,7 +398,7 @@ public sealed class LevelBot
             return;
 
         CollectFree(scene);
-        int threshold = scene.Collector.SelectionData.MinBubbleCountToMatch;
+        int matchSize = scene.Collector.SelectionData.MinBubbleCountToMatch;
 
         Bubble? big = null;
         foreach (Bubble b in _free)
@@ -413,7 +414,7 @@ public sealed class LevelBot
         }
 
         int best = FindLongestChain();
-        if (best >= threshold && _bestPath.Count >= 2)
+        if (ChainRules.IsReady(best, matchSize) && _bestPath.Count >= 2)
         {
             _chain.Clear();
             _chain.AddRange(_bestPath);
@@ -425,7 +426,7 @@ public sealed class LevelBot
         // Nothing to chain: blow whatever is already big enough, or wait for the field to change.
         foreach (Bubble b in _free)
         {
-            if (b.Size >= threshold && (big is null || b.Size > big.Size))
+            if (ChainRules.IsBlowable(b.Size, matchSize) && (big is null || b.Size > big.Size))
                 big = b;
         }
 

@@ -2,6 +2,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
+using Quillon.Orbwell.Rules;
 
 namespace Quillon.Orbwell.Bubbles;
 
@@ -13,7 +14,7 @@ public sealed class BlowableMark : Component
 {
     private Bubble? _bubble;
     private SpriteRenderer? _ring;
-    private int _minSize = 3;
+    private int _minSize = ChainRules.DEFAULT_MATCH_SIZE;
     private Color _color = new(1f, 1f, 1f, 0.95f);
     private float _phase;
 
@@ -45,7 +46,7 @@ public sealed class BlowableMark : Component
     {
         if (_bubble is null || _ring is null)
             return;
-        bool shown = _bubble.Size >= _minSize && !_bubble.IsBusy;
+        bool shown = ChainRules.IsBlowable(_bubble.Size, _minSize) && !_bubble.IsBusy;
         if (_ring.Visible != shown)
         {
             _ring.Visible = shown;

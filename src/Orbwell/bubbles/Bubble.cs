@@ -7,6 +7,7 @@ using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
 using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Rules;
 using Quillon.Orbwell.Selecting;
 
 namespace Quillon.Orbwell.Bubbles;
@@ -103,7 +104,7 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
         }
     }
 
-    public int LayerMask => 1 << (int)_colorTypeData;
+    public int LayerMask => ColorLayers.MaskOf(_colorTypeData);
 
     public bool IsBusy { get; set; }
 
@@ -145,7 +146,7 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
             if (_colorTypeData == value)
                 return;
             _colorTypeData = value;
-            Entity.Layer = (int)value;
+            Entity.Layer = ColorLayers.Of(value);
             ColorDataChanged?.Invoke(value);
         }
     }
@@ -267,7 +268,7 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
 
     protected override void Awake()
     {
-        Entity.Layer = (int)_colorTypeData;
+        Entity.Layer = ColorLayers.Of(_colorTypeData);
         _dictionaryColor.Clear();
         for (int i = 0; i < AllColors.Count && i < _colors.Length; i++)
             _dictionaryColor[AllColors[i]] = _colors[i];

@@ -1,3 +1,5 @@
+using Quillon.Orbwell.Rules;
+
 namespace Quillon.Orbwell.Level;
 
 /// <summary>
@@ -9,37 +11,16 @@ public sealed class BubbleBlowSettings
 {
 #pragma warning disable IDE1006 // The table's field and accessor keep the names the level data has always used.
     private readonly ChooseType m_chooseType = ChooseType.GreaterThan;
-    private readonly BlowData[] _blowData = [];
-    private BlowData[]? _descending;
-    private BlowData[]? _ascending;
+    private readonly ThresholdTable<BlowData> _table = new([], static r => r.BubbleCount);
 
     public ChooseType ChooseType { get => m_chooseType; init => m_chooseType = value; }
 
-    public IReadOnlyList<BlowData> blowData { get => _blowData; init => _blowData = value.ToArray(); }
+    public IReadOnlyList<BlowData> blowData { get => _table.Rows; init => _table = new ThresholdTable<BlowData>(value, static r => r.BubbleCount); }
 #pragma warning restore IDE1006
 
     public (int Score, float Seconds) OnBubbleBlowed(int size)
     {
-        if (m_chooseType == ChooseType.GreaterThan)
-        {
-            // Stable sorts keep rows of equal count in list order.
-            _descending ??= _blowData.OrderByDescending(static r => r.BubbleCount).ToArray();
-            foreach (BlowData row in _descending)
-            {
-                if (row.BubbleCount <= size)
-                    return (row.ScoreMultiplier * size, row.AdditionalTime);
-            }
-        }
-        else
-        {
-            _ascending ??= _blowData.OrderBy(static r => r.BubbleCount).ToArray();
-            foreach (BlowData row in _ascending)
-            {
-                if (row.BubbleCount >= size)
-                    return (row.ScoreMultiplier * size, row.AdditionalTime);
-            }
-        }
-
-        return (0, 0f);
+        TablePick pick = m_chooseType == ChooseType.GreaterThan ? TablePick.HighestNotAbove : TablePick.LowestNotBelow;
+        return _table.TryFind(size, pick, out BlowData? row) ? (row.ScoreMultiplier * size, row.AdditionalTime) : (0, 0f);
     }
 }

@@ -4,6 +4,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Tweening;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Rules;
 using Quillon.Orbwell.Selecting;
 
 namespace Quillon.Orbwell.Level;
@@ -75,11 +76,8 @@ public sealed class BubblesCollector : Component, ICollector<Bubble>
         if (chain.Count == 0)
             yield break;
 
-        int total = 0;
-        foreach (Bubble b in chain)
-            total += b.Size;
-
-        if (total < _selectionData.MinBubbleCountToMatch)
+        int total = ChainRules.Total(chain);
+        if (!ChainRules.IsReady(total, _selectionData.MinBubbleCountToMatch))
         {
             EndCollect?.Invoke(chain[0]);
             yield break;
@@ -88,7 +86,7 @@ public sealed class BubblesCollector : Component, ICollector<Bubble>
         if (chain.Count == 1)
         {
             Bubble single = chain[0];
-            if (single.Size >= _selectionData.MinBubbleCountToMatch && !single.IsCollectable)
+            if (ChainRules.IsBlowable(single.Size, _selectionData.MinBubbleCountToMatch) && !single.IsCollectable)
             {
                 single.Blow();
                 single.IsCollectable = true;

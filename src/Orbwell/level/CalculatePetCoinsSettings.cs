@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillon.Engine.Logging;
+using Quillon.Orbwell.Rules;
 
 namespace Quillon.Orbwell.Level;
 
@@ -11,10 +12,8 @@ namespace Quillon.Orbwell.Level;
 public sealed class CalculatePetCoinsSettings
 {
     private readonly ChooseType _chooseType = ChooseType.GreaterThan;
-    private readonly ScoreEqualsPetCoins[] _equalsList = [];
+    private readonly ThresholdTable<ScoreEqualsPetCoins> _table = new([], static r => r.ScoreValue);
     private readonly int _testScore;
-    private ScoreEqualsPetCoins[]? _descending;
-    private ScoreEqualsPetCoins[]? _ascending;
 
     public enum ChooseType
     {
@@ -24,34 +23,19 @@ public sealed class CalculatePetCoinsSettings
 
     public ChooseType ChooseBy { get => _chooseType; init => _chooseType = value; }
 
-    public IReadOnlyList<ScoreEqualsPetCoins> EqualsList { get => _equalsList; init => _equalsList = value.ToArray(); }
+    public IReadOnlyList<ScoreEqualsPetCoins> EqualsList
+    {
+        get => _table.Rows;
+        init => _table = new ThresholdTable<ScoreEqualsPetCoins>(value, static r => r.ScoreValue);
+    }
 
     /// <summary>The score that <see cref="Test"/> looks up.</summary>
     public int TestScore { get => _testScore; init => _testScore = value; }
 
     public int CalculatePetCoins(int score)
     {
-        if (_chooseType == ChooseType.GreaterThan)
-        {
-            // Stable sorts keep rows of equal score in list order.
-            _descending ??= _equalsList.OrderByDescending(static r => r.ScoreValue).ToArray();
-            foreach (ScoreEqualsPetCoins row in _descending)
-            {
-                if (row.ScoreValue <= score)
-                    return row.PetCoinsRewardValue;
-            }
-        }
-        else
-        {
-            _ascending ??= _equalsList.OrderBy(static r => r.ScoreValue).ToArray();
-            foreach (ScoreEqualsPetCoins row in _ascending)
-            {
-                if (row.ScoreValue >= score)
-                    return row.PetCoinsRewardValue;
-            }
-        }
-
-        return 0;
+        TablePick pick = _chooseType == ChooseType.GreaterThan ? TablePick.HighestNotAbove : TablePick.LowestNotBelow;
+        return _table.TryFind(score, pick, out ScoreEqualsPetCoins row) ? row.PetCoinsRewardValue : 0;
     }
 
     /// <summary>A check for whoever tunes the table: logs the coins of <see cref="TestScore"/>.</summary>

@@ -1,4 +1,5 @@
 using Quillon.Engine.Tweening;
+using Quillon.Orbwell.Rules;
 
 namespace Quillon.Orbwell.Level;
 
@@ -11,7 +12,11 @@ public sealed class CollectionData
     private readonly Ease _moveEase = Ease.Unset;
     private readonly Ease _scaleEase = Ease.Unset;
 
-    /// <summary>Physics layers by name.</summary>
+    /// <summary>
+    /// Physics layers by name, as the level data names them. Only the ignore layer is read; the colour
+    /// names here are one above the bubbles' own layers (<see cref="ColorLayers"/>), so none of them is a
+    /// choice for the ignore layer: <c>Red</c> here is the green bubbles' layer.
+    /// </summary>
     public enum Layers
     {
         Default = 0,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Orbwell.Rules;
 
 namespace Quillon.Orbwell.Scenes;
 
@@ -21,5 +22,5 @@ public static class FieldLayout
     /// <summary>The centre of the visible area, a little above the field's centre to include the drop zone.</summary>
     public static readonly Vector3 VISIBLE_CENTRE = new(0f, 0.45f, 0f);
 
-    public const int GLIDE_LAYER = 8;
+    public const int GLIDE_LAYER = ColorLayers.GLIDE;
 }

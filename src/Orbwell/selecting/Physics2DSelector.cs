@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Rules;
 
 namespace Quillon.Orbwell.Selecting;
 
@@ -227,13 +228,8 @@ public sealed class Physics2DSelector : Component, ISelector
 
     private IReadOnlyList<ISelectable>? ReadyCheck()
     {
-        int sum = 0;
-        for (int i = 0; i < _currentSelectables.Count; i++)
-            sum += _currentSelectables[i].Size;
-        for (int i = 0; i < _potentialSelectables.Count; i++)
-            sum += _potentialSelectables[i].Size;
-
-        if (sum >= _selectionData.MinBubbleCountToMatch)
+        int sum = ChainRules.Total(_currentSelectables) + ChainRules.Total(_potentialSelectables);
+        if (ChainRules.IsReady(sum, _selectionData.MinBubbleCountToMatch))
             return _currentSelectables;
 
         for (int i = 0; i < _potentialSelectables.Count; i++)

@@ -5,6 +5,7 @@ using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Rules;
 using Quillon.Orbwell.Selecting;
 using Timer = Quillon.Orbwell.Level.Timer;
 
@@ -136,7 +137,7 @@ public sealed class Tutorial1Guide : Component
 
     private void OnCollected(Bubble? bubble)
     {
-        if (Current != Step.Merge || bubble is null || !bubble.Entity.ActiveSelf || bubble.IsCollectable || bubble.Size < MinimumSize())
+        if (Current != Step.Merge || bubble is null || !bubble.Entity.ActiveSelf || bubble.IsCollectable || !ChainRules.IsBlowable(bubble.Size, MinimumSize()))
             return;
         _tutorial?.Tutorial_1_1_Finished();
         _tutorial?.CheckCancelled2();
@@ -168,7 +169,7 @@ public sealed class Tutorial1Guide : Component
             _timer.Held = false;
     }
 
-    private int MinimumSize() => _collector?.SelectionData?.MinBubbleCountToMatch ?? 3;
+    private int MinimumSize() => ChainRules.MatchSize(_collector?.SelectionData);
 
     private bool ChainHolds()
     {
@@ -265,7 +266,7 @@ public sealed class Tutorial1Guide : Component
             return null;
         foreach (Bubble b in _spawner.Bubbles)
         {
-            if (IsFree(b) && b.Size >= MinimumSize() && (best is null || b.Size > best.Size))
+            if (IsFree(b) && ChainRules.IsBlowable(b.Size, MinimumSize()) && (best is null || b.Size > best.Size))
                 best = b;
         }
 

@@ -18,4 +18,16 @@ internal static class RealTime
 
         return condition();
     }
+
+    /// <summary>
+    /// Waits at the wall clock's pace only until a stand-in holds the call for good (<paramref name="held"/>),
+    /// then steps the host's clock as fast as it goes: no answer can come any more, so only the guards
+    /// that count host time can end the wait, and they need no real seconds.
+    /// </summary>
+    public static bool RunPastHeldCall(HeadlessHost host, Func<bool> held, Func<bool> condition, float maxSeconds = 8f)
+    {
+        if (!RunUntil(host, () => held() || condition(), maxSeconds))
+            return false;
+        return host.RunUntil(condition, maxSeconds);
+    }
 }

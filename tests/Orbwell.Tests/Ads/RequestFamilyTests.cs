@@ -89,11 +89,12 @@ public sealed class RequestFamilyTests : IDisposable
     [Fact]
     public void A_silent_server_lets_the_caller_go_after_the_guard_with_no_response_and_no_error()
     {
-        HttpService.Handler = ScriptedHandler.Hanging();
+        var handler = ScriptedHandler.Hanging();
+        HttpService.Handler = handler;
         var request = new ConfigNewRequest(Record());
         double started = Quillon.Engine.Timing.Time.UnscaledElapsedDouble;
 
-        Assert.True(RunToEnd(request.Send()));
+        Assert.True(RunPastHeldCall(handler, request.Send()));
 
         double waited = Quillon.Engine.Timing.Time.UnscaledElapsedDouble - started;
         Assert.InRange(waited, Request<Quillon.Ads.Network.Responses.ConfigNewResponse>.GUARD_SECONDS, 2.1);
@@ -105,13 +106,14 @@ public sealed class RequestFamilyTests : IDisposable
     public void An_answer_after_the_guard_still_lands_in_the_request()
     {
         var release = new TaskCompletionSource();
-        HttpService.Handler = new ScriptedHandler(async (_, _, token) =>
+        var handler = new ScriptedHandler(async (_, _, token) =>
         {
             await release.Task.WaitAsync(token);
             return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("{\"ads\":{}}") };
         });
+        HttpService.Handler = handler;
         var request = new ConfigNewRequest(Record());
-        Assert.True(RunToEnd(request.Send()));
+        Assert.True(RunPastHeldCall(handler, request.Send()));
         Assert.Null(request.Response);
 
         release.SetResult();
@@ -132,9 +134,10 @@ public sealed class RequestFamilyTests : IDisposable
         Assert.True(RunToEnd(error.Send()));
         Assert.False(error.Response!.IsNetworkReachable);
 
-        HttpService.Handler = ScriptedHandler.Hanging();
+        var hanging = ScriptedHandler.Hanging();
+        HttpService.Handler = hanging;
         var silent = new CheckInternetConnectionRequest();
-        Assert.True(RunToEnd(silent.Send()));
+        Assert.True(RunPastHeldCall(hanging, silent.Send()));
         Assert.False(silent.Response!.IsNetworkReachable);
     }
 
@@ -191,5 +194,13 @@ public sealed class RequestFamilyTests : IDisposable
     {
         Routine routine = RoutineRunner.Start(body);
         return RealTime.RunUntil(_host, () => !routine.IsRunning, maxSeconds: 6f);
+    }
+
+    /// <summary>Runs a call that the stand-in holds unanswered to its end: the host's clock is stepped past the guard.</summary>
+    private bool RunPastHeldCall(ScriptedHandler handler, IEnumerator body)
+    {
+        int sent = handler.Sent.Count;
+        Routine routine = RoutineRunner.Start(body);
+        return RealTime.RunPastHeldCall(_host, () => handler.Sent.Count > sent, () => !routine.IsRunning, maxSeconds: 6f);
     }
 }

@@ -1,14 +1,18 @@
 using Quillon.Ads.Network;
+using Quillon.Ads.Network.Requests;
 using Quillon.Analytics;
 using Quillon.Analytics.ProductEventsSystem.Parameters;
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Networking;
 using Quillon.Engine.Routines;
+using Quillon.Engine.Timing;
 using Quillon.Orbwell.Tests.Ads;
 
 namespace Quillon.Orbwell.Tests.Analytics;
 
 /// <summary>The user's IP against a real HTTP server on the loopback address.</summary>
 [Collection("Host")]
+[Trait("Speed", "Slow")]
 public sealed class UserIpParameterTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -35,6 +39,13 @@ public sealed class UserIpParameterTests : IDisposable
         return (DateTime.UtcNow - started).TotalSeconds;
     }
 
+    /// <summary>A read that started a fetch would have its call out after a few frames: none may be.</summary>
+    private void AssertNothingSent()
+    {
+        _host.Step(5);
+        Assert.Equal(0, _host.World.GetSystem<HttpService>().PendingCount);
+    }
+
     [Theory]
     [InlineData("<html><body>Current IP Address: 203.0.113.7</body></html>", "203.0.113.7")]
     [InlineData("<html><body>no address here, version 1.2.3</body></html>", "127.0.0.1")]
@@ -48,7 +59,7 @@ public sealed class UserIpParameterTests : IDisposable
         Fetch(server.Url);
         NetworkReachability.SetKnown(true);
         _ = new UserIpParameter().Value;
-        RealTime.RunUntil(_host, () => false, 0.3f);
+        AssertNothingSent();
 
         Assert.Equal(1, server.Requests);
         Assert.Equal(expected, UserIpParameter.Ip);
@@ -76,11 +87,14 @@ public sealed class UserIpParameterTests : IDisposable
     public void A_server_that_hangs_is_left_at_the_guard()
     {
         using var server = new LoopbackHttpServer(() => null);
+        ServiceAddresses.Current = ServiceAddresses.ForAll(server.Url);
+        double started = Time.UnscaledElapsedDouble;
+        Routine fetch = RoutineRunner.Start(UserIpParameter.GetIpRoutine());
 
-        double seconds = Fetch(server.Url);
+        Assert.True(RealTime.RunPastHeldCall(_host, () => server.Requests >= 1, () => !fetch.IsRunning), "The fetch did not end.");
 
         Assert.Equal(1, server.Requests);
-        Assert.InRange(seconds, 1.8, 4.5);
+        Assert.InRange(Time.UnscaledElapsedDouble - started, UserIpRequest.GUARD_SECONDS, UserIpRequest.GUARD_SECONDS + 0.5);
         Assert.Equal("127.0.0.1", UserIpParameter.Ip);
         Assert.Contains("User IP:127.0.0.1", _host.Log.Messages());
     }
@@ -115,7 +129,7 @@ public sealed class UserIpParameterTests : IDisposable
         // Reading it offline does not throw the address away: back online it is there again, unasked.
         NetworkReachability.SetKnown(true);
         Assert.Equal("198.51.100.4", parameter.Value);
-        RealTime.RunUntil(_host, () => false, 0.3f);
+        AssertNothingSent();
         Assert.Equal(1, server.Requests);
     }
 
@@ -144,8 +158,9 @@ public sealed class UserIpParameterTests : IDisposable
         AnalyticsBackendInitializer.InitializeAnalyticsBackend();
 
         Assert.True(SpinWait.SpinUntil(() => AnalyticsBackendInitializer.IsInitialized, 2000));
-        RealTime.RunUntil(_host, () => false, 1f);
+        // The server never answers, so the host's clock can run on without waiting for it: only the guards end the calls.
+        _host.RunFor(1f);
         Assert.Equal(0, starts);
-        Assert.True(RealTime.RunUntil(_host, () => starts == 1, 4f));
+        Assert.True(_host.RunUntil(() => starts == 1, 4f));
     }
 }

@@ -8,6 +8,7 @@ namespace Quillon.Engine.Tests.Networking;
 
 /// <summary>The real client against a small server on this machine's loopback address.</summary>
 [Collection("Host")]
+[Trait("Speed", "Slow")]
 public sealed class LoopbackHttpTests : IDisposable
 {
     private readonly TempFolder _folder = new();
