@@ -108,6 +108,15 @@ internal static class ShellUi
         }));
     }
 
+    /// <summary>Lets a label in a box of fixed size shrink its text (down to <paramref name="smallest"/> of its size) until it fits, as a longer translation needs.</summary>
+    public static TextLabel Shrink(TextLabel label, float smallest = 0.5f)
+    {
+        label.FontSizeMax = label.FontSize;
+        label.FontSizeMin = label.FontSize * smallest;
+        label.AutoSize = true;
+        return label;
+    }
+
     /// <summary>Bold text placed <paramref name="position"/> away from an anchor point, outlined in the level's ink unless told.</summary>
     public static TextLabel Label(
         string name,
