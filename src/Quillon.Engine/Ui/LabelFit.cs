@@ -4,13 +4,14 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
+using Quillon.Engine.Timing;
 
 namespace Quillon.Engine.Ui;
 
 /// <summary>
 /// Finds the labels of the screen whose text, as the backend measured it in the last drawing, is
 /// wider or taller than the element it is laid out in: a word longer than its box, or more lines
-/// than its box holds. Only labels on the canvas that were drawn in the latest drawing count.
+/// than its box holds. Only labels on the canvas drawn in this frame count.
 /// </summary>
 public static class LabelFit
 {
@@ -30,18 +31,14 @@ public static class LabelFit
             Box.Height);
     }
 
-    /// <summary>The overflowing labels of the latest drawing of <paramref name="world"/>.</summary>
+    /// <summary>The overflowing labels of this frame's drawing of <paramref name="world"/>.</summary>
     public static List<Overflow> Find(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        TextLabel[] labels = world.FindObjectsOfType<TextLabel>();
-        int latest = -1;
-        foreach (TextLabel label in labels)
-            latest = Math.Max(latest, label.DrawnFrame);
         var found = new List<Overflow>();
-        foreach (TextLabel label in labels)
+        foreach (TextLabel label in world.FindObjectsOfType<TextLabel>())
         {
-            if (label.DrawnFrame != latest || latest < 0 || label.Transform is not RectTransform || !label.IsActiveAndEnabled || label.Text.Length == 0)
+            if (label.DrawnFrame != Time.FrameCount || label.Transform is not RectTransform || !label.IsActiveAndEnabled || label.Text.Length == 0)
                 continue;
             Vector2 size = label.DrawnTextSize;
             Rect box = label.DrawnBox;
@@ -52,7 +49,7 @@ public static class LabelFit
         return found;
     }
 
-    /// <summary>Logs each overflowing label of the latest drawing as a warning naming <paramref name="where"/>; returns how many there were.</summary>
+    /// <summary>Logs each overflowing label of this frame's drawing as a warning naming <paramref name="where"/>; returns how many there were.</summary>
     public static int Report(World world, string where)
     {
         List<Overflow> found = Find(world);

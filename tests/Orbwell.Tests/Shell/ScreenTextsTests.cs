@@ -44,7 +44,7 @@ public sealed partial class ScreenTextsTests
     [MemberData(nameof(Cases))]
     public void Every_text_of_every_screen_is_a_text_of_the_language_and_fits_its_box(string language, int width, int height)
     {
-        var walk = new Walk(language);
+        var walk = new ScreenTextCheck(language);
 
         // A new player: the loading bar, home, its panels, the shop and a first level with its guide.
         using (var folder = new TempFolder())
@@ -73,7 +73,7 @@ public sealed partial class ScreenTextsTests
         Assert.True(walk.Problems.Count == 0, $"{language} at {width}×{height}:\n" + string.Join("\n", walk.Problems.Distinct()));
     }
 
-    private static void WalkHome(Walk walk, HeadlessHost host)
+    private static void WalkHome(ScreenTextCheck walk, HeadlessHost host)
     {
         HomeScene home = OrbwellGame.ScenesOf(host).Home!;
         walk.Look(host, "home");
@@ -98,18 +98,28 @@ public sealed partial class ScreenTextsTests
         }
     }
 
-    private static void WalkShop(Walk walk, HeadlessHost host)
+    private static void WalkShop(ScreenTextCheck walk, HeadlessHost host)
     {
         ShopScene.Open(HomeScene.NAME);
         Assert.True(host.RunUntil(() => OrbwellGame.ScenesOf(host).Shop is not null && SceneManager.ActiveScene?.Name == ShopScene.NAME, 10f));
         host.RunFor(1f);
         ShopScene shop = OrbwellGame.ScenesOf(host).Shop!;
         walk.Look(host, "shop, pets");
-        foreach (ConfirmationDialog dialog in new ConfirmationDialog[] { shop.SpendCoinsDialog, shop.UpgradePetDialog, shop.ChoosePetDialog, shop.ChooseSkillDialog, shop.ChooseDecorDialog })
+        var shows = new (ConfirmationDialog Dialog, Action Show)[]
         {
-            dialog.Root!.SetActive(true);
+            (shop.SpendCoinsDialog, () => shop.SpendCoinsDialog.Show(1250, null, _ => { })),
+            (shop.UpgradePetDialog, () => shop.UpgradePetDialog.Show(300, null, _ => { })),
+            (shop.ChoosePetDialog, () => shop.ChoosePetDialog.Show(null, _ => { })),
+            (shop.ChooseSkillDialog, () => shop.ChooseSkillDialog.Show(null, _ => { })),
+            (shop.ChooseDecorDialog, () => shop.ChooseDecorDialog.Show(null, _ => { })),
+        };
+        foreach ((ConfirmationDialog dialog, Action show) in shows)
+        {
+            show();
+            host.RunFor(0.5f);
             walk.Look(host, dialog.GetType().Name);
-            dialog.Root.SetActive(false);
+            dialog.Cancel();
+            host.RunFor(0.5f);
         }
 
         foreach ((Button tab, string name) in new[] { (shop.SkillsTab, "shop, skills"), (shop.DecorTab, "shop, decor"), (shop.PetsTab, "shop, pets again") })
@@ -117,6 +127,15 @@ public sealed partial class ScreenTextsTests
             host.Tap(ShellFixture.CentreOf(tab));
             host.RunFor(0.5f);
             walk.Look(host, name);
+            if (tab == shop.SkillsTab && host.World.FindObjectsOfType<SkillShopItem>().FirstOrDefault() is { } skill)
+            {
+                skill.OnInfoClick();
+                walk.Look(host, "skill help");
+                shop.HelpLongPanel.Hide();
+                skill.OnShortInfoClick();
+                walk.Look(host, "skill short help");
+                shop.HelpShortPanel.Hide();
+            }
         }
 
         shop.BackButton.OnClick.Invoke();
@@ -124,7 +143,7 @@ public sealed partial class ScreenTextsTests
         host.RunFor(0.5f);
     }
 
-    private static void WalkLevel(Walk walk, HeadlessHost host, bool pet)
+    private static void WalkLevel(ScreenTextCheck walk, HeadlessHost host, bool pet)
     {
         OrbwellGame.ScenesOf(host).Home!.PlayLoader.TransitionScene();
         Assert.True(host.RunUntil(() => OrbwellGame.ScenesOf(host).Game is not null && SceneManager.ActiveScene?.Name == GameScene.NAME, 10f));
@@ -161,7 +180,11 @@ public sealed partial class ScreenTextsTests
             if (level.Awesome.Panel.Entity.ActiveInHierarchy || level.GoodGame.Panel.Entity.ActiveInHierarchy)
                 break;
             if (level.NoThanksButton.Entity.ActiveInHierarchy)
+            {
+                level.NoRewardedAd.Entity.SetActive(true);
+                walk.Look(host, "more time, no video ready");
                 level.NoThanksButton.OnClick.Invoke();
+            }
         }
 
         host.RunFor(2f);
@@ -172,7 +195,7 @@ public sealed partial class ScreenTextsTests
             host.RunFor(1.5f);
             foreach (Transform part in panel.Panel.Entity.GetComponentsInChildren<Transform>(includeInactive: true))
             {
-                if (part.Entity.Name == "New Best")
+                if (part.Entity.Name is "New Best" or "No Ad")
                     part.Entity.SetActive(true);
             }
 
@@ -196,149 +219,5 @@ public sealed partial class ScreenTextsTests
         host.Start(new OrbwellGame { DevProfile = dev, LevelSeconds = 4f });
         Assert.Equal(language, Localization.CurrentLanguage);
         return host;
-    }
-
-    /// <summary>What the walk saw that is wrong, screen by screen.</summary>
-    private sealed partial class Walk
-    {
-        private readonly string _language;
-        private readonly List<Regex> _texts = new();
-        private readonly TypefaceBackend _backend = new();
-
-        public Walk(string language)
-        {
-            _language = language;
-        }
-
-        public List<string> Problems { get; } = new();
-
-        /// <summary>Draws the screen as it is now and checks every label drawn.</summary>
-        public void Look(HeadlessHost host, string screen)
-        {
-            host.Step(2);
-            if (_texts.Count == 0)
-                LoadTexts();
-            RenderPass.Draw(host.World, _backend);
-            foreach (TextLabel label in host.World.FindObjectsOfType<TextLabel>())
-            {
-                if (label.DrawnFrame != Time.FrameCount || label.Text.Length == 0)
-                    continue;
-                string plain = Tags().Replace(label.Text, string.Empty).Trim();
-                if (!IsNumber(plain) && plain != "Orbwell" && !_texts.Exists(t => t.IsMatch(plain)))
-                    Problems.Add($"{screen}: '{plain.Replace("\n", "\\n", StringComparison.Ordinal)}' ({label.Entity.Name}) is not a text of the game in {_language}");
-            }
-
-            foreach (LabelFit.Overflow overflow in LabelFit.Find(host.World))
-                Problems.Add($"{screen}: {overflow}");
-
-            // A cell's "equipped" mark sits on the cell, never on its texts.
-            foreach (Image mark in host.World.FindObjectsOfType<Image>())
-            {
-                if (mark.Entity.Name != "Equipped" || !mark.IsActiveAndEnabled)
-                    continue;
-                Rect markBox = ScreenRect(mark.Transform);
-                foreach (TextLabel label in mark.Entity.Transform.Parent!.Entity.GetComponentsInChildren<TextLabel>())
-                {
-                    if (label.DrawnFrame == Time.FrameCount && label.Text.Length > 0 && ScreenRect(label.Transform).Overlaps(markBox))
-                        Problems.Add($"{screen}: the equipped mark covers '{label.Text}' ({label.Entity.Name})");
-                }
-            }
-        }
-
-        private static Rect ScreenRect(Transform transform)
-        {
-            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
-            ((RectTransform)transform).GetWorldCorners(corners);
-            return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
-        }
-
-        private void LoadTexts()
-        {
-            // Every term's text in the language, its placeholders standing for any value.
-            var terms = new HashSet<string>(StringComparer.Ordinal);
-            string csv;
-            using (Stream stream = typeof(GameTexts).Assembly.GetManifestResourceStream(GameTexts.RESOURCE)!)
-            using (var reader = new StreamReader(stream))
-                csv = reader.ReadToEnd();
-            foreach (List<string> row in CsvRows(csv))
-                terms.Add(row[0]);
-            foreach (string term in terms)
-            {
-                if (!Localization.TryGetTranslation(term, _language, out string text))
-                    continue;
-                string plain = Tags().Replace(text, string.Empty).Trim();
-                string pattern = Regex.Escape(plain);
-                pattern = Placeholder().Replace(pattern, ".+?");
-                _texts.Add(new Regex("^" + pattern + "$", RegexOptions.Singleline));
-            }
-        }
-
-        private static IEnumerable<List<string>> CsvRows(string csv)
-        {
-            // The table's own reader is internal to the engine; the terms are the first field of each row.
-            var rows = new List<List<string>>();
-            var field = new System.Text.StringBuilder();
-            var row = new List<string>();
-            bool quoted = false;
-            for (int i = 0; i < csv.Length; i++)
-            {
-                char c = csv[i];
-                if (quoted)
-                {
-                    if (c == '"' && i + 1 < csv.Length && csv[i + 1] == '"')
-                    {
-                        field.Append('"');
-                        i++;
-                    }
-                    else if (c == '"')
-                    {
-                        quoted = false;
-                    }
-                    else
-                    {
-                        field.Append(c);
-                    }
-                }
-                else if (c == '"')
-                {
-                    quoted = true;
-                }
-                else if (c == ',')
-                {
-                    row.Add(field.ToString());
-                    field.Clear();
-                }
-                else if (c == '\n')
-                {
-                    row.Add(field.ToString().TrimEnd('\r'));
-                    field.Clear();
-                    rows.Add(row);
-                    row = new List<string>();
-                }
-                else
-                {
-                    field.Append(c);
-                }
-            }
-
-            if (field.Length > 0 || row.Count > 0)
-            {
-                row.Add(field.ToString());
-                rows.Add(row);
-            }
-
-            return rows.Skip(1);
-        }
-
-        private static bool IsNumber(string text) => Number().IsMatch(text);
-
-        [GeneratedRegex("<[^>]*>")]
-        private static partial Regex Tags();
-
-        [GeneratedRegex(@"\\\{\\\[[A-Z_]+]}")]
-        private static partial Regex Placeholder();
-
-        [GeneratedRegex(@"^[0-9\s+\-−×x:.,%/·…]*$")]
-        private static partial Regex Number();
     }
 }
