@@ -28,7 +28,8 @@ public static class GameTexts
     public static void Load()
     {
         Localization.LoadEmbeddedTable(typeof(GameTexts).Assembly, RESOURCE);
-        string language = Preferences.HasKey(LANGUAGE_KEY) ? Preferences.GetString(LANGUAGE_KEY, ENGLISH) : SystemLanguage();
+        bool picked = Preferences.HasKey(LANGUAGE_KEY);
+        string language = picked ? Preferences.GetString(LANGUAGE_KEY, ENGLISH) : SystemLanguage();
         if (!Languages.Contains(language))
         {
             Debug.LogWarning($"The stored language '{language}' is not one the game ships; English is used.");
@@ -36,6 +37,7 @@ public static class GameTexts
         }
 
         Localization.CurrentLanguage = language;
+        Debug.Log(picked ? $"Language: {language} (the player's pick)" : $"Language: {language} (the system's is {Application.SystemLanguage})");
     }
 
     /// <summary>The system's language when the game has it (the names of both lists match), English otherwise.</summary>

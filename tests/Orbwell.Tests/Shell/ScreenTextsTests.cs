@@ -193,7 +193,7 @@ public sealed partial class ScreenTextsTests
         {
             panel.Panel.Entity.SetActive(true);
             host.RunFor(1.5f);
-            foreach (Transform part in panel.Panel.Entity.GetComponentsInChildren<Transform>(includeInactive: true))
+            foreach (Transform part in Descendants(panel.Panel.Entity.Transform))
             {
                 if (part.Entity.Name is "New Best" or "No Ad")
                     part.Entity.SetActive(true);
@@ -207,6 +207,17 @@ public sealed partial class ScreenTextsTests
         Assert.True(host.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME && SceneManager.ActiveScene.IsLoaded, 10f));
         host.RunFor(0.5f);
         walk.Look(host, "home after a level");
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            Transform child = parent.GetChild(i);
+            yield return child;
+            foreach (Transform deeper in Descendants(child))
+                yield return deeper;
+        }
     }
 
     private static HeadlessHost Start(string folder, int width, int height, string language, string? profile)
