@@ -7,6 +7,7 @@ using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Storage;
 using Quillon.Engine.Timing;
+using Quillon.Engine.Ui;
 using Raylib_cs;
 using Color = Quillon.Engine.Mathematics.Color;
 
@@ -166,6 +167,9 @@ public sealed class WindowHost : GameHost
             RunFrame(delta);
             FramesRun++;
             NoteSceneShown();
+            // A script's screenshot also says, measured with the real typeface, which labels pass their boxes.
+            if (scriptShot is not null)
+                LabelFit.Report(World, Path.GetFileName(scriptShot));
             if (_runner?.Failure is { } failure)
                 Debug.LogError("The script stopped: " + failure);
             // The window only takes in events when a frame is presented, so present one even when

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Inputs;
+using Quillon.Engine.Localization;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
@@ -30,6 +31,11 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     private const float CARD_HEIGHT = 1240f;
     private const float CARD_MARGIN = 24f;
 
+    // The badges that say an ad is an ad, as terms of the game's texts.
+    private const string BANNER_BADGE = "<b>AD</b>";
+    private const string WINDOW_BADGE = "<b>AD</b> · Orbwell";
+    private const string BANNER_LINE = "<b>{[TITLE]}</b>  {[BUTTON]} »";
+
     private static readonly Color _shade = new(0.06f, 0.04f, 0.14f, 0.88f);
     private static readonly Color _ink = Color.FromHex("#4A3A78");
     private static readonly Color _bannerFace = Color.FromHex("#FFF6E0");
@@ -37,6 +43,8 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     private Entity? _banner;
     private TextLabel? _bannerTitle;
     private Image? _bannerPet;
+    private TextLabel? _bannerBadge;
+    private TextLabel? _windowBadge;
     private Entity? _window;
     private TextLabel? _title;
     private TextLabel? _line;
@@ -91,7 +99,8 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     public void ShowBanner(string placement, bool top, HouseAdCreative creative)
     {
         _bannerPlacement = placement;
-        _bannerTitle!.Text = $"<b>{creative.Title}</b>  {HouseAdCreative.CALL_TO_ACTION} »";
+        _bannerTitle!.Text = T(BANNER_LINE).Replace("{[TITLE]}", T(creative.Title), StringComparison.Ordinal).Replace("{[BUTTON]}", T(HouseAdCreative.CALL_TO_ACTION), StringComparison.Ordinal);
+        _bannerBadge!.Text = T(BANNER_BADGE);
         SetPicture(_bannerPet!, creative);
         PlaceBanner(top);
         _banner!.SetActive(true);
@@ -128,8 +137,9 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         _shownFor = 0d;
         _rewarded = false;
         _statusShown = int.MinValue;
-        _title!.Text = kind == HouseAdKind.Rewarded ? "Watch for your reward" : creative.Title;
-        _line!.Text = kind == HouseAdKind.Rewarded ? creative.Title + " " + creative.Line : creative.Line;
+        _windowBadge!.Text = T(WINDOW_BADGE);
+        _title!.Text = T(kind == HouseAdKind.Rewarded ? "Watch for your reward" : creative.Title);
+        _line!.Text = kind == HouseAdKind.Rewarded ? T("{[TITLE]} {[LINE]}").Replace("{[TITLE]}", T(creative.Title), StringComparison.Ordinal).Replace("{[LINE]}", T(creative.Line), StringComparison.Ordinal) : T(creative.Line);
         SetPicture(_pet!, creative);
         _window!.SetActive(true);
         Refresh();
@@ -181,11 +191,22 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         _statusShown = shown;
         _status!.Text = _kind switch
         {
-            HouseAdKind.Rewarded when _rewarded => "Reward earned! Close to collect it",
-            HouseAdKind.Rewarded => string.Create(CultureInfo.InvariantCulture, $"Reward in {left} s · closing now gives nothing"),
-            _ when CanClose => "Thanks for watching",
-            _ => string.Create(CultureInfo.InvariantCulture, $"You can close this in {left} s"),
+            HouseAdKind.Rewarded when _rewarded => T("Reward earned! Close to collect it"),
+            HouseAdKind.Rewarded => T("Reward in {[SECONDS]} s · closing now gives nothing").Replace("{[SECONDS]}", left.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
+            _ when CanClose => T("Thanks for watching"),
+            _ => T("You can close this in {[SECONDS]} s").Replace("{[SECONDS]}", left.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
         };
+    }
+
+    /// <summary>
+    /// A text of the ad in the game's language: the ads' texts are terms of the game's table, by
+    /// their English text, which shows as it is where no table is loaded.
+    /// </summary>
+    private static string T(string term)
+    {
+        if (Localization.TryGetTranslation(term, out string text))
+            return text;
+        return Localization.Languages.Count == 0 ? term : Localization.GetTranslation(term);
     }
 
     private void BuildBanner()
@@ -194,7 +215,8 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         Picture(_banner, Sdk.Options.Art?.Pill, _bannerFace, raycast: true);
         _bannerPet = Picture(Element("Pet", _banner.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(90f, 0f)), null, Color.White);
         _bannerTitle = Label(_banner.Transform, "Title", string.Empty, 46f, _ink, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f), new Vector2(60f, 0f));
-        Label(_banner.Transform, "Badge", "<b>AD</b>", 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f));
+        Fit(_bannerTitle);
+        _bannerBadge = Fit(Label(_banner.Transform, "Badge", string.Empty, 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f)));
         _banner.AddComponent(new Button { PressedScale = 0.98f }).OnClick.AddListener(ClickBanner);
         _banner.SetActive(false);
     }
@@ -207,12 +229,13 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         // A wide or short window (1200×600, a full screen) shrinks the whole card, close button and all, to fit.
         card.AddComponent(new FitInParent { Content = new Rect(-CARD_WIDTH / 2f, -CARD_HEIGHT / 2f, CARD_WIDTH, CARD_HEIGHT), Top = CARD_MARGIN, Bottom = CARD_MARGIN, Sides = CARD_MARGIN });
         Picture(card, Sdk.Options.Art?.Panel, Color.White, raycast: true);
-        Label(card.Transform, "Badge", "<b>AD</b> · Orbwell", 34f, Color.FromHex("#A79BD0"), new Vector2(0f, 1f), new Vector2(300f, 60f), new Vector2(190f, -70f), TextAlignment.Left);
-        _title = Label(card.Transform, "Title", string.Empty, 78f, _ink, new Vector2(0.5f, 1f), new Vector2(760f, 200f), new Vector2(0f, -210f));
+        _windowBadge = Label(card.Transform, "Badge", string.Empty, 34f, Color.FromHex("#A79BD0"), new Vector2(0f, 1f), new Vector2(300f, 60f), new Vector2(190f, -70f), TextAlignment.Left);
+        _title = Fit(Label(card.Transform, "Title", string.Empty, 78f, _ink, new Vector2(0.5f, 1f), new Vector2(760f, 200f), new Vector2(0f, -210f)));
         _pet = Picture(Element("Pet", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(520f, 520f), new Vector2(0f, 60f)), null, Color.White);
         _line = Label(card.Transform, "Line", string.Empty, 46f, _ink, new Vector2(0.5f, 0f), new Vector2(740f, 220f), new Vector2(0f, 300f));
         _line.WrapWidth = 720f;
-        _status = Label(card.Transform, "Status", string.Empty, 40f, Color.FromHex("#7A6AA8"), new Vector2(0.5f, 0f), new Vector2(760f, 80f), new Vector2(0f, 120f));
+        Fit(_line);
+        _status = Fit(Label(card.Transform, "Status", string.Empty, 40f, Color.FromHex("#7A6AA8"), new Vector2(0.5f, 0f), new Vector2(760f, 80f), new Vector2(0f, 120f)));
         _close = Element("Close Ad", card.Transform, new Vector2(1f, 1f), new Vector2(120f, 120f), new Vector2(-80f, -80f));
         Picture(_close, Sdk.Options.Art?.Button(ShellArt.ButtonColor.Purple), Color.White, raycast: true);
         Picture(Element("Cross", _close.Transform, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), new Vector2(0f, 6f)), Sdk.Options.Art?.CloseIcon, Color.White);
@@ -258,6 +281,15 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         PreserveAspect = sprite is { Border: var b } && b == Vector4.Zero,
         RaycastTarget = raycast,
     });
+
+    /// <summary>A label in a box of fixed size shrinks its text until it fits: a translation may run longer.</summary>
+    private static TextLabel Fit(TextLabel label)
+    {
+        label.FontSizeMax = label.FontSize;
+        label.FontSizeMin = label.FontSize * 0.5f;
+        label.AutoSize = true;
+        return label;
+    }
 
     private static TextLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, TextAlignment alignment = TextAlignment.Center) =>
         Element(name, parent, anchor, box, position).AddComponent(new TextLabel

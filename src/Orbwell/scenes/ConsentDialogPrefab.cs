@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Quillon.Ads;
 using Quillon.Ads.Network;
 using Quillon.Engine.Entities;
+using Quillon.Engine.Localization;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
@@ -16,7 +18,7 @@ namespace Quillon.Orbwell.Scenes;
 /// browser; "Accept" records the acceptance through <see cref="ConsentManager.GrantConsent"/> and
 /// closes the dialog (the manager's <c>HideConsent</c> closes it too).
 /// </summary>
-public static class ConsentDialogPrefab
+public static partial class ConsentDialogPrefab
 {
     public const string ENTITY_NAME = "Consent Dialog";
     public const string WINDOW_NAME = "Consent Window";
@@ -24,9 +26,10 @@ public static class ConsentDialogPrefab
     public const string ACCEPT_NAME = "Accept";
     public const int SORTING_ORDER = 500;
 
-    private const string LINK_COLOUR = "#2E7FE0";
+    /// <summary>The dialog's text, whose two links are written in the term itself.</summary>
+    public const string TEXT_TERM = "Consent/Text";
 
-    /// <summary>The dialog's text with its two links, from the configured addresses.</summary>
+    /// <summary>The dialog's text in the current language with its two links, from the configured addresses.</summary>
     public static string Text(ServiceAddresses addresses)
     {
         ArgumentNullException.ThrowIfNull(addresses);
@@ -35,10 +38,19 @@ public static class ConsentDialogPrefab
 
     /// <summary>The dialog's text with the two links; a link that is unset or empty leaves its words as plain text.</summary>
     public static string Text(string? privacyPolicy, string? adPartners) =>
-        "Orbwell is free because it shows ads. With your consent, we and our ad partners use your device's " +
-        "advertising ID, its model, language and system version to choose the ads you see and to count how they do.\n\n" +
-        "You can change this at any time under Settings, Privacy. Read our " +
-        Link(privacyPolicy, "privacy policy") + " and the list of our " + Link(adPartners, "ad partners") + ".";
+        EmptyLink().Replace(Localization.ApplyParams(GameTexts.Text(TEXT_TERM), Links(privacyPolicy, adPartners)), "$1");
+
+    /// <summary>The addresses the text's links lead to, quotes escaped so an address never ends its link early.</summary>
+    private static LocalizationParams Links(string? privacyPolicy, string? adPartners)
+    {
+        var links = new LocalizationParams();
+        links.SetParameterValue("POLICY", (privacyPolicy ?? "").Replace("\"", "%22", StringComparison.Ordinal));
+        links.SetParameterValue("PARTNERS", (adPartners ?? "").Replace("\"", "%22", StringComparison.Ordinal));
+        return links;
+    }
+
+    [GeneratedRegex("<link=\"\"><color=[^>]*>(.*?)</color></link>")]
+    private static partial Regex EmptyLink();
 
     public static Prefab<ConsentDialog> Create(ShellAssets assets, ConsentManager consent)
     {
@@ -53,8 +65,12 @@ public static class ConsentDialogPrefab
             Entity window = Dimmer(canvasEntity.Transform, WINDOW_NAME);
             Entity panel = Panel(window.Transform, "Consent Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(940f, 1180f));
             Label(panel.Transform, "Heading", "Your privacy", 84f, Ink, new Vector2(0.5f, 0.9f), new Vector2(800f, 120f));
-            TextLabel text = Label(panel.Transform, TEXT_NAME, Text(ServiceAddresses.Current), 44f, SoftInk, new Vector2(0.5f, 0.53f), new Vector2(800f, 620f), bold: false, alignment: TextAlignment.Left);
+            TextLabel text = Shrink(Label(panel.Transform, TEXT_NAME, Text(ServiceAddresses.Current), 44f, SoftInk, new Vector2(0.5f, 0.53f), new Vector2(800f, 620f), bold: false, alignment: TextAlignment.Left), 0.7f);
             text.RaycastTarget = true;
+            var localized = text.Entity.AddComponent(new LocalizedText { Term = TEXT_TERM });
+            LocalizationParams links = Links(ServiceAddresses.Current.PrivacyPolicy, ServiceAddresses.Current.AdPartners);
+            foreach (string name in links.Names)
+                localized.Params.SetParameterValue(name, links.GetParameterValue(name)!);
             text.Entity.AddComponent(new GDRPText { TmpText = text });
 
             Button accept = CandyButton(panel.Transform, ACCEPT_NAME, "Accept", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.13f), new Vector2(480f, 160f));
@@ -65,8 +81,4 @@ public static class ConsentDialogPrefab
             return dialog;
         });
     }
-
-    private static string Link(string? url, string text) => string.IsNullOrEmpty(url)
-        ? text
-        : "<link=\"" + url.Replace("\"", "%22", StringComparison.Ordinal) + "\"><color=" + LINK_COLOUR + ">" + text + "</color></link>";
 }

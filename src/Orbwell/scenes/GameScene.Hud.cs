@@ -115,7 +115,7 @@ public sealed partial class GameScene
     private void BuildCountdown(Transform root)
     {
         Entity holder = ElementAt("Countdown", root, CENTRE, new Vector2(0f, 120f), new Vector2(900f, 520f));
-        TextLabel label = Label("Number", holder.Transform, string.Empty, 340f, Color.White, CENTRE, Vector2.Zero, new Vector2(900f, 520f), outline: 0.045f);
+        TextLabel label = Shrink(Label("Number", holder.Transform, string.Empty, 340f, Color.White, CENTRE, Vector2.Zero, new Vector2(900f, 520f), outline: 0.045f));
         Countdown = holder.AddComponent(new CountdownView { Label = label });
     }
 

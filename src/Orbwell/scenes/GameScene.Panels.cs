@@ -74,13 +74,13 @@ public sealed partial class GameScene
         Image badgePill = Picture("Extra Seconds", clock.Transform, art.GreenButton, CENTRE, new Vector2(125f, -95f), new Vector2(190f, 100f));
         TextLabel badge = Label("Text", badgePill.Transform, "+30", 62f, Color.White, CENTRE, new Vector2(0f, 4f), new Vector2(190f, 100f), outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
         Label("Question", card.Transform, "Need a little more time?", 50f, UiArt.INK, CENTRE, new Vector2(0f, -5f), new Vector2(780f, 70f));
-        TextLabel score = Label("Score", card.Transform, GameTexts.Text("Score") + " 0", 44f, UiArt.INK.WithAlpha(0.65f), CENTRE, new Vector2(0f, -80f), new Vector2(780f, 60f));
+        TextLabel score = Label("Score", card.Transform, GameTexts.Text("Score {[SCORE]}", "SCORE", "0"), 44f, UiArt.INK.WithAlpha(0.65f), CENTRE, new Vector2(0f, -80f), new Vector2(780f, 60f));
 
         // The extra seconds are the reward of an ad watched to its end; none ready, the offer says so.
         TimesUpAds = panel.AddComponent<AdsMediator>();
         TimesUpAds.ShouldReward.AddListener(TimesUp.GetAdditionalTime);
         TextLabel noAd = NoRewardedAd = NoRewardedAdLine(card.Transform, TimesUpAds, new Vector2(0f, -128f));
-        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, "+30 " + GameTexts.Text("seconds"), CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), PlayRewarded(TimesUpAds, noAd), 62f);
+        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, GameTexts.Text("+{[SECONDS]} seconds", "SECONDS", "30"), CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), PlayRewarded(TimesUpAds, noAd), 62f);
         NoThanksButton = CandyButton("No Thanks", card.Transform, art.GreyButton, "No thanks", CENTRE, new Vector2(0f, -370f), new Vector2(360f, 100f), TimesUp.NoThanks, 44f);
 
         TextLabel takeCaption = TakeExtraTimeButton.Entity.GetComponentInChildren<TextLabel>()!;
@@ -89,9 +89,9 @@ public sealed partial class GameScene
             noAd.Entity.SetActive(false);
             string text = seconds.ToString(CultureInfo.InvariantCulture);
             badge.Text = "+" + text;
-            takeCaption.Text = "+" + text + " " + GameTexts.Text("seconds");
+            takeCaption.Text = GameTexts.Text("+{[SECONDS]} seconds", "SECONDS", text);
         });
-        TimesUp.CurrentScoreEvent.AddListener(value => score.Text = GameTexts.Text("Score") + " " + value.ToString(CultureInfo.InvariantCulture));
+        TimesUp.CurrentScoreEvent.AddListener(value => score.Text = GameTexts.Text("Score {[SCORE]}", "SCORE", value.ToString(CultureInfo.InvariantCulture)));
         panel.SetActive(false);
     }
 
@@ -119,10 +119,10 @@ public sealed partial class GameScene
 
         Entity bestRow = ElementAt("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
         Picture("Crown", bestRow.Transform, art.Crown, CENTRE, new Vector2(-110f, 6f), new Vector2(80f, 80f));
-        TextLabel best = Label("Best Score", bestRow.Transform, GameTexts.Text("Best") + " 0", 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
+        TextLabel best = Label("Best Score", bestRow.Transform, GameTexts.Text("Best {[SCORE]}", "SCORE", "0"), 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
 
         Image newBest = Picture("New Best", card.Transform, art.OrangeButton, CENTRE, new Vector2(0f, 368f), new Vector2(300f, 76f));
-        Label("Text", newBest.Transform, "NEW BEST!", 38f, Color.White, CENTRE, new Vector2(0f, 3f), new Vector2(300f, 76f), outline: 0.1f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
+        Shrink(Label("Text", newBest.Transform, "NEW BEST!", 38f, Color.White, CENTRE, new Vector2(0f, 3f), new Vector2(300f, 76f), outline: 0.1f, outlineColor: new Color(0f, 0f, 0f, 0.3f)));
         newBest.Entity.AddComponent(new PopIn { From = 0.2f, Duration = 0.4f, Delay = 0.45f });
         card.AddComponent(new NewBestBadge { ScoreManager = ScoreManager, Badge = newBest.Entity });
 
@@ -144,7 +144,7 @@ public sealed partial class GameScene
 
         win.RewardValueChanged.AddListener(value => coins.Text = "+" + value.ToString(CultureInfo.InvariantCulture));
         win.ScoreValueChanged.AddListener(value => score.Text = value.ToString(CultureInfo.InvariantCulture));
-        win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best") + " " + value.ToString(CultureInfo.InvariantCulture));
+        win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best {[SCORE]}", "SCORE", value.ToString(CultureInfo.InvariantCulture)));
         Animator appearance = panel.AddComponent(new Animator { Controller = AppearanceController(panel) });
         panel.SetActive(false);
         return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads, noAd, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform], appearance);

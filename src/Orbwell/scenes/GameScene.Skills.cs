@@ -186,7 +186,7 @@ public sealed partial class GameScene
 
         // Once used, the button says so for the rest of the level.
         Entity used = SkillElement("Used", slot.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(300f, 56f));
-        used.AddComponent(new TextLabel
+        GameTexts.Localize(used.AddComponent(new TextLabel
         {
             Text = "Used",
             FontSize = 40f,
@@ -194,7 +194,7 @@ public sealed partial class GameScene
             Color = Color.White,
             OutlineWidth = 0.14f,
             OutlineColor = Color.FromHex("#2E3552"),
-        });
+        }));
         used.SetActive(false);
         ShuffleUsedLabel = used;
         _shuffleLooks = (back, icon);

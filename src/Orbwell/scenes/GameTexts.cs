@@ -2,6 +2,7 @@ using Quillon.Engine.Localization;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Storage;
+using Quillon.Engine.Timing;
 
 namespace Quillon.Orbwell.Scenes;
 
@@ -20,11 +21,15 @@ public static class GameTexts
     /// <summary>The languages in the order the settings cycle through them.</summary>
     public static IReadOnlyList<string> Languages { get; } = [ENGLISH, RUSSIAN];
 
-    /// <summary>Loads the tables and switches to the remembered language (English unless one was picked).</summary>
+    /// <summary>
+    /// Loads the tables and switches to the language the player picked; until one is picked, to
+    /// the system's language when the game has it, and English otherwise.
+    /// </summary>
     public static void Load()
     {
         Localization.LoadEmbeddedTable(typeof(GameTexts).Assembly, RESOURCE);
-        string language = Preferences.GetString(LANGUAGE_KEY, ENGLISH);
+        bool picked = Preferences.HasKey(LANGUAGE_KEY);
+        string language = picked ? Preferences.GetString(LANGUAGE_KEY, ENGLISH) : SystemLanguage();
         if (!Languages.Contains(language))
         {
             Debug.LogWarning($"The stored language '{language}' is not one the game ships; English is used.");
@@ -32,6 +37,20 @@ public static class GameTexts
         }
 
         Localization.CurrentLanguage = language;
+        Debug.Log(picked ? $"Language: {language} (the player's pick)" : $"Language: {language} (the system's is {Application.SystemLanguage})");
+    }
+
+    /// <summary>The system's language when the game has it (the names of both lists match), English otherwise.</summary>
+    public static string SystemLanguage()
+    {
+        string system = Application.SystemLanguage.ToString();
+        foreach (string language in Languages)
+        {
+            if (language == system)
+                return language;
+        }
+
+        return ENGLISH;
     }
 
     /// <summary>Switches every screen to the language and remembers it.</summary>
@@ -81,5 +100,22 @@ public static class GameTexts
         if (Localization.TryGetTranslation(term, out string text))
             return text;
         return Localization.Languages.Count == 0 ? term : Localization.GetTranslation(term);
+    }
+
+    /// <summary>The translation of a term with its one placeholder {[<paramref name="name"/>]} filled with <paramref name="value"/>.</summary>
+    public static string Text(string term, string name, string value) =>
+        Text(term).Replace("{[" + name + "]}", value, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Shows a term with one placeholder on a label and keeps it in the current language; the
+    /// returned holder takes the placeholder's value as it changes.
+    /// </summary>
+    public static LocalizationParams Localize(TextLabel label, string term, string name, string value)
+    {
+        var text = label.Entity.GetComponent<LocalizedText>() ?? label.Entity.AddComponent(new LocalizedText());
+        text.Params.SetParameterValue(name, value);
+        text.Term = term;
+        label.Text = Text(term, name, value);
+        return text.Params;
     }
 }

@@ -159,9 +159,10 @@ public sealed class HomeScene
         CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = progress.PlayerProfile });
 
         // The best score so far, under the coins.
-        TextLabel best = Label(canvas, "Best Score", "Best " + ScoreManager.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture), 44f, SoftInk, new Vector2(0f, 1f), new Vector2(360f, 64f), alignment: TextAlignment.Left);
+        TextLabel best = Label(canvas, "Best Score", string.Empty, 44f, SoftInk, new Vector2(0f, 1f), new Vector2(360f, 64f), alignment: TextAlignment.Left);
         Rect(best).Pivot = new Vector2(0f, 1f);
         Rect(best).AnchoredPosition = new Vector2(64f, -176f);
+        GameTexts.Localize(best, "Best {[SCORE]}", "SCORE", ScoreManager.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         BestScoreText = best;
 
         SettingsButton = RoundButton(canvas, "Settings", assets.Art, ShellArt.ButtonColor.Purple, assets.Art.Gear, new Vector2(1f, 1f), 140f);
@@ -316,7 +317,7 @@ public sealed class HomeScene
         QuitWindow = Dimmer(canvas, "Quit Window");
         Entity panel = _quitPanel = Panel(QuitWindow.Transform, "Quit Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(820f, 640f));
         Label(panel.Transform, "Heading", "Leave Orbwell?", 80f, Ink, new Vector2(0.5f, 0.8f), new Vector2(740f, 120f));
-        Label(panel.Transform, "Message", "Your coins and pets are saved.", 46f, SoftInk, new Vector2(0.5f, 0.58f), new Vector2(740f, 90f), bold: false);
+        Shrink(Label(panel.Transform, "Message", "Your coins and pets are saved.", 46f, SoftInk, new Vector2(0.5f, 0.58f), new Vector2(740f, 90f), bold: false));
         StayButton = CandyButton(panel.Transform, "Stay", "Stay", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.27f, 0.24f), new Vector2(320f, 150f), fontSize: 64f);
         QuitButton = CandyButton(panel.Transform, "Quit", "Quit", assets.Art, ShellArt.ButtonColor.Pink, new Vector2(0.73f, 0.24f), new Vector2(320f, 150f), fontSize: 64f);
 

@@ -35,7 +35,7 @@ internal static class SettingsRowsPrivacy
         Picture(badge, assets.Art.Button(ShellArt.ButtonColor.Blue));
         TextLabel mark = Label(badge.Transform, "Mark", "ID", 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(110f, 90f));
         Rect(mark).AnchoredPosition = new Vector2(0f, 6f);
-        Label(panel, "Privacy Label", "Privacy", 64f, Ink, new Vector2(0.48f, Y), new Vector2(320f, 100f), alignment: TextAlignment.Left);
+        Shrink(Label(panel, "Privacy Label", "Privacy", 64f, Ink, new Vector2(0.48f, Y), new Vector2(320f, 100f), alignment: TextAlignment.Left));
         Button open = CandyButton(panel, ROW_BUTTON, "Open", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.84f, Y), new Vector2(220f, 110f), fontSize: 52f);
 
         var store = AdvertisingIdStore.ForCurrentRun();
@@ -43,16 +43,16 @@ internal static class SettingsRowsPrivacy
         Entity box = Panel(window.Transform, "Privacy Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(900f, 900f));
         Label(box.Transform, "Heading", "Privacy", 84f, Ink, new Vector2(0.5f, 0.87f), new Vector2(700f, 120f));
 
-        Label(box.Transform, "Limit Label", "Limit ad tracking", 54f, Ink, new Vector2(0.4f, 0.69f), new Vector2(520f, 100f), alignment: TextAlignment.Left);
+        Shrink(Label(box.Transform, "Limit Label", "Limit ad tracking", 54f, Ink, new Vector2(0.4f, 0.69f), new Vector2(520f, 100f), alignment: TextAlignment.Left));
         Toggle limit = Switch(box.Transform, LIMIT_SWITCH, assets.Art, new Vector2(0.8f, 0.69f));
 
-        TextLabel id = Label(box.Transform, ID_LABEL, string.Empty, 38f, SoftInk, new Vector2(0.5f, 0.53f), new Vector2(780f, 80f), bold: false);
+        TextLabel id = Shrink(Label(box.Transform, ID_LABEL, string.Empty, 38f, SoftInk, new Vector2(0.5f, 0.53f), new Vector2(780f, 80f), bold: false));
         Button reset = CandyButton(box.Transform, RESET_BUTTON, "New ad ID", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.41f), new Vector2(560f, 130f), fontSize: 56f);
         Button consent = CandyButton(box.Transform, CONSENT_BUTTON, "Ad consent", assets.Art, ShellArt.ButtonColor.Purple, new Vector2(0.5f, 0.24f), new Vector2(560f, 130f), fontSize: 56f);
         Button close = RoundButton(box.Transform, "Close", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);
         Rect(close).AnchoredPosition = new Vector2(-30f, -30f);
 
-        void ShowId() => id.Text = "Advertising ID: " + store.AdvertisingId[..8] + "…";
+        void ShowId() => GameTexts.Localize(id, "Advertising ID: {[ID]}…", "ID", store.AdvertisingId[..8]);
 
         limit.OnValueChanged.AddListener(on =>
         {

@@ -116,7 +116,7 @@ public sealed class SettingsWindow
         Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
         Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
         Image iconImage = Picture(iconEntity, icon, keepAspect: true);
-        Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left);
+        Shrink(Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left));
         Toggle toggle = Switch(row, name + " Switch", _assets.Art, new Vector2(0.84f, 0.5f));
         badge.AddComponent(new OffStateIcon { Toggle = toggle, Icon = iconImage, Strike = Strike(badge.Transform, _assets.Art) });
         if (mixerParameter is not null)

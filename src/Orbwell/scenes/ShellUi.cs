@@ -108,6 +108,15 @@ internal static class ShellUi
         }));
     }
 
+    /// <summary>Lets a label in a box of fixed size shrink its text (down to <paramref name="smallest"/> of its size) until it fits, as a longer translation needs.</summary>
+    public static TextLabel Shrink(TextLabel label, float smallest = 0.5f)
+    {
+        label.FontSizeMax = label.FontSize;
+        label.FontSizeMin = label.FontSize * smallest;
+        label.AutoSize = true;
+        return label;
+    }
+
     /// <summary>Bold text placed <paramref name="position"/> away from an anchor point, outlined in the level's ink unless told.</summary>
     public static TextLabel Label(
         string name,
@@ -153,7 +162,7 @@ internal static class ShellUi
         // Icon and label sit side by side as one group in the middle of the button.
         float iconSize = MathF.Min(size.Y * 0.5f, 110f);
         const float GAP = 22f;
-        float textWidth = MathF.Min(text.Length * fontSize * 0.62f, size.X - 80f - (icon is null ? 0f : iconSize + GAP));
+        float textWidth = MathF.Min(ShownLength(text) * fontSize * 0.62f, size.X - 80f - (icon is null ? 0f : iconSize + GAP));
         float group = (icon is null ? 0f : iconSize) + (icon is not null && text.Length > 0 ? GAP : 0f) + (text.Length > 0 ? textWidth : 0f);
         float left = -group / 2f;
         if (icon is not null)
@@ -175,6 +184,13 @@ internal static class ShellUi
 
         return button;
     }
+
+    /// <summary>
+    /// The characters a text shows: its translation when it is a term. A button is laid out for the
+    /// language it is built in; a switch of language while it stands shrinks a longer text to fit.
+    /// </summary>
+    private static int ShownLength(string text) =>
+        Quillon.Engine.Localization.Localization.TryGetTranslation(text, out string translated) ? translated.Length : text.Length;
 
     /// <summary>The level's candy button: a picture of its own with a white outlined caption, clicking <paramref name="onClick"/>.</summary>
     public static Button CandyButton(string name, Transform parent, Sprite sprite, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = 54f)

@@ -142,7 +142,8 @@ public sealed partial class ShopScene
         Picture(frame, art.Frame);
         frame.SetActive(false);
 
-        Entity equipped = Element("Equipped", root.Transform, new Vector2(0.9f, 0.9f), new Vector2(88f, 88f));
+        // On the icon's corner, clear of the name above it, however long the name runs.
+        Entity equipped = Element("Equipped", root.Transform, new Vector2(0.84f, 0.64f), new Vector2(80f, 80f));
         Picture(equipped, Assets.Art.Button(ShellArt.ButtonColor.Green));
         Picture(Element("Tick", equipped.Transform, new Vector2(0.5f, 0.55f), new Vector2(58f, 58f)), art.Tick, keepAspect: true);
         equipped.SetActive(false);

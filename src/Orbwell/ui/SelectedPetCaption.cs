@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillon.Engine.Entities;
+using Quillon.Engine.Localization;
 using Quillon.Engine.Rendering;
 using Quillon.Orbwell.Pets;
 
@@ -12,13 +13,23 @@ public sealed class SelectedPetCaption : Component
     private TextLabel? _label;
     private PetType _shownPet = (PetType)(-1);
     private int _shownLevel = -1;
+    private string? _shownLanguage;
 
     public PetsProvider? PetsProvider { get => _petsProvider; init => _petsProvider = value; }
 
     public TextLabel? Label { get => _label; init => _label = value; }
 
-    public static string Caption(PetData? pet) =>
-        pet is null || pet.PetType == PetType.None ? string.Empty : pet.PetType + " · level " + pet.Level.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The caption's term: its English text, with the pet's name and level for placeholders.</summary>
+    public const string CAPTION_TERM = "{[PET]} · level {[LEVEL]}";
+
+    public static string Caption(PetData? pet)
+    {
+        if (pet is null || pet.PetType == PetType.None)
+            return string.Empty;
+        string caption = Localization.TryGetTranslation(CAPTION_TERM, out string format) ? format : CAPTION_TERM;
+        string name = Localization.TryGetTranslation("Pets/" + pet.PetType, out string translated) ? translated : pet.PetType.ToString();
+        return caption.Replace("{[PET]}", name, StringComparison.Ordinal).Replace("{[LEVEL]}", pet.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
 
     protected override void Start() => Refresh();
 
@@ -29,10 +40,12 @@ public sealed class SelectedPetCaption : Component
         PetData? pet = _petsProvider?.SelectedPetData;
         PetType type = pet?.PetType ?? PetType.None;
         int level = pet?.Level ?? 0;
-        if (type == _shownPet && level == _shownLevel)
+        string language = Localization.CurrentLanguage;
+        if (type == _shownPet && level == _shownLevel && ReferenceEquals(language, _shownLanguage))
             return;
         _shownPet = type;
         _shownLevel = level;
+        _shownLanguage = language;
         if (_label is not null)
             _label.Text = Caption(pet);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Engine.Mathematics;
+using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
 
 namespace Quillon.Engine.Rendering;
@@ -28,6 +29,8 @@ public sealed class TextLabel : Renderer
     private bool _drawn;
     private Rect _drawnBox;
     private float _drawnSize;
+    private int _drawnFrame = -1;
+    private Vector2 _drawnTextSize;
 
     public string Text
     {
@@ -80,6 +83,15 @@ public sealed class TextLabel : Renderer
         }
     }
 
+    /// <summary>The frame the label was last drawn in; -1 before its first drawing.</summary>
+    public int DrawnFrame => _drawnFrame;
+
+    /// <summary>The rectangle the text was last laid out in, in backend pixels (empty for a label in the world).</summary>
+    public Rect DrawnBox => _drawnBox;
+
+    /// <summary>What the text measured, in backend pixels, when it was last drawn: its widest line and the height of its lines.</summary>
+    public Vector2 DrawnTextSize => _drawnTextSize;
+
     internal TextLayout Layout => _layout ??= new TextLayout();
 
     protected internal override void Draw(RenderContext context)
@@ -124,6 +136,8 @@ public sealed class TextLabel : Renderer
         _drawn = true;
         _drawnBox = box;
         _drawnSize = size;
+        _drawnFrame = Time.FrameCount;
+        _drawnTextSize = new Vector2(layout.Width, (layout.LineCount - 1) * size * TextLayout.LINE_HEIGHT + size);
     }
 
     /// <summary>

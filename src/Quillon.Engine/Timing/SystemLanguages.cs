@@ -2,8 +2,8 @@ namespace Quillon.Engine.Timing;
 
 /// <summary>
 /// Tells the system's language from the locale the player's session names (LC_ALL, LC_MESSAGES,
-/// LANG, then the first of LANGUAGE), such as "de_DE.UTF-8" or "pt-BR". The runtime runs with
-/// invariant globalization, so the culture cannot be asked.
+/// LANG, then the first of LANGUAGE), such as "de_DE.UTF-8" or "pt-BR", and where the session
+/// names none, from the platform's display language.
 /// </summary>
 public static class SystemLanguages
 {
@@ -27,7 +27,51 @@ public static class SystemLanguages
         ["vi"] = SystemLanguage.Vietnamese, ["hi"] = SystemLanguage.Hindi,
     };
 
-    public static SystemLanguage Detect() => FromLocale(LocaleText());
+    /// <summary>
+    /// The session's language: from the locale variables where the system sets them (as Unix
+    /// systems do), from the platform's user-interface culture where it does not.
+    /// </summary>
+    public static SystemLanguage Detect() => FromLocale(LocaleText() ?? UiCultureName());
+
+    /// <summary>
+    /// The platform's user-interface language as a culture name (such as "ru-RU"), or null; asked
+    /// only where no locale variable is set. Settable for tests.
+    /// </summary>
+    public static Func<string?> UiCultureName { get; set; } = PlatformUiCulture;
+
+    /// <summary>
+    /// Windows names its display language through the system (the game runs with invariant
+    /// globalization, so the runtime's own culture says nothing there); elsewhere the runtime's
+    /// user-interface culture, when it knows one.
+    /// </summary>
+    private static string? PlatformUiCulture()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            try
+            {
+                var name = new char[LOCALE_NAME_MAX_LENGTH];
+                int length = LCIDToLocaleName(GetUserDefaultUILanguage(), name, name.Length, 0);
+                if (length > 1)
+                    return new string(name, 0, length - 1);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Logging.Debug.LogWarning("The display language could not be asked of Windows: " + e.Message);
+            }
+        }
+
+        string culture = System.Globalization.CultureInfo.CurrentUICulture.Name;
+        return culture.Length == 0 ? null : culture;
+    }
+
+    private const int LOCALE_NAME_MAX_LENGTH = 85;
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    private static extern ushort GetUserDefaultUILanguage();
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll", CharSet = System.Runtime.InteropServices.CharSet.Unicode)]
+    private static extern int LCIDToLocaleName(uint locale, [System.Runtime.InteropServices.Out] char[] name, int length, uint flags);
 
     /// <summary>The session's locale name as the system gives it (such as "en_US.UTF-8"); null when none is set.</summary>
     public static string? LocaleText()
