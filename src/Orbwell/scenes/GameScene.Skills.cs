@@ -158,6 +158,7 @@ public sealed partial class GameScene
             Ring = ring,
             IconFill = icon,
             Glow = glow,
+            ChargedRingColor = Color.FromHex("#FFF8D6"),
             Hint = hint,
             Presenter = ActiveSkillPresenter,
             Button = SkillButton,
