@@ -22,6 +22,7 @@ public sealed class WindowShapeTests
         { 360, 640 },
         { 1280, 1024 },
         { 1920, 600 },
+        { 1920, 1080 },
     };
 
     [Theory]
@@ -47,6 +48,40 @@ public sealed class WindowShapeTests
         Assert.False(title.Overlaps(best) || play.Overlaps(best), $"The best score {best} is covered.");
         Assert.False(title.Overlaps(gear), $"The title {title} covers the gear {gear}.");
         Assert.True(Inside(play, screen) && Inside(title, screen), $"Play {play} or the title {title} leaves the {width}×{height} window.");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void With_a_pet_no_home_hint_covers_its_caption_or_its_shadow_and_all_stay_on_screen(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using (HeadlessHost.StartBare(folder.Path))
+        {
+            Quillon.Orbwell.Pets.PetsProvider pets = GameData.CreatePetsProvider();
+            new Quillon.Orbwell.Player.DevProfile { Pet = Quillon.Orbwell.Pets.PetType.Panda, Level = 2 }.Apply(pets, GameData.CreateDecorProvider(null), new Quillon.Orbwell.Player.PlayerProfile { PetsProvider = pets });
+        }
+
+        using HeadlessHost host = Start(folder.Path, width, height, HomeScene.NAME);
+        host.RunFor(0.5f);
+        HomeScene home = OrbwellGame.ScenesOf(host).Home!;
+        var screen = new Rect(0f, 0f, width, height);
+        Rect caption = ScreenRect(home.PetCaption.Label!.Entity);
+        Rect shadow = ScreenRect(Find(home.PetPresenter.Entity, "Shadow"));
+        Rect play = ScreenRect(home.PlayButton.Entity);
+        Assert.False(string.IsNullOrEmpty(home.PetCaption.Label.Text));
+        Assert.True(Inside(caption, screen) && Inside(shadow, screen), $"The caption {caption} or the shadow {shadow} leaves the {width}×{height} window.");
+
+        foreach (MsgHomePage message in home.Hints.Messages)
+        {
+            message.Entity.SetActive(true);
+            host.RunFor(0.8f);
+            Rect hint = ScreenRect(message.Entity);
+            Assert.False(hint.Overlaps(caption), $"The hint '{message.Entity.Name}' {hint} covers the pet's caption {caption}.");
+            Assert.False(hint.Overlaps(shadow), $"The hint '{message.Entity.Name}' {hint} covers the pet's shadow {shadow}.");
+            Assert.False(hint.Overlaps(play), $"The hint '{message.Entity.Name}' {hint} covers Play {play}.");
+            Assert.True(Inside(hint, screen), $"The hint {hint} leaves the {width}×{height} window.");
+            message.Entity.SetActive(false);
+        }
     }
 
     [Theory]
