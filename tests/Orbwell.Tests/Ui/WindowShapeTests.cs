@@ -151,6 +151,26 @@ public sealed class WindowShapeTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_sky_beside_the_background_shows_no_second_sun(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
+        host.RunFor(0.5f);
+        GameScene scene = OrbwellGame.ScenesOf(host).Game!;
+        SpriteRenderer background = host.World.FindObjectsOfType<SpriteRenderer>().Single(r => r.Entity.Name == "Background");
+        var wings = host.World.FindObjectsOfType<SpriteRenderer>()
+            .Where(r => r.Entity.ActiveInHierarchy && r.Entity.Name.StartsWith("Background Wing", StringComparison.Ordinal))
+            .ToList();
+
+        Assert.Same(scene.Decor.DecorProvider!.SelectedDecor!.BackgroundSprite, background.Sprite);
+        Assert.All(wings, w => Assert.Same(scene.Decor.DecorProvider.SelectedDecor.BackgroundWingSprite, w.Sprite));
+        Assert.All(wings, w => Assert.NotSame(background.Sprite, w.Sprite));
+        if (width * 3 > height * 4)
+            Assert.NotEmpty(wings);
+    }
+
     private static HeadlessHost Start(string folder, int width, int height, string scene)
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = folder, Seed = 2, LogToConsole = false, LogToFile = false, ScreenWidth = width, ScreenHeight = height });
