@@ -171,6 +171,38 @@ public sealed class WindowShapeTests
             Assert.NotEmpty(wings);
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_levels_pet_never_covers_the_field_where_the_bubbles_lie_and_stays_on_screen(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using (HeadlessHost.StartBare(folder.Path))
+        {
+            Quillon.Orbwell.Pets.PetsProvider pets = GameData.CreatePetsProvider();
+            new Quillon.Orbwell.Player.DevProfile { Pet = Quillon.Orbwell.Pets.PetType.Panda, Level = 1 }.Apply(pets, GameData.CreateDecorProvider(null), new Quillon.Orbwell.Player.PlayerProfile { PetsProvider = pets });
+        }
+
+        var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 2, LogToConsole = false, LogToFile = false, ScreenWidth = width, ScreenHeight = height });
+        using (host)
+        {
+            host.Start(new OrbwellGame { StartScene = GameScene.NAME });
+            host.RunFor(1f);
+            GameSceneShell shell = OrbwellGame.ScenesOf(host).GameShell!;
+            Assert.NotNull(shell.PetPresenter.CurrentPet);
+            Rect pet = ScreenRect(shell.PetPresenter.Entity);
+            Camera camera = Camera.Main!;
+            Vector2 half = FieldLayout.INNER_SIZE / 2f;
+            Vector3 low = camera.WorldToScreenPoint(new Vector3(-half.X, -half.Y, 0f)), high = camera.WorldToScreenPoint(new Vector3(half.X, half.Y, 0f));
+            var field = new Rect(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), MathF.Abs(high.X - low.X), MathF.Abs(high.Y - low.Y));
+            var screen = new Rect(0f, 0f, width, height);
+
+            Assert.False(pet.Overlaps(field), $"The pet {pet} stands over the field {field} at {width}×{height}.");
+            Assert.True(Inside(pet, screen), $"The pet {pet} leaves the {width}×{height} window.");
+            Rect bar = ScreenRect(OrbwellGame.ScenesOf(host).Game!.ClockBar.Entity);
+            Assert.False(pet.Overlaps(bar), $"The pet {pet} covers the clock bar {bar}.");
+        }
+    }
+
     private static HeadlessHost Start(string folder, int width, int height, string scene)
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = folder, Seed = 2, LogToConsole = false, LogToFile = false, ScreenWidth = width, ScreenHeight = height });
