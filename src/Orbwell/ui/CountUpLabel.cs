@@ -22,6 +22,7 @@ public sealed class CountUpLabel : Component
     private int _target;
     private bool _pending;
     private float _elapsed = -1f;
+    private bool _written;
 
     /// <summary>The label written; the one on this entity when not set.</summary>
     public TextLabel? Label { get => _label ??= Entity is null ? null : GetComponent<TextLabel>(); init => _label = value; }
@@ -48,7 +49,10 @@ public sealed class CountUpLabel : Component
     public void Set(int value)
     {
         _target = value;
-        if (!_pending && !IsHeld)
+
+        // The first number is shown at once even when held (a level built under an ad): there is
+        // nothing yet to count up from.
+        if (!_pending && (!IsHeld || !_written))
         {
             Write(value);
             return;
@@ -90,6 +94,7 @@ public sealed class CountUpLabel : Component
 
     private void Write(int value)
     {
+        _written = true;
         _shown = value;
         if (Label is { } label)
             label.Text = _prefix + value.ToString(CultureInfo.InvariantCulture);
