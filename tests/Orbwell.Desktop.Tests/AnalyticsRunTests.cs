@@ -57,7 +57,12 @@ public sealed class AnalyticsRunTests
         Assert.Equal(
             ["qn_level1_started", "qn_level_started", "qn_level1_finished", "qn_level_finished", "qn_level2_started", "qn_level_started", "qn_level2_finished", "qn_level_finished"],
             levelEvents(first));
-        Assert.Equal(["qn_level3_started", "qn_level_started", "qn_level3_finished", "qn_level_finished"], levelEvents(second));
+        // The third level pays for the first pet, so the bot may follow the result's hint into the
+        // shop and come back before playing again: each result button pressed reports the level.
+        string[] third = levelEvents(second);
+        Assert.Equal(["qn_level3_started", "qn_level_started"], third[..2]);
+        Assert.NotEmpty(third[2..]);
+        Assert.All(third[2..].Chunk(2), pair => Assert.Equal(["qn_level3_finished", "qn_level_finished"], pair));
 
         // Installation on the first run only; each run starts once and ends once, after its levels.
         Assert.Equal(1, first.Count(e => e.Name == "qn_app_install"));
@@ -120,6 +125,7 @@ public sealed class AnalyticsRunTests
         int[] Bars(string id) => Chart(id).Elements(ns + "rect").Where(r => (string?)r.Attribute("class") == "bar")
             .Select(r => int.Parse(r.Element(ns + "title")!.Value.Split(": ")[^1], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
+        // The third level may be reported by two result buttons (Shop, then Play again): it counts once.
         Assert.Equal([2, 1], Bars("levels-per-session"));
         Assert.Equal(3, Bars("score-distribution").Sum());
         Assert.Equal(3, Bars("coins-distribution").Sum());

@@ -28,10 +28,13 @@ public sealed class AbilityFigure : Component
 
     public Color BodyTint { get; init; } = Color.White;
 
+    /// <summary>How much larger than its picture the figure is drawn, whatever its pose.</summary>
+    public float Size { get; init; } = 1f;
+
     /// <summary>Sets scale, turn (degrees), offset from the root and tint of the figure in one go.</summary>
     public void Pose(float scale, float degrees, Vector2 offset, Color tint)
     {
-        Transform.LocalScale = new Vector3(scale);
+        Transform.LocalScale = new Vector3(scale * Size);
         Transform.LocalRotation = Vectors.RotationZ(degrees);
         Transform.LocalPosition = new Vector3(offset, 0f);
         if (_body is not null)

@@ -17,7 +17,8 @@ namespace Quillon.Orbwell.Abilities;
 /// <summary>
 /// The recolouring figure: the bubble it lands on takes a new colour and grows to at least the
 /// match size, so one tap blows it; then sparkle trails carry that colour to its nearest
-/// neighbours, each of which changes colour when its trail has landed on it.
+/// neighbours, each of which changes colour when its trail has landed on it, with a splash of the
+/// new colour bursting out of it.
 /// </summary>
 public sealed class Coloring : Ability
 {
@@ -29,6 +30,7 @@ public sealed class Coloring : Ability
     private CollectionData _collectionData = new();
     private ParticleColoringPool? _coloringPool;
     private BubbleSpawner? _bubbleSpawner;
+    private PaintSplash? _splash;
 
     public ColoringSettings ColoringSettings { get => _coloringSettings; init => _coloringSettings = value; }
 
@@ -37,6 +39,9 @@ public sealed class Coloring : Ability
     public ParticleColoringPool? ColoringPool { get => _coloringPool ??= FindObjectOfType<ParticleColoringPool>(); init => _coloringPool = value; }
 
     public BubbleSpawner? BubbleSpawner { get => _bubbleSpawner ??= FindObjectOfType<BubbleSpawner>(); init => _bubbleSpawner = value; }
+
+    /// <summary>Shows where the paint lands; found in the scene on first use.</summary>
+    public PaintSplash? Splash { get => _splash ??= FindObjectOfType<PaintSplash>(); init => _splash = value; }
 
     /// <summary>The recolouring starts.</summary>
     public BoundEvent Boom => _boom;
@@ -225,7 +230,10 @@ public sealed class Coloring : Ability
 
         yield return new WaitForSeconds(_coloringSettings.DelayBeforeDeSpawn);
         if (destination.Generation == generation)
+        {
             destination.ColorType = color;
+            Splash?.Show(destination, color);
+        }
         if (particle is not null && ColoringPool is { } pool)
         {
             _particleColoringList.Remove(particle);

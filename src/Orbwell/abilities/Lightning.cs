@@ -1,6 +1,7 @@
 using System.Collections;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.Routines;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
@@ -11,6 +12,7 @@ namespace Quillon.Orbwell.Abilities;
 /// The lightning figure: it lands and waits until the player aims it at a bubble, then strikes
 /// every bubble of that bubble's colour in turn, one bolt jumping from bubble to bubble, and
 /// removes itself shortly after. An aim taken while it is still flying strikes once it has landed.
+/// From its landing until the player first takes hold of it, a hint over it says to drag it.
 /// </summary>
 public sealed class Lightning : SelectableAbility
 {
@@ -24,12 +26,20 @@ public sealed class Lightning : SelectableAbility
     private BubblesCollector? _bubblesCollector;
     private bool _isForbidExecute = true;
     private WaitWhile? _whileFlying;
+    private TextLabel? _dragHint;
+    private bool _pickedUp;
 
     public LightningSettings LightningSettings { get => _lightningSettings; init => _lightningSettings = value; }
 
     public ActiveAbilitiesSettings ActiveAbilitiesSettings { get => _activeAbilitiesSettings; init => _activeAbilitiesSettings = value; }
 
     public LightningBoltPool? LightningBoltPool { get => _lightningBoltPool; init => _lightningBoltPool = value; }
+
+    /// <summary>The "drag me" label over the cloud, hidden while it flies and once it has been picked up.</summary>
+    public TextLabel? DragHint { get => _dragHint; init => _dragHint = value; }
+
+    /// <summary>The drag hint shows now.</summary>
+    public bool IsDragHintShown => _dragHint is { } hint && hint.Entity.ActiveSelf;
 
     /// <summary>The strikes start.</summary>
     public BoundEvent Boom => _boom;
@@ -47,6 +57,7 @@ public sealed class Lightning : SelectableAbility
     {
         ArgumentNullException.ThrowIfNull(bubble);
         HasTarget = true;
+        PickUp();
         StartRoutine(Strike(bubble, bubble.ColorType, bubble.Generation));
     }
 
@@ -55,9 +66,27 @@ public sealed class Lightning : SelectableAbility
         _lightningBoltPool ??= FindObjectOfType<LightningBoltPool>();
         _bubblesCollector ??= FindObjectOfType<BubblesCollector>();
         _isForbidExecute = true;
+        _dragHint?.Entity.SetActive(false);
     }
 
-    protected override void OnFlyComplete() => _isForbidExecute = false;
+    protected override void OnFlyComplete()
+    {
+        _isForbidExecute = false;
+        if (!_pickedUp)
+            _dragHint?.Entity.SetActive(true);
+    }
+
+    public override void OnPointerDown()
+    {
+        PickUp();
+        base.OnPointerDown();
+    }
+
+    private void PickUp()
+    {
+        _pickedUp = true;
+        _dragHint?.Entity.SetActive(false);
+    }
 
     protected override void OnDestroy()
     {

@@ -8,20 +8,25 @@ using Quillon.Engine.Ui;
 namespace Quillon.Orbwell.AbilitiesProvider;
 
 /// <summary>
-/// How the skill button shows its charge: the ring and the coloured icon fill up with the charge,
-/// a warm glow breathes behind the button while it is charged, and a press without a charge
+/// How the skill button shows its charge: the ring and the coloured icon fill up with the charge;
+/// once charged the ring beats (it swells and brightens in turn) and a warm glow breathes behind
+/// the button, so a full ring never looks like an almost full one; a press without a charge
 /// shows a short hint above it and gives the button a little shake.
 /// </summary>
 public sealed class SkillChargeView : Component
 {
     private const float HINT_SECONDS = 1.4f;
     private const float SHAKE_SECONDS = 0.35f;
+    private const float BEAT_SPEED = 6f;
+    private const float BEAT_SWELL = 0.09f;
 
     private float _hintLeft;
     private float _shakeLeft;
     private float _glowTime;
     private Vector2 _home;
     private bool _homeKnown;
+    private Color _ringColor;
+    private bool _ringColorKnown;
 
     /// <summary>The ring round the button, filled radially.</summary>
     public Image? Ring { get; init; }
@@ -30,6 +35,9 @@ public sealed class SkillChargeView : Component
     public Image? IconFill { get; init; }
 
     public Image? Glow { get; init; }
+
+    /// <summary>The colour the ring brightens to on each beat while charged.</summary>
+    public Color ChargedRingColor { get; init; } = Color.White;
 
     public TextLabel? Hint { get; init; }
 
@@ -47,6 +55,9 @@ public sealed class SkillChargeView : Component
     public float ShownProgress { get; private set; }
 
     public bool IsHintShown => _hintLeft > 0f;
+
+    /// <summary>How far the ring is into its beat now: 0 at rest (always, while not charged), 1 at the top of a beat.</summary>
+    public float Beat { get; private set; }
 
     public void SetProgress(float progress)
     {
@@ -82,11 +93,24 @@ public sealed class SkillChargeView : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        _glowTime += dt;
         if (Glow is { } glow)
         {
-            _glowTime += dt;
-            float target = IsCharged ? 0.55f + 0.35f * MathF.Sin(_glowTime * 5f) : 0f;
+            float target = IsCharged ? 0.7f + 0.3f * MathF.Sin(_glowTime * 5f) : 0f;
             glow.Color = glow.Color.WithAlpha(Mathf.MoveTowards(glow.Color.A, target, dt * 4f));
+        }
+
+        Beat = IsCharged ? 0.5f - 0.5f * MathF.Cos(_glowTime * BEAT_SPEED) : Mathf.MoveTowards(Beat, 0f, dt * 4f);
+        if (Ring is { } ring)
+        {
+            if (!_ringColorKnown)
+            {
+                _ringColor = ring.Color;
+                _ringColorKnown = true;
+            }
+
+            ring.Transform.LocalScale = new Vector3(1f + BEAT_SWELL * Beat);
+            ring.Color = Color.Lerp(_ringColor, ChargedRingColor, Beat);
         }
 
         if (Hint is { } hint)

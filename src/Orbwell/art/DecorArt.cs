@@ -83,7 +83,8 @@ public sealed class DecorArt
             () => PaintBackground(name, painter),
             () => PaintGrass(name, painter),
             () => PaintField(name, painter),
-            background => CutIcon(name, background.Texture));
+            background => CutIcon(name, background.Texture),
+            () => PaintBackgroundWing(name, painter));
     }
 
     private Sprite PaintBackground(string name, IDecorPainter painter)
@@ -91,6 +92,13 @@ public sealed class DecorArt
         var background = new Canvas(BACKGROUND_WIDTH, BACKGROUND_HEIGHT, _backgroundPixelsPerUnit);
         painter.PaintBackground(background);
         return new Sprite(background.ToTexture(name + " background", readable: false), pixelsPerUnit: _backgroundPixelsPerUnit, name: name + " background");
+    }
+
+    private Sprite PaintBackgroundWing(string name, IDecorPainter painter)
+    {
+        var wing = new Canvas(BACKGROUND_WIDTH, BACKGROUND_HEIGHT, _backgroundPixelsPerUnit);
+        painter.PaintBackgroundWing(wing);
+        return new Sprite(wing.ToTexture(name + " background wing", readable: false), pixelsPerUnit: _backgroundPixelsPerUnit, name: name + " background wing");
     }
 
     /// <summary>The icon is the upper middle of the background: sky, window or canopy.</summary>

@@ -12,6 +12,7 @@ public sealed class DecorPictures
     private readonly Lazy<Sprite> _grass;
     private readonly Lazy<Sprite> _field;
     private readonly Lazy<Sprite> _icon;
+    private readonly Lazy<Sprite>? _backgroundWing;
 
     public DecorPictures(Sprite background, Sprite grass, Sprite field, Sprite icon)
         : this(() => background, () => grass, () => field, _ => icon)
@@ -19,8 +20,11 @@ public sealed class DecorPictures
     }
 
     /// <param name="icon">Cuts the shop's icon out of the painted background.</param>
-    public DecorPictures(Func<Sprite> background, Func<Sprite> grass, Func<Sprite> field, Func<Sprite, Sprite> icon)
+    /// <param name="backgroundWing">Paints the background's side copies; without it they show the background itself.</param>
+    public DecorPictures(Func<Sprite> background, Func<Sprite> grass, Func<Sprite> field, Func<Sprite, Sprite> icon, Func<Sprite>? backgroundWing = null)
     {
+        if (backgroundWing is not null)
+            _backgroundWing = new Lazy<Sprite>(backgroundWing, LazyThreadSafetyMode.ExecutionAndPublication);
         _background = new Lazy<Sprite>(background, LazyThreadSafetyMode.ExecutionAndPublication);
         _grass = new Lazy<Sprite>(grass, LazyThreadSafetyMode.ExecutionAndPublication);
         _field = new Lazy<Sprite>(field, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -29,6 +33,9 @@ public sealed class DecorPictures
 
     /// <summary>The portrait picture behind everything; its pivot is its centre.</summary>
     public Sprite Background => _background.Value;
+
+    /// <summary>What the copies beside the background show on a wide window: the background without its one-of-a-kind features.</summary>
+    public Sprite BackgroundWing => _backgroundWing?.Value ?? Background;
 
     /// <summary>The ground strip in front of the field's foot; its pivot is the ground line, in the middle.</summary>
     public Sprite Grass => _grass.Value;
@@ -49,5 +56,6 @@ public sealed class DecorPictures
         _ = Grass;
         _ = Field;
         _ = Icon;
+        _ = BackgroundWing;
     }
 }

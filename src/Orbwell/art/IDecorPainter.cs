@@ -11,6 +11,13 @@ internal interface IDecorPainter
 
     void PaintBackground(Canvas canvas);
 
+    /// <summary>
+    /// The background as the copies beside it on a wide window show it: the same picture without
+    /// what there is only one of (the sun), so the wide view has one. Its edges match the
+    /// background's, so a mirrored copy meets it without a seam.
+    /// </summary>
+    void PaintBackgroundWing(Canvas canvas) => PaintBackground(canvas);
+
     /// <summary>The ground strip; <paramref name="groundLine"/> is the y of the ground's top edge.</summary>
     void PaintGrass(Canvas canvas, float groundLine);
 

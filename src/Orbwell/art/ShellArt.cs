@@ -212,11 +212,21 @@ public sealed class ShellArt
         return new Sprite(canvas.ToTexture("Glow"), name: "Glow");
     }
 
+    /// <summary>
+    /// A soft oval shadow: dark in its middle and fading to nothing a little inside the picture's
+    /// edge all round, so however it is stretched no edge of the picture shows.
+    /// </summary>
     private static Sprite PaintShadow()
     {
         const float W = 256f, H = 64f;
         var canvas = new Canvas(W, H, 1f);
-        canvas.Ellipse(W / 2f, H / 2f, W / 2f - 16f, H / 2f - 10f, new Color(0.2f, 0.1f, 0.35f, 0.28f), softness: 14f);
+        canvas.Paint((x, y) =>
+        {
+            float dx = (x - W / 2f) / (W / 2f - 3f), dy = (y - H / 2f) / (H / 2f - 3f);
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Paint.Smooth((1f - d) / 0.65f);
+            return new Color(0.2f, 0.1f, 0.35f, 0.3f * a);
+        });
         return new Sprite(canvas.ToTexture("Shadow"), name: "Shadow");
     }
 

@@ -27,19 +27,31 @@ internal sealed class StandardPainter : IDecorPainter
 
     public float InnerRadius => 0.55f;
 
-    public void PaintBackground(Canvas canvas)
+    /// <summary>Where the sun stands, as fractions of the picture, and how far its glow reaches (world units).</summary>
+    internal const float SUN_X = 0.74f, SUN_Y = 0.15f, SUN_GLOW = 2.6f;
+
+    public void PaintBackground(Canvas canvas) => PaintSky(canvas, sun: true);
+
+    public void PaintBackgroundWing(Canvas canvas) => PaintSky(canvas, sun: false);
+
+    private static void PaintSky(Canvas canvas, bool sun)
     {
         float w = canvas.Width, h = canvas.Height;
         canvas.Paint((x, y) => Paint.Gradient(_skyTop, _skyMiddle, _skyBottom, y / (h * 0.78f), 0.45f));
 
-        // The sun glows from above the top right; its disc sits just inside the picture.
-        canvas.Circle(w * 0.82f, h * 0.16f, 3.4f, (x, y) =>
+        // The sun glows at the top right; its glow fades out inside the picture, so the copies
+        // beside it on a wide window (painted without it) meet it without a seam.
+        if (sun)
         {
-            float d = MathF.Sqrt((x - w * 0.82f) * (x - w * 0.82f) + (y - h * 0.16f) * (y - h * 0.16f)) / 3.4f;
-            return new Color(1f, 0.97f, 0.8f, 0.55f * (1f - Paint.Smooth(d)));
-        });
-        canvas.Circle(w * 0.82f, h * 0.16f, 0.85f, Paint.Hex("#FFF6C9"));
-        canvas.Circle(w * 0.82f, h * 0.16f, 0.72f, Paint.Hex("#FFE98A"));
+            float sx = w * SUN_X, sy = h * SUN_Y;
+            canvas.Circle(sx, sy, SUN_GLOW, (x, y) =>
+            {
+                float d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy)) / SUN_GLOW;
+                return new Color(1f, 0.97f, 0.8f, 0.55f * (1f - Paint.Smooth(d)));
+            });
+            canvas.Circle(sx, sy, 0.85f, Paint.Hex("#FFF6C9"));
+            canvas.Circle(sx, sy, 0.72f, Paint.Hex("#FFE98A"));
+        }
 
         Cloud(canvas, w * 0.2f, h * 0.1f, 1.15f, 11);
         Cloud(canvas, w * 0.62f, h * 0.27f, 0.8f, 23);

@@ -47,6 +47,9 @@ public sealed class Decor : IMemento<Decor.State>, IShopData
         init => _backgroundSprite = value;
     }
 
+    /// <summary>The background's side copies on a wide window; the background itself when the decor has no such picture.</summary>
+    public Sprite? BackgroundWingSprite => _backgroundSprite ?? _pictures?.BackgroundWing;
+
     public Sprite? GameFieldSprite
     {
         get => _gameFieldSprite ?? _pictures?.Field;

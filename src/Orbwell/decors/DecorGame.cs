@@ -1,6 +1,7 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Utils;
 
 namespace Quillon.Orbwell.Decors;
 
@@ -14,6 +15,7 @@ public sealed class DecorGame : Component
     private SpriteRenderer? _backgroundTopSpriteRenderer;
     private SpriteRenderer? _grassSpriteRenderer;
     private SpriteRenderer? _gameFieldSpriteRenderer;
+    private MirroredWings? _backgroundWings;
 
     public DecorProvider? DecorProvider
     {
@@ -25,6 +27,13 @@ public sealed class DecorGame : Component
     {
         get => _backgroundTopSpriteRenderer;
         init => _backgroundTopSpriteRenderer = value;
+    }
+
+    /// <summary>The background's side copies on a wide window; they show the decor's wing picture.</summary>
+    public MirroredWings? BackgroundWings
+    {
+        get => _backgroundWings;
+        init => _backgroundWings = value;
     }
 
     public SpriteRenderer? GrassSpriteRenderer
@@ -63,6 +72,7 @@ public sealed class DecorGame : Component
     {
         if (_backgroundTopSpriteRenderer is not null)
             _backgroundTopSpriteRenderer.Sprite = decor.BackgroundSprite;
+        _backgroundWings?.WingSprite = decor.BackgroundWingSprite;
         if (_grassSpriteRenderer is not null)
             _grassSpriteRenderer.Sprite = decor.GrassSprite;
         if (_gameFieldSpriteRenderer is not null)

@@ -40,6 +40,9 @@ public sealed partial class GameScene
 
     public TextLabel CoinsText { get; private set; } = null!;
 
+    /// <summary>The coin balance's number, which waits for a full-window ad to close before it counts up.</summary>
+    public CountUpLabel CoinsBalance { get; private set; } = null!;
+
     public ClockBar ClockBar { get; private set; } = null!;
 
     /// <summary>The place right of the clock bar where the application puts the pause button.</summary>
@@ -88,7 +91,8 @@ public sealed partial class GameScene
         Image pill = Picture("Coins Pill", root, art.Pill, TOP, new Vector2(352f, ROW_Y), new Vector2(264f, 104f));
         Picture("Coin", pill.Transform, art.Coin, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(84f, 84f));
         CoinsText = Label("Balance", pill.Transform, "0", 46f, UiArt.INK, CENTRE, new Vector2(36f, 0f), new Vector2(180f, 90f));
-        CoinsText.Entity.AddComponent(new PetScorePresenter { PlayerProfile = profile });
+        CoinsBalance = CoinsText.Entity.AddComponent(new CountUpLabel { Label = CoinsText, HoldWhile = AdOnScreen });
+        CoinsText.Entity.AddComponent(new PetScorePresenter { PlayerProfile = profile, Counter = CoinsBalance });
     }
 
     private void BuildClockBar(Transform root, UiArt art)

@@ -9,6 +9,7 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Hud;
 using Quillon.Orbwell.Level;
+using Quillon.Orbwell.Ui;
 using Quillon.Orbwell.Utils;
 using static Quillon.Orbwell.Scenes.ShellUi;
 using Canvas = Quillon.Engine.Ui.Canvas;
@@ -142,12 +143,14 @@ public sealed partial class GameScene
         Button home = CandyButton("Home", card.Transform, art.OrangeButton, "Home", CENTRE, new Vector2(-160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
         Button shop = CandyButton("Shop", card.Transform, art.BlueButton, "Shop", CENTRE, new Vector2(160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
 
-        win.RewardValueChanged.AddListener(value => coins.Text = "+" + value.ToString(CultureInfo.InvariantCulture));
+        // Doubled coins are credited when the ad's reward comes; the number counts up once the ad has gone.
+        var coinsCounter = coins.Entity.AddComponent(new CountUpLabel { Label = coins, Prefix = "+", HoldWhile = AdOnScreen });
+        win.RewardValueChanged.AddListener(coinsCounter.Set);
         win.ScoreValueChanged.AddListener(value => score.Text = value.ToString(CultureInfo.InvariantCulture));
         win.BestScoreValueChanged.AddListener(value => best.Text = GameTexts.Text("Best {[SCORE]}", "SCORE", value.ToString(CultureInfo.InvariantCulture)));
         Animator appearance = panel.AddComponent(new Animator { Controller = AppearanceController(panel) });
         panel.SetActive(false);
-        return new ResultPanel(win, again, home, shop, score, best, coins, twice, ads, noAd, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform], appearance);
+        return new ResultPanel(win, again, home, shop, score, best, coins, coinsCounter, twice, ads, noAd, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform], appearance);
     }
 
     /// <summary>
@@ -183,6 +186,9 @@ public sealed partial class GameScene
             });
         }
     }
+
+    /// <summary>Whether a full-window ad the game asked for covers the level now.</summary>
+    private static bool AdOnScreen() => AdsManager.HasInstance && AdsManager.Instance is { IsShowingFullWindowAd: true };
 
     /// <summary>The line a panel shows under its rewarded button when no ad was ready; hidden again by a reward or the next try.</summary>
     private static TextLabel NoRewardedAdLine(Transform card, AdsMediator ads, Vector2 position)
@@ -227,5 +233,5 @@ public sealed partial class GameScene
     /// A result panel with the labels and buttons that tests and the bot reach, and its card with the
     /// ribbon on it (what a tutorial's hint keeps clear of).
     /// </summary>
-    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, Button DoubleReward, AdsMediator Ads, TextLabel NoRewardedAd, IReadOnlyList<RectTransform> Card, Animator Appearance);
+    public sealed record ResultPanel(PanelWin Panel, Button PlayAgain, Button Home, Button Shop, TextLabel Score, TextLabel BestScore, TextLabel Coins, CountUpLabel CoinsCounter, Button DoubleReward, AdsMediator Ads, TextLabel NoRewardedAd, IReadOnlyList<RectTransform> Card, Animator Appearance);
 }

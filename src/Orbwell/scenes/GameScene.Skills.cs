@@ -35,6 +35,9 @@ public sealed partial class GameScene
 
     public ParticleColoringPool ParticleColoringPool { get; private set; } = null!;
 
+    /// <summary>The rings that show where the recolouring's paint lands.</summary>
+    public PaintSplash PaintSplash { get; private set; } = null!;
+
     public BoxCollider2D SkillSearchBox { get; private set; } = null!;
 
     public Transform SkillSpawnPoint { get; private set; } = null!;
@@ -63,6 +66,12 @@ public sealed partial class GameScene
         AbilitySelector = skills.AddComponent(new AbilitySelector { Camera = Camera });
         LightningBoltPool = new Entity("Lightning Bolts", skills.Transform).AddComponent(new LightningBoltPool { Value = templates.Bolt, StartCapacity = 1 });
         ParticleColoringPool = new Entity("Coloring Particles", skills.Transform).AddComponent(new ParticleColoringPool { Value = templates.Particle, StartCapacity = 4 });
+        PaintSplash = new Entity("Paint Splashes", skills.Transform).AddComponent(new PaintSplash
+        {
+            Sprite = assets.Skills.Art.Ring,
+            SortingOrder = SkillPrefabs.PARTICLE_SORTING_ORDER - 1,
+            ColorOf = Art.BubbleArt.DisplayColor,
+        });
 
         // The search box covers the pile. It only marks the area, so it stays switched off: a live
         // trigger would touch every bubble in every physics step and sit in the way of hit tests.
@@ -158,6 +167,7 @@ public sealed partial class GameScene
             Ring = ring,
             IconFill = icon,
             Glow = glow,
+            ChargedRingColor = Color.FromHex("#FFF8D6"),
             Hint = hint,
             Presenter = ActiveSkillPresenter,
             Button = SkillButton,

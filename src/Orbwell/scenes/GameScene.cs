@@ -93,13 +93,14 @@ public sealed partial class GameScene
         var grass = new Entity("Grass").AddComponent(new SpriteRenderer { SortingOrder = -10 });
         grass.Transform.Position = new Vector3(0f, -FieldLayout.INNER_SIZE.Y / 2f - FieldLayout.WALL_THICKNESS / 2f, 4f);
         // On a wide window the background and the ground go on beyond their pictures' edges.
-        background.Entity.AddComponent(new MirroredWings { Picture = background, Camera = Camera });
+        MirroredWings sky = background.Entity.AddComponent(new MirroredWings { Picture = background, Camera = Camera });
         grass.Entity.AddComponent(new MirroredWings { Picture = grass, Camera = Camera });
         var tub = new Entity("Field Picture", Field.Transform).AddComponent(new SpriteRenderer { SortingOrder = 5 });
         Decor = Field.AddComponent(new DecorGame
         {
             DecorProvider = progress.DecorProvider,
             BackgroundTopSpriteRenderer = background,
+            BackgroundWings = sky,
             GrassSpriteRenderer = grass,
             GameFieldSpriteRenderer = tub,
         });

@@ -6,6 +6,7 @@ using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Utils;
 using Quillon.Orbwell.Ui;
 using Quillon.Orbwell.Tutorial;
 
@@ -57,6 +58,9 @@ public sealed class GameSceneShell
     /// <summary>The selected pet's figure, standing on the field's rim.</summary>
     public PetsGamePresenter PetPresenter { get; private set; } = null!;
 
+    /// <summary>Keeps the level's pet off the field.</summary>
+    public StandBesideField PetPlacement { get; private set; } = null!;
+
     public static GameSceneShell Build(GameScene game, ShellAssets assets, GameAssets progress)
     {
         var shell = new GameSceneShell();
@@ -86,9 +90,16 @@ public sealed class GameSceneShell
 
     private void BuildPet(GameScene game, ShellAssets assets, PetsProvider pets)
     {
-        // On the field's upper left rim, below the clock bar, in the HUD's canvas units.
+        // Off the field at every window shape: beside its left wall where there is room, else on its rim.
         Entity stage = ShellUi.PivotedElement("Pet Stage", game.Hud.Transform, new Vector2(0.5f, 1f), new Vector2(PET_SIZE, PET_SIZE), new Vector2(0.5f, 0f));
         ShellUi.Rect(stage).AnchoredPosition = _petFeet;
+        PetPlacement = stage.AddComponent(new StandBesideField
+        {
+            Camera = game.Camera,
+            FieldLeft = -FieldLayout.INNER_SIZE.X / 2f - FieldLayout.WALL_THICKNESS,
+            Rim = FieldLayout.INNER_SIZE.Y / 2f,
+            Ground = -FieldLayout.INNER_SIZE.Y / 2f - FieldLayout.WALL_THICKNESS / 2f,
+        });
         IReadOnlyList<Pet> figures = PetFigures.Build(stage.Transform, assets, pets);
         PetsGamePresenter presenter = PetPresenter = stage.AddComponent(new PetsGamePresenter { PetsProvider = pets, Pets = figures });
 

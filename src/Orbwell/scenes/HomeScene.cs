@@ -122,7 +122,8 @@ public sealed class HomeScene
         Transform content = Content(canvas);
         Title(content, new Vector2(0.5f, 0.8f), 170f);
         home.BuildPetStage(content, assets, progress);
-        home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.33f), new Vector2(960f, 220f));
+        // The hints sit in the gap between the pet's caption and Play, clear of both.
+        home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.29f), new Vector2(960f, 150f));
         home.Hints = HomeSceneHints.Build(home.HomePageHints, assets, progress);
         home.BuildPlay(content, assets);
         home.BuildShop(content, assets);

@@ -60,13 +60,16 @@ public sealed class LevelAssets
 
     /// <summary>
     /// Long chains pay more per bubble and more seconds: three bubbles earn 30 points and a second,
-    /// fifteen earn 450 points and six seconds.
+    /// fifteen earn 450 points and six seconds. A bubble of one or two, as the skills and the
+    /// time's-up sweep blow them, earns 5 points a bubble and no seconds, so chaining three still
+    /// pays twice what blowing them one by one would.
     /// </summary>
     public BubbleBlowSettings BlowSettings { get; } = new()
     {
         ChooseType = ChooseType.GreaterThan,
         blowData =
         [
+            new BlowData(1, 0f, 5),
             new BlowData(3, 1f, 10),
             new BlowData(6, 2f, 15),
             new BlowData(10, 4f, 20),

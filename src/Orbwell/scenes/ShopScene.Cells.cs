@@ -58,6 +58,8 @@ public sealed partial class ShopScene
             PageTemplate = page,
             RowTemplate = row,
             ShopItemTemplate = PetCell(),
+            StartPagesCount = 1,
+            FillsPages = false,
         });
         SkillsCategory = Stretched("Skills", grid).AddComponent(new SkillsShopCategory
         {
@@ -66,6 +68,8 @@ public sealed partial class ShopScene
             PageTemplate = page,
             RowTemplate = row,
             ShopItemTemplate = SkillCell(),
+            StartPagesCount = 1,
+            FillsPages = false,
         });
         DecorCategory = Stretched("Decor", grid).AddComponent(new DecorShopCategory
         {
@@ -74,6 +78,8 @@ public sealed partial class ShopScene
             PageTemplate = page,
             RowTemplate = row,
             ShopItemTemplate = DecorCell(),
+            StartPagesCount = 1,
+            FillsPages = false,
         });
         PetsCategory.Entity.SetActive(false);
         SkillsCategory.Entity.SetActive(false);
@@ -121,8 +127,9 @@ public sealed partial class ShopScene
         name.FontSizeMin = 24f;
         name.FontSizeMax = 40f;
         LocalizedText nameText = name.Entity.AddComponent(new LocalizedText());
-        TextLabel soon = Label(root.Transform, "Coming Soon", string.Empty, 44f, SoftInk, new Vector2(0.5f, 0.5f), new Vector2(280f, 80f));
-        GameTexts.Localize(soon, "Shop/Soon");
+        // Only the cell after the catalogue is empty: it says that more goods are on their way.
+        TextLabel soon = Label(root.Transform, "Coming Soon", string.Empty, 40f, SoftInk, new Vector2(0.5f, 0.5f), new Vector2(270f, 150f));
+        GameTexts.Localize(soon, "Shop/MoreComing");
 
         Button buy = PriceButton(root.Transform, "Buy", buyColor, out TextLabel price);
         // An empty cell (beyond the catalogue) shows only its placeholder.

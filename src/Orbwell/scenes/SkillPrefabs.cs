@@ -29,6 +29,9 @@ public static class SkillPrefabs
 
     private static readonly Color _struckTint = Color.FromHex("#FFF3A0");
 
+    /// <summary>The lightning cloud is drawn this much larger than the other figures: it waits on the field to be grabbed.</summary>
+    public const float CLOUD_SIZE = 1.6f;
+
     public static SkillTemplates Create(LevelAssets assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -60,15 +63,16 @@ public static class SkillPrefabs
         return new Prefab<Ability>("Lightning", root =>
         {
             // A trigger: found by presses and the picker, never pushing a bubble.
-            root.AddComponent(new CircleCollider2D { Radius = 0.42f, IsTrigger = true });
+            root.AddComponent(new CircleCollider2D { Radius = 0.42f * CLOUD_SIZE, IsTrigger = true });
             var lightning = root.AddComponent(new Lightning
             {
                 Settings = skills.Flight,
                 LightningSettings = skills.Lightning,
                 ActiveAbilitiesSettings = skills.Flight,
                 BubbleViewSettings = viewSettings,
+                DragHint = DragHint(root),
             });
-            AbilityAnimatorController animation = AddFigure(root, skills.Art.Cloud, controller, skills.Art, spark: false, glowBehind: true);
+            AbilityAnimatorController animation = AddFigure(root, skills.Art.Cloud, controller, skills.Art, spark: false, glowBehind: true, size: CLOUD_SIZE);
             lightning.SelectEvent.AddListener(animation.SetTriggerSelect);
             lightning.Boom.AddListener(animation.SetTriggerShow);
             return lightning;
@@ -146,8 +150,27 @@ public static class SkillPrefabs
         });
     }
 
+    /// <summary>"Drag me!" over the cloud, in the player's language; the lightning shows it from its landing until it is picked up.</summary>
+    private static TextLabel DragHint(Entity root)
+    {
+        var entity = new Entity("Drag Hint", root.Transform);
+        entity.Transform.LocalPosition = new Vector3(0f, 0.5f * SkillArt.FIGURE_WORLD_SIZE * CLOUD_SIZE + 0.12f, 0f);
+        var label = entity.AddComponent(new TextLabel
+        {
+            FontSize = 0.3f,
+            Bold = true,
+            Color = Color.White,
+            OutlineWidth = 0.16f,
+            OutlineColor = Color.FromHex("#2E3552"),
+            SortingOrder = FIGURE_SORTING_ORDER + 3,
+        });
+        GameTexts.Localize(label, "Skill/DragMe");
+        entity.SetActive(false);
+        return label;
+    }
+
     /// <summary>The drawn child of a figure with its state machine; returns the trigger setter the figure's events call.</summary>
-    private static AbilityAnimatorController AddFigure(Entity root, Sprite sprite, AnimatorController controller, SkillArt art, bool spark, bool glowBehind)
+    private static AbilityAnimatorController AddFigure(Entity root, Sprite sprite, AnimatorController controller, SkillArt art, bool spark, bool glowBehind, float size = 1f)
     {
         var figure = new Entity("Figure", root.Transform);
         SpriteRenderer? glow = null;
@@ -168,7 +191,7 @@ public static class SkillPrefabs
             glow = new Entity("Flash", figure.Transform).AddComponent(new SpriteRenderer { Sprite = art.Flash, SortingOrder = FIGURE_SORTING_ORDER + 2, Color = Color.Clear });
         }
 
-        figure.AddComponent(new AbilityFigure { Body = body, Accent = accent, Flash = glow });
+        figure.AddComponent(new AbilityFigure { Body = body, Accent = accent, Flash = glow, Size = size });
         figure.AddComponent(new Animator { Controller = controller });
         root.Transform.Position = root.Transform.Position with { Z = FIGURE_DEPTH };
         return figure.AddComponent<AbilityAnimatorController>();
@@ -254,10 +277,13 @@ public static class SkillPrefabs
         f.Glow(0f, Color.Clear);
     }
 
-    /// <summary>The cloud bobs, and a soft halo breathes behind it to say it can be dragged.</summary>
+    /// <summary>
+    /// The cloud holds its place over the moving pile (a bob or a sway would look as if the bubbles
+    /// pushed it); it only breathes, and a soft halo behind it says it can be dragged.
+    /// </summary>
     private static void CloudIdle(AbilityFigure f, float t)
     {
-        f.Pose(1f + 0.03f * Wave(t, 2f), 4f * Wave(t), new Vector2(0f, 0.06f * Wave(t)), Color.White);
+        f.Pose(1f + 0.04f * Wave(t, 2f), 0f, Vector2.Zero, Color.White);
         f.Glow(1.35f + 0.15f * Wave(t, 2f), new Color(1f, 0.95f, 0.55f, 0.35f + 0.25f * (0.5f + 0.5f * Wave(t, 2f))));
     }
 

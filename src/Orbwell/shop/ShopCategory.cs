@@ -25,6 +25,7 @@ public abstract class ShopCategory<T> : Component, IShopCategory<T>
     private int _columnCount = 3;
     private int _rowCount = 2;
     private int _startPagesCount = 2;
+    private bool _fillsPages = true;
     private PageScrollMediator? _pageScroll;
     private T? _selectedShopItem;
     private T? _choosedShopItem;
@@ -61,6 +62,13 @@ public abstract class ShopCategory<T> : Component, IShopCategory<T>
     public int RowCount { get => _rowCount; init => _rowCount = Math.Max(1, value); }
 
     public int StartPagesCount { get => _startPagesCount; init => _startPagesCount = Math.Max(1, value); }
+
+    /// <summary>
+    /// Whether every page is filled with cells, those past the catalogue showing their placeholder;
+    /// when false the grid holds the catalogue and one placeholder cell after it (when the last page
+    /// has room), and the rest of the page stays empty.
+    /// </summary>
+    public bool FillsPages { get => _fillsPages; init => _fillsPages = value; }
 
     public IReadOnlyList<T> ShopItems => _shopItems;
 
@@ -197,6 +205,7 @@ public abstract class ShopCategory<T> : Component, IShopCategory<T>
             _pages.Add(page.Entity);
         }
 
+        int cells = _fillsPages ? pages * perPage : CatalogueCount == 0 ? 0 : Math.Min(CatalogueCount + 1, pages * perPage);
         foreach (Entity page in _pages)
         {
             for (int r = 0; r < _rowCount; r++)
@@ -207,6 +216,13 @@ public abstract class ShopCategory<T> : Component, IShopCategory<T>
                 _rows.Add(row.Entity);
                 for (int c = 0; c < _columnCount; c++)
                 {
+                    if (_shopItems.Count >= cells)
+                    {
+                        // An empty slot keeps the cells before it in their columns.
+                        new Entity("Gap", row.Transform, ui: true);
+                        continue;
+                    }
+
                     yield return null;
                     T item = Instantiate(_shopItemTemplate, row.Transform);
                     item.Entity.SetActive(false);

@@ -5,14 +5,18 @@ using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Ui;
 
-/// <summary>The coin balance in a label, kept up to date while the label is shown.</summary>
+/// <summary>The coin balance in a label, kept up to date while the label is shown, or through a <see cref="CountUpLabel"/> that may hold it.</summary>
 public sealed class PetScorePresenter : Component
 {
     private PlayerProfile? _playerProfile;
     private TextLabel? _labelText;
+    private CountUpLabel? _counter;
     private Action<int>? _onChanged;
 
     public PlayerProfile? PlayerProfile { get => _playerProfile; init => _playerProfile = value; }
+
+    /// <summary>Shows the balance instead of the label when set, so that a change under an ad is counted up to afterwards.</summary>
+    public CountUpLabel? Counter { get => _counter; init => _counter = value; }
 
     /// <summary>The label on this entity, found on first use.</summary>
     public TextLabel? LabelText => _labelText ??= Entity is null ? null : GetComponent<TextLabel>();
@@ -40,7 +44,9 @@ public sealed class PetScorePresenter : Component
 
     private void Show(int balance)
     {
-        if (LabelText is { } label)
+        if (_counter is not null)
+            _counter.Set(balance);
+        else if (LabelText is { } label)
             label.Text = balance.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -8,7 +8,9 @@ namespace Quillon.Orbwell.Utils;
 /// Widens a picture to the camera's view on a wide window: copies of it sit left and right of it,
 /// every other one mirrored, so each copy meets its neighbour edge to edge without a seam and the
 /// picture never stops at a hard edge beside a plain bar. The copies follow the picture's sprite
-/// and colour (a decor change), and only as many as the view needs are shown.
+/// and colour (a decor change), and only as many as the view needs are shown. They may show a
+/// picture of their own of the same size (<see cref="WingSprite"/>), such as the sky without its
+/// sun, so what there is one of is not repeated.
 /// </summary>
 public sealed class MirroredWings : Component
 {
@@ -26,6 +28,9 @@ public sealed class MirroredWings : Component
     {
         init => _camera = value;
     }
+
+    /// <summary>What the copies show instead of the picture's own sprite; the picture's sprite when not set.</summary>
+    public Sprite? WingSprite { get; set; }
 
     /// <summary>Copies shown on each side now.</summary>
     public int WingsPerSide { get; private set; }
@@ -58,7 +63,7 @@ public sealed class MirroredWings : Component
                 wing.Entity.SetActive(shown);
             if (!shown)
                 continue;
-            wing.Sprite = sprite;
+            wing.Sprite = WingSprite ?? sprite;
             wing.Color = picture.Color;
             int step = i / 2 + 1;
             float side = i % 2 == 0 ? -1f : 1f;

@@ -67,7 +67,8 @@ public sealed class LevelAnalyticsTests
         RecordedEvent finished = all.First(e => e.Name == "qn_level_finished");
         Assert.Equal(_finishedKeys, finished.Keys.Skip(10));
         Assert.Equal(id, finished["game_unique_id"]);
-        Assert.Equal("1600", finished["level_score"]);
+        Assert.Equal(level.Scene.ScoreManager.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture), finished["level_score"]);
+        Assert.True(level.Scene.ScoreManager.CurrentScore > 1600, "The sweep's bubbles scored nothing.");
         Assert.Equal(level.Scene.PanelWinAwesome.RewardValue.ToString(System.Globalization.CultureInfo.InvariantCulture), finished["coins_reward"]);
         Assert.InRange(int.Parse(finished["level_duration"], System.Globalization.CultureInfo.InvariantCulture), 1, 30);
         Assert.Equal(("1", "False", "0"), (finished["used_shuffle"], finished["is_rewardx2_used"], finished["skill_uses_amount"]));

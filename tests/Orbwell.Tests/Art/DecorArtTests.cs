@@ -54,6 +54,39 @@ public sealed class DecorArtTests
         Assert.Equal(pictures.Icon.PixelRect.Width, pictures.Icon.PixelRect.Height);
     }
 
+    [Theory]
+    [MemberData(nameof(Decors))]
+    public void The_background_wing_meets_the_background_edge_to_edge(DecorType type)
+    {
+        Texture2D background = _art.Get(type).Background.Texture, wing = _art.Get(type).BackgroundWing.Texture;
+        Assert.Equal((background.Width, background.Height), (wing.Width, wing.Height));
+
+        // Mirrored beside the background, the wing's edge column lies against the background's same edge.
+        int worst = 0;
+        foreach (int x in new[] { 0, background.Width - 1 })
+        {
+            for (int y = 0; y < background.Height; y++)
+            {
+                Color a = background.GetPixel(x, y), b = wing.GetPixel(x, y);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R8 - b.R8), Math.Max(Math.Abs(a.G8 - b.G8), Math.Abs(a.B8 - b.B8))));
+            }
+        }
+
+        Assert.True(worst <= 3, $"The {type} wing differs from the background by {worst} at an edge: a seam would show.");
+    }
+
+    [Fact]
+    public void The_meadow_sky_has_its_sun_once_in_the_middle_picture_and_none_in_its_wings()
+    {
+        DecorPictures meadow = _art.Get(DecorType.Standard);
+        Texture2D background = meadow.Background.Texture, wing = meadow.BackgroundWing.Texture;
+        int sx = (int)(StandardPainter.SUN_X * background.Width), sy = (int)(StandardPainter.SUN_Y * background.Height);
+
+        Color sun = background.GetPixel(sx, sy), sky = wing.GetPixel(sx, sy);
+        Assert.True(sun.R > sun.B + 0.2f, $"No sun in the meadow's sky: {sun}.");
+        Assert.True(sky.B > sky.R, $"The wing still shows the sun: {sky}.");
+    }
+
     [Fact]
     public void Every_decor_looks_different_and_painting_is_repeatable()
     {

@@ -182,12 +182,12 @@ public sealed class BlowViewTests : IDisposable
         Scene.BlowView.IsEndGame = true;
         FreeBubbles().First().Blow();
         _level.Host.RunFor(Stand + Fly + 0.5f);
-        Assert.Equal([30, 0], _landed);
+        Assert.Equal([30, 5], _landed);
         Assert.Equal([30], _charged);
     }
 
     [Fact]
-    public void A_blow_no_row_covers_pops_up_nothing_earned_and_quick_blows_each_take_their_own_pop_up()
+    public void Single_blows_pop_up_their_few_points_and_quick_blows_each_take_their_own_pop_up()
     {
         List<Bubble> two = FreeBubbles().Take(2).ToList();
 
@@ -197,11 +197,11 @@ public sealed class BlowViewTests : IDisposable
         _level.Host.Step();
 
         Assert.Equal(2, Scene.PopUpPool.ActiveItems.Count);
-        Assert.All(Scene.PopUpPool.ActiveItems, p => Assert.Equal(0, p.Value));
+        Assert.All(Scene.PopUpPool.ActiveItems, p => Assert.Equal(5, p.Value));
         _level.Host.RunFor(Stand + Fly + 0.1f);
-        Assert.Equal([0, 0], _landed);
+        Assert.Equal([5, 5], _landed);
         Assert.Empty(Scene.PopUpPool.ActiveItems);
-        Assert.Equal(0, Scene.ScoreManager.CurrentScore);
+        Assert.Equal(10, Scene.ScoreManager.CurrentScore);
     }
 
     /// <summary>Seconds a pop-up stands over its bubble, as the level authors them.</summary>

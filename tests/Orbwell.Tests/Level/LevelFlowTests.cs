@@ -190,8 +190,8 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(60, landed);
         Assert.Empty(Scene.PopUpPool.ActiveItems);
 
-        // The swept big bubbles still score and hand seconds to the stopped clock, which shows none.
-        Assert.Equal(5 * 90, Scene.ScoreManager.CurrentScore);
+        // The swept bubbles still score, the big ones handing seconds to the stopped clock, which shows none.
+        Assert.Equal(5 * 90 + 55 * 5, Scene.ScoreManager.CurrentScore);
         Assert.InRange(Scene.Timer.ElapsedTime, 9.9f, 10f);
         Assert.False(Scene.Timer.IsRunning);
         Assert.Equal("0:00", Scene.ClockBar.SecondsText!.Text);

@@ -73,6 +73,7 @@ public sealed class ResultTests
     public void The_starting_gift_is_given_on_the_first_launch_only_and_the_progress_outlives_the_run()
     {
         using var folder = new TempFolder();
+        int best;
         using (var first = new LevelFixture(dataFolder: folder.Path))
         {
             first.Host.Step();
@@ -85,6 +86,9 @@ public sealed class ResultTests
             first.Scene.Timer.SetTimeToEnd();
             Assert.True(first.Host.RunUntil(() => first.Scene.Awesome.Panel.Entity.ActiveSelf, 10f));
             Assert.Equal(30 + 40, first.Game.Assets.PlayerProfile.PetScore);
+            // The sweep's single bubbles add their few points to the 1,600.
+            best = first.Scene.ScoreManager.CurrentScore;
+            Assert.InRange(best, 1601, 1999);
             first.Click(first.Scene.Awesome.PlayAgain);
             first.Host.Step(2);
             Assert.Equal(70, first.Game.Assets.PlayerProfile.PetScore);
@@ -93,10 +97,10 @@ public sealed class ResultTests
         using var second = new LevelFixture(dataFolder: folder.Path);
         second.Host.Step();
         Assert.Equal(70, second.Game.Assets!.PlayerProfile.PetScore);
-        Assert.Equal(1600, ScoreManager.BestScore);
+        Assert.Equal(best, ScoreManager.BestScore);
         Assert.Equal(1, second.Scene.TimesUp.EndedGameSessionCountSaved);
         Assert.Equal(1, second.Scene.PanelWinMediator.ShowPanelWinAwesomeCounter);
-        Assert.Equal("1600", second.Scene.BestScoreText.Text);
+        Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), second.Scene.BestScoreText.Text);
         Assert.Equal("70", second.Scene.CoinsText.Text);
     }
 }

@@ -55,6 +55,9 @@ public sealed class RewardedButtonsTests : IDisposable
         Assert.Equal(balance + coins, Balance);
         Assert.True(Scene.LevelAnalytics.IsUsedReward);
         Assert.False(result.DoubleReward.Entity.ActiveInHierarchy);
+        // Once the ad has closed (the application resumes), the panel's number counts up to the doubled coins.
+        _level.Host.World.SendPause(false);
+        _level.Host.RunFor(2f);
         Assert.Equal("+" + (2 * coins).ToString(System.Globalization.CultureInfo.InvariantCulture), result.Coins.Text);
 
         // A second rewarded ad reached some other way doubles nothing more.
@@ -62,6 +65,42 @@ public sealed class RewardedButtonsTests : IDisposable
         Reward();
         Assert.Equal(2 * coins, result.Panel.RewardValue);
         Assert.Equal(balance + coins, Balance);
+    }
+
+    [Fact]
+    public void The_x2_credits_its_coins_when_the_reward_comes_and_the_counters_count_up_only_once_the_ad_has_closed()
+    {
+        GameScene.ResultPanel result = EndLevelOnResult();
+        _level.Host.RunFor(1f);
+        int coins = result.Panel.RewardValue;
+        int balance = Balance;
+        Assert.True(coins > 0);
+        Assert.Equal(Text(balance), Scene.CoinsText.Text);
+        _sdk.RewardedState = 0;
+
+        // The ad covers the level as a phone's would: the application pauses under it.
+        _level.Click(result.DoubleReward);
+        _level.Host.World.SendPause(true);
+        _level.Host.Step();
+        Reward();
+        _level.Host.RunFor(1f);
+
+        Assert.Equal(balance + coins, Balance);
+        Assert.Equal(2 * coins, result.Panel.RewardValue);
+        Assert.Equal(Text(balance), Scene.CoinsText.Text);
+        Assert.Equal("+" + Text(coins), result.Coins.Text);
+
+        // Back on the result panel both numbers climb to the new ones.
+        _level.Host.World.SendPause(false);
+        _level.Host.RunFor(0.2f);
+        int shown = int.Parse(Scene.CoinsText.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, balance + 1, balance + coins - 1);
+        Assert.True(result.CoinsCounter.IsCounting);
+        _level.Host.RunFor(1f);
+
+        Assert.Equal(Text(balance + coins), Scene.CoinsText.Text);
+        Assert.Equal("+" + Text(2 * coins), result.Coins.Text);
+        Assert.False(result.CoinsCounter.IsCounting);
     }
 
     [Fact]
@@ -139,6 +178,8 @@ public sealed class RewardedButtonsTests : IDisposable
     }
 
     private int Balance => _level.Game.Assets!.PlayerProfile.PetScore;
+
+    private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void OpenOffer()
     {

@@ -1,5 +1,6 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Decors;
 using Quillon.Orbwell.Pets;
@@ -32,14 +33,50 @@ public sealed class ShopCategoryTests
                 Assert.All(decor.Pages, page => Assert.False(page.ActiveSelf));
         }
 
-        // 2 pages × 2 rows × 3 cells: 4 rows and 12 cells, one a frame.
-        Assert.Equal(2, decor.Pages.Count);
-        Assert.Equal(4, decor.Rows.Count);
-        Assert.Equal(12, decor.ShopItems.Count);
-        Assert.InRange(frames, 16, 17);
+        // One page of 2 rows × 3 slots: the three themes and the cell after them, one a frame.
+        Assert.Single(decor.Pages);
+        Assert.Equal(2, decor.Rows.Count);
+        Assert.Equal(4, decor.ShopItems.Count);
+        Assert.InRange(frames, 6, 7);
         Assert.All(decor.ShopItems, cell => Assert.True(cell.Entity.ActiveInHierarchy));
         Assert.Equal(3, decor.ShopItems.Count(c => c.IsShopDataNotNull));
         Assert.All(decor.ShopItems.Skip(3), cell => Assert.False(cell.ButtonClick!.Interactable));
+    }
+
+    [Theory]
+    [InlineData("pets", 6, false)]
+    [InlineData("skills", 3, true)]
+    [InlineData("decor", 3, true)]
+    public void A_tab_shows_its_goods_and_at_most_one_more_coming_cell_where_its_page_has_room(string tab, int goods, bool moreComing)
+    {
+        using var game = new ShopFixture();
+        game.Own(PetType.Panda, level: 3);
+        ShopScene shop = game.OpenShop();
+        Component category = tab switch
+        {
+            "pets" => shop.PetsCategory,
+            "skills" => shop.SkillsCategory,
+            _ => shop.DecorCategory,
+        };
+        shop.ShowTab((IShopCategory)category);
+        Assert.True(game.WaitForGrid(category));
+        game.Host.Step(2);
+
+        (List<IShopItem> cells, int pages) = tab switch
+        {
+            "pets" => ([.. shop.PetsCategory.ShopItems], shop.PetsCategory.Pages.Count),
+            "skills" => ([.. shop.SkillsCategory.ShopItems], shop.SkillsCategory.Pages.Count),
+            _ => ((List<IShopItem>)[.. shop.DecorCategory.ShopItems], shop.DecorCategory.Pages.Count),
+        };
+        List<TextLabel> placeholders = category.Entity.GetComponentsInChildren<TextLabel>()
+            .Where(l => l.Entity.Name == "Coming Soon" && l.Entity.ActiveInHierarchy).ToList();
+
+        Assert.Equal(goods, cells.Count(c => c.IsShopDataNotNull));
+        Assert.Equal(goods + (moreComing ? 1 : 0), cells.Count);
+        Assert.Equal(moreComing ? 1 : 0, placeholders.Count);
+        if (moreComing)
+            Assert.Equal(Quillon.Engine.Localization.Localization.GetTranslation("Shop/MoreComing"), placeholders[0].Text);
+        Assert.Equal(1, pages);
     }
 
     [Fact]

@@ -162,6 +162,40 @@ public sealed class ColoringTests : IDisposable
         _level.Scene.ParticleColoringPool.Despawn(particle);
     }
 
+    [Fact]
+    public void Each_bubble_the_paint_reaches_bursts_a_ring_of_the_new_colour_where_it_sits_which_then_fades()
+    {
+        _level.Settle();
+        SkillKit.ThinField(_level, 8);
+        _level.Host.RunFor(1f);
+        Bubble target = _level.Bubbles.First();
+        var changes = RecordColourChanges();
+        Coloring coloring = SkillKit.Send<Coloring>(_level, SkillKit.Templates(_level).Coloring, target);
+        Assert.True(_level.Host.RunUntil(() => changes.Count > 0, 2f));
+        changes.Clear();
+
+        int marked = 0;
+        while (!coloring.IsDestroyed)
+        {
+            _level.Host.Step();
+            foreach ((Bubble bubble, Bubble.ColorData color, _) in changes)
+            {
+                Color paint = Quillon.Orbwell.Art.BubbleArt.DisplayColor(color);
+                Assert.Contains(_level.Scene.PaintSplash.Marks, m =>
+                    m.Entity.ActiveSelf
+                    && Vector2.Distance(m.Transform.Position.ToVector2(), bubble.Transform.Position.ToVector2()) < 0.05f
+                    && m.Color.WithAlpha(1f) == paint.WithAlpha(1f));
+                marked++;
+            }
+
+            changes.Clear();
+        }
+
+        Assert.True(marked >= 3, $"Only {marked} bubbles changed colour.");
+        _level.Host.RunFor(1f);
+        Assert.All(_level.Scene.PaintSplash.Marks, m => Assert.False(m.Entity.ActiveSelf));
+    }
+
     private List<(Bubble Bubble, Bubble.ColorData Color, float Time)> RecordColourChanges()
     {
         var changes = new List<(Bubble, Bubble.ColorData, float)>();

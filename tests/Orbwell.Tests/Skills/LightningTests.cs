@@ -1,3 +1,4 @@
+using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
@@ -147,6 +148,60 @@ public sealed class LightningTests : IDisposable
     }
 
     /// <summary>Stops refills and leaves exactly <paramref name="count"/> red bubbles on the field.</summary>
+    [Fact]
+    public void The_cloud_is_two_bubbles_wide_holds_its_place_over_the_moving_pile_and_says_drag_me_until_picked_up()
+    {
+        _level.Settle();
+        Bubble target = _level.Bubbles.OrderBy(b => b.Transform.Position.Y).ThenBy(b => MathF.Abs(b.Transform.Position.X)).First();
+        Lightning lightning = SkillKit.Send<Lightning>(_level, SkillKit.Templates(_level).Lightning, target);
+        _level.Host.Step(3);
+        Assert.False(lightning.IsDragHintShown);
+        Assert.True(_level.Host.RunUntil(() => !lightning.IsForbidExecute, 3f));
+        _level.Host.Step();
+
+        Assert.True(lightning.IsDragHintShown);
+        Assert.Equal(Quillon.Engine.Localization.Localization.GetTranslation("Skill/DragMe"), lightning.DragHint!.Text);
+        SpriteRenderer cloud = lightning.Transform.Find("Figure")!.Entity.GetComponent<SpriteRenderer>()!;
+        float bubbleWidth = target.Transform.LossyScale.X;
+        float cloudWidth = cloud.Size.X * cloud.Transform.LossyScale.X;
+        Assert.True(cloudWidth >= 2f * bubbleWidth, $"The cloud is {cloudWidth} wide, a bubble {bubbleWidth}.");
+
+        // The pile moves under it (bubbles blown and dropped again) while the cloud waits.
+        System.Numerics.Vector3 landed = lightning.Transform.Position;
+        float drift = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            foreach (Bubble b in _level.Bubbles.Where(b => b.ColorType != target.ColorType).Take(2).ToList())
+                b.Blow();
+            for (int f = 0; f < 15; f++)
+            {
+                _level.Host.Step();
+                drift = MathF.Max(drift, System.Numerics.Vector3.Distance(cloud.Transform.Position, landed));
+            }
+        }
+
+        Assert.InRange(drift, 0f, 0.005f);
+        Assert.True(lightning.IsDragHintShown);
+
+        // Taking hold of it puts the hint away for good.
+        lightning.OnPointerDown();
+        _level.Host.RunFor(1f);
+        Assert.False(lightning.IsDragHintShown);
+    }
+
+    [Fact]
+    public void The_drag_hint_is_a_term_in_english_and_in_russian()
+    {
+        string english = Quillon.Engine.Localization.Localization.GetTranslation("Skill/DragMe");
+        Scenes.GameTexts.SetLanguage(Scenes.GameTexts.RUSSIAN);
+        string russian = Quillon.Engine.Localization.Localization.GetTranslation("Skill/DragMe");
+        Scenes.GameTexts.SetLanguage(Scenes.GameTexts.ENGLISH);
+
+        Assert.Equal("Drag me!", english);
+        Assert.NotEqual(english, russian);
+        Assert.Matches("[а-яА-ЯёЁ]", russian);
+    }
+
     private void KeepReds(int count)
     {
         _level.Scene.Spawner.SetStateEndGame();

@@ -1,3 +1,7 @@
+using Quillon.Engine.Mathematics;
+using Quillon.Orbwell.AbilitiesProvider;
+using Quillon.Engine.Ui;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
 using Quillon.Orbwell.Abilities;
@@ -32,6 +36,47 @@ public sealed class SkillWiringTests : IDisposable
 
         Assert.Equal(points, level.Scene.ActiveAbilityProvider.CollectedToActivatePoints);
         Assert.InRange(level.Scene.SkillChargeView.ShownProgress, 0.01f, 0.99f);
+    }
+
+    [Fact]
+    public void A_full_ring_beats_and_glows_while_three_quarters_stays_still_and_dark()
+    {
+        using LevelFixture level = Level(ActiveAbilityNames.Bomb);
+        level.Settle(0.5f);
+        ActiveAbilityProvider provider = level.Scene.ActiveAbilityProvider;
+        int threshold = provider.Ability!.ActivatePoints[0];
+        SkillChargeView view = level.Scene.SkillChargeView;
+        Image ring = view.Ring!;
+
+        provider.CurrentScoreAddedAmount(threshold * 3 / 4);
+        (float Min, float Max) almostScale = (float.MaxValue, 0f), fullScale = (float.MaxValue, 0f);
+        float almostGlow = 0f, fullGlow = 0f;
+        var almostColours = new HashSet<Color>();
+        var fullColours = new HashSet<Color>();
+        Sample(ref almostScale, ref almostGlow, almostColours);
+        provider.CurrentScoreAddedAmount(threshold);
+        Assert.True(view.IsCharged);
+        Sample(ref fullScale, ref fullGlow, fullColours);
+
+        Assert.InRange(view.ShownProgress, 1f, 1f);
+        Assert.InRange(almostScale.Max - almostScale.Min, 0f, 0.001f);
+        Assert.True(fullScale.Max - fullScale.Min > 0.05f, $"The full ring does not beat: scale {fullScale.Min}..{fullScale.Max}.");
+        Assert.InRange(almostGlow, 0f, 0.05f);
+        Assert.True(fullGlow > 0.6f, $"The full ring's glow reaches only {fullGlow}.");
+        Assert.Single(almostColours);
+        Assert.Contains(fullColours, c => !almostColours.Contains(c) && c.R + c.G + c.B > almostColours.Single().R + almostColours.Single().G + almostColours.Single().B + 0.3f);
+
+        void Sample(ref (float Min, float Max) scale, ref float glow, HashSet<Color> colours)
+        {
+            for (int i = 0; i < 90; i++)
+            {
+                level.Host.Step();
+                float s = ring.Transform.LocalScale.X;
+                scale = (Math.Min(scale.Min, s), Math.Max(scale.Max, s));
+                glow = Math.Max(glow, view.Glow!.Color.A);
+                colours.Add(ring.Color);
+            }
+        }
     }
 
     [Fact]

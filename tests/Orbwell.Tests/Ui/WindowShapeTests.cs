@@ -22,6 +22,7 @@ public sealed class WindowShapeTests
         { 360, 640 },
         { 1280, 1024 },
         { 1920, 600 },
+        { 1920, 1080 },
     };
 
     [Theory]
@@ -47,6 +48,40 @@ public sealed class WindowShapeTests
         Assert.False(title.Overlaps(best) || play.Overlaps(best), $"The best score {best} is covered.");
         Assert.False(title.Overlaps(gear), $"The title {title} covers the gear {gear}.");
         Assert.True(Inside(play, screen) && Inside(title, screen), $"Play {play} or the title {title} leaves the {width}×{height} window.");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void With_a_pet_no_home_hint_covers_its_caption_or_its_shadow_and_all_stay_on_screen(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using (HeadlessHost.StartBare(folder.Path))
+        {
+            Quillon.Orbwell.Pets.PetsProvider pets = GameData.CreatePetsProvider();
+            new Quillon.Orbwell.Player.DevProfile { Pet = Quillon.Orbwell.Pets.PetType.Panda, Level = 2 }.Apply(pets, GameData.CreateDecorProvider(null), new Quillon.Orbwell.Player.PlayerProfile { PetsProvider = pets });
+        }
+
+        using HeadlessHost host = Start(folder.Path, width, height, HomeScene.NAME);
+        host.RunFor(0.5f);
+        HomeScene home = OrbwellGame.ScenesOf(host).Home!;
+        var screen = new Rect(0f, 0f, width, height);
+        Rect caption = ScreenRect(home.PetCaption.Label!.Entity);
+        Rect shadow = ScreenRect(Find(home.PetPresenter.Entity, "Shadow"));
+        Rect play = ScreenRect(home.PlayButton.Entity);
+        Assert.False(string.IsNullOrEmpty(home.PetCaption.Label.Text));
+        Assert.True(Inside(caption, screen) && Inside(shadow, screen), $"The caption {caption} or the shadow {shadow} leaves the {width}×{height} window.");
+
+        foreach (MsgHomePage message in home.Hints.Messages)
+        {
+            message.Entity.SetActive(true);
+            host.RunFor(0.8f);
+            Rect hint = ScreenRect(message.Entity);
+            Assert.False(hint.Overlaps(caption), $"The hint '{message.Entity.Name}' {hint} covers the pet's caption {caption}.");
+            Assert.False(hint.Overlaps(shadow), $"The hint '{message.Entity.Name}' {hint} covers the pet's shadow {shadow}.");
+            Assert.False(hint.Overlaps(play), $"The hint '{message.Entity.Name}' {hint} covers Play {play}.");
+            Assert.True(Inside(hint, screen), $"The hint {hint} leaves the {width}×{height} window.");
+            message.Entity.SetActive(false);
+        }
     }
 
     [Theory]
@@ -113,6 +148,58 @@ public sealed class WindowShapeTests
                 .ToList();
             Assert.True(pictures.Min(b => b.Min.X) <= centre - half, $"{name} stops short of the left edge.");
             Assert.True(pictures.Max(b => b.Max.X) >= centre + half, $"{name} stops short of the right edge.");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_sky_beside_the_background_shows_no_second_sun(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
+        host.RunFor(0.5f);
+        GameScene scene = OrbwellGame.ScenesOf(host).Game!;
+        SpriteRenderer background = host.World.FindObjectsOfType<SpriteRenderer>().Single(r => r.Entity.Name == "Background");
+        var wings = host.World.FindObjectsOfType<SpriteRenderer>()
+            .Where(r => r.Entity.ActiveInHierarchy && r.Entity.Name.StartsWith("Background Wing", StringComparison.Ordinal))
+            .ToList();
+
+        Assert.Same(scene.Decor.DecorProvider!.SelectedDecor!.BackgroundSprite, background.Sprite);
+        Assert.All(wings, w => Assert.Same(scene.Decor.DecorProvider.SelectedDecor.BackgroundWingSprite, w.Sprite));
+        Assert.All(wings, w => Assert.NotSame(background.Sprite, w.Sprite));
+        if (width * 3 > height * 4)
+            Assert.NotEmpty(wings);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_levels_pet_never_covers_the_field_where_the_bubbles_lie_and_stays_on_screen(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using (HeadlessHost.StartBare(folder.Path))
+        {
+            Quillon.Orbwell.Pets.PetsProvider pets = GameData.CreatePetsProvider();
+            new Quillon.Orbwell.Player.DevProfile { Pet = Quillon.Orbwell.Pets.PetType.Panda, Level = 1 }.Apply(pets, GameData.CreateDecorProvider(null), new Quillon.Orbwell.Player.PlayerProfile { PetsProvider = pets });
+        }
+
+        var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 2, LogToConsole = false, LogToFile = false, ScreenWidth = width, ScreenHeight = height });
+        using (host)
+        {
+            host.Start(new OrbwellGame { StartScene = GameScene.NAME });
+            host.RunFor(1f);
+            GameSceneShell shell = OrbwellGame.ScenesOf(host).GameShell!;
+            Assert.NotNull(shell.PetPresenter.CurrentPet);
+            Rect pet = ScreenRect(shell.PetPresenter.Entity);
+            Camera camera = Camera.Main!;
+            Vector2 half = FieldLayout.INNER_SIZE / 2f;
+            Vector3 low = camera.WorldToScreenPoint(new Vector3(-half.X, -half.Y, 0f)), high = camera.WorldToScreenPoint(new Vector3(half.X, half.Y, 0f));
+            var field = new Rect(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), MathF.Abs(high.X - low.X), MathF.Abs(high.Y - low.Y));
+            var screen = new Rect(0f, 0f, width, height);
+
+            Assert.False(pet.Overlaps(field), $"The pet {pet} stands over the field {field} at {width}×{height}.");
+            Assert.True(Inside(pet, screen), $"The pet {pet} leaves the {width}×{height} window.");
+            Rect bar = ScreenRect(OrbwellGame.ScenesOf(host).Game!.ClockBar.Entity);
+            Assert.False(pet.Overlaps(bar), $"The pet {pet} covers the clock bar {bar}.");
         }
     }
 
