@@ -26,6 +26,7 @@ public sealed class SettingsWindow
     public const float ROW_WIDTH = 760f;
     public const float TOGGLE_ROW_HEIGHT = 140f;
     public const float BUTTON_ROW_HEIGHT = 150f;
+    public const float SLIDER_ROW_HEIGHT = 90f;
 
     /// <summary>The tallest the panel grows, in canvas units of the 1920-unit-high reference screen.</summary>
     public const float MAX_PANEL_HEIGHT = 1680f;
@@ -58,6 +59,11 @@ public sealed class SettingsWindow
     public Toggle MusicToggle { get; private set; } = null!;
 
     public Toggle SoundToggle { get; private set; } = null!;
+
+    /// <summary>How loud the music plays while its switch is on, 0 to 100 %.</summary>
+    public Slider MusicSlider { get; private set; } = null!;
+
+    public Slider SoundSlider { get; private set; } = null!;
 
     /// <summary>The round cross in the corner; it closes the panel unless the scene wires it otherwise.</summary>
     public Button CloseButton { get; private set; } = null!;
@@ -122,6 +128,25 @@ public sealed class SettingsWindow
         if (mixerParameter is not null)
             toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = mixerParameter });
         return toggle;
+    }
+
+    /// <summary>Adds a row with a volume slider on a mixer level and its percentage, under the row of the level's switch.</summary>
+    public Slider AddVolumeRow(string name, string mixerParameter)
+    {
+        Transform row = AddRow(name, SLIDER_ROW_HEIGHT);
+        Entity entity = Element(name + " Slider", row, new Vector2(0.4f, 0.5f), new Vector2(500f, 64f));
+        Picture(entity, _assets.Art.Capsule, new Color(0.78f, 0.82f, 0.9f), raycast: true);
+        Slider slider = entity.AddComponent(new Slider { PressedScale = 1f });
+        var fill = new Entity("Fill", entity.Transform, ui: true);
+        Rect(fill).Stretch();
+        Picture(fill, _assets.Art.Capsule, Color.FromHex("#4FB3F6"));
+        Entity knob = Element("Knob", entity.Transform, new Vector2(0f, 0.5f), new Vector2(84f, 84f));
+        Picture(knob, _assets.Art.Knob);
+        slider.Fill = Rect(fill);
+        slider.Handle = Rect(knob);
+        TextLabel percent = Label(row, name + " Percent", string.Empty, 48f, Ink, new Vector2(0.9f, 0.5f), new Vector2(150f, 80f));
+        entity.AddComponent(new VolumeSlider { ParameterName = mixerParameter, Percent = percent });
+        return slider;
     }
 
     /// <summary>A red stroke across a round badge, shown while what the badge stands for is off.</summary>
@@ -194,7 +219,9 @@ public sealed class SettingsWindow
     private void AddCommonRows()
     {
         MusicToggle = AddToggleRow("Music", "Music", _assets.Art.MusicIcon, ShellAssets.MUSIC_VOLUME);
+        MusicSlider = AddVolumeRow("Music Volume", ShellAssets.MUSIC_LEVEL);
         SoundToggle = AddToggleRow("Sound", "Sound", _assets.Art.SoundIcon, ShellAssets.EFFECTS_VOLUME);
+        SoundSlider = AddVolumeRow("Sound Volume", ShellAssets.EFFECTS_LEVEL);
     }
 
     /// <summary>One button of a button row.</summary>
