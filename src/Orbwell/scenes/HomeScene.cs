@@ -79,6 +79,8 @@ public sealed class HomeScene
     /// <summary>The settings panel: the music and sound switches and Done.</summary>
     public SettingsWindow Settings { get; private set; } = null!;
 
+    public Toggle FullScreenToggle { get; private set; } = null!;
+
     public Toggle MusicToggle { get; private set; } = null!;
 
     public Toggle SoundToggle { get; private set; } = null!;
@@ -237,6 +239,7 @@ public sealed class HomeScene
         ColorBlindToggle = SettingsRowsColorBlind.Add(settings, assets, progress.ColorBlind);
         SettingsRowsAnalytics.Add(settings, assets);
         SettingsRowsLanguage.Add(settings, assets);
+        FullScreenToggle = SettingsRowsFullScreen.Add(settings, assets);
         PrivacyWindow = SettingsRowsPrivacy.Add(settings, canvas, assets);
         settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
         SettingsButton.OnClick.AddListener(settings.Open);
