@@ -74,6 +74,8 @@ public sealed class HomeScene
     /// <summary>The privacy window the settings open: ad tracking, the advertising id and the consent dialog.</summary>
     public Entity PrivacyWindow { get; private set; } = null!;
 
+    public Entity AboutWindow { get; private set; } = null!;
+
     public SettingsPanel SettingsPanel { get; private set; } = null!;
 
     /// <summary>The settings panel: the music and sound switches and Done.</summary>
@@ -241,6 +243,7 @@ public sealed class HomeScene
         SettingsRowsLanguage.Add(settings, assets);
         FullScreenToggle = SettingsRowsFullScreen.Add(settings, assets);
         PrivacyWindow = SettingsRowsPrivacy.Add(settings, canvas, assets);
+        AboutWindow = SettingsRowsAbout.Add(settings, canvas, assets);
         settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
         SettingsButton.OnClick.AddListener(settings.Open);
     }
@@ -330,6 +333,8 @@ public sealed class HomeScene
         back.AddLayer(quit, () => quit.SetActive(false));
         back.AddLayer(RateWindow, () => rateApp.Close(false));
         back.AddLayer(privacy, () => privacy.SetActive(false));
+        Entity about = AboutWindow;
+        back.AddLayer(about, () => about.SetActive(false));
         back.AddLayer(settings.Window, settings.Close);
         back.Screen = () =>
         {

@@ -122,7 +122,11 @@ public sealed class SettingsWindow
         Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
         Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
         Image iconImage = Picture(iconEntity, icon, keepAspect: true);
-        Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left);
+        TextLabel label = Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left);
+        // A long caption (and most Russian ones) shrinks onto one line rather than wrapping.
+        label.AutoSize = true;
+        label.FontSizeMin = 30f;
+        label.FontSizeMax = 64f;
         Toggle toggle = Switch(row, name + " Switch", _assets.Art, new Vector2(0.84f, 0.5f));
         badge.AddComponent(new OffStateIcon { Toggle = toggle, Icon = iconImage, Strike = Strike(badge.Transform, _assets.Art) });
         if (mixerParameter is not null)
