@@ -76,6 +76,9 @@ public sealed class HomeScene
 
     public Entity AboutWindow { get; private set; } = null!;
 
+    /// <summary>The question before starting over.</summary>
+    public Entity ResetWindow { get; private set; } = null!;
+
     public SettingsPanel SettingsPanel { get; private set; } = null!;
 
     /// <summary>The settings panel: the music and sound switches and Done.</summary>
@@ -243,6 +246,7 @@ public sealed class HomeScene
         SettingsRowsLanguage.Add(settings, assets);
         FullScreenToggle = SettingsRowsFullScreen.Add(settings, assets);
         PrivacyWindow = SettingsRowsPrivacy.Add(settings, canvas, assets);
+        ResetWindow = SettingsRowsReset.Add(settings, canvas, assets, progress);
         AboutWindow = SettingsRowsAbout.Add(settings, canvas, assets);
         settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
         SettingsButton.OnClick.AddListener(settings.Open);
@@ -335,6 +339,8 @@ public sealed class HomeScene
         back.AddLayer(privacy, () => privacy.SetActive(false));
         Entity about = AboutWindow;
         back.AddLayer(about, () => about.SetActive(false));
+        Entity reset = ResetWindow;
+        back.AddLayer(reset, () => reset.SetActive(false));
         back.AddLayer(settings.Window, settings.Close);
         back.Screen = () =>
         {
