@@ -198,6 +198,7 @@ public sealed class WindowHost : GameHost
     {
         _render.ScreenshotPath = _window.ScreenshotPath;
         Application.UrlOpener = BrowserLink.Open;
+        Application.FolderOpener = BrowserLink.OpenFolder;
         OpenWindow();
         if (_window.Sound)
         {

@@ -76,6 +76,9 @@ public sealed class HomeScene
 
     public Entity AboutWindow { get; private set; } = null!;
 
+    /// <summary>The notice that the game closed unexpectedly last time; open only then.</summary>
+    public Entity CrashNoticeWindow { get; private set; } = null!;
+
     /// <summary>The question before starting over.</summary>
     public Entity ResetWindow { get; private set; } = null!;
 
@@ -132,6 +135,7 @@ public sealed class HomeScene
         home.BuildBanner();
         home.BuildSettings(canvas, assets, progress);
         home.BuildRateUs(canvas, assets);
+        home.CrashNoticeWindow = HomeCrashNotice.Add(canvas, assets);
         home.BuildQuitQuestion(canvas, assets);
         home.BuildBackKey();
         return home;
@@ -341,6 +345,8 @@ public sealed class HomeScene
         back.AddLayer(about, () => about.SetActive(false));
         Entity reset = ResetWindow;
         back.AddLayer(reset, () => reset.SetActive(false));
+        Entity crash = CrashNoticeWindow;
+        back.AddLayer(crash, () => crash.SetActive(false));
         back.AddLayer(settings.Window, settings.Close);
         back.Screen = () =>
         {
