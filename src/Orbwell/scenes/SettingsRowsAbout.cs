@@ -44,15 +44,7 @@ public static class SettingsRowsAbout
     public static Entity Add(SettingsWindow settings, Transform canvas, ShellAssets assets)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        Transform row = settings.AddRow("About", SettingsWindow.TOGGLE_ROW_HEIGHT);
-        const float Y = 0.5f;
-        Entity badge = Element("About Badge", row, new Vector2(0.12f, Y), new Vector2(130f, 130f));
-        Picture(badge, assets.Art.Button(ShellArt.ButtonColor.Blue));
-        Entity icon = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
-        Rect(icon).AnchoredPosition = new Vector2(0f, 6f);
-        Picture(icon, assets.Art.InfoIcon, keepAspect: true);
-        Label(row, "About Label", "About", 64f, Ink, new Vector2(0.48f, Y), new Vector2(320f, 100f), alignment: TextAlignment.Left);
-        Button open = CandyButton(row, ROW_BUTTON, "Open", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.84f, Y), new Vector2(220f, 110f), fontSize: 52f);
+        Button open = settings.AddBadgeButtonRow("About", "About", assets.Art.InfoIcon, ShellArt.ButtonColor.Blue, ROW_BUTTON, "Open");
 
         Entity window = Dimmer(canvas, WINDOW_NAME);
         Entity box = Panel(window.Transform, "About Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(900f, HEIGHT));

@@ -30,18 +30,7 @@ public static class SettingsRowsReset
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(progress);
         Func<DateTime> day = today ?? (() => DateTime.Now);
-        Transform row = settings.AddRow("Progress", SettingsWindow.TOGGLE_ROW_HEIGHT);
-        const float Y = 0.5f;
-        Entity badge = Element("Progress Badge", row, new Vector2(0.12f, Y), new Vector2(130f, 130f));
-        Picture(badge, assets.Art.Button(ShellArt.ButtonColor.Orange));
-        Entity icon = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
-        Rect(icon).AnchoredPosition = new Vector2(0f, 6f);
-        Picture(icon, assets.Art.RestartIcon, keepAspect: true);
-        TextLabel caption = Label(row, "Progress Label", "Progress", 64f, Ink, new Vector2(0.44f, Y), new Vector2(280f, 100f), alignment: TextAlignment.Left);
-        caption.AutoSize = true;
-        caption.FontSizeMin = 30f;
-        caption.FontSizeMax = 64f;
-        Button open = CandyButton(row, ROW_BUTTON, "Reset", assets.Art, ShellArt.ButtonColor.Orange, new Vector2(0.82f, Y), new Vector2(250f, 110f), fontSize: 46f);
+        Button open = settings.AddBadgeButtonRow("Progress", "Progress", assets.Art.RestartIcon, ShellArt.ButtonColor.Orange, ROW_BUTTON, "Reset");
 
         Entity window = Dimmer(canvas, WINDOW_NAME);
         Entity box = Panel(window.Transform, "Reset Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(900f, 980f));

@@ -117,21 +117,41 @@ public sealed class SettingsWindow
     public Toggle AddToggleRow(string name, string caption, Sprite icon, string? mixerParameter = null)
     {
         Transform row = AddRow(name, TOGGLE_ROW_HEIGHT);
-        Entity badge = Element(name + " Badge", row, new Vector2(0.12f, 0.5f), new Vector2(130f, 130f));
-        Picture(badge, _assets.Art.Button(ShellArt.ButtonColor.Blue));
-        Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
-        Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
-        Image iconImage = Picture(iconEntity, icon, keepAspect: true);
-        TextLabel label = Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left);
-        // A long caption (and most Russian ones) shrinks onto one line rather than wrapping.
-        label.AutoSize = true;
-        label.FontSizeMin = 30f;
-        label.FontSizeMax = 64f;
+        (Entity badge, Image iconImage) = Badge(row, name, icon, ShellArt.ButtonColor.Blue);
+        Caption(row, name, caption);
         Toggle toggle = Switch(row, name + " Switch", _assets.Art, new Vector2(0.84f, 0.5f));
         badge.AddComponent(new OffStateIcon { Toggle = toggle, Icon = iconImage, Strike = Strike(badge.Transform, _assets.Art) });
         if (mixerParameter is not null)
             toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = mixerParameter });
         return toggle;
+    }
+
+    /// <summary>Adds a row with an icon badge, a caption and a button at its end (for a window to open or a question to ask); returns the button.</summary>
+    public Button AddBadgeButtonRow(string name, string caption, Sprite icon, ShellArt.ButtonColor color, string buttonName, string buttonCaption)
+    {
+        Transform row = AddRow(name, TOGGLE_ROW_HEIGHT);
+        Badge(row, name, icon, color);
+        Caption(row, name, caption);
+        return CandyButton(row, buttonName, buttonCaption, _assets.Art, color, new Vector2(0.84f, 0.5f), new Vector2(230f, 110f), fontSize: 50f);
+    }
+
+    /// <summary>The round badge at a row's start, with its icon.</summary>
+    private (Entity Badge, Image Icon) Badge(Transform row, string name, Sprite icon, ShellArt.ButtonColor color)
+    {
+        Entity badge = Element(name + " Badge", row, new Vector2(0.12f, 0.5f), new Vector2(130f, 130f));
+        Picture(badge, _assets.Art.Button(color));
+        Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
+        Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
+        return (badge, Picture(iconEntity, icon, keepAspect: true));
+    }
+
+    /// <summary>A row's caption; a long one (and most Russian ones) shrinks onto one line rather than wrapping.</summary>
+    private static void Caption(Transform row, string name, string caption)
+    {
+        TextLabel label = Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left);
+        label.AutoSize = true;
+        label.FontSizeMin = 30f;
+        label.FontSizeMax = 64f;
     }
 
     /// <summary>Adds a row with a volume slider on a mixer level and its percentage, under the row of the level's switch.</summary>
