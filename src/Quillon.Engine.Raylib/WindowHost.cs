@@ -335,9 +335,10 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>
-    /// Moves the window wholly onto the monitor it is on (or, when it is larger, its title bar), so
-    /// that neither a stored place nor the window system's first place leaves part of it off the
-    /// screen; a window scaled for a high-density monitor is as large as its drawing surface.
+    /// Moves the window wholly into the usable part of the monitor it is on (or, when it is larger,
+    /// its title bar), so that neither a stored place nor the window system's first place leaves
+    /// part of it off the screen or under a panel; a window scaled for a high-density monitor is as
+    /// large as its drawing surface.
     /// </summary>
     private static void KeepOnMonitor()
     {
@@ -351,11 +352,12 @@ public sealed class WindowHost : GameHost
             (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
             desktopInPoints: OperatingSystem.IsMacOS());
         Vector2 at = Raylib.GetWindowPosition();
-        (int x, int y) = WindowPlacement.KeepOnScreen((int)at.X, (int)at.Y, width, height, ((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight));
+        var area = WindowPlacement.Usable(((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight), X11WorkArea.Read());
+        (int x, int y) = WindowPlacement.KeepOnScreen((int)at.X, (int)at.Y, width, height, area);
         if (x == (int)at.X && y == (int)at.Y)
             return;
         Raylib.SetWindowPosition(x, y);
-        Debug.Log($"Window moved onto the monitor: {(int)at.X},{(int)at.Y} → {x},{y} for a {width}×{height} window on {monitorWidth}×{monitorHeight}");
+        Debug.Log($"Window moved onto the monitor: {(int)at.X},{(int)at.Y} → {x},{y} for a {width}×{height} window in {area.Width}×{area.Height} at {area.X},{area.Y}");
     }
 
     private void ApplySettings()

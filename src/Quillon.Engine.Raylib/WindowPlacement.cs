@@ -19,6 +19,19 @@ public static class WindowPlacement
     public static (int Width, int Height) Extent((int Width, int Height) logical, (int Width, int Height) pixels, bool desktopInPoints) =>
         desktopInPoints || pixels.Width <= 0 || pixels.Height <= 0 ? logical : pixels;
 
+    /// <summary>
+    /// The part of a monitor a window may use: the monitor less the desktop's panels where the
+    /// desktop names a work area that overlaps it, otherwise the whole monitor.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) Usable((int X, int Y, int Width, int Height) monitor, (int X, int Y, int Width, int Height)? workArea)
+    {
+        if (workArea is not { } work)
+            return monitor;
+        int left = Math.Max(monitor.X, work.X), top = Math.Max(monitor.Y, work.Y);
+        int right = Math.Min(monitor.X + monitor.Width, work.X + work.Width), bottom = Math.Min(monitor.Y + monitor.Height, work.Y + work.Height);
+        return right > left && bottom > top ? (left, top, right - left, bottom - top) : monitor;
+    }
+
     private static int Clamp(int position, int size, int start, int length)
     {
         if (size >= length)

@@ -27,4 +27,26 @@ public sealed class WindowPlacementTests
         // The monitor right of a 1920-wide one: a window half over the seam moves onto it.
         Assert.Equal((1920, 480), WindowPlacement.KeepOnScreen(1800, 1000, 540, 960, (1920, 0, 2560, 1440)));
     }
+
+    [Theory]
+    // A panel along the bottom of the only monitor: the window stays above it.
+    [InlineData(0, 0, 1920, 1080, true, 0, 0, 1920, 1040, 0, 0, 1920, 1040)]
+    // The desktop's work area spans two monitors; on the second, only its own part counts.
+    [InlineData(1920, 0, 2560, 1440, true, 0, 28, 4480, 1412, 1920, 28, 2560, 1412)]
+    // No work area published, or one off this monitor: the whole monitor.
+    [InlineData(0, 0, 1920, 1080, false, 0, 0, 0, 0, 0, 0, 1920, 1080)]
+    [InlineData(0, 0, 1920, 1080, true, 3000, 0, 800, 600, 0, 0, 1920, 1080)]
+    public void The_usable_area_is_the_monitor_less_the_desktops_panels(
+        int mx, int my, int mw, int mh, bool published, int wx, int wy, int ww, int wh, int ex, int ey, int ew, int eh)
+    {
+        (int, int, int, int)? work = published ? (wx, wy, ww, wh) : null;
+        Assert.Equal((ex, ey, ew, eh), WindowPlacement.Usable((mx, my, mw, mh), work));
+    }
+
+    [Fact]
+    public void A_window_under_a_bottom_panel_moves_up_above_it()
+    {
+        var area = WindowPlacement.Usable((0, 0, 1920, 1080), (0, 0, 1920, 1040));
+        Assert.Equal((700, 80), WindowPlacement.KeepOnScreen(700, 200, 540, 960, area));
+    }
 }
