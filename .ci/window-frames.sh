@@ -40,7 +40,7 @@ grep -Eq '^start-up: window open [0-9]+ ms, first frame [0-9]+ ms, loading bar [
   || { say "FAILED: the run did not print its start-up times"; tail -n 20 "$output"; exit 1; }
 grep -Eq '^memory: resident [0-9]+ MB \(peak [0-9]+ MB\), managed heap [0-9]+ MB, textures [0-9]+ \([0-9.]+ MB uploaded\), text atlases [0-9.]+ MB$' "$output" \
   || { say "FAILED: the run did not print where its memory went"; tail -n 20 "$output"; exit 1; }
-grep -q 'multisampling off' "$output" || fail "the window did not open without multisampling"
+grep -q "multisampling off" "$data/log.txt" || fail "the window did not open without multisampling"
 [ -s "$FIRST_SHOT" ] || fail "no screenshot at $FIRST_SHOT"
 colours=$(identify -format '%k' "$FIRST_SHOT" 2>/dev/null) || fail "$FIRST_SHOT is not a readable picture"
 [ "${colours:-0}" -gt "$MIN_COLOURS" ] || fail "the first frames show only ${colours:-0} colours; the window looks blank"

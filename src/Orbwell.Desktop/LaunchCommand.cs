@@ -119,6 +119,11 @@ public sealed class LaunchCommand
         Description = "Print every analytics event to the console as it is recorded (headless or windowed).",
     };
 
+    private readonly Option<bool> _verbose = new("--verbose")
+    {
+        Description = "Print every line of the log to the console; by default only warnings and errors (log.txt in the data folder always has everything).",
+    };
+
     private readonly Option<string?> _report = new("--report")
     {
         Description = "Report on the recorded analytics events of the data folder instead of playing: write FILE.html (charts, no network) or, without a file, print the figures.",
@@ -144,7 +149,7 @@ public sealed class LaunchCommand
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _audioOut, _msaa, _printProgress, _events, _report, _devProfile, _services,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _audioOut, _msaa, _printProgress, _events, _verbose, _report, _devProfile, _services,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -320,6 +325,7 @@ public sealed class LaunchCommand
             DevProfile = ReadDevProfile(result.GetValue(_devProfile)),
             PrintProgress = result.GetValue(_printProgress),
             Events = result.GetValue(_events),
+            Verbose = result.GetValue(_verbose),
             Report = result.GetResult(_report) is not null,
             ReportPath = result.GetValue(_report) is { } report ? Path.GetFullPath(report) : null,
             Services = result.GetValue(_services),

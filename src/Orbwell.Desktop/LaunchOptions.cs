@@ -55,6 +55,9 @@ public sealed record LaunchOptions
     /// <summary>The progress to prepare before the game loads its records; only with <see cref="Development"/>.</summary>
     public Quillon.Orbwell.Player.DevProfile? DevProfile { get; init; }
 
+    /// <summary>Print every log line to the console, not only the warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Print every analytics event to the console as it is recorded.</summary>
     public bool Events { get; init; }
 

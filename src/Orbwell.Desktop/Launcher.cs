@@ -36,8 +36,9 @@ public static class Launcher
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
 
-            // A bot's run prints its own report; the level's chatter stays in the log file.
-            ConsoleLevel = options.Bot || options.Events ? LogLevel.Warning : LogLevel.Info,
+            // The console shows what needs a look (warnings and errors) and the run's own report
+            // lines; the log file has every line, and --verbose brings them all to the console too.
+            ConsoleLevel = options.Verbose && !options.Bot && !options.Events ? LogLevel.Info : LogLevel.Warning,
             AnalyticsEcho = options.Events ? Console.WriteLine : null,
 
             // Nobody reads a headless run's in-memory log: the log file has every line.

@@ -8,7 +8,8 @@ namespace Quillon.Engine.Raylib;
 /// <summary>
 /// Opens web addresses in the player's browser. Only http and https are handed on, and the phone
 /// store's "market://details?id=…" links, which a desktop has no handler for, become the store's
-/// web page for the same application. Nothing the game is given ever reaches a shell.
+/// web page for the same application. It also shows a folder of the data in the desktop's file
+/// manager. Nothing the game is given ever reaches a shell.
 /// </summary>
 public static partial class BrowserLink
 {
@@ -34,6 +35,31 @@ public static partial class BrowserLink
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Debug.LogError($"Failed to open {address} in a browser: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Shows an existing folder, given by its full path, in the desktop's file manager.</summary>
+    public static bool OpenFolder(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !Directory.Exists(path))
+        {
+            Debug.LogWarning($"Not opening '{path}': only a folder that exists, named by its full path, opens.");
+            return false;
+        }
+
+        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // The path is one argument of the file manager's opener; a full path never reads as an option.
+        start.ArgumentList.Add(Path.GetFullPath(path));
+        try
+        {
+            using Process? process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Debug.LogError($"Failed to open the folder {path} with {program}: {e.Message}");
             return false;
         }
     }

@@ -58,6 +58,11 @@ public sealed class WindowHost : GameHost
     private double _windowOpenedMs = -1d;
     private string? _lastSceneName;
     private (int Width, int Height)? _givenSize;
+    private int _settleFrames;
+    private (int Width, int Height, int X, int Y)? _windowed;
+
+    /// <summary>Frames a switch out of full screen is given before the window's size and place count as the player's again.</summary>
+    private const int SETTLE_FRAMES = 10;
 
     public WindowHost(HostOptions options, WindowOptions? window = null)
         : base(options)
@@ -197,6 +202,7 @@ public sealed class WindowHost : GameHost
     {
         _render.ScreenshotPath = _window.ScreenshotPath;
         Application.UrlOpener = BrowserLink.Open;
+        Application.FolderOpener = BrowserLink.OpenFolder;
         OpenWindow();
         if (_window.Sound)
         {
@@ -269,6 +275,7 @@ public sealed class WindowHost : GameHost
         if (!sizeGiven)
             (width, height) = FitToMonitor(width, height);
         RestorePosition();
+        KeepOnMonitor();
         _frameRate = TargetFrameRate();
         Raylib.SetTargetFPS(_frameRate);
         // Raylib warns about every accented capital that rises above the em box; that is how the
@@ -335,6 +342,32 @@ public sealed class WindowHost : GameHost
         }
     }
 
+    /// <summary>
+    /// Moves the window wholly into the usable part of the monitor it is on (or, when it is larger,
+    /// its title bar), so that neither a stored place nor the window system's first place leaves
+    /// part of it off the screen or under a panel; a window scaled for a high-density monitor is as
+    /// large as its drawing surface.
+    /// </summary>
+    private static void KeepOnMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+            return;
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        (int width, int height) = WindowPlacement.Extent(
+            (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+            desktopInPoints: OperatingSystem.IsMacOS());
+        Vector2 at = Raylib.GetWindowPosition();
+        var area = WindowPlacement.Usable(((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight), X11WorkArea.Read());
+        (int x, int y) = WindowPlacement.KeepOnScreen((int)at.X, (int)at.Y, width, height, area);
+        if (x == (int)at.X && y == (int)at.Y)
+            return;
+        Raylib.SetWindowPosition(x, y);
+        Debug.Log($"Window moved onto the monitor: {(int)at.X},{(int)at.Y} → {x},{y} for a {width}×{height} window in {area.Width}×{area.Height} at {area.X},{area.Y}");
+    }
+
     private void ApplySettings()
     {
         int frameRate = TargetFrameRate();
@@ -360,7 +393,56 @@ public sealed class WindowHost : GameHost
         // Borderless full screen keeps the desktop's resolution, so switching is quick and the
         // window comes back at its old size and place.
         if (Screen.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            if (Screen.FullScreen)
+            {
+                Vector2 at = Raylib.GetWindowPosition();
+                (int width, int height) = LogicalSize();
+                _windowed = (width, height, (int)at.X, (int)at.Y);
+            }
+
             Raylib.ToggleBorderlessWindowed();
+            _settleFrames = SETTLE_FRAMES;
+        }
+        else if (_settleFrames > 0 && !Screen.FullScreen)
+        {
+            _settleFrames--;
+            if (_settleFrames == SETTLE_FRAMES / 2 && _windowed is { } windowed)
+            {
+                // Raylib gives the window back its logical size in desktop pixels, which on a
+                // scaled X11 or Windows desktop is half the window it was: put back the real one.
+                (int width, int height) = DesktopSize(windowed.Width, windowed.Height);
+                Raylib.SetWindowSize(width, height);
+                Raylib.SetWindowPosition(windowed.X, windowed.Y);
+            }
+            else if (_settleFrames == 0)
+            {
+                // A place that was on another monitor, or a monitor that shrank meanwhile, must
+                // not leave the window off the screen.
+                KeepOnMonitor();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The window's logical size. Off macOS it is worked out from the drawing surface, because
+    /// after a resize on a scaled desktop Raylib reports the pixels as the screen size.
+    /// </summary>
+    private static (int Width, int Height) LogicalSize()
+    {
+        if (OperatingSystem.IsMacOS())
+            return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float scale = PixelSpace.Scale;
+        return ((int)MathF.Round(Raylib.GetRenderWidth() / scale), (int)MathF.Round(Raylib.GetRenderHeight() / scale));
+    }
+
+    /// <summary>A logical window size in the units Raylib's size calls take on this desktop.</summary>
+    private static (int Width, int Height) DesktopSize(int width, int height)
+    {
+        if (OperatingSystem.IsMacOS())
+            return (width, height);
+        float scale = PixelSpace.Scale;
+        return ((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
     }
 
     private void TrackFocus()
@@ -389,10 +471,13 @@ public sealed class WindowHost : GameHost
     /// </summary>
     private void RememberPlacement()
     {
-        if (Screen.FullScreen || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
+        // Just out of full screen the window may still have the monitor's size for a frame or two:
+        // that is not a size the player chose.
+        if (Screen.FullScreen || _settleFrames > 0 || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
             return;
         Vector2 position = Raylib.GetWindowPosition();
-        (int Width, int Height, int X, int Y) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y);
+        (int width, int height) = LogicalSize();
+        (int Width, int Height, int X, int Y) now = (width, height, (int)position.X, (int)position.Y);
         if (now == _remembered)
             return;
         if (_remembered.Width < 0)

@@ -16,6 +16,10 @@ public static class Screen
     /// <summary>Pixels per logical point (2 on a high-density display).</summary>
     public static float Scale { get; private set; } = 1f;
 
+    /// <summary>The preferences key under which the host remembers <see cref="FullScreen"/> for the next run (1 on, 0 off).</summary>
+    public const string FULL_SCREEN_KEY = "Window.FullScreen";
+
+    /// <summary>Whether the game fills the screen; the host applies a change on its next frame and remembers it.</summary>
     public static bool FullScreen { get; set; }
 
     /// <summary>

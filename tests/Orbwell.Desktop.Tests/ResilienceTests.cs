@@ -111,11 +111,11 @@ public sealed class ResilienceTests
         string elsewhere = Path.Combine(folder.Path, "elsewhere");
         Directory.CreateDirectory(elsewhere);
 
-        (int exit, string output, _) = RunGame(elsewhere, ["--headless", "--frames", "5"], home);
+        (int exit, _, _) = RunGame(elsewhere, ["--headless", "--frames", "5"], home);
 
         string expected = Path.Combine(home, ".local", "share", "Quillon", "Orbwell");
         Assert.Equal(LaunchCommand.EXIT_OK, exit);
-        Assert.Contains("Data folder: " + expected, output, StringComparison.Ordinal);
+        Assert.Contains("Data folder: " + expected, File.ReadAllText(Path.Combine(expected, "log.txt")), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(expected, "preferences.json")));
         Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere));
 
@@ -152,6 +152,39 @@ public sealed class ResilienceTests
         Assert.Contains("Failed to save file at ", error, StringComparison.Ordinal);
         Assert.DoesNotContain("Orbwell stopped", output + error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", output + error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_and_the_run_summary_unless_verbose_and_never_markup_while_the_log_keeps_every_line(bool verbose)
+    {
+        using var folder = new TempFolder();
+        string data = Path.Combine(folder.Path, "data");
+        string[] args = verbose
+            ? ["--headless", "--frames", "30", "--data-dir", data, "--verbose"]
+            : ["--headless", "--frames", "30", "--data-dir", data];
+
+        (int exit, string output, string error) = RunGame(folder.Path, args);
+
+        Assert.Equal(LaunchCommand.EXIT_OK, exit);
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains(lines, line => line.StartsWith("frames ", StringComparison.Ordinal));
+        if (verbose)
+        {
+            Assert.Contains(lines, line => line.StartsWith("[Info] Data folder: ", StringComparison.Ordinal));
+            Assert.Contains("[Info] [AudioManager]: Settings loaded", lines);
+        }
+        else
+        {
+            Assert.DoesNotContain(lines, line => line.StartsWith("[Info]", StringComparison.Ordinal));
+        }
+
+        Assert.DoesNotContain("<b>", output + error, StringComparison.Ordinal);
+        Assert.DoesNotContain("<color", output + error, StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("[Info] <b>[AudioManager]:</b> Settings loaded", log, StringComparison.Ordinal);
+        Assert.Contains("Data folder: " + data, log, StringComparison.Ordinal);
     }
 
     private static Process StartGame(string workingFolder, string[] args, string? home = null) => GameProcess.Start(workingFolder, args, home);

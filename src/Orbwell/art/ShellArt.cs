@@ -32,6 +32,8 @@ public sealed class ShellArt
         PauseIcon = PaintIcon("Pause Icon", PauseDistance);
         RestartIcon = PaintIcon("Restart Icon", RestartDistance);
         HomeIcon = PaintIcon("Home Icon", HomeDistance);
+        FullScreenIcon = PaintIcon("Full Screen Icon", FullScreenDistance);
+        InfoIcon = PaintIcon("Info Icon", InfoDistance);
         Capsule = PaintCapsule();
         Knob = PaintKnob();
         Sky = PaintSky();
@@ -76,6 +78,10 @@ public sealed class ShellArt
     public Sprite RestartIcon { get; }
 
     public Sprite HomeIcon { get; }
+
+    public Sprite FullScreenIcon { get; }
+
+    public Sprite InfoIcon { get; }
 
     /// <summary>A plain white capsule, sliced: bars, switch tracks; tinted by the image.</summary>
     public Sprite Capsule { get; }
@@ -304,6 +310,27 @@ public sealed class ShellArt
         float door = Shapes.RoundRect(x, y - 30f, 9f, 15f, 3f);
         return MathF.Max(MathF.Min(roof, body), -door);
     }
+
+    /// <summary>Four corner brackets pointing out.</summary>
+    private static float FullScreenDistance(float x, float y)
+    {
+        const float FAR = 36f, NEAR = 12f;
+        float d = float.MaxValue;
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            for (int sy = -1; sy <= 1; sy += 2)
+            {
+                d = MathF.Min(d, Shapes.Segment(x, y, sx * FAR, sy * FAR, sx * FAR, sy * NEAR));
+                d = MathF.Min(d, Shapes.Segment(x, y, sx * FAR, sy * FAR, sx * NEAR, sy * FAR));
+            }
+        }
+
+        return d - 7f;
+    }
+
+    /// <summary>A lower-case i: a dot over a stem (y down).</summary>
+    private static float InfoDistance(float x, float y) =>
+        MathF.Min(Shapes.Circle(x, y + 30f, 10f), Shapes.RoundRect(x, y - 12f, 9f, 26f, 5f));
 
     private static float CrossDistance(float x, float y) =>
         MathF.Min(Shapes.Segment(x, y, -28f, -28f, 28f, 28f), Shapes.Segment(x, y, -28f, 28f, 28f, -28f)) - 10f;

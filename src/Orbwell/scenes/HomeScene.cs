@@ -79,10 +79,20 @@ public sealed class HomeScene
     /// <summary>The privacy window the settings open: ad tracking, the advertising id and the consent dialog.</summary>
     public Entity PrivacyWindow { get; private set; } = null!;
 
+    public Entity AboutWindow { get; private set; } = null!;
+
+    /// <summary>The notice that the game closed unexpectedly last time; open only then.</summary>
+    public Entity CrashNoticeWindow { get; private set; } = null!;
+
+    /// <summary>The question before starting over.</summary>
+    public Entity ResetWindow { get; private set; } = null!;
+
     public SettingsPanel SettingsPanel { get; private set; } = null!;
 
     /// <summary>The settings panel: the music and sound switches and Done.</summary>
     public SettingsWindow Settings { get; private set; } = null!;
+
+    public Toggle FullScreenToggle { get; private set; } = null!;
 
     public Toggle MusicToggle { get; private set; } = null!;
 
@@ -131,6 +141,7 @@ public sealed class HomeScene
         home.BuildBanner();
         home.BuildSettings(canvas, assets, progress);
         home.BuildRateUs(canvas, assets);
+        home.CrashNoticeWindow = HomeCrashNotice.Add(canvas, assets);
         home.BuildQuitQuestion(canvas, assets);
         home.BuildBackKey();
         return home;
@@ -252,7 +263,10 @@ public sealed class HomeScene
         ColorBlindToggle = SettingsRowsColorBlind.Add(settings, assets, progress.ColorBlind);
         SettingsRowsAnalytics.Add(settings, assets);
         SettingsRowsLanguage.Add(settings, assets);
+        FullScreenToggle = SettingsRowsFullScreen.Add(settings, assets);
         PrivacyWindow = SettingsRowsPrivacy.Add(settings, canvas, assets);
+        ResetWindow = SettingsRowsReset.Add(settings, canvas, assets, progress);
+        AboutWindow = SettingsRowsAbout.Add(settings, canvas, assets);
         settings.AddButtonRow("Done", "Done", ShellArt.ButtonColor.Green, settings.Close);
         SettingsButton.OnClick.AddListener(settings.Open);
     }
@@ -342,6 +356,12 @@ public sealed class HomeScene
         back.AddLayer(quit, () => quit.SetActive(false));
         back.AddLayer(RateWindow, () => rateApp.Close(false));
         back.AddLayer(privacy, () => privacy.SetActive(false));
+        Entity about = AboutWindow;
+        back.AddLayer(about, () => about.SetActive(false));
+        Entity reset = ResetWindow;
+        back.AddLayer(reset, () => reset.SetActive(false));
+        Entity crash = CrashNoticeWindow;
+        back.AddLayer(crash, () => crash.SetActive(false));
         back.AddLayer(settings.Window, settings.Close);
         back.Screen = () =>
         {

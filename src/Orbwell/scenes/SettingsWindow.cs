@@ -26,6 +26,7 @@ public sealed class SettingsWindow
     public const float ROW_WIDTH = 760f;
     public const float TOGGLE_ROW_HEIGHT = 140f;
     public const float BUTTON_ROW_HEIGHT = 150f;
+    public const float SLIDER_ROW_HEIGHT = 90f;
 
     /// <summary>The tallest the panel grows, in canvas units of the 1920-unit-high reference screen.</summary>
     public const float MAX_PANEL_HEIGHT = 1680f;
@@ -58,6 +59,11 @@ public sealed class SettingsWindow
     public Toggle MusicToggle { get; private set; } = null!;
 
     public Toggle SoundToggle { get; private set; } = null!;
+
+    /// <summary>How loud the music plays while its switch is on, 0 to 100 %.</summary>
+    public Slider MusicSlider { get; private set; } = null!;
+
+    public Slider SoundSlider { get; private set; } = null!;
 
     /// <summary>The round cross in the corner; it closes the panel unless the scene wires it otherwise.</summary>
     public Button CloseButton { get; private set; } = null!;
@@ -111,17 +117,60 @@ public sealed class SettingsWindow
     public Toggle AddToggleRow(string name, string caption, Sprite icon, string? mixerParameter = null)
     {
         Transform row = AddRow(name, TOGGLE_ROW_HEIGHT);
-        Entity badge = Element(name + " Badge", row, new Vector2(0.12f, 0.5f), new Vector2(130f, 130f));
-        Picture(badge, _assets.Art.Button(ShellArt.ButtonColor.Blue));
-        Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
-        Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
-        Image iconImage = Picture(iconEntity, icon, keepAspect: true);
-        Shrink(Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left));
+        (Entity badge, Image iconImage) = Badge(row, name, icon, ShellArt.ButtonColor.Blue);
+        Caption(row, name, caption);
         Toggle toggle = Switch(row, name + " Switch", _assets.Art, new Vector2(0.84f, 0.5f));
         badge.AddComponent(new OffStateIcon { Toggle = toggle, Icon = iconImage, Strike = Strike(badge.Transform, _assets.Art) });
         if (mixerParameter is not null)
             toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = mixerParameter });
         return toggle;
+    }
+
+    /// <summary>Adds a row with an icon badge, a caption and a button at its end (for a window to open or a question to ask); returns the button.</summary>
+    public Button AddBadgeButtonRow(string name, string caption, Sprite icon, ShellArt.ButtonColor color, string buttonName, string buttonCaption)
+    {
+        Transform row = AddRow(name, TOGGLE_ROW_HEIGHT);
+        Badge(row, name, icon, color);
+        Caption(row, name, caption);
+        return CandyButton(row, buttonName, buttonCaption, _assets.Art, color, new Vector2(0.84f, 0.5f), new Vector2(230f, 110f), fontSize: 50f);
+    }
+
+    /// <summary>The round badge at a row's start, with its icon.</summary>
+    private (Entity Badge, Image Icon) Badge(Transform row, string name, Sprite icon, ShellArt.ButtonColor color)
+    {
+        Entity badge = Element(name + " Badge", row, new Vector2(0.12f, 0.5f), new Vector2(130f, 130f));
+        Picture(badge, _assets.Art.Button(color));
+        Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
+        Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
+        return (badge, Picture(iconEntity, icon, keepAspect: true));
+    }
+
+    /// <summary>A row's caption; a long one (and most Russian ones) shrinks onto one line rather than wrapping.</summary>
+    private static void Caption(Transform row, string name, string caption)
+    {
+        TextLabel label = Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left);
+        label.AutoSize = true;
+        label.FontSizeMin = 30f;
+        label.FontSizeMax = 64f;
+    }
+
+    /// <summary>Adds a row with a volume slider on a mixer level and its percentage, under the row of the level's switch.</summary>
+    public Slider AddVolumeRow(string name, string mixerParameter)
+    {
+        Transform row = AddRow(name, SLIDER_ROW_HEIGHT);
+        Entity entity = Element(name + " Slider", row, new Vector2(0.4f, 0.5f), new Vector2(500f, 64f));
+        Picture(entity, _assets.Art.Capsule, new Color(0.78f, 0.82f, 0.9f), raycast: true);
+        Slider slider = entity.AddComponent(new Slider { PressedScale = 1f });
+        var fill = new Entity("Fill", entity.Transform, ui: true);
+        Rect(fill).Stretch();
+        Picture(fill, _assets.Art.Capsule, Color.FromHex("#4FB3F6"));
+        Entity knob = Element("Knob", entity.Transform, new Vector2(0f, 0.5f), new Vector2(84f, 84f));
+        Picture(knob, _assets.Art.Knob);
+        slider.Fill = Rect(fill);
+        slider.Handle = Rect(knob);
+        TextLabel percent = Label(row, name + " Percent", string.Empty, 48f, Ink, new Vector2(0.9f, 0.5f), new Vector2(150f, 80f));
+        entity.AddComponent(new VolumeSlider { ParameterName = mixerParameter, Percent = percent });
+        return slider;
     }
 
     /// <summary>A red stroke across a round badge, shown while what the badge stands for is off.</summary>
@@ -194,7 +243,9 @@ public sealed class SettingsWindow
     private void AddCommonRows()
     {
         MusicToggle = AddToggleRow("Music", "Music", _assets.Art.MusicIcon, ShellAssets.MUSIC_VOLUME);
+        MusicSlider = AddVolumeRow("Music Volume", ShellAssets.MUSIC_LEVEL);
         SoundToggle = AddToggleRow("Sound", "Sound", _assets.Art.SoundIcon, ShellAssets.EFFECTS_VOLUME);
+        SoundSlider = AddVolumeRow("Sound Volume", ShellAssets.EFFECTS_LEVEL);
     }
 
     /// <summary>One button of a button row.</summary>

@@ -16,6 +16,11 @@ public sealed class ShellAssets
     public const string MUSIC_VOLUME = "MusicVolume";
     public const string EFFECTS_VOLUME = "EffectsVolume";
 
+    /// <summary>The music's level that its slider sets, below the switch's: the switch mutes, the slider sets how loud.</summary>
+    public const string MUSIC_LEVEL = "MusicLevel";
+
+    public const string EFFECTS_LEVEL = "EffectsLevel";
+
     private readonly Lazy<ShopArt> _shopArt = new(static () => new ShopArt());
     private readonly Lazy<TutorialArt> _tutorialArt = new(static () => new TutorialArt());
 
@@ -61,8 +66,12 @@ public sealed class ShellAssets
     public AudioManagerSettings CreateAudioSettings()
     {
         AudioMixer mixer = AudioMixer.CreateDefault();
-        AudioMixerGroup music = mixer.FindGroup(AudioMixer.MUSIC)!;
-        AudioMixerGroup effects = mixer.FindGroup(AudioMixer.EFFECTS)!;
+        // Each channel's switch and slider are two levels in a row: the sources play into the
+        // slider's group, which feeds the switch's.
+        AudioMixerGroup music = mixer.AddGroup(MUSIC_LEVEL, mixer.FindGroup(AudioMixer.MUSIC)!);
+        AudioMixerGroup effects = mixer.AddGroup(EFFECTS_LEVEL, mixer.FindGroup(AudioMixer.EFFECTS)!);
+        mixer.Expose(MUSIC_LEVEL, music);
+        mixer.Expose(EFFECTS_LEVEL, effects);
         var sources = new List<GlobalAudioSource>
         {
             Template(GameSounds.MUSIC, music, volume: 0.5f, loop: true),
@@ -77,6 +86,8 @@ public sealed class ShellAssets
             [
                 new MixerParameter(MUSIC_VOLUME, Decibels.SILENCE, 0f),
                 new MixerParameter(EFFECTS_VOLUME, Decibels.SILENCE, 0f),
+                new MixerParameter(MUSIC_LEVEL, Decibels.SILENCE, 0f),
+                new MixerParameter(EFFECTS_LEVEL, Decibels.SILENCE, 0f),
             ],
             GlobalAudioSources = sources,
         };

@@ -18,6 +18,7 @@ public abstract class GameHost : IDisposable
     private ConsoleLogSink? _consoleLog;
     private bool _started;
     private bool _stopped;
+    private bool _fullScreen;
     private volatile string? _stopRequest;
     private IAudioBackend _audioBackend = new SilentAudioBackend();
 
@@ -95,6 +96,7 @@ public abstract class GameHost : IDisposable
         Seed = Options.Seed ?? Environment.TickCount;
         GameRandom.InitState(Seed);
         Preferences.Open(DataFolder);
+        Screen.FullScreen = _fullScreen = Preferences.GetInt(Screen.FULL_SCREEN_KEY, 0) != 0;
 
         World = new World { CanvasReferenceResolution = game.CanvasReferenceResolution };
         World.Current = World;
@@ -127,6 +129,7 @@ public abstract class GameHost : IDisposable
 
         Input.NextFrame(InputBackend);
         World.Frame(deltaSeconds);
+        RememberFullScreen();
         AudioBackend.Update();
         if (RenderBackend is not null)
             RenderPass?.Invoke(World, RenderBackend);
@@ -160,6 +163,16 @@ public abstract class GameHost : IDisposable
             OnStopped();
             _fileLog?.Dispose();
         }
+    }
+
+    /// <summary>A switch to or from full screen (the settings or F11) is the player's choice for the next runs too; kept at once.</summary>
+    private void RememberFullScreen()
+    {
+        if (Screen.FullScreen == _fullScreen)
+            return;
+        _fullScreen = Screen.FullScreen;
+        Preferences.SetInt(Screen.FULL_SCREEN_KEY, _fullScreen ? 1 : 0);
+        Preferences.Save();
     }
 
     public void SendFocus(bool hasFocus) => World.SendFocus(hasFocus);

@@ -45,7 +45,12 @@ public static class Application
     /// <summary>Opens an address with the system's handler; set by the host (nothing opens headless).</summary>
     public static Func<string, bool> UrlOpener { get; set; } = static _ => false;
 
+    /// <summary>Shows a folder in the desktop's file manager; the window host sets it, elsewhere nothing opens.</summary>
+    public static Func<string, bool> FolderOpener { get; set; } = static _ => false;
+
     public static void Quit() => QuitRequested = true;
+
+    public static bool OpenFolder(string path) => FolderOpener(path);
 
     public static bool OpenUrl(string url) => UrlOpener(url);
 
@@ -67,6 +72,7 @@ public static class Application
         QuitRequested = false;
         IsDevelopmentBuild = false;
         UrlOpener = static _ => false;
+        FolderOpener = static _ => false;
         Identifier = string.Empty;
         SystemLanguage = SystemLanguages.Detect();
         AdvertisingIdentifierProvider = null;

@@ -70,6 +70,11 @@ public abstract class Selectable : Component
 
     protected abstract void HandleClick();
 
+    /// <summary>The pointer's place each frame the button is held on this control, from the press on (a slider follows it).</summary>
+    internal virtual void PointerHeld(System.Numerics.Vector2 screenPoint)
+    {
+    }
+
     protected override void OnEnable() => SnapToState();
 
     protected override void OnDisable()

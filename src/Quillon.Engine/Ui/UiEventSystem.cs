@@ -108,6 +108,8 @@ public sealed class UiEventSystem : WorldSystem
         bool released = Input.GetMouseButtonUp(0);
         if (_pressed is not null && !released)
             _pressed.SetPressed(over == _pressed && Input.GetMouseButton(0));
+        if (_pressed is not null && (Input.GetMouseButton(0) || Input.GetMouseButtonDown(0)))
+            _pressed.PointerHeld(Input.MousePosition);
 
         if (released && _pressed is not null)
         {

@@ -136,6 +136,8 @@ public sealed class ShellWalkTests
         HomeScene home = game.Scenes.Home!;
         Assert.Equal("0", home.CoinBalance.LabelText!.Text);
         game.Tap(home.SettingsButton);
+        // The panel has popped in before the switch is tapped.
+        game.Host.RunFor(0.5f);
         Assert.True(home.MusicToggle.IsOn);
 
         ((OrbwellGame)game.Host.Game!).Assets!.PlayerProfile.AddPetScore(75);
