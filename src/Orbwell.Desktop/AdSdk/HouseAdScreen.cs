@@ -214,7 +214,8 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         _banner = Stretched("Banner", Transform);
         Picture(_banner, Sdk.Options.Art?.Pill, _bannerFace, raycast: true);
         _bannerPet = Picture(Element("Pet", _banner.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(90f, 0f)), null, Color.White);
-        _bannerTitle = Label(_banner.Transform, "Title", string.Empty, 46f, _ink, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f), new Vector2(60f, 0f));
+        // One line high, so a long title shrinks on its line instead of breaking its call to action in two.
+        _bannerTitle = Label(_banner.Transform, "Title", string.Empty, 46f, _ink, new Vector2(0.5f, 0.5f), new Vector2(720f, 64f), new Vector2(40f, 0f));
         Fit(_bannerTitle);
         _bannerBadge = Fit(Label(_banner.Transform, "Badge", string.Empty, 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f)));
         _banner.AddComponent(new Button { PressedScale = 0.98f }).OnClick.AddListener(ClickBanner);

@@ -254,7 +254,7 @@ public sealed class HomeScene
 
     private void BuildSettings(Transform canvas, ShellAssets assets, GameAssets progress)
     {
-        Settings = global::Quillon.Orbwell.Scenes.SettingsWindow.Build(canvas, assets, "Settings", "Settings", MusicPlayer);
+        Settings = global::Quillon.Orbwell.Scenes.SettingsWindow.Build(canvas, assets, "Settings", "Settings", MusicPlayer, bottomRoom: BANNER_STRIP_HEIGHT);
         SettingsWindow = Settings.Window;
         SettingsPanel = Settings.SettingsPanel;
         MusicToggle = Settings.MusicToggle;

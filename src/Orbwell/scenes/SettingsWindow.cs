@@ -80,11 +80,15 @@ public sealed class SettingsWindow
     /// Builds the panel, closed, over <paramref name="canvas"/> with the music and sound switches.
     /// Switching the music on also starts <paramref name="music"/>, in case it has not played this run.
     /// </summary>
-    public static SettingsWindow Build(Transform canvas, ShellAssets assets, string name, string heading, GlobalSoundPlayer? music = null)
+    public static SettingsWindow Build(Transform canvas, ShellAssets assets, string name, string heading, GlobalSoundPlayer? music = null, float bottomRoom = 0f)
     {
         var settings = new SettingsWindow(assets);
         settings.Window = Dimmer(canvas, name + " Window");
-        settings.Panel = Panel(settings.Window.Transform, name + " Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(PANEL_WIDTH, 600f));
+        // A short window (1200×600) shrinks the whole panel and its close button, keeping the strip
+        // below it clear, instead of cutting its top off and hiding its last rows.
+        Entity fit = Element(name + " Fit", settings.Window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        settings.Panel = Panel(fit.Transform, name + " Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(PANEL_WIDTH, 600f));
+        fit.AddComponent(new FitInParent { ContentRect = Rect(settings.Panel), Top = 50f, Bottom = bottomRoom + 20f, Sides = 50f });
         settings.Heading = Label(settings.Panel.Transform, "Heading", heading, 88f, Ink, new Vector2(0.5f, 1f), new Vector2(700f, 120f));
         Rect(settings.Heading).AnchoredPosition = new Vector2(0f, -HEADING_ROOM / 2f - 10f);
 

@@ -27,6 +27,12 @@ public sealed class FitInParent : Component
         init => _content = value;
     }
 
+    /// <summary>
+    /// A child centred on the group whose rectangle is what must stay visible, read again at every
+    /// fit: a panel whose height follows its rows. The child keeps its own scale for its animations.
+    /// </summary>
+    public RectTransform? ContentRect { get; init; }
+
     /// <summary>Height kept free at the parent's top (a HUD or a top bar).</summary>
     public float Top
     {
@@ -63,7 +69,15 @@ public sealed class FitInParent : Component
     /// <summary>Fits the group to its parent's rectangle now.</summary>
     public void Fit()
     {
-        if (Transform is not RectTransform rect || rect.Parent is not RectTransform parent || _content.Width <= 0f || _content.Height <= 0f)
+        if (Transform is not RectTransform rect || rect.Parent is not RectTransform parent)
+            return;
+        if (ContentRect is { } child)
+        {
+            Vector2 own = child.Size;
+            _content = new Rect(-own.X * child.Pivot.X, -own.Y * child.Pivot.Y, own.X, own.Y);
+        }
+
+        if (_content.Width <= 0f || _content.Height <= 0f)
             return;
         Vector2 size = parent.Size;
         // The free area relative to the parent's centre, where a centre-anchored group sits at zero.

@@ -86,6 +86,39 @@ public sealed class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void The_settings_and_the_pause_panel_with_all_their_rows_fit_inside_the_window(int width, int height)
+    {
+        var screen = new Rect(0f, 0f, width, height);
+        using (var folder = new TempFolder())
+        using (HeadlessHost host = Start(folder.Path, width, height, HomeScene.NAME))
+        {
+            host.RunFor(0.5f);
+            SettingsWindow settings = OrbwellGame.ScenesOf(host).Home!.Settings;
+            settings.Open();
+            host.RunFor(1f);
+            AssertInside(settings, screen, "settings");
+        }
+
+        using (var folder = new TempFolder())
+        using (HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME))
+        {
+            host.RunFor(0.5f);
+            SettingsWindow pause = OrbwellGame.ScenesOf(host).GameShell!.PausePanel;
+            pause.Open();
+            host.RunFor(1f);
+            AssertInside(pause, screen, "pause panel");
+        }
+
+        static void AssertInside(SettingsWindow window, Rect screen, string what)
+        {
+            Rect panel = ScreenRect(window.Panel);
+            Rect close = ScreenRect(window.CloseButton.Entity);
+            Assert.True(Inside(panel, screen) && Inside(close, screen), $"The {what} {panel} or its close button {close} is cut off by the {screen.Width}×{screen.Height} window.");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void The_result_panel_stays_below_the_hud_and_inside_the_window(int width, int height)
     {
         using var folder = new TempFolder();
