@@ -74,9 +74,42 @@ public static class RenderPass
             _entries.Sort(_byDrawOrder);
         }
 
+        if (camera.KeepPicture && backend is IPictureBackend pictures && DrawKeptPicture(backend, pictures, camera))
+            return;
+        DrawWorldEntries(backend, camera);
+    }
+
+    private static void DrawWorldEntries(IRenderBackend backend, Camera camera)
+    {
         _context.BeginWorld(backend, camera);
         for (int i = 0; i < _entries.Count; i++)
             DrawRenderer(_entries[i].Renderer);
+    }
+
+    /// <summary>Shows the camera's kept picture, taking it first when there is none for this freeze and screen size.</summary>
+    private static bool DrawKeptPicture(IRenderBackend backend, IPictureBackend pictures, Camera camera)
+    {
+        if (camera.PictureSize != (Screen.Width, Screen.Height))
+        {
+            camera.PictureSize = (Screen.Width, Screen.Height);
+            camera.PictureVersion++;
+        }
+
+        if (pictures.DrawPicture(camera, camera.PictureVersion, System.Numerics.Vector2.Zero, Color.White))
+            return true;
+        if (!pictures.BeginPicture(camera, camera.PictureVersion, Screen.Width, Screen.Height, System.Numerics.Vector2.Zero))
+            return false;
+        try
+        {
+            DrawWorldEntries(backend, camera);
+        }
+        finally
+        {
+            pictures.EndPicture();
+        }
+
+        camera.PicturesTaken++;
+        return pictures.DrawPicture(camera, camera.PictureVersion, System.Numerics.Vector2.Zero, Color.White);
     }
 
     private static void CollectScene(Scene scene)

@@ -28,6 +28,11 @@ public sealed class TextLabel : Renderer
     private bool _drawn;
     private Rect _drawnBox;
     private float _drawnSize;
+    private PictureStyle _pictureStyle;
+    private int _pictureVersion;
+    private bool _pictureMade;
+    private Vector2 _pictureOffset;
+    private static readonly PictureBounds _pictureBounds = new();
 
     public string Text
     {
@@ -120,11 +125,76 @@ public sealed class TextLabel : Renderer
         TextLayout layout = Layout;
         layout.Parse(_text, RichText);
         layout.Layout(_text, context.Backend, size, wrap, Bold);
-        layout.Draw(_text, context.Backend, box, size, this);
+        if (OutlineWidth > 0f && context.Backend is IPictureBackend pictures)
+            DrawThroughPicture(pictures, context.Backend, layout, box, size);
+        else
+            layout.Draw(_text, context.Backend, box, size, this);
         _drawn = true;
         _drawnBox = box;
         _drawnSize = size;
     }
+
+    /// <summary>How many times the label was drawn into a new picture (the outlined text's copies, drawn once).</summary>
+    public int PicturesMade { get; private set; }
+
+    /// <summary>
+    /// An outlined label is drawn once into a picture of its own and shown as one quad after that;
+    /// the picture is made again when the text, its size, its box or its style change. It is shown
+    /// at whole pixels, so a label that only moves is not made again.
+    /// </summary>
+    private void DrawThroughPicture(IPictureBackend pictures, IRenderBackend backend, TextLayout layout, Rect box, float size)
+    {
+        var style = new PictureStyle(_text, size, box.Width, box.Height, Color, OutlineColor, OutlineWidth, Bold, RichText, Alignment);
+        if (!_pictureMade || style != _pictureStyle)
+        {
+            _pictureStyle = style;
+            _pictureMade = false;
+            _pictureVersion++;
+        }
+
+        var topLeft = new Vector2(box.X, box.Y);
+        if (_pictureMade && pictures.DrawPicture(this, _pictureVersion, Whole(topLeft + _pictureOffset), Color.White))
+            return;
+
+        PictureBounds bounds = _pictureBounds;
+        bounds.Reset();
+        bounds.Measure = backend;
+        layout.Draw(_text, bounds, box, size, this);
+        bounds.Measure = null;
+        if (bounds.IsEmpty)
+            return;
+        Rect covered = bounds.Covered;
+        // A pixel of room each side for the glyphs' soft edges.
+        var origin = new Vector2(MathF.Floor(covered.X) - 1f, MathF.Floor(covered.Y) - 1f);
+        int width = (int)MathF.Ceiling(covered.X + covered.Width - origin.X) + 1;
+        int height = (int)MathF.Ceiling(covered.Y + covered.Height - origin.Y) + 1;
+        if (!pictures.BeginPicture(this, _pictureVersion, width, height, origin))
+        {
+            layout.Draw(_text, backend, box, size, this);
+            return;
+        }
+
+        layout.Draw(_text, backend, box, size, this);
+        pictures.EndPicture();
+        PicturesMade++;
+        _pictureMade = true;
+        _pictureOffset = origin - topLeft;
+        pictures.DrawPicture(this, _pictureVersion, origin, Color.White);
+    }
+
+    private static Vector2 Whole(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+
+    private readonly record struct PictureStyle(
+        string Text,
+        float Size,
+        float Width,
+        float Height,
+        Color Color,
+        Color Outline,
+        float OutlineWidth,
+        bool Bold,
+        bool RichText,
+        TextAlignment Alignment);
 
     /// <summary>
     /// The id of the link (&lt;link=ID&gt;…&lt;/link&gt;) under a screen point (pixels, origin lower
