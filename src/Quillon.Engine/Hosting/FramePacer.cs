@@ -54,14 +54,16 @@ public sealed class FramePacer
             || (focused && (inPlay || now - _lastInputAt < INPUT_GRACE_SECONDS));
     }
 
-    /// <summary>Whether a frame showing <paramref name="picture"/> (a fingerprint of its drawing) is drawn.</summary>
-    public bool ShouldDraw(double now, ulong picture, bool focused, bool finiteMotion)
+    /// <summary>Whether a frame could be drawn now if its picture changed; when not, the picture need not be looked at.</summary>
+    public bool MayDraw(double now, bool focused, bool finiteMotion)
     {
-        if (_drawnPictureKnown && picture == _drawnPicture)
-            return false;
         double interval = !focused ? 1d / BACKGROUND_RATE : finiteMotion ? 0d : 1d / DECOR_RATE;
         return now - _lastDrawAt + SLACK_SECONDS >= interval;
     }
+
+    /// <summary>Whether a frame showing <paramref name="picture"/> (a fingerprint of its drawing) is drawn.</summary>
+    public bool ShouldDraw(double now, ulong picture, bool focused, bool finiteMotion) =>
+        (!_drawnPictureKnown || picture != _drawnPicture) && MayDraw(now, focused, finiteMotion);
 
     /// <summary>The frame was drawn; <paramref name="picture"/> is its fingerprint, or null when it was not taken.</summary>
     public void Drawn(double now, ulong? picture)

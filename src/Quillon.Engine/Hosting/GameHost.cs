@@ -145,8 +145,15 @@ public abstract class GameHost : IDisposable
         ulong? picture = null;
         if (!Pacer.DrawsWhateverItShows(now, focused, input, IsInPlay()))
         {
-            ulong taken = _fingerprint.Take(World, backend, pass);
             bool finiteMotion = World.TryGetSystem(out Tweening.TweenSystem? tweens) && tweens!.HasFiniteMotion;
+            // Between two frames the pace allows, the picture is not even looked at.
+            if (!Pacer.MayDraw(now, focused, finiteMotion))
+            {
+                FinishPacedFrame(now);
+                return;
+            }
+
+            ulong taken = _fingerprint.Take(World, backend, pass);
             if (!Pacer.ShouldDraw(now, taken, focused, finiteMotion))
             {
                 FinishPacedFrame(now);
