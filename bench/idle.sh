@@ -3,7 +3,8 @@
 # (bench/EmptyWindow), the home page left alone, a paused level, the home page with another
 # window holding the focus, and a level in play, and prints each one's CPU share (user + system,
 # sampled from /proc over the same steady stretch of each run) and its ratio to the empty window,
-# then the level's frame summary and the start-up line of the home run.
+# then the level's frame summary and the start-up line of the home run. The level runs twice: with
+# its still layers composed into one picture, and with them drawn every frame (QUILLON_COMPOSE_LAYERS=0).
 #   bash bench/idle.sh [GAME_DLL]      (GAME_DLL: another build of the game to measure, e.g. an older one)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -68,10 +69,13 @@ share[home]=$(measure home game "wait 2; click accept; wait $long")
 share[paused]=$(measure paused game "wait 2; click accept; wait 0.5; click play; wait 6; click pause; wait $long")
 share[unfocused]=$(measure unfocused game "wait 2; click accept; wait $long")
 share[level]=$(measure level game "wait 2; click accept; wait 0.5; click play; wait $long")
+share[level-uncomposed]=$(QUILLON_COMPOSE_LAYERS=0 measure level-uncomposed game "wait 2; click accept; wait 0.5; click play; wait $long")
 
 printf '%-22s %8s %8s\n' case "CPU %" ratio
-for k in empty home paused unfocused level; do
+for k in empty home paused unfocused level level-uncomposed; do
     printf '%-22s %8s %8s\n' "$k" "${share[$k]}" "$(awk -v a="${share[$k]}" -v e="${share[empty]}" 'BEGIN { printf "%.2f", (e > 0 ? a / e : 0) }')"
 done
 echo "level in play: $(grep '^frames' "$work/level.out" || echo 'no frame summary')"
+echo "level in play, every layer drawn each frame: $(grep '^frames' "$work/level-uncomposed.out" || echo 'no frame summary')"
+echo "level composed / level uncomposed: $(awk -v a="${share[level]}" -v b="${share[level-uncomposed]}" 'BEGIN { printf "%.2f", (b > 0 ? a / b : 0) }')"
 echo "home run: $(grep '^start-up' "$work/home.out" || echo 'no start-up line')"

@@ -33,6 +33,9 @@ public sealed class WindowHost : GameHost
     /// </summary>
     public const string MULTISAMPLING_KEY = "Graphics.Multisampling";
 
+    /// <summary>The environment variable that, set to "0", switches off composing a camera's still layers.</summary>
+    public const string COMPOSE_VARIABLE = "QUILLON_COMPOSE_LAYERS";
+
     private const int DEFAULT_FRAME_RATE = 60;
     private const double STILL_REFRESH_SECONDS = 2d;
     private const int MIN_WIDTH = 180;
@@ -242,6 +245,8 @@ public sealed class WindowHost : GameHost
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         SoftwareRenderThreads.Apply(_window.SoftwareRenderThreads);
+        // "0" draws every layer every frame, to measure what composing the still ones saves.
+        Quillon.Engine.Rendering.RenderPass.ComposeLayers = Environment.GetEnvironmentVariable(COMPOSE_VARIABLE) != "0";
 
         // The game's own size is the first window's, and the shape a size with one side given keeps.
         (int Width, int Height) shape = Game?.ScreenSize ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);

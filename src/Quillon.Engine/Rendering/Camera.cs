@@ -40,6 +40,22 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// World renderers below this sorting order (a level's sky, ground and field frame) are composed
+    /// into one picture, taken again only when what they draw changes (a resize, another decor), and
+    /// shown as one quad under the rest. Null composes nothing.
+    /// </summary>
+    public int? ComposeBelow { get; set; }
+
+    /// <summary>How many times the composed layers were drawn into their picture.</summary>
+    public int LayersComposed { get; internal set; }
+
+    internal object LayersKey { get; } = new();
+
+    internal int LayersVersion { get; set; }
+
+    internal ulong LayersPicture { get; set; }
+
     /// <summary>How many times the kept picture was taken.</summary>
     public int PicturesTaken { get; internal set; }
 

@@ -22,12 +22,18 @@ public sealed class PictureFingerprint : IRenderBackend
     /// <summary>Runs the render pass into the fingerprint and returns it; <paramref name="measure"/> measures text.</summary>
     public ulong Take(World world, IRenderBackend measure, Action<World, IRenderBackend> pass)
     {
+        Begin(measure);
+        pass(world, this);
+        return _hash;
+    }
+
+    /// <summary>Starts a fingerprint of whatever is drawn into it next, at the screen's size; <see cref="Picture"/> is the result.</summary>
+    public void Begin(IRenderBackend measure)
+    {
         _measure = measure;
         _hash = OFFSET;
         Mix(Screen.Width);
         Mix(Screen.Height);
-        pass(world, this);
-        return _hash;
     }
 
     public void BeginFrame(Color clear)
