@@ -164,10 +164,12 @@ public sealed class TextLabel : Renderer
         if (bounds.IsEmpty)
             return;
         Rect covered = bounds.Covered;
-        // A pixel of room each side for the glyphs' soft edges.
-        var origin = new Vector2(MathF.Floor(covered.X) - 1f, MathF.Floor(covered.Y) - 1f);
-        int width = (int)MathF.Ceiling(covered.X + covered.Width - origin.X) + 1;
-        int height = (int)MathF.Ceiling(covered.Y + covered.Height - origin.Y) + 1;
+        // Room each side for what the measured boxes leave out: accents that rise above the em box,
+        // tails that hang below it and the glyphs' soft edges.
+        float room = MathF.Max(1f, size * 0.25f);
+        var origin = new Vector2(MathF.Floor(covered.X - room), MathF.Floor(covered.Y - room));
+        int width = (int)MathF.Ceiling(covered.X + covered.Width + room - origin.X);
+        int height = (int)MathF.Ceiling(covered.Y + covered.Height + room - origin.Y);
         if (!pictures.BeginPicture(this, _pictureVersion, width, height, origin))
         {
             layout.Draw(_text, backend, box, size, this);
