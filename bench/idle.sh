@@ -79,3 +79,4 @@ echo "level in play: $(grep '^frames' "$work/level.out" || echo 'no frame summar
 echo "level in play, every layer drawn each frame: $(grep '^frames' "$work/level-uncomposed.out" || echo 'no frame summary')"
 echo "level composed / level uncomposed: $(awk -v a="${share[level]}" -v b="${share[level-uncomposed]}" 'BEGIN { printf "%.2f", (b > 0 ? a / b : 0) }')"
 echo "home run: $(grep '^start-up' "$work/home.out" || echo 'no start-up line')"
+echo "empty window: $(grep '^first frame' "$work/empty.out" || echo 'no first frame')"
