@@ -13,9 +13,9 @@ MIN_COLOURS=16
 SHOT=out/shot.png
 LOADING_SHOT=out/loading.png
 HOME_SHOT=out/home.png
-# The loading bar fills in about a second; the level's opening fill takes three.
+# The loading bar fills in 0.4 s, so its shot comes early; the level's opening fill takes three.
 # A first launch with the services out of reach asks for consent once the home page is up.
-SCRIPT="wait 0.6; shot $LOADING_SHOT; wait 1.4; click accept; wait 1; shot $HOME_SHOT; click play; wait 6"
+SCRIPT="wait 0.25; shot $LOADING_SHOT; wait 1.75; click accept; wait 1; shot $HOME_SHOT; click play; wait 6"
 SCREEN="-screen 0 1280x1024x24"
 
 WINDOW_TEST_NAME="window test"

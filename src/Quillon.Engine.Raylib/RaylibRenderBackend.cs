@@ -25,13 +25,16 @@ using Raylib = Raylib_cs.Raylib;
 /// texture that is no longer readable gives up its pixels once uploaded, and its upload is kept.
 /// </para>
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureBackend, IDisposable
 {
     private const int EVICT_AFTER_FRAMES = 600;
     private const int EVICT_CHECK_INTERVAL = 120;
     private const int MAX_CLIP_DEPTH = 16;
 
     private readonly Dictionary<Texture2D, GpuTexture> _textures = new();
+    private readonly Dictionary<object, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _pictureEvictions = new();
+    private bool _inPicture;
     private readonly List<Texture2D> _evictions = new();
     private readonly Rect[] _clips = new Rect[MAX_CLIP_DEPTH];
     private readonly FontSet _fonts = new();
@@ -96,6 +99,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (!_inFrame)
             return;
+        EndPicture();
         _inFrame = false;
         if (_clipDepth > 0)
         {
@@ -221,11 +225,71 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib.EndScissorMode();
     }
 
+    public bool DrawPicture(object owner, int version, Vector2 topLeft, Color tint)
+    {
+        if (_inPicture || !_pictures.TryGetValue(owner, out Picture? picture) || picture.Version != version)
+            return false;
+        picture.LastDrawn = _frame;
+        RlTexture texture = picture.Target.Texture;
+        // A render target is stored bottom row first, so it is read upside down.
+        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), topLeft, Premultiplied(tint));
+        return true;
+    }
+
+    public bool BeginPicture(object owner, int version, int width, int height, Vector2 origin)
+    {
+        const int MAX_SIDE = 4096;
+        if (!_inFrame || _inPicture || width <= 0 || height <= 0 || width > MAX_SIDE || height > MAX_SIDE)
+            return false;
+        if (_pictures.TryGetValue(owner, out Picture? picture) && (picture.Target.Texture.Width != width || picture.Target.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(picture.Target);
+            _pictures.Remove(owner);
+            picture = null;
+        }
+
+        if (picture is null)
+        {
+            RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+            if (target.Id == 0)
+                return false;
+            // Shown at whole pixels, one texel to a pixel: sampled as it is, never blurred.
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            picture = new Picture { Target = target };
+            _pictures.Add(owner, picture);
+        }
+
+        picture.Version = version;
+        picture.LastDrawn = _frame;
+        if (_clipDepth > 0)
+            Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(picture.Target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.Translatef(-origin.X, -origin.Y, 0f);
+        _inPicture = true;
+        return true;
+    }
+
+    public void EndPicture()
+    {
+        if (!_inPicture)
+            return;
+        _inPicture = false;
+        Raylib.EndTextureMode();
+        // Leaving the picture resets the view to the screen's; the pixel scale goes back on, and the clip.
+        Rlgl.Scalef(1f / _scale, 1f / _scale, 1f);
+        if (_clipDepth > 0)
+            ApplyClip(_clips[_clipDepth - 1]);
+    }
+
     public void Dispose()
     {
         foreach (GpuTexture entry in _textures.Values)
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
+        foreach (Picture picture in _pictures.Values)
+            Raylib.UnloadRenderTexture(picture.Target);
+        _pictures.Clear();
         _fonts.Dispose();
     }
 
@@ -311,6 +375,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void EvictUnused()
     {
+        foreach ((object owner, Picture picture) in _pictures)
+        {
+            if (_frame - picture.LastDrawn > EVICT_AFTER_FRAMES)
+                _pictureEvictions.Add(owner);
+        }
+
+        foreach (object owner in _pictureEvictions)
+        {
+            Raylib.UnloadRenderTexture(_pictures[owner].Target);
+            _pictures.Remove(owner);
+        }
+
+        _pictureEvictions.Clear();
         foreach ((Texture2D texture, GpuTexture entry) in _textures)
         {
             if (_frame - entry.LastDrawn > EVICT_AFTER_FRAMES && !entry.Kept)
@@ -448,6 +525,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             (byte)MathF.Round(Mathf.Clamp01(c.G) * a * 255f),
             (byte)MathF.Round(Mathf.Clamp01(c.B) * a * 255f),
             (byte)MathF.Round(a * 255f));
+    }
+
+    private sealed class Picture
+    {
+        public RenderTexture2D Target;
+        public int Version;
+        public long LastDrawn;
     }
 
     private sealed class GpuTexture

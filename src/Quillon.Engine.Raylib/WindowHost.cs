@@ -34,7 +34,11 @@ public sealed class WindowHost : GameHost
     /// </summary>
     public const string MULTISAMPLING_KEY = "Graphics.Multisampling";
 
+    /// <summary>The environment variable that, set to "0", switches off composing a camera's still layers.</summary>
+    public const string COMPOSE_VARIABLE = "QUILLON_COMPOSE_LAYERS";
+
     private const int DEFAULT_FRAME_RATE = 60;
+    private const double STILL_REFRESH_SECONDS = 2d;
     private const int MIN_WIDTH = 180;
     private const int MIN_HEIGHT = 320;
 
@@ -168,6 +172,8 @@ public sealed class WindowHost : GameHost
             string? scriptShot = StepScript((float)delta);
             _render.ScreenshotPath = scriptShot ?? _window.ScreenshotPath;
             _render.CaptureThisFrame = scriptShot is not null || lastFrame;
+            if (_render.CaptureThisFrame)
+                Pacer.Invalidate();
             int presented = _render.FramesPresented;
             RunFrame(delta);
             FramesRun++;
@@ -177,10 +183,10 @@ public sealed class WindowHost : GameHost
                 LabelFit.Report(World, Path.GetFileName(scriptShot));
             if (_runner?.Failure is { } failure)
                 Debug.LogError("The script stopped: " + failure);
-            // The window only takes in events when a frame is presented, so present one even when
-            // nothing drew.
+            // A frame the pacer did not draw leaves the last picture in the window; the window
+            // still takes in its events and keeps the frame's time.
             if (_windowOpen && _render.FramesPresented == presented)
-                PresentBlankFrame();
+                EndFrameUndrawn(now);
             if (lastFrame)
                 Stop();
         }
@@ -249,6 +255,8 @@ public sealed class WindowHost : GameHost
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         SoftwareRenderThreads.Apply(_window.SoftwareRenderThreads);
+        // "0" draws every layer every frame, to measure what composing the still ones saves.
+        Quillon.Engine.Rendering.RenderPass.ComposeLayers = Environment.GetEnvironmentVariable(COMPOSE_VARIABLE) != "0";
 
         // The game's own size is the first window's, and the shape a size with one side given keeps.
         (int Width, int Height) shape = Game?.ScreenSize ?? (Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT);
@@ -264,6 +272,8 @@ public sealed class WindowHost : GameHost
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("raylib could not start the display or the graphics driver");
         _windowOpen = true;
+        // The desktop may lose a still window's picture when another covers it, so it is drawn again now and then.
+        Pacer.RefreshSeconds = STILL_REFRESH_SECONDS;
         DisplayLoss.Watch();
         WindowIcon.Set(_window.Icons);
         if (sizeGiven)
@@ -451,6 +461,7 @@ public sealed class WindowHost : GameHost
         if (focused == _focused)
             return;
         _focused = focused;
+        Pacer.Invalidate();
         SendFocus(focused);
     }
 
@@ -461,6 +472,7 @@ public sealed class WindowHost : GameHost
         if (minimised == _minimised)
             return;
         _minimised = minimised;
+        Pacer.Invalidate();
         World.SendPause(minimised);
     }
 
@@ -589,6 +601,19 @@ public sealed class WindowHost : GameHost
         {
             return DateTime.UtcNow;
         }
+    }
+
+    /// <summary>
+    /// Ends a frame that drew nothing: sleeps out the rest of the frame's time (raylib's own wait
+    /// happens only when a frame is presented) and takes in the window's events. Nothing is
+    /// swapped, so the last picture stays.
+    /// </summary>
+    private void EndFrameUndrawn(double frameStart)
+    {
+        double rest = 1d / _frameRate - (Raylib.GetTime() - frameStart);
+        if (rest > 0.0005d)
+            Thread.Sleep(TimeSpan.FromSeconds(rest));
+        Raylib.PollInputEvents();
     }
 
     private void PresentBlankFrame()

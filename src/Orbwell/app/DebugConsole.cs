@@ -89,6 +89,8 @@ public sealed class DebugConsole : Component
             return;
         DebugOverlay? overlay = DebugOverlay.Instance;
         overlay?.SetValue("FPS", (_framesSinceOverlay / _sinceOverlay).ToString("0", CultureInfo.InvariantCulture));
+        // Frames actually drawn: a picture that has not changed is not drawn again.
+        overlay?.SetValue("Drawn", Application.DrawRate.ToString("0", CultureInfo.InvariantCulture) + " fps");
         // The mean and the worst frame of the last half second, in milliseconds.
         overlay?.SetValue("Frame", string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms, worst {1:0.0} ms", 1000f * _sinceOverlay / _framesSinceOverlay, 1000f * _worstSinceOverlay));
         overlay?.SetValue("Scene", SceneManager.ActiveScene?.Name ?? "-");

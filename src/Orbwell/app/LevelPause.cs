@@ -2,6 +2,7 @@ using Quillon.Ads;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Selecting;
 
@@ -116,6 +117,9 @@ public sealed class LevelPause : Component
         _isPaused = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
+        // The stopped field is shown as a picture of itself under the panel, not drawn again every frame.
+        if (Camera.Main is { } camera)
+            camera.KeepPicture = true;
         if (_input is not null)
         {
             // A gesture in progress ends here as a release; its merge waits for the clock.
@@ -129,6 +133,8 @@ public sealed class LevelPause : Component
         _isPaused = false;
         _isPausedForAd = false;
         Time.TimeScale = _timeScaleBefore;
+        if (Camera.Main is { } camera)
+            camera.KeepPicture = false;
         if (_input is not null && _inputBefore && !_input.IsDestroyed)
             _input.InputPermission = true;
     }

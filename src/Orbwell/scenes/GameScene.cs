@@ -75,7 +75,9 @@ public sealed partial class GameScene
     {
         var cameraEntity = new Entity("Main Camera");
         cameraEntity.Transform.Position = new Vector3(0f, 0f, -10f);
-        Camera = cameraEntity.AddComponent(new Camera { OrthographicSize = 6f, BackgroundColor = Color.FromHex("#8FD3F4") });
+        // The sky, the ground and the field's frame lie under the bubbles and change only with the
+        // window or the decor: they are drawn as one picture.
+        Camera = cameraEntity.AddComponent(new Camera { OrthographicSize = 6f, BackgroundColor = Color.FromHex("#8FD3F4"), ComposeBelow = BubblePrefab.SORTING_ORDER });
 
         var target = new Entity("Camera Target");
         target.Transform.Position = FieldLayout.VISIBLE_CENTRE;

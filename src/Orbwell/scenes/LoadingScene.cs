@@ -18,7 +18,7 @@ public sealed class LoadingScene
     public const string NAME = "Loading";
 
     /// <summary>How long the bar takes to fill; long enough to read the name, short enough not to wait for it.</summary>
-    public const float BAR_SECONDS = 1.2f;
+    public const float BAR_SECONDS = 0.4f;
 
     /// <summary>The sky behind the loading screen; the window's splash has the same colour, so the two follow on without a flash.</summary>
     public static readonly Color BackgroundColor = Color.FromHex("#8FD3F4");

@@ -21,6 +21,7 @@ public abstract class GameHost : IDisposable
     private bool _fullScreen;
     private volatile string? _stopRequest;
     private IAudioBackend _audioBackend = new SilentAudioBackend();
+    private readonly PictureFingerprint _fingerprint = new();
 
     protected GameHost(HostOptions options)
     {
@@ -55,6 +56,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Draws the world through the render backend; set by whoever provides the render pass.</summary>
     public Action<World, IRenderBackend>? RenderPass { get; set; }
+
+    /// <summary>Decides which frames are drawn; a frame whose picture has not changed is not drawn again.</summary>
+    public FramePacer Pacer { get; } = new();
 
     /// <summary>True once the game asked to quit or the host was stopped.</summary>
     public bool IsStopped => _stopped;
@@ -131,11 +135,53 @@ public abstract class GameHost : IDisposable
         World.Frame(deltaSeconds);
         RememberFullScreen();
         AudioBackend.Update();
-        if (RenderBackend is not null)
-            RenderPass?.Invoke(World, RenderBackend);
+        if (RenderBackend is not null && RenderPass is not null)
+            Draw(RenderBackend, RenderPass);
         if (Application.QuitRequested)
             Stop();
     }
+
+    /// <summary>Draws the frame, or leaves the last picture on screen when the pacer says nothing changed.</summary>
+    private void Draw(IRenderBackend backend, Action<World, IRenderBackend> pass)
+    {
+        double now = Time.UnscaledElapsedDouble;
+        bool focused = Application.IsFocused;
+        bool input = Input.AnyChangeThisFrame;
+        ulong? picture = null;
+        if (!Pacer.DrawsWhateverItShows(now, focused, input, IsInPlay()))
+        {
+            bool finiteMotion = World.TryGetSystem(out Tweening.TweenSystem? tweens) && tweens!.HasFiniteMotion;
+            // Between two frames the pace allows, the picture is not even looked at.
+            if (!Pacer.MayDraw(now, focused, finiteMotion))
+            {
+                FinishPacedFrame(now);
+                return;
+            }
+
+            ulong taken = _fingerprint.Take(World, backend, pass);
+            if (!Pacer.ShouldDraw(now, taken, focused, finiteMotion))
+            {
+                FinishPacedFrame(now);
+                return;
+            }
+
+            picture = taken;
+        }
+
+        pass(World, backend);
+        Pacer.Drawn(now, picture);
+        FinishPacedFrame(now);
+    }
+
+    private void FinishPacedFrame(double now)
+    {
+        Pacer.EndFrame(now);
+        Application.DrawRate = Pacer.DrawRate;
+    }
+
+    /// <summary>A simulation running under scaled time is a level in play: it is drawn every frame.</summary>
+    private bool IsInPlay() =>
+        Time.TimeScale > 0f && World.TryGetSystem(out Physics.PhysicsSystem? physics) && physics!.RigidbodyCount > 0;
 
     /// <summary>Ends the run like a player quitting: quit hooks, tear-down, preferences saved.</summary>
     public void Stop()

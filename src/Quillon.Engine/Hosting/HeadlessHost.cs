@@ -32,6 +32,13 @@ public sealed class HeadlessHost : GameHost
 
     protected override void AddLogSinks() => Debug.AddSink(Log);
 
+    /// <summary>Draws every frame the pacer lets through into a backend, through the engine's render pass unless one is set.</summary>
+    public void DrawInto(IRenderBackend backend)
+    {
+        RenderBackend = backend;
+        RenderPass ??= Rendering.RenderPass.Draw;
+    }
+
     /// <summary>
     /// Starts a host around a bare world with the given scenes, for engine tests; <paramref name="audio"/>
     /// replaces the silent backend. The bare world is laid out like a phone held upright (540×960, its

@@ -39,6 +39,9 @@ public static class Input
     /// <summary>Key state that ignores <see cref="Enabled"/>, for engine tools such as the debug console.</summary>
     public static bool GetKeyDownRaw(KeyCode key) => _current[key] && !_previous[key];
 
+    /// <summary>Whether the player did anything since the last frame: moved or pressed the pointer, scrolled, typed or pressed a key.</summary>
+    public static bool AnyChangeThisFrame { get; private set; }
+
     /// <summary>Moves the frame on: the current state becomes the previous one and the backend fills the new one.</summary>
     internal static void NextFrame(IInputBackend? backend)
     {
@@ -47,6 +50,22 @@ public static class Input
         _current.ScrollDelta = 0f;
         _current.TypedText = string.Empty;
         backend?.Poll(_current);
+        AnyChangeThisFrame = Differs(_current, _previous);
+    }
+
+    private static bool Differs(InputFrame now, InputFrame before)
+    {
+        if (now.PointerPosition != before.PointerPosition || now.PointerDown != before.PointerDown
+            || now.PointerClicked || now.ScrollDelta != 0f || now.TypedText.Length > 0)
+            return true;
+        bool[] a = now.Keys, b = before.Keys;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i] != b[i])
+                return true;
+        }
+
+        return false;
     }
 
     internal static void Reset()
@@ -54,5 +73,6 @@ public static class Input
         _current.CopyFrom(new InputFrame());
         _previous.CopyFrom(new InputFrame());
         Enabled = true;
+        AnyChangeThisFrame = false;
     }
 }

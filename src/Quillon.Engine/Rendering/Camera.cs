@@ -13,6 +13,7 @@ public sealed class Camera : Component
 {
     private static readonly List<Camera> _cameras = new();
     private float? _aspect;
+    private bool _keepPicture;
 
     static Camera() => EngineStatics.Register(static () => _cameras.Clear());
 
@@ -22,6 +23,45 @@ public sealed class Camera : Component
 
     /// <summary>The main camera is the one the game and the render pass use by default.</summary>
     public bool IsMain { get; set; } = true;
+
+    /// <summary>
+    /// While set, what the camera sees is drawn once into a picture and shown from it each frame,
+    /// until it is cleared or the screen changes size: a frozen view (a paused level under its panel)
+    /// costs one quad instead of its whole field. Set it only while nothing in the view moves.
+    /// </summary>
+    public bool KeepPicture
+    {
+        get => _keepPicture;
+        set
+        {
+            if (value && !_keepPicture)
+                PictureVersion++;
+            _keepPicture = value;
+        }
+    }
+
+    /// <summary>
+    /// World renderers below this sorting order (a level's sky, ground and field frame) are composed
+    /// into one picture, taken again only when what they draw changes (a resize, another decor), and
+    /// shown as one quad under the rest. Null composes nothing.
+    /// </summary>
+    public int? ComposeBelow { get; set; }
+
+    /// <summary>How many times the composed layers were drawn into their picture.</summary>
+    public int LayersComposed { get; internal set; }
+
+    internal object LayersKey { get; } = new();
+
+    internal int LayersVersion { get; set; }
+
+    internal ulong LayersPicture { get; set; }
+
+    /// <summary>How many times the kept picture was taken.</summary>
+    public int PicturesTaken { get; internal set; }
+
+    internal int PictureVersion { get; set; }
+
+    internal (int Width, int Height) PictureSize { get; set; }
 
     /// <summary>Cameras draw in ascending depth.</summary>
     public float Depth { get; set; }

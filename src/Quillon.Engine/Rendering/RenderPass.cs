@@ -27,12 +27,17 @@ public static class RenderPass
     private static readonly List<Entry> _lastCollected = new();
     private static readonly RenderContext _context = new();
     private static readonly Comparison<Entry> _byDrawOrder = CompareEntries;
+    private static readonly PictureFingerprint _layerFingerprint = new();
+
+    /// <summary>Off: a camera's <see cref="Camera.ComposeBelow"/> is ignored and every layer is drawn every frame (to measure what composing saves).</summary>
+    public static bool ComposeLayers { get; set; } = true;
 
     static RenderPass() => EngineStatics.Register(static () =>
     {
         _entries.Clear();
         _collected.Clear();
         _lastCollected.Clear();
+        ComposeLayers = true;
     });
 
     public static void Draw(World world, IRenderBackend backend)
@@ -74,9 +79,85 @@ public static class RenderPass
             _entries.Sort(_byDrawOrder);
         }
 
+        if (camera.KeepPicture && backend is IPictureBackend pictures && DrawKeptPicture(backend, pictures, camera))
+            return;
+        DrawWorldEntries(backend, camera, compose: true);
+    }
+
+    private static void DrawWorldEntries(IRenderBackend backend, Camera camera, bool compose)
+    {
+        int start = compose && ComposeLayers && camera.ComposeBelow is int below && backend is IPictureBackend pictures
+            ? DrawComposedLayers(backend, pictures, camera, below)
+            : 0;
         _context.BeginWorld(backend, camera);
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = start; i < _entries.Count; i++)
             DrawRenderer(_entries[i].Renderer);
+    }
+
+    /// <summary>
+    /// Shows the bottom layers (the sorted entries below the camera's <see cref="Camera.ComposeBelow"/>)
+    /// from their picture, composing it first when what they draw differs from what it holds;
+    /// returns how many entries it covered (0: draw them as they are).
+    /// </summary>
+    private static int DrawComposedLayers(IRenderBackend backend, IPictureBackend pictures, Camera camera, int below)
+    {
+        int count = 0;
+        while (count < _entries.Count && _entries[count].SortingOrder < below)
+            count++;
+        if (count < 2)
+            return 0;
+
+        _layerFingerprint.Begin(backend);
+        _context.BeginWorld(_layerFingerprint, camera);
+        for (int i = 0; i < count; i++)
+            DrawRenderer(_entries[i].Renderer);
+        ulong picture = _layerFingerprint.Picture;
+        if (picture == camera.LayersPicture && pictures.DrawPicture(camera.LayersKey, camera.LayersVersion, System.Numerics.Vector2.Zero, Color.White))
+            return count;
+
+        camera.LayersPicture = picture;
+        camera.LayersVersion++;
+        if (!pictures.BeginPicture(camera.LayersKey, camera.LayersVersion, Screen.Width, Screen.Height, System.Numerics.Vector2.Zero))
+            return 0;
+        try
+        {
+            _context.BeginWorld(backend, camera);
+            for (int i = 0; i < count; i++)
+                DrawRenderer(_entries[i].Renderer);
+        }
+        finally
+        {
+            pictures.EndPicture();
+        }
+
+        camera.LayersComposed++;
+        return pictures.DrawPicture(camera.LayersKey, camera.LayersVersion, System.Numerics.Vector2.Zero, Color.White) ? count : 0;
+    }
+
+    /// <summary>Shows the camera's kept picture, taking it first when there is none for this freeze and screen size.</summary>
+    private static bool DrawKeptPicture(IRenderBackend backend, IPictureBackend pictures, Camera camera)
+    {
+        if (camera.PictureSize != (Screen.Width, Screen.Height))
+        {
+            camera.PictureSize = (Screen.Width, Screen.Height);
+            camera.PictureVersion++;
+        }
+
+        if (pictures.DrawPicture(camera, camera.PictureVersion, System.Numerics.Vector2.Zero, Color.White))
+            return true;
+        if (!pictures.BeginPicture(camera, camera.PictureVersion, Screen.Width, Screen.Height, System.Numerics.Vector2.Zero))
+            return false;
+        try
+        {
+            DrawWorldEntries(backend, camera, compose: false);
+        }
+        finally
+        {
+            pictures.EndPicture();
+        }
+
+        camera.PicturesTaken++;
+        return pictures.DrawPicture(camera, camera.PictureVersion, System.Numerics.Vector2.Zero, Color.White);
     }
 
     private static void CollectScene(Scene scene)

@@ -31,6 +31,11 @@ public sealed class TextLabel : Renderer
     private float _drawnSize;
     private int _drawnFrame = -1;
     private Vector2 _drawnTextSize;
+    private PictureStyle _pictureStyle;
+    private int _pictureVersion;
+    private bool _pictureMade;
+    private Vector2 _pictureOffset;
+    private static readonly PictureBounds _pictureBounds = new();
 
     public string Text
     {
@@ -132,13 +137,80 @@ public sealed class TextLabel : Renderer
         TextLayout layout = Layout;
         layout.Parse(_text, RichText);
         layout.Layout(_text, context.Backend, size, wrap, Bold);
-        layout.Draw(_text, context.Backend, box, size, this);
+        if (OutlineWidth > 0f && context.Backend is IPictureBackend pictures)
+            DrawThroughPicture(pictures, context.Backend, layout, box, size);
+        else
+            layout.Draw(_text, context.Backend, box, size, this);
         _drawn = true;
         _drawnBox = box;
         _drawnSize = size;
         _drawnFrame = Time.FrameCount;
         _drawnTextSize = new Vector2(layout.Width, (layout.LineCount - 1) * size * TextLayout.LINE_HEIGHT + size);
     }
+
+    /// <summary>How many times the label was drawn into a new picture (the outlined text's copies, drawn once).</summary>
+    public int PicturesMade { get; private set; }
+
+    /// <summary>
+    /// An outlined label is drawn once into a picture of its own and shown as one quad after that;
+    /// the picture is made again when the text, its size, its box or its style change. It is shown
+    /// at whole pixels, so a label that only moves is not made again.
+    /// </summary>
+    private void DrawThroughPicture(IPictureBackend pictures, IRenderBackend backend, TextLayout layout, Rect box, float size)
+    {
+        var style = new PictureStyle(_text, size, box.Width, box.Height, Color, OutlineColor, OutlineWidth, Bold, RichText, Alignment);
+        if (!_pictureMade || style != _pictureStyle)
+        {
+            _pictureStyle = style;
+            _pictureMade = false;
+            _pictureVersion++;
+        }
+
+        var topLeft = new Vector2(box.X, box.Y);
+        if (_pictureMade && pictures.DrawPicture(this, _pictureVersion, Whole(topLeft + _pictureOffset), Color.White))
+            return;
+
+        PictureBounds bounds = _pictureBounds;
+        bounds.Reset();
+        bounds.Measure = backend;
+        layout.Draw(_text, bounds, box, size, this);
+        bounds.Measure = null;
+        if (bounds.IsEmpty)
+            return;
+        Rect covered = bounds.Covered;
+        // Room each side for what the measured boxes leave out: accents that rise above the em box,
+        // tails that hang below it and the glyphs' soft edges.
+        float room = MathF.Max(1f, size * 0.25f);
+        var origin = new Vector2(MathF.Floor(covered.X - room), MathF.Floor(covered.Y - room));
+        int width = (int)MathF.Ceiling(covered.X + covered.Width + room - origin.X);
+        int height = (int)MathF.Ceiling(covered.Y + covered.Height + room - origin.Y);
+        if (!pictures.BeginPicture(this, _pictureVersion, width, height, origin))
+        {
+            layout.Draw(_text, backend, box, size, this);
+            return;
+        }
+
+        layout.Draw(_text, backend, box, size, this);
+        pictures.EndPicture();
+        PicturesMade++;
+        _pictureMade = true;
+        _pictureOffset = origin - topLeft;
+        pictures.DrawPicture(this, _pictureVersion, origin, Color.White);
+    }
+
+    private static Vector2 Whole(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+
+    private readonly record struct PictureStyle(
+        string Text,
+        float Size,
+        float Width,
+        float Height,
+        Color Color,
+        Color Outline,
+        float OutlineWidth,
+        bool Bold,
+        bool RichText,
+        TextAlignment Alignment);
 
     /// <summary>
     /// The id of the link (&lt;link=ID&gt;…&lt;/link&gt;) under a screen point (pixels, origin lower

@@ -19,6 +19,9 @@ public static class Application
     /// </summary>
     public static bool IsPaused { get; internal set; }
 
+    /// <summary>Frames the host drew over the last second; it skips drawing a picture that has not changed.</summary>
+    public static float DrawRate { get; internal set; }
+
     public static bool IsQuitting { get; internal set; }
 
     /// <summary>True after <see cref="Quit"/>; the host ends the loop at the end of the frame.</summary>
@@ -68,6 +71,7 @@ public static class Application
         TargetFrameRate = -1;
         IsFocused = true;
         IsPaused = false;
+        DrawRate = 0f;
         IsQuitting = false;
         QuitRequested = false;
         IsDevelopmentBuild = false;

@@ -25,6 +25,22 @@ public sealed class TweenSystem : WorldSystem
         }
     }
 
+    /// <summary>Whether a tween that ends is playing: endless ones (a sway, a pulse) are decoration.</summary>
+    public bool HasFiniteMotion
+    {
+        get
+        {
+            for (int i = 0; i < _tweens.Count; i++)
+            {
+                Tween t = _tweens[i];
+                if (t.IsAliveInSystem && t.IsPlaying && t.Loops >= 0 && (t.IsUnscaled || Timing.Time.TimeScale > 0f))
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     internal static TweenSystem Current => World.Current.GetSystem<TweenSystem>();
 
     internal void Add(Tween tween) => _tweens.Add(tween);
