@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quillon.Engine.Entities;
-using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Rules;
 using Quillon.Orbwell.Scenes;
@@ -9,15 +7,11 @@ namespace Quillon.Orbwell.Bot;
 
 /// <summary>
 /// Plays the field while the clock runs: it looks for the longest chain of touching same-coloured
-/// bubbles, drags along it, taps the merged bubble once it is big enough, fires the pet's skill when
-/// it is charged (and drags a waiting lightning onto the most common colour), and copies the first
-/// level's guidance while it shows. One <see cref="Step"/> per frame sets the pointer that frame sees.
+/// bubbles, drags along it, taps the merged bubble once it is big enough, uses the pet's skill when
+/// it can, and copies the first level's guidance while it shows. One <see cref="Step"/> per frame sets the pointer that frame sees.
 /// </summary>
 internal sealed class LevelPlayer
 {
-    // How often each waiting lightning is dragged at; a drag that missed (its target moved or was
-    // squished under the pointer) is tried again a few times.
-    private const int MAX_AIMS = 4;
     // How long a released chain may take to merge before the bot stops waiting for it.
     private const int MERGE_FRAMES = 90;
     // A short look again while the field or the guidance offers nothing to do.
@@ -27,15 +21,13 @@ internal sealed class LevelPlayer
     private readonly LevelBotOptions _options;
     private readonly TutorialFollower _tutorials;
     private readonly ChainSearch _search;
+    private readonly SkillUser _skills;
     private readonly List<Bubble> _chain = new();
-    private readonly Dictionary<Ability, int> _aimed = new();
     private GameScene? _scene;
     private Phase _phase;
     private int _step;
     private int _wait;
     private Bubble? _target;
-    private Vector2 _aimFrom;
-    private Vector2 _aimTo;
 
     public LevelPlayer(BotPointer pointer, LevelBotOptions options, TutorialFollower tutorials)
     {
@@ -43,6 +35,7 @@ internal sealed class LevelPlayer
         _options = options;
         _tutorials = tutorials;
         _search = new ChainSearch(options.MaxChainLength);
+        _skills = new SkillUser(pointer, _search, options.FramesPerBubble);
         // A press on a button (a dialog, the skill, the offer) ends what the hand was doing.
         pointer.Clicked += () => GoThink(1);
     }
@@ -66,7 +59,7 @@ internal sealed class LevelPlayer
         _target = null;
         _chain.Clear();
         _search.Forget();
-        _aimed.Clear();
+        _skills.BeginLevel();
     }
 
     public void Step()
@@ -88,7 +81,7 @@ internal sealed class LevelPlayer
                 TapStep();
                 break;
             case Phase.Aim:
-                AimStep();
+                Aim();
                 break;
             default:
                 _pointer.Release();
@@ -101,7 +94,7 @@ internal sealed class LevelPlayer
         GameScene scene = _scene!;
         if (FollowTutorial())
             return;
-        if (_options.UseSkills && TryUseSkill(scene))
+        if (_options.UseSkills && UseSkill(scene))
             return;
 
         _search.CollectFree(scene);
@@ -167,45 +160,27 @@ internal sealed class LevelPlayer
         }
     }
 
-    /// <summary>Aims a lightning that has landed, or presses the skill button when it is charged.</summary>
-    private bool TryUseSkill(GameScene scene)
+    private bool UseSkill(GameScene scene)
     {
-        foreach (Lightning lightning in Component.FindObjectsOfType<Lightning>())
+        switch (_skills.TryUse(scene))
         {
-            int aims = _aimed.GetValueOrDefault(lightning);
-            if (lightning.IsForbidExecute || lightning.HasTarget || aims >= MAX_AIMS || _search.MostCommonColour(scene) is not { } target)
-                continue;
-            _aimed[lightning] = aims + 1;
-            _aimFrom = BotPointer.ScreenOf(lightning.Transform.Position);
-            _aimTo = BotPointer.ScreenOf(target.Transform.Position);
-            _phase = Phase.Aim;
-            _step = 0;
-            AimStep();
-            return true;
+            case SkillUser.Use.Aiming:
+                _phase = Phase.Aim;
+                Aim();
+                return true;
+            case SkillUser.Use.Pressed:
+                // A pause after the press, so the button sees the release before the bot thinks again.
+                GoThink(_options.ThinkFrames);
+                return true;
+            default:
+                return false;
         }
-
-        if (!scene.ActiveAbilityProvider.IsReadyToExecute || !scene.SkillButton.IsInteractable())
-            return false;
-
-        // A pause after the press, so the button sees the release before the bot thinks again.
-        _pointer.Click(scene.SkillButton);
-        GoThink(_options.ThinkFrames);
-        return true;
     }
 
-    /// <summary>Drags from the lightning to its target over a few frames, then lets go.</summary>
-    private void AimStep()
+    private void Aim()
     {
-        int frames = _options.FramesPerBubble * 2;
-        if (_step > frames)
-        {
-            _pointer.Release();
+        if (_skills.AimStep())
             GoThink(_options.ThinkFrames);
-            return;
-        }
-
-        _pointer.Hold(Vector2.Lerp(_aimFrom, _aimTo, _step / (float)frames));
-        _step++;
     }
 
     private void StartDrag()
