@@ -46,8 +46,6 @@ public sealed class SkillChargeView : Component
 
     public float ShownProgress { get; private set; }
 
-    public bool IsHintShown => _hintLeft > 0f;
-
     public void SetProgress(float progress)
     {
         if (Presenter is { IsLocked: true })

@@ -44,9 +44,6 @@ public sealed class SceneLoader : Component
 
     public LoadSceneMode LoadSceneMode { get => _loadSceneMode; init => _loadSceneMode = value; }
 
-    /// <summary>Whether a transition has been asked for and its scene has not taken over yet.</summary>
-    public static bool IsTransitionPending => _pendingTransition is { IsDone: false };
-
     /// <summary>
     /// Records the target and the interstitial wish, then loads the transition scene in the
     /// background. One change at a time: while a transition is still loading, a second call (a
