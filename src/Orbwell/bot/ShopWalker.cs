@@ -1,12 +1,14 @@
+using Quillon.Engine.Entities;
 using Quillon.Engine.Scenes;
+using Quillon.Engine.Ui;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Shop;
 
 namespace Quillon.Orbwell.Bot;
 
 /// <summary>
-/// In the shop: presses what a tutorial points at; without a tutorial (or once it lets go of the
-/// way out) leaves by the back button. It waits for the pets' grid first, as the tutorial does.
+/// In the shop: presses what a tutorial points at and confirms the purchase it leads to; without a
+/// tutorial (or once it lets go of the way out) leaves by the back button. It waits for the pets' grid first, as the tutorial does.
 /// </summary>
 internal sealed class ShopWalker
 {
@@ -48,6 +50,16 @@ internal sealed class ShopWalker
             return;
         if (--_wait > 0)
             return;
+
+        // The bot presses nothing in the shop but what a tutorial points at, so a dialog asking
+        // before a purchase asks about the tutorial's: the bot says yes, as the player it leads would.
+        if (OpenDialogOk() is { } ok)
+        {
+            _pointer.Click(ok);
+            _wait = SETTLE_FRAMES;
+            return;
+        }
+
         if (_tutorials.ShopPointer is { } pointed)
         {
             _pointer.Click(pointed);
@@ -59,5 +71,16 @@ internal sealed class ShopWalker
             return;
         _pointer.Click(shop.BackButton);
         _wait = SETTLE_FRAMES;
+    }
+
+    private static Button? OpenDialogOk()
+    {
+        foreach (ConfirmationDialog dialog in Component.FindObjectsOfType<ConfirmationDialog>())
+        {
+            if (dialog is { IsOpen: true, ButtonOk: { } ok } && ok.IsInteractable())
+                return ok;
+        }
+
+        return null;
     }
 }
