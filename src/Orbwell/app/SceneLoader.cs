@@ -17,7 +17,7 @@ public sealed class SceneLoader : Component
     private static string? _targetSceneName;
     private static AsyncOperation? _pendingTransition;
 
-    private string _transitionSceneName = DEFAULT_TRANSITION_SCENE;
+    private readonly string _transitionSceneName = DEFAULT_TRANSITION_SCENE;
     private bool _showInterstitialHere;
     private string _sceneToLoad = string.Empty;
     private LoadSceneMode _loadSceneMode = LoadSceneMode.Single;
@@ -34,8 +34,6 @@ public sealed class SceneLoader : Component
 
     /// <summary>The scene the last transition leads to; null before the first.</summary>
     public static string? TargetSceneName => _targetSceneName;
-
-    public string TransitionSceneName { get => _transitionSceneName; init => _transitionSceneName = value ?? DEFAULT_TRANSITION_SCENE; }
 
     /// <summary>The scene this loader leads to.</summary>
     public string TargetScene { get => _sceneToLoad; init => _sceneToLoad = value ?? string.Empty; }
