@@ -49,8 +49,6 @@ public sealed class AbilitySelector : Component
 
     public UserSelect? UserSelect { get => _userSelect ??= FindObjectOfType<UserSelect>(); init => _userSelect = value; }
 
-    public State CurrentState => _state;
-
     /// <summary>The figure being aimed in the current gesture, if any.</summary>
     public SelectableAbility? SelectableAbility => _selectableAbility;
 

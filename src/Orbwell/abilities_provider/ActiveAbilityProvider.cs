@@ -59,9 +59,6 @@ public sealed class ActiveAbilityProvider : AbilityProvider<ActiveAbilityData>
     /// <summary>The charge, 0 to 1.</summary>
     public BoundEvent<float> Progress => _progress;
 
-    /// <summary>One minus the charge.</summary>
-    public BoundEvent<float> InvertedProgress => _invertedProgress;
-
     /// <summary>The button was pressed without a charge.</summary>
     public BoundEvent NotReady => _notReady;
 

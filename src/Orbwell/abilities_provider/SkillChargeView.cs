@@ -54,8 +54,6 @@ public sealed class SkillChargeView : Component
 
     public float ShownProgress { get; private set; }
 
-    public bool IsHintShown => _hintLeft > 0f;
-
     /// <summary>How far the ring is into its beat now: 0 at rest (always, while not charged), 1 at the top of a beat.</summary>
     public float Beat { get; private set; }
 

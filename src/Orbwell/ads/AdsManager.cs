@@ -59,8 +59,6 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
 
     public bool CcpaApplied => _ccpaApplied;
 
-    public bool LimitTracking => _limitTracking;
-
     public bool AdsInited => _adsInited;
 
     /// <summary>

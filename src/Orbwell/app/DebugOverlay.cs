@@ -52,16 +52,6 @@ public sealed class DebugOverlay : SingletonBehaviour<DebugOverlay>
         _dirty = true;
     }
 
-    public bool RemoveValue(string name)
-    {
-        int index = _values.FindIndex(v => string.Equals(v.Name, name, StringComparison.Ordinal));
-        if (index < 0)
-            return false;
-        _values.RemoveAt(index);
-        _dirty = true;
-        return true;
-    }
-
     protected override void Awake()
     {
         base.Awake();

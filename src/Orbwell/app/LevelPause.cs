@@ -36,9 +36,6 @@ public sealed class LevelPause : Component
 
     public bool IsPaused => _isPaused;
 
-    /// <summary>Whether the level can be paused now; the scene turns it off once the level is over.</summary>
-    public bool CanPause => _canPause;
-
     public void SetCanPause(bool value) => _canPause = value;
 
     public void Pause()

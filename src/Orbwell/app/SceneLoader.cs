@@ -17,7 +17,7 @@ public sealed class SceneLoader : Component
     private static string? _targetSceneName;
     private static AsyncOperation? _pendingTransition;
 
-    private string _transitionSceneName = DEFAULT_TRANSITION_SCENE;
+    private readonly string _transitionSceneName = DEFAULT_TRANSITION_SCENE;
     private bool _showInterstitialHere;
     private string _sceneToLoad = string.Empty;
     private LoadSceneMode _loadSceneMode = LoadSceneMode.Single;
@@ -35,17 +35,12 @@ public sealed class SceneLoader : Component
     /// <summary>The scene the last transition leads to; null before the first.</summary>
     public static string? TargetSceneName => _targetSceneName;
 
-    public string TransitionSceneName { get => _transitionSceneName; init => _transitionSceneName = value ?? DEFAULT_TRANSITION_SCENE; }
-
     /// <summary>The scene this loader leads to.</summary>
     public string TargetScene { get => _sceneToLoad; init => _sceneToLoad = value ?? string.Empty; }
 
     public bool ShowInterstitial => _showInterstitialHere;
 
     public LoadSceneMode LoadSceneMode { get => _loadSceneMode; init => _loadSceneMode = value; }
-
-    /// <summary>Whether a transition has been asked for and its scene has not taken over yet.</summary>
-    public static bool IsTransitionPending => _pendingTransition is { IsDone: false };
 
     /// <summary>
     /// Records the target and the interstitial wish, then loads the transition scene in the

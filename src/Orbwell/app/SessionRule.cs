@@ -9,8 +9,6 @@ public sealed class SessionRule : BaseComponentRule
 
     static SessionRule() => EngineStatics.Register(static () => _isShowed = false);
 
-    public static bool IsShowed => _isShowed;
-
     public override bool OnOpen() => !_isShowed;
 
     public override void OnResult(bool accepted) => _isShowed = true;

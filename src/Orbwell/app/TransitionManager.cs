@@ -28,9 +28,6 @@ public sealed class TransitionManager : Component
     /// <summary>Raised before the first frame when the way here asked for an interstitial.</summary>
     public BoundEvent InterstitialWanted { get; } = new();
 
-    /// <summary>Whether the one restart after a pause or resume has happened.</summary>
-    public bool IsStartLoadScene => _isStartLoadScene;
-
     protected override void Start()
     {
         if (!SceneLoader.ShouldShowInterstitial)

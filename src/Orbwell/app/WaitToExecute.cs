@@ -19,8 +19,6 @@ public sealed class WaitToExecute : Component
 
     public BoundEvent ExecuteEvent => _executeEvent;
 
-    public bool IsExecuted => _isExecuted;
-
     /// <summary>Starts the delayed call; null when this component has already fired once and fires only once.</summary>
     public Routine? Execute()
     {

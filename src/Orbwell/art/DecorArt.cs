@@ -51,8 +51,6 @@ public sealed class DecorArt
 
     public float PixelsPerUnit => _pixelsPerUnit;
 
-    public float BackgroundPixelsPerUnit => _backgroundPixelsPerUnit;
-
     /// <summary>The inner area of the painted field, in world units.</summary>
     public Vector2 FieldInnerSize => _fieldInnerSize;
 

@@ -20,7 +20,6 @@ public sealed class UiArt
     private const int RAY_COUNT = 12;
 
     public static readonly Color INK = Color.FromHex("#2B3A67");
-    public static readonly Color GOLD = Color.FromHex("#FFC21A");
     public static readonly Color CLOCK_CALM = Color.FromHex("#4CD964");
     public static readonly Color CLOCK_HURRY = Color.FromHex("#FF4D5E");
 

@@ -33,8 +33,6 @@ public static class AudioManager
     /// <summary>The settings, loaded on first use.</summary>
     public static AudioManagerSettings Settings => _settings ??= LoadSettings();
 
-    public static bool HasSettings => _settings is not null;
-
     /// <summary>The live global sounds, in the order they were made.</summary>
     public static IReadOnlyList<GlobalAudioSource> GlobalAudioSources => _globalAudioSources;
 

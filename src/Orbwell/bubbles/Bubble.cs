@@ -84,9 +84,6 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
         init => _renderer = value;
     }
 
-    /// <summary>Fired when the bubble is blown (sound, particles).</summary>
-    public BoundEvent BlowedEvent => _blowed;
-
     public Collider2D Collider2D => _circleCollider2D ??= GetComponent<CircleCollider2D>() ?? throw new InvalidOperationException($"Bubble '{Name}' has no collider.");
 
     public Color Color => _dictionaryColor.TryGetValue(_colorTypeData, out Color c) ? c : Color.White;

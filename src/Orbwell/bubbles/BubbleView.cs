@@ -124,9 +124,6 @@ public sealed class BubbleView : Component
             renderer.Sprite = sprite;
     }
 
-    /// <summary>True while the ring is fading or the pulse is playing.</summary>
-    public bool IsAnimating => _ringElapsed < _settings.HighlightDuration || _isSelected;
-
     protected override void Update()
     {
         float dt = Time.DeltaTime;

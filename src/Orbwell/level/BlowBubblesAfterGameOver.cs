@@ -23,8 +23,6 @@ public sealed class BlowBubblesAfterGameOver : Component
     /// <summary>Seconds over which the remaining bubbles are blown.</summary>
     public float Duration { get => _duration; init => _duration = value; }
 
-    public BoundEvent StartBubbleBlowing => _startBubbleBlowing;
-
     public BoundEvent EndBubbleBlowing => _endBubbleBlowing;
 
     public bool IsBlowing => _sweep is { IsRunning: true };

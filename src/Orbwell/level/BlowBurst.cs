@@ -25,8 +25,9 @@ public sealed class BlowBurst : Component
     private BubbleSpawner? _bubbleSpawner;
     private CameraShake? _cameraShake;
     private Sprite? _droplet;
-    private int _emitterCount = 12;
-    private int _bigBlowSize = 10;
+    private readonly int _emitterCount = 12;
+    // From this size on a blow shakes the camera.
+    private readonly int _bigBlowSize = 10;
     private int _next;
     private Action<Bubble>? _onBlowed;
 
@@ -36,11 +37,6 @@ public sealed class BlowBurst : Component
 
     /// <summary>The droplet picture, tinted with the bubble's colour.</summary>
     public Sprite? Droplet { init => _droplet = value; }
-
-    public int EmitterCount { get => _emitterCount; init => _emitterCount = value; }
-
-    /// <summary>From this size on a blow shakes the camera.</summary>
-    public int BigBlowSize { get => _bigBlowSize; init => _bigBlowSize = value; }
 
     /// <summary>Bursts played so far.</summary>
     public int Bursts { get; private set; }

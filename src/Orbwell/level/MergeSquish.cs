@@ -13,14 +13,12 @@ namespace Quillon.Orbwell.Level;
 public sealed class MergeSquish : Component
 {
     private BubblesCollector? _collector;
-    private float _amount = 0.14f;
+    // How far the bubble widens (and flattens) at first, as a fraction of its size.
+    private readonly float _amount = 0.14f;
     private float _duration = 0.24f;
     private Action<Bubble?>? _onEndCollect;
 
     public BubblesCollector? Collector { init => _collector = value; }
-
-    /// <summary>How far the bubble widens (and flattens) at first, as a fraction of its size.</summary>
-    public float Amount { get => _amount; init => _amount = value; }
 
     public float Duration { get => _duration; init => _duration = value; }
 

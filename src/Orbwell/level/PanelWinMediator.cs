@@ -52,9 +52,6 @@ public sealed class PanelWinMediator : Component
     /// <summary>Extra coins granted by <see cref="MultiplyReward"/>.</summary>
     public BoundEvent<int> RewardAmount => _rewardAmount;
 
-    /// <summary>The panel chosen by the last <see cref="OnEndGame"/>, shown once its delay has passed.</summary>
-    public PanelWin? ChosenPanel => _chosenPanel;
-
     /// <summary>Result panels opened on this device.</summary>
     public int ShowPanelWinAwesomeCounter
     {

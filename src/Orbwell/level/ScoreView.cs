@@ -31,8 +31,6 @@ public sealed class ScoreView : Component
     /// <summary>The number the label is counting towards.</summary>
     public int NeededScoreValue => _neededScoreValue;
 
-    public bool IsCounting => _addScoreTween is { IsActive: true };
-
     public bool IsPulsing => _scaleTween is { IsActive: true };
 
     public void AddScoreView(int addedScoreValue)

@@ -31,9 +31,6 @@ public sealed class TimesUp : Component
 
     public float AdditionalSeconds { get => _additionalSeconds; init => _additionalSeconds = value; }
 
-    /// <summary>The offer has been shown in this level.</summary>
-    public bool IsWasOpened => _isWasOpened;
-
     /// <summary>The offered seconds as a whole number, for the panel's label.</summary>
     public BoundEvent<int> AdditionalSecondsEvent => _additionalSecondsEvent;
 

@@ -45,12 +45,6 @@ public static class GameData
         (PetType.Panda, 1800, 800, 1300),
     ];
 
-    public static IReadOnlyList<int> BombActivatePoints => _bombPoints;
-
-    public static IReadOnlyList<int> ColoringActivatePoints => _coloringPoints;
-
-    public static IReadOnlyList<int> LightningActivatePoints => _lightningPoints;
-
     /// <summary>
     /// The pet collection, each pet with skill assets of its own (skills are owned per pet). With
     /// <paramref name="skills"/> the skills carry their icons and flying figures; with

@@ -12,16 +12,14 @@ public sealed class ChainGlow : Component
 {
     private LineRenderer? _line;
     private LineRenderer? _glow;
-    private float _widthFactor = 2.4f;
+    // How much wider than the line the glow is.
+    private readonly float _widthFactor = 2.4f;
     private float _alpha = 0.35f;
 
     /// <summary>The line the glow follows (the drawer's back line).</summary>
     public LineRenderer? Line { init => _line = value; }
 
     public LineRenderer? Glow { init => _glow = value; }
-
-    /// <summary>How much wider than the line the glow is.</summary>
-    public float WidthFactor { get => _widthFactor; init => _widthFactor = value; }
 
     public float Alpha { get => _alpha; init => _alpha = value; }
 

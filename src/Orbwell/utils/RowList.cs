@@ -12,16 +12,14 @@ namespace Quillon.Orbwell.Utils;
 /// </summary>
 public sealed class RowList : Component
 {
-    private float _spacing = 24f;
+    // Gap between two rows, in canvas units.
+    private readonly float _spacing = 24f;
     private float _topPadding;
     private float _bottomPadding;
     private float _maxPanelHeight = float.PositiveInfinity;
     private RectTransform? _panel;
     private int _laidOutCount = -1;
     private float _laidOutHeight = -1f;
-
-    /// <summary>Gap between two rows, in canvas units.</summary>
-    public float Spacing { get => _spacing; init => _spacing = value; }
 
     /// <summary>Room above the first row (a heading); the list's element starts below it.</summary>
     public float TopPadding { get => _topPadding; init => _topPadding = value; }

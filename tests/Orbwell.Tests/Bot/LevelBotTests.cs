@@ -1,7 +1,10 @@
 using Quillon.Engine.Entities;
+using Quillon.Engine.Hosting;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Bot;
+using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Shop;
 using Quillon.Orbwell.Tests.Ads;
 using Quillon.Orbwell.Tests.Field;
 
@@ -116,6 +119,28 @@ public sealed class LevelBotTests
         Assert.Equal(1, ad.Shown);
         Assert.Equal(1, ad.Closed);
         Assert.False(Quillon.Engine.Timing.Application.IsPaused);
+    }
+
+    [Fact]
+    public void A_player_who_already_owns_a_pet_is_led_to_buy_the_first_one_and_the_bot_confirms_the_purchase_and_plays_on()
+    {
+        // With a pet of their own selected, the purchase the shop's tutorial asks for comes with a dialog.
+        Assert.True(DevProfile.TryParse("coins=500,pet=Panda,level=3,skill=Lightning", out DevProfile? profile, out _));
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 1, LogToConsole = false, LogToFile = false });
+        host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = GameScene.NAME, LevelSeconds = 12f, DevProfile = profile });
+        var bot = new LevelBot(host.Scripted, OrbwellGame.ScenesOf(host));
+        bool dialogSeen = false;
+
+        Assert.True(host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            dialogSeen |= ConfirmationDialog.AnyOpen();
+            return bot.LevelsStarted == 2;
+        }, 200f), $"The bot is stuck in level {bot.LevelsStarted}'s result; a shop dialog is open: {ConfirmationDialog.AnyOpen()}.");
+
+        Assert.True(dialogSeen);
+        Assert.True(((OrbwellGame)host.Game!).Assets!.PetsProvider.Pets[0].IsPurchased);
     }
 
     /// <summary>A full-window ad as the SDK draws one: it takes the screen, and its close button comes after a second.</summary>

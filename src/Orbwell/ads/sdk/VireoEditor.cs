@@ -64,8 +64,6 @@ public class VireoEditor : VireoBase
 
     public static int IsGDPRApplicable() => -1;
 
-    public static int ConsentStatus() => 0;
-
     public static string GetConnectionType() => EDITOR_CONNECTION;
 
     public static string? GetStateLog() => null;

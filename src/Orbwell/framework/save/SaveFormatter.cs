@@ -26,8 +26,6 @@ public sealed class SaveFormatter
 
     public SurrogateSelector SurrogateSelector { get; }
 
-    public bool CanStore(Type type) => FindFormat(type) is not null;
-
     /// <summary>The file's bytes for the value; throws <see cref="ArgumentException"/> for a type no format knows.</summary>
     public byte[] Serialize(object graph)
     {
