@@ -389,12 +389,15 @@ public static class Launcher
             // The house ads are drawn in the window: the bot closes an interstitial as a player would.
             bot.FullWindowAd = () => sdk.Screen;
             int levels = options.Levels ?? int.MaxValue;
+            // With a number of levels the run ends after the last one, as a headless run does: the
+            // bot leaves its result for home and the game quits, saving as a player's quit does.
+            bot.LeaveHome = options.Levels is not null;
             bot.LevelEnded += report =>
             {
                 Console.WriteLine(FormatReport(report, null));
                 bot.PlayAgain = report.Level < levels;
             };
-            LevelBotDriver.Attach(bot);
+            LevelBotDriver.Attach(bot, options.Levels is null ? null : b => b.LevelsEnded >= levels && b.HasLeftResult);
         }
 
         host.Run();

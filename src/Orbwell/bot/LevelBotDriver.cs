@@ -1,4 +1,5 @@
 using Quillon.Engine.Entities;
+using Quillon.Engine.Timing;
 
 namespace Quillon.Orbwell.Bot;
 
@@ -13,13 +14,23 @@ public sealed class LevelBotDriver : Component
 
     public LevelBot? Bot { get => _bot; init => _bot = value; }
 
+    /// <summary>When the run is over (the bot's last level left for home); the game then quits as a player's would.</summary>
+    public Func<LevelBot, bool>? QuitWhen { get; init; }
+
     /// <summary>Puts a driver for the bot on an entity that survives scene loads.</summary>
-    public static LevelBotDriver Attach(LevelBot bot)
+    public static LevelBotDriver Attach(LevelBot bot, Func<LevelBot, bool>? quitWhen = null)
     {
         var entity = new Entity("Level Bot");
         DontDestroyOnLoad(entity);
-        return entity.AddComponent(new LevelBotDriver { Bot = bot });
+        return entity.AddComponent(new LevelBotDriver { Bot = bot, QuitWhen = quitWhen });
     }
 
-    protected override void LateUpdate() => _bot?.BeforeFrame();
+    protected override void LateUpdate()
+    {
+        if (_bot is null)
+            return;
+        _bot.BeforeFrame();
+        if (QuitWhen is { } over && !Application.QuitRequested && over(_bot))
+            Application.Quit();
+    }
 }
