@@ -5,6 +5,7 @@ using Quillon.Engine.Logging;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Desktop.AdSdk;
+using Quillon.Orbwell.Replays;
 using Quillon.Orbwell.Scenes;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
@@ -19,6 +20,8 @@ public static class Launcher
             return ProgressPrinter.Run(options, Console.Out, Console.Error);
         if (options.Report)
             return RunReport(options, Console.Out);
+        if (options.ReplayPath is { } replay && options.Headless)
+            return WithCrashReport(() => RunReplayHeadless(replay, Console.Out, Console.Error));
 
         var hostOptions = new HostOptions
         {
@@ -99,6 +102,38 @@ public static class Launcher
             (error ?? Console.Error).WriteLine($"Orbwell: the report failed: {OneLine(e.Message)}");
             return LaunchCommand.EXIT_FAILURE;
         }
+    }
+
+    /// <summary>
+    /// Plays a recorded level without a window and prints what it came to, and what it came to when
+    /// it was recorded; a replay that cannot be played (another version, not a replay) is refused
+    /// with one line that says why.
+    /// </summary>
+    public static int RunReplayHeadless(string path, TextWriter output, TextWriter error)
+    {
+        Replay replay;
+        try
+        {
+            replay = Replay.Read(File.ReadAllBytes(path), Quillon.Engine.Timing.Application.Version);
+        }
+        catch (Exception e) when (e is ReplayRefusedException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Orbwell: the replay {path} cannot be played: {OneLine(e.Message)}");
+            return LaunchCommand.EXIT_FAILURE;
+        }
+
+        LevelFigures figures = ReplayPlayback.RunHeadless(replay);
+        output.WriteLine($"replay {Path.GetFileName(path)}: {figures}");
+        if (replay.Figures is not { } recorded)
+            return LaunchCommand.EXIT_OK;
+        if (recorded == figures)
+        {
+            output.WriteLine("as recorded");
+            return LaunchCommand.EXIT_OK;
+        }
+
+        error.WriteLine($"Orbwell: the replay came to {figures}, but the level was recorded with {recorded}.");
+        return LaunchCommand.EXIT_FAILURE;
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ");

@@ -55,6 +55,22 @@ public abstract class GameHost : IDisposable
     /// <summary>Draws the world through the render backend; set by whoever provides the render pass.</summary>
     public Action<World, IRenderBackend>? RenderPass { get; set; }
 
+    /// <summary>
+    /// When set, every frame's input (as the game reads it) and frame time is added to it; this is
+    /// the one place input reaches the game, so a replay of the tape sees exactly what the game saw.
+    /// </summary>
+    public InputTape? Recording { get; set; }
+
+    /// <summary>The tape the frames are played from, or null; its frame times replace the host's.</summary>
+    public InputTapePlayer? Playback { get; private set; }
+
+    /// <summary>Plays the frames from a tape from now on: its input replaces the backend's, its frame times the host's, and focus changes are ignored.</summary>
+    public void PlayBack(InputTapePlayer player)
+    {
+        Playback = player ?? throw new ArgumentNullException(nameof(player));
+        InputBackend = player;
+    }
+
     /// <summary>True once the game asked to quit or the host was stopped.</summary>
     public bool IsStopped => _stopped;
 
@@ -123,7 +139,11 @@ public abstract class GameHost : IDisposable
             return;
         }
 
+        if (Playback is { } player && !player.TryAdvance(out deltaSeconds))
+            return;
+
         Input.NextFrame(InputBackend);
+        Recording?.Record(deltaSeconds, Input.Current);
         World.Frame(deltaSeconds);
         AudioBackend.Update();
         if (RenderBackend is not null)
@@ -159,7 +179,13 @@ public abstract class GameHost : IDisposable
         }
     }
 
-    public void SendFocus(bool hasFocus) => World.SendFocus(hasFocus);
+    public void SendFocus(bool hasFocus)
+    {
+        // A replay plays what was recorded; the window it plays in losing focus is no part of it.
+        if (Playback is not null)
+            return;
+        World.SendFocus(hasFocus);
+    }
 
     protected virtual void AddLogSinks()
     {

@@ -39,6 +39,9 @@ public static class Input
     /// <summary>Key state that ignores <see cref="Enabled"/>, for engine tools such as the debug console.</summary>
     public static bool GetKeyDownRaw(KeyCode key) => _current[key] && !_previous[key];
 
+    /// <summary>The frame's input as the backend filled it, for the host's recording.</summary>
+    internal static InputFrame Current => _current;
+
     /// <summary>Moves the frame on: the current state becomes the previous one and the backend fills the new one.</summary>
     internal static void NextFrame(IInputBackend? backend)
     {

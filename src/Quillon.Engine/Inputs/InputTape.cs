@@ -1,0 +1,108 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Quillon.Engine.Inputs;
+
+/// <summary>
+/// The input every frame read, with the frame time the host ran it for, kept compactly: one flag
+/// byte a frame, followed only by what changed since the frame before (the frame time, the
+/// pointer's place, the keys) and the frame's wheel movement. Recording writes into a buffer that
+/// only grows now and then, so a frame allocates nothing.
+/// </summary>
+public sealed class InputTape
+{
+    internal const byte DELTA = 0x01;
+    internal const byte MOVED = 0x02;
+    internal const byte DOWN = 0x04;
+    internal const byte CLICKED = 0x08;
+    internal const byte KEYS = 0x10;
+    internal const byte SCROLL = 0x20;
+
+    /// <summary>The most one frame writes: the flags, a double, two floats, the key mask and a float.</summary>
+    private const int MAX_FRAME_BYTES = 1 + 8 + 8 + 8 + 4;
+
+    private byte[] _bytes;
+    private int _length;
+    private double _delta = double.NaN;
+    private Vector2 _pointer;
+    private ulong _keys;
+
+    /// <param name="capacity">Bytes reserved up front; about a minute of windowed play fits in the default.</param>
+    public InputTape(int capacity = 64 * 1024)
+    {
+        _bytes = new byte[Math.Max(capacity, MAX_FRAME_BYTES)];
+    }
+
+    public int FrameCount { get; private set; }
+
+    public int Length => _length;
+
+    /// <summary>What has been recorded so far.</summary>
+    public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _length);
+
+    /// <summary>Adds one frame: the frame time the host used and the input as the game reads it.</summary>
+    public void Record(double deltaSeconds, InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (_length + MAX_FRAME_BYTES > _bytes.Length)
+            Array.Resize(ref _bytes, _bytes.Length * 2);
+
+        Span<byte> span = _bytes.AsSpan(_length);
+        int at = 1;
+        byte flags = 0;
+        if (BitConverter.DoubleToInt64Bits(deltaSeconds) != BitConverter.DoubleToInt64Bits(_delta))
+        {
+            flags |= DELTA;
+            BinaryPrimitives.WriteDoubleLittleEndian(span[at..], deltaSeconds);
+            at += 8;
+            _delta = deltaSeconds;
+        }
+
+        if (FrameCount == 0 || frame.PointerPosition != _pointer)
+        {
+            flags |= MOVED;
+            BinaryPrimitives.WriteSingleLittleEndian(span[at..], frame.PointerPosition.X);
+            BinaryPrimitives.WriteSingleLittleEndian(span[(at + 4)..], frame.PointerPosition.Y);
+            at += 8;
+            _pointer = frame.PointerPosition;
+        }
+
+        if (frame.PointerDown)
+            flags |= DOWN;
+        if (frame.PointerClicked)
+            flags |= CLICKED;
+
+        ulong keys = KeyMask(frame.Keys);
+        if (keys != _keys)
+        {
+            flags |= KEYS;
+            BinaryPrimitives.WriteUInt64LittleEndian(span[at..], keys);
+            at += 8;
+            _keys = keys;
+        }
+
+        if (frame.ScrollDelta != 0f)
+        {
+            flags |= SCROLL;
+            BinaryPrimitives.WriteSingleLittleEndian(span[at..], frame.ScrollDelta);
+            at += 4;
+        }
+
+        span[0] = flags;
+        _length += at;
+        FrameCount++;
+    }
+
+    private static ulong KeyMask(bool[] keys)
+    {
+        ulong mask = 0;
+        int count = Math.Min(keys.Length, 64);
+        for (int i = 0; i < count; i++)
+        {
+            if (keys[i])
+                mask |= 1UL << i;
+        }
+
+        return mask;
+    }
+}
