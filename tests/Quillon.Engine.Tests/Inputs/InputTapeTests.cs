@@ -1,0 +1,87 @@
+using System.Numerics;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Hosting;
+using Quillon.Engine.Inputs;
+using Quillon.Engine.Timing;
+
+namespace Quillon.Engine.Tests.Inputs;
+
+/// <summary>A tape recorded where the host hands input to the game plays back to the same frames: the same input, frame times and fixed steps.</summary>
+[Collection("Host")]
+public sealed class InputTapeTests
+{
+    // Uneven frame times (a window's), so the fixed steps fall unevenly between frames.
+    private static readonly double[] _deltas = [1 / 60d, 0.021, 0.0137, 1 / 30d, 0.5, 0.0161, 0d, 0.019];
+
+    [Fact]
+    public void A_tape_played_into_a_fresh_host_from_the_captured_clock_gives_the_game_the_same_frames()
+    {
+        using var recordFolder = new TempFolder();
+        using var playFolder = new TempFolder();
+        List<string> recorded;
+        ClockState clock;
+        InputTape tape;
+        using (HeadlessHost host = HeadlessHost.StartBare(recordFolder.Path))
+        {
+            // Some frames before the recording starts leave the fixed steps half way.
+            foreach (double delta in _deltas)
+                host.RunFrame(delta);
+            clock = host.World.CaptureClock();
+            var probe = new Entity("probe").AddComponent<FrameProbe>();
+            tape = new InputTape(capacity: 8);
+            host.Recording = tape;
+            for (int i = 0; i < 40; i++)
+            {
+                host.Scripted.PointerPosition = new Vector2(i % 7 * 10f, 300f - i);
+                host.Scripted.PointerDown = i % 5 < 2;
+                host.Scripted.SetKey(KeyCode.Space, i % 9 == 3);
+                host.Scripted.ScrollDelta = i == 17 ? 1.5f : 0f;
+                host.RunFrame(_deltas[i % _deltas.Length]);
+            }
+
+            recorded = probe.Frames;
+        }
+
+        using HeadlessHost replay = HeadlessHost.StartBare(playFolder.Path);
+        replay.World.RestoreClock(clock);
+        var replayProbe = new Entity("probe").AddComponent<FrameProbe>();
+        replay.PlayBack(new InputTapePlayer(tape.Bytes.ToArray(), tape.FrameCount));
+        replay.Scripted.PointerPosition = new Vector2(999f, 999f);
+        replay.Scripted.PointerDown = true;
+        while (replay.Playback is { IsFinished: false })
+            replay.Step();
+
+        Assert.Equal(40, tape.FrameCount);
+        Assert.Equal(recorded, replayProbe.Frames);
+    }
+
+    [Fact]
+    public void A_tape_cut_short_is_refused_rather_than_read_past_its_end()
+    {
+        var tape = new InputTape();
+        var frame = new InputFrame { PointerPosition = new Vector2(1f, 2f), PointerDown = true };
+        tape.Record(0.02, frame);
+        frame.PointerPosition = new Vector2(3f, 4f);
+        tape.Record(0.02, frame);
+        var player = new InputTapePlayer(tape.Bytes[..^3].ToArray(), 2);
+
+        Assert.True(player.TryAdvance(out _));
+        Assert.Throws<InvalidDataException>(() => player.TryAdvance(out _));
+    }
+
+    private sealed class FrameProbe : Component
+    {
+        private int _fixedSteps;
+
+        public List<string> Frames { get; } = new();
+
+        protected override void FixedUpdate() => _fixedSteps++;
+
+        protected override void Update()
+        {
+            Frames.Add(FormattableString.Invariant(
+                $"{Time.FrameCount} {Time.DeltaTime:R} {Time.ElapsedDouble:R} steps {_fixedSteps} at {Input.MousePosition} held {Input.GetMouseButton(0)} down {Input.GetMouseButtonDown(0)} up {Input.GetMouseButtonUp(0)} space {Input.GetKey(KeyCode.Space)} scroll {Input.ScrollDelta}"));
+            _fixedSteps = 0;
+        }
+    }
+}
