@@ -20,8 +20,12 @@ public static class Launcher
             return ProgressPrinter.Run(options, Console.Out, Console.Error);
         if (options.Report)
             return RunReport(options, Console.Out);
-        if (options.ReplayPath is { } replay && options.Headless)
-            return WithCrashReport(() => RunReplayHeadless(replay, Console.Out, Console.Error));
+        if (options.ReplayPath is { } replay)
+        {
+            return WithCrashReport(() => options.Headless
+                ? RunReplayHeadless(replay, Console.Out, Console.Error)
+                : RunReplayWindowed(replay, options, Console.Out, Console.Error));
+        }
 
         var hostOptions = new HostOptions
         {
@@ -111,18 +115,82 @@ public static class Launcher
     /// </summary>
     public static int RunReplayHeadless(string path, TextWriter output, TextWriter error)
     {
-        Replay replay;
+        if (ReadReplay(path, error) is not { } replay)
+            return LaunchCommand.EXIT_FAILURE;
+        return ReportReplay(path, replay, ReplayPlayback.RunHeadless(replay), output, error);
+    }
+
+    private static Replay? ReadReplay(string path, TextWriter error)
+    {
         try
         {
-            replay = Replay.Read(File.ReadAllBytes(path), Quillon.Engine.Timing.Application.Version);
+            return Replay.Read(File.ReadAllBytes(path), Quillon.Engine.Timing.Application.Version);
         }
         catch (Exception e) when (e is ReplayRefusedException or IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"Orbwell: the replay {path} cannot be played: {OneLine(e.Message)}");
-            return LaunchCommand.EXIT_FAILURE;
+            return null;
         }
+    }
 
-        LevelFigures figures = ReplayPlayback.RunHeadless(replay);
+    /// <summary>
+    /// Plays a recorded level in a window at the speed it was played (Space pauses, the right arrow
+    /// speeds it up, Escape leaves), on a scratch data folder, and prints what it came to.
+    /// </summary>
+    private static int RunReplayWindowed(string path, LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        if (ReadReplay(path, error) is not { } replay)
+            return LaunchCommand.EXIT_FAILURE;
+        string scratch = Path.Combine(Path.GetTempPath(), "orbwell-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var hostOptions = new HostOptions { DataFolder = scratch, Seed = replay.Seed, LogToFile = false, ConsoleLevel = LogLevel.Warning };
+            var window = new WindowOptions
+            {
+                SplashColor = LoadingScene.BackgroundColor,
+                SplashInk = LoadingScene.InkColor,
+                Width = replay.ScreenWidth,
+                Height = replay.ScreenHeight,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Sound = !options.Mute,
+                FontFiles = EmbeddedFonts.Read,
+                Icons = Array.ConvertAll(Quillon.Orbwell.Art.AppIcon.WINDOW_SIZES, Quillon.Orbwell.Art.AppIcon.Paint),
+            };
+            var game = new OrbwellGame { Replay = replay, StartScene = GameScene.NAME };
+            LevelFigures? figures;
+            using (var host = new WindowHost(hostOptions, window))
+            {
+                using var signals = QuitSignals.Watch(host);
+                host.Start(game);
+                host.Run();
+                figures = game.Replays?.PlayedFigures ?? game.Replays?.Tally?.Figures;
+            }
+
+            if (figures is null)
+            {
+                error.WriteLine($"Orbwell: the replay {path} was left before its level began.");
+                return LaunchCommand.EXIT_FAILURE;
+            }
+
+            return ReportReplay(path, replay, figures, output, error);
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(scratch))
+                    Directory.Delete(scratch, recursive: true);
+            }
+            catch (IOException e)
+            {
+                error.WriteLine($"Orbwell: the replay's scratch folder {scratch} could not be removed: {e.Message}");
+            }
+        }
+    }
+
+    private static int ReportReplay(string path, Replay replay, LevelFigures figures, TextWriter output, TextWriter error)
+    {
         output.WriteLine($"replay {Path.GetFileName(path)}: {figures}");
         if (replay.Figures is not { } recorded)
             return LaunchCommand.EXIT_OK;

@@ -141,6 +141,8 @@ public sealed class LevelReplays
         if (_playing is not null && _tally is not null)
             return;
         _tally = new LevelTally(scene);
+        if (_playing is not null)
+            ReplayBadge.Build(_host);
     }
 
     public void OnSceneUnloaded(Scene scene)

@@ -20,6 +20,9 @@ public abstract class GameHost : IDisposable
     private bool _stopped;
     private volatile string? _stopRequest;
     private IAudioBackend _audioBackend = new SilentAudioBackend();
+    private readonly InputFrame _controls = new();
+    private readonly InputFrame _controlsBefore = new();
+    private IInputBackend? _playbackControls;
 
     protected GameHost(HostOptions options)
     {
@@ -64,12 +67,24 @@ public abstract class GameHost : IDisposable
     /// <summary>The tape the frames are played from, or null; its frame times replace the host's.</summary>
     public InputTapePlayer? Playback { get; private set; }
 
-    /// <summary>Plays the frames from a tape from now on: its input replaces the backend's, its frame times the host's, and focus changes are ignored.</summary>
+    /// <summary>
+    /// Plays the frames from a tape from now on: its input replaces the backend's, its frame times
+    /// the host's, and focus changes are ignored. The backend it replaces still steers the playback:
+    /// Space pauses and resumes, the right arrow doubles the speed (up to four times, then back to
+    /// once), Escape ends the run.
+    /// </summary>
     public void PlayBack(InputTapePlayer player)
     {
         Playback = player ?? throw new ArgumentNullException(nameof(player));
+        _playbackControls = InputBackend;
         InputBackend = player;
     }
+
+    /// <summary>Whether a playback is held on its current frame.</summary>
+    public bool PlaybackPaused { get; private set; }
+
+    /// <summary>Tape frames a playback runs per host frame.</summary>
+    public int PlaybackSpeed { get; private set; } = 1;
 
     /// <summary>True once the game asked to quit or the host was stopped.</summary>
     public bool IsStopped => _stopped;
@@ -139,18 +154,50 @@ public abstract class GameHost : IDisposable
             return;
         }
 
-        if (Playback is { } player && !player.TryAdvance(out deltaSeconds))
-            return;
+        if (Playback is { } player)
+        {
+            PlayFrames(player);
+        }
+        else
+        {
+            Input.NextFrame(InputBackend);
+            Recording?.Record(deltaSeconds, Input.Current);
+            World.Frame(deltaSeconds);
+        }
 
-        Input.NextFrame(InputBackend);
-        Recording?.Record(deltaSeconds, Input.Current);
-        World.Frame(deltaSeconds);
         AudioBackend.Update();
         if (RenderBackend is not null)
             RenderPass?.Invoke(World, RenderBackend);
         if (Application.QuitRequested)
             Stop();
     }
+
+    private void PlayFrames(InputTapePlayer player)
+    {
+        if (_playbackControls is { } controls)
+        {
+            _controlsBefore.CopyFrom(_controls);
+            controls.Poll(_controls);
+            if (Pressed(KeyCode.Escape))
+            {
+                RequestStop("the replay was left");
+                return;
+            }
+
+            if (Pressed(KeyCode.Space))
+                PlaybackPaused = !PlaybackPaused;
+            if (Pressed(KeyCode.RightArrow))
+                PlaybackSpeed = PlaybackSpeed >= 4 ? 1 : PlaybackSpeed * 2;
+        }
+
+        for (int i = PlaybackPaused ? 0 : PlaybackSpeed; i > 0 && player.TryAdvance(out double delta); i--)
+        {
+            Input.NextFrame(InputBackend);
+            World.Frame(delta);
+        }
+    }
+
+    private bool Pressed(KeyCode key) => _controls[key] && !_controlsBefore[key];
 
     /// <summary>Ends the run like a player quitting: quit hooks, tear-down, preferences saved.</summary>
     public void Stop()
