@@ -171,6 +171,7 @@ public sealed class OrbwellGame : IGame
 
         // The analytics find their settings and start their back end; the reachability probe and the IP fetch go out only when the services run.
         AnalyticsStartup.Start(host, assets, online: StartServices);
+        Quillon.Engine.Analytics.AnalyticsBackends.CrashAttachment = replays.SaveForCrash;
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
@@ -179,7 +180,7 @@ public sealed class OrbwellGame : IGame
         TimerSettings timer = LevelSeconds is { } seconds ? level.TimerSettings.WithLength(seconds) : level.TimerSettings;
         SceneHandles scenes = Scenes;
         host.World.SceneUnloaded += scenes.Unloaded;
-        host.World.RegisterScene(LoadingScene.NAME, scene => scenes.Built(scene, LoadingScene.Build(scene, shell)));
+        host.World.RegisterScene(LoadingScene.NAME, scene => scenes.Built(scene, LoadingScene.Build(scene, shell, replays.SaveOnRequest)));
         host.World.RegisterScene(HomeScene.NAME, scene => scenes.Built(scene, HomeScene.Build(scene, shell, assets)));
         host.World.RegisterScene(ShopScene.NAME, scene => scenes.Built(scene, ShopScene.Build(scene, shell, assets)));
         host.World.RegisterScene(TransitionScene.NAME, scene => scenes.Built(scene, TransitionScene.Build(scene, shell)));

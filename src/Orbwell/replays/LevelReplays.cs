@@ -159,19 +159,22 @@ public sealed class LevelReplays
     }
 
     /// <summary>
-    /// Writes the level in progress as it stands to the file (a fault to hand over, a crash);
-    /// returns the path, or null when no level is being recorded or the file could not be written.
+    /// Writes the level in progress as it stands to the file (a fault to hand over, a crash), without
+    /// figures since it has not ended; returns the path, or null when no level is being recorded or
+    /// the file could not be written.
     /// </summary>
     public string? SaveInProgress(string path)
     {
         if (_start is null || _tape is null)
             return null;
-        return Write(path, Complete(_start, _tape, _tally?.IsOver == true ? _tally.Figures : null));
+        return Write(path, Complete(_start, _tape, null));
     }
 
-    /// <summary>The name a file of the level in progress would get in the replay folder.</summary>
-    public string? InProgressPath(string label) =>
-        _start is null ? null : Path.Combine(Folder, NewName(label));
+    /// <summary>Writes the level in progress into the replay folder for a crash report; returns the path, or null.</summary>
+    public string? SaveForCrash() => _start is null ? null : SaveInProgress(Path.Combine(Folder, NewName("crash")));
+
+    /// <summary>Writes the level in progress into the replay folder on the developer's request; returns the path, or null.</summary>
+    public string? SaveOnRequest() => _start is null ? null : SaveInProgress(Path.Combine(Folder, NewName("saved")));
 
     private void Begin(int seed, int millisecond)
     {

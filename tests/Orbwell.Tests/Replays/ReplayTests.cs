@@ -62,6 +62,40 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_crash_report_and_the_console_save_the_level_in_progress_as_a_replay_that_plays()
+    {
+        using var folder = new TempFolder();
+        var game = new OrbwellGame { LevelSeconds = 12f, StartScene = GameScene.NAME, DevProfile = new DevProfile { FirstTutorialDone = true } };
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 9, LogToConsole = false, LogToFile = false, Development = true });
+        host.Start(game);
+        var bot = new LevelBot(host.Scripted, game.Scenes) { PlayAgain = false };
+        Assert.True(host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return game.Replays!.Tally!.Figures.Blows > 0;
+        }, 60f), "The bot blew nothing.");
+
+        string? report = Quillon.Engine.Analytics.AnalyticsBackends.ReportCrash(new InvalidOperationException("a fault in the level"));
+        var console = Quillon.Orbwell.App.DebugConsole.CreateForDevelopment(game.Replays!.SaveOnRequest)!;
+        console.SaveReplay();
+
+        string crashLine = Assert.Single(File.ReadAllLines(report!), l => l.StartsWith("Replay: ", StringComparison.Ordinal));
+        string crashReplay = crashLine["Replay: ".Length..];
+        string prefix = Quillon.Orbwell.App.DebugConsole.SAVE_REPLAY + " ";
+        string savedLine = Assert.Single(host.Log.Entries, e => e.Message.StartsWith(prefix, StringComparison.Ordinal)).Message;
+        string savedReplay = savedLine[prefix.Length..];
+        LevelFigures sofar = game.Replays.Tally!.Figures;
+        host.Stop();
+
+        foreach (string path in new[] { crashReplay, savedReplay })
+        {
+            Replay replay = Replay.Read(File.ReadAllBytes(path), Application.Version);
+            Assert.Null(replay.Figures);
+            Assert.Equal(sofar, ReplayPlayback.RunHeadless(replay));
+        }
+    }
+
+    [Fact]
     public void Only_the_newest_replays_are_kept()
     {
         using var folder = new TempFolder();

@@ -56,6 +56,43 @@ public sealed class InputTapeTests
     }
 
     [Fact]
+    public void The_input_the_tape_replaced_pauses_speeds_up_and_ends_the_playback()
+    {
+        using var folder = new TempFolder();
+        var tape = new InputTape();
+        var still = new InputFrame();
+        for (int i = 0; i < 20; i++)
+            tape.Record(1 / 60d, still);
+        using HeadlessHost host = HeadlessHost.StartBare(folder.Path);
+        var player = new InputTapePlayer(tape.Bytes.ToArray(), tape.FrameCount);
+        host.PlayBack(player);
+
+        host.PressKey(KeyCode.Space);
+        int paused = player.Position;
+        host.Step(3);
+        Assert.True(host.PlaybackPaused);
+        Assert.Equal(paused, player.Position);
+
+        // The key the player holds is no input of the level: the game sees the tape's.
+        host.Scripted.SetKey(KeyCode.Space, true);
+        host.Step();
+        Assert.False(Input.GetKey(KeyCode.Space));
+        host.Scripted.SetKey(KeyCode.Space, false);
+        host.Step();
+        Assert.False(host.PlaybackPaused);
+
+        host.PressKey(KeyCode.RightArrow);
+        int before = player.Position;
+        host.Step();
+        Assert.Equal(2, host.PlaybackSpeed);
+        Assert.Equal(before + 2, player.Position);
+
+        host.PressKey(KeyCode.Escape);
+        host.Step();
+        Assert.True(host.IsStopped);
+    }
+
+    [Fact]
     public void A_tape_cut_short_is_refused_rather_than_read_past_its_end()
     {
         var tape = new InputTape();
