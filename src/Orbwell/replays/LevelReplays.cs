@@ -103,7 +103,7 @@ public sealed class LevelReplays
             _playbackStarted = true;
             _host.World.RestoreClock(replay.Clock);
             Begin(replay.Seed, replay.Millisecond);
-            _host.PlayBack(new InputTapePlayer(replay.Tape, replay.FrameCount));
+            _host.PlayBack(new InputTapePlayer(replay.Tape, replay.FrameCount), replay.Before);
             return replay.LevelSeconds;
         }
 
@@ -212,6 +212,7 @@ public sealed class LevelReplays
         Records = start.Records,
         Counters = start.Counters,
         Figures = figures,
+        Before = tape.Before,
         FrameCount = tape.FrameCount,
         Tape = tape.Bytes.ToArray(),
     };

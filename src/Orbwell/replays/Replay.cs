@@ -1,5 +1,7 @@
 using System.IO.Compression;
+using System.Numerics;
 using System.Text;
+using Quillon.Engine.Inputs;
 using Quillon.Engine.Timing;
 
 namespace Quillon.Orbwell.Replays;
@@ -41,6 +43,9 @@ public sealed class Replay
 
     /// <summary>What the level came to when it was recorded; null for a level that was cut short.</summary>
     public LevelFigures? Figures { get; init; }
+
+    /// <summary>What the game read in the frame before the level's first one.</summary>
+    public InputFrame Before { get; init; } = new();
 
     public required int FrameCount { get; init; }
 
@@ -94,6 +99,14 @@ public sealed class Replay
                 w.Write(f.Swept);
             }
 
+            w.Write(Before.PointerPosition.X);
+            w.Write(Before.PointerPosition.Y);
+            w.Write(Before.PointerDown);
+            w.Write(Before.PointerClicked);
+            ulong keys = 0;
+            for (int i = 0; i < InputFrame.KEY_COUNT; i++)
+                keys |= Before.Keys[i] ? 1UL << i : 0UL;
+            w.Write(keys);
             w.Write(FrameCount);
             w.Write(Tape.Length);
             w.Write(Tape);
@@ -145,6 +158,10 @@ public sealed class Replay
                 counters.Add(new(r.ReadString(), r.ReadInt32()));
 
             LevelFigures? figures = r.ReadBoolean() ? new LevelFigures(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()) : null;
+            var before = new InputFrame { PointerPosition = new Vector2(r.ReadSingle(), r.ReadSingle()), PointerDown = r.ReadBoolean(), PointerClicked = r.ReadBoolean() };
+            ulong beforeKeys = r.ReadUInt64();
+            for (int i = 0; i < InputFrame.KEY_COUNT; i++)
+                before.Keys[i] = (beforeKeys & (1UL << i)) != 0;
             int frames = Count(r.ReadInt32(), int.MaxValue);
             byte[] tape = Exactly(r, Count(r.ReadInt32(), 1 << 26));
             if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
@@ -161,6 +178,7 @@ public sealed class Replay
                 Records = records,
                 Counters = counters,
                 Figures = figures,
+                Before = before,
                 FrameCount = frames,
                 Tape = tape,
             };

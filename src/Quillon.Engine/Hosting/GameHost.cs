@@ -23,6 +23,7 @@ public abstract class GameHost : IDisposable
     private readonly InputFrame _controls = new();
     private readonly InputFrame _controlsBefore = new();
     private IInputBackend? _playbackControls;
+    private InputTape? _recording;
 
     protected GameHost(HostOptions options)
     {
@@ -62,7 +63,15 @@ public abstract class GameHost : IDisposable
     /// When set, every frame's input (as the game reads it) and frame time is added to it; this is
     /// the one place input reaches the game, so a replay of the tape sees exactly what the game saw.
     /// </summary>
-    public InputTape? Recording { get; set; }
+    public InputTape? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            value?.Before.CopyFrom(Input.Current);
+        }
+    }
 
     /// <summary>The tape the frames are played from, or null; its frame times replace the host's.</summary>
     public InputTapePlayer? Playback { get; private set; }
@@ -73,9 +82,12 @@ public abstract class GameHost : IDisposable
     /// Space pauses and resumes, the right arrow doubles the speed (up to four times, then back to
     /// once), Escape ends the run.
     /// </summary>
-    public void PlayBack(InputTapePlayer player)
+    /// <param name="before">What the game read in the frame before the tape's first one (<see cref="InputTape.Before"/>).</param>
+    public void PlayBack(InputTapePlayer player, InputFrame? before = null)
     {
         Playback = player ?? throw new ArgumentNullException(nameof(player));
+        if (before is not null)
+            Input.RestoreCurrent(before);
         _playbackControls = InputBackend;
         InputBackend = player;
     }

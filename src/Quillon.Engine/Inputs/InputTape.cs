@@ -40,6 +40,9 @@ public sealed class InputTape
     /// <summary>What has been recorded so far.</summary>
     public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _length);
 
+    /// <summary>What the game read in the frame before the first one; presses in the first frame are told from it.</summary>
+    public InputFrame Before { get; } = new();
+
     /// <summary>Adds one frame: the frame time the host used and the input as the game reads it.</summary>
     public void Record(double deltaSeconds, InputFrame frame)
     {

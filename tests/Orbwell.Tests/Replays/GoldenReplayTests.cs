@@ -13,9 +13,9 @@ public sealed class GoldenReplayTests
 {
     [Theory]
     [InlineData("short-level", 340, 10, 3, 57)] // --seed 21 --level-seconds 10: a few chains and a tap
-    [InlineData("bomb", 1785, 40, 23, 59)] // --seed 22 --level-seconds 12, Cat level 3 with the bomb
-    [InlineData("lightning", 1835, 40, 27, 60)] // --seed 32 --level-seconds 20, Panda level 3 with the lightning
-    [InlineData("coloring", 2255, 50, 18, 59)] // --seed 41 --level-seconds 20, Fox level 3 with the recolouring
+    [InlineData("bomb", 1740, 40, 31, 59)] // --seed 27 --level-seconds 12, Cat level 3 with the bomb
+    [InlineData("lightning", 1970, 40, 35, 58)] // --seed 32 --level-seconds 20, Panda level 3 with the lightning
+    [InlineData("coloring", 1950, 40, 18, 60)] // --seed 44 --level-seconds 20, Fox level 3 with the recolouring
     public void A_golden_replay_still_comes_to_its_figures(string name, int score, int coins, int blows, int swept)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "Replays", "Golden", name + Replay.EXTENSION);

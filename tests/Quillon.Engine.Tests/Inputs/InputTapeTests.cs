@@ -23,7 +23,9 @@ public sealed class InputTapeTests
         InputTape tape;
         using (HeadlessHost host = HeadlessHost.StartBare(recordFolder.Path))
         {
-            // Some frames before the recording starts leave the fixed steps half way.
+            // Some frames before the recording starts leave the fixed steps half way, and the
+            // pointer held down: the first recorded frame sees no new press.
+            host.Scripted.PointerDown = true;
             foreach (double delta in _deltas)
                 host.RunFrame(delta);
             clock = host.World.CaptureClock();
@@ -45,7 +47,7 @@ public sealed class InputTapeTests
         using HeadlessHost replay = HeadlessHost.StartBare(playFolder.Path);
         replay.World.RestoreClock(clock);
         var replayProbe = new Entity("probe").AddComponent<FrameProbe>();
-        replay.PlayBack(new InputTapePlayer(tape.Bytes.ToArray(), tape.FrameCount));
+        replay.PlayBack(new InputTapePlayer(tape.Bytes.ToArray(), tape.FrameCount), tape.Before);
         replay.Scripted.PointerPosition = new Vector2(999f, 999f);
         replay.Scripted.PointerDown = true;
         while (replay.Playback is { IsFinished: false })
