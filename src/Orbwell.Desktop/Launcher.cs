@@ -144,7 +144,7 @@ public static class Launcher
         string scratch = Path.Combine(Path.GetTempPath(), "orbwell-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var hostOptions = new HostOptions { DataFolder = scratch, Seed = replay.Seed, LogToFile = false, ConsoleLevel = LogLevel.Warning };
+            var hostOptions = new HostOptions { DataFolder = scratch, Seed = replay.Seed, LogToFile = false, ConsoleLevel = LogLevel.Warning, Development = replay.Development };
             var window = new WindowOptions
             {
                 SplashColor = LoadingScene.BackgroundColor,

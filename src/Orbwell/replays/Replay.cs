@@ -30,6 +30,9 @@ public sealed class Replay
 
     public required int ScreenHeight { get; init; }
 
+    /// <summary>Whether the level ran in a development run, whose keys (a grown bubble on G) are part of it.</summary>
+    public bool Development { get; init; }
+
     /// <summary>The level clock's length the level ran with.</summary>
     public required float LevelSeconds { get; init; }
 
@@ -65,6 +68,7 @@ public sealed class Replay
             w.Write(ScreenWidth);
             w.Write(ScreenHeight);
             w.Write(LevelSeconds);
+            w.Write(Development);
             w.Write(Clock.FrameCount);
             w.Write(Clock.FrameDeltaTime);
             w.Write(Clock.UnscaledDeltaTime);
@@ -142,6 +146,7 @@ public sealed class Replay
             int width = r.ReadInt32();
             int height = r.ReadInt32();
             float seconds = r.ReadSingle();
+            bool development = r.ReadBoolean();
             var clock = new ClockState(r.ReadInt32(), r.ReadSingle(), r.ReadSingle(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadDouble());
             var records = new List<KeyValuePair<string, byte[]>>();
             int recordCount = Count(r.ReadInt32(), 16);
@@ -174,6 +179,7 @@ public sealed class Replay
                 ScreenWidth = width,
                 ScreenHeight = height,
                 LevelSeconds = seconds,
+                Development = development,
                 Clock = clock,
                 Records = records,
                 Counters = counters,

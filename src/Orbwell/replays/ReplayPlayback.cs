@@ -25,6 +25,7 @@ public static class ReplayPlayback
                 ScreenWidth = replay.ScreenWidth,
                 ScreenHeight = replay.ScreenHeight,
                 MemoryLogCapacity = 256,
+                Development = replay.Development,
             });
             var game = new OrbwellGame { Replay = replay, StartScene = GameScene.NAME };
             host.Start(game);

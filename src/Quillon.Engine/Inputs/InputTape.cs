@@ -21,6 +21,10 @@ public sealed class InputTape
     /// <summary>The most one frame writes: the flags, a double, two floats, the key mask and a float.</summary>
     private const int MAX_FRAME_BYTES = 1 + 8 + 8 + 8 + 4;
 
+    /// <summary>The most a tape holds by default (a replay file takes no more): days of frames.</summary>
+    public const int DEFAULT_MAX_BYTES = 1 << 26;
+
+    private readonly int _maxBytes;
     private byte[] _bytes;
     private int _length;
     private double _delta = double.NaN;
@@ -28,10 +32,15 @@ public sealed class InputTape
     private ulong _keys;
 
     /// <param name="capacity">Bytes reserved up front; about a minute of windowed play fits in the default.</param>
-    public InputTape(int capacity = 64 * 1024)
+    /// <param name="maxBytes">Where the tape stops growing: later frames are not kept (<see cref="IsFull"/>).</param>
+    public InputTape(int capacity = 64 * 1024, int maxBytes = DEFAULT_MAX_BYTES)
     {
-        _bytes = new byte[Math.Max(capacity, MAX_FRAME_BYTES)];
+        _maxBytes = Math.Max(maxBytes, MAX_FRAME_BYTES);
+        _bytes = new byte[Math.Clamp(capacity, MAX_FRAME_BYTES, _maxBytes)];
     }
+
+    /// <summary>True once a frame did not fit: the tape holds the frames before it and no more.</summary>
+    public bool IsFull { get; private set; }
 
     public int FrameCount { get; private set; }
 
@@ -43,12 +52,33 @@ public sealed class InputTape
     /// <summary>What the game read in the frame before the first one; presses in the first frame are told from it.</summary>
     public InputFrame Before { get; } = new();
 
+    /// <summary>Starts the tape over, keeping its buffer.</summary>
+    public void Clear()
+    {
+        _length = 0;
+        _delta = double.NaN;
+        _pointer = default;
+        _keys = 0;
+        FrameCount = 0;
+        IsFull = false;
+    }
+
     /// <summary>Adds one frame: the frame time the host used and the input as the game reads it.</summary>
     public void Record(double deltaSeconds, InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        if (IsFull)
+            return;
         if (_length + MAX_FRAME_BYTES > _bytes.Length)
-            Array.Resize(ref _bytes, _bytes.Length * 2);
+        {
+            if (_bytes.Length >= _maxBytes)
+            {
+                IsFull = true;
+                return;
+            }
+
+            Array.Resize(ref _bytes, (int)Math.Min((long)_bytes.Length * 2, _maxBytes));
+        }
 
         Span<byte> span = _bytes.AsSpan(_length);
         int at = 1;

@@ -108,6 +108,33 @@ public sealed class InputTapeTests
         Assert.Throws<InvalidDataException>(() => player.TryAdvance(out _));
     }
 
+    [Fact]
+    public void A_tape_that_reaches_its_limit_keeps_the_frames_before_it_and_plays_them()
+    {
+        var tape = new InputTape(capacity: 16, maxBytes: 200);
+        var frame = new InputFrame();
+        for (int i = 0; i < 100; i++)
+        {
+            frame.PointerPosition = new Vector2(i, 2f * i);
+            tape.Record(1 / 60d, frame);
+        }
+
+        Assert.True(tape.IsFull);
+        Assert.True(tape.Length <= 200, $"{tape.Length} bytes");
+        var player = new InputTapePlayer(tape.Bytes.ToArray(), tape.FrameCount);
+        var read = new InputFrame();
+        int frames = 0;
+        while (player.TryAdvance(out _))
+        {
+            player.Poll(read);
+            Assert.Equal(new Vector2(frames, 2f * frames), read.PointerPosition);
+            frames++;
+        }
+
+        Assert.Equal(tape.FrameCount, frames);
+        Assert.True(frames > 10, $"{frames} frames kept");
+    }
+
     private sealed class FrameProbe : Component
     {
         private int _fixedSteps;
