@@ -262,18 +262,20 @@ public sealed class LevelReplays
         new(nameof(PlayerProfile), SaveSystem.Formatter.Serialize(_assets.PlayerProfile.SaveState())),
     ];
 
+    /// <summary>Whether the name is one of the progress records a replay starts from.</summary>
+    public static bool IsRecordName(string name) =>
+        name is nameof(PetsProvider) or nameof(DecorProvider) or nameof(PlayerProfile);
+
+    /// <summary>Whether the preference is one a level reads: its counters and the tutorials' flags.</summary>
+    public static bool IsLevelCounter(string key) =>
+        key.StartsWith("Tutorial", StringComparison.Ordinal) || key.StartsWith("IsTutorial", StringComparison.Ordinal) || Array.IndexOf(_counterKeys, key) >= 0;
+
     private static List<KeyValuePair<string, int>> Counters()
     {
         var keys = new SortedSet<string>(StringComparer.Ordinal);
         foreach (string key in Preferences.Keys)
         {
-            if (key.StartsWith("Tutorial", StringComparison.Ordinal) || key.StartsWith("IsTutorial", StringComparison.Ordinal))
-                keys.Add(key);
-        }
-
-        foreach (string key in _counterKeys)
-        {
-            if (Preferences.HasKey(key))
+            if (IsLevelCounter(key))
                 keys.Add(key);
         }
 

@@ -154,13 +154,25 @@ public sealed class Replay
             {
                 string name = r.ReadString();
                 int length = Count(r.ReadInt32(), 1 << 22);
-                records.Add(new(name, Exactly(r, length)));
+                byte[] record = Exactly(r, length);
+
+                // Only the progress records, by their own file names: a name is never a path the file chooses.
+                if (!LevelReplays.IsRecordName(name))
+                    throw new ReplayRefusedException($"it names '{name}' as a progress record, which is none of the game's.");
+                CheckRecord(name, record);
+                records.Add(new(name, record));
             }
 
             var counters = new List<KeyValuePair<string, int>>();
             int counterCount = Count(r.ReadInt32(), 4096);
             for (int i = 0; i < counterCount; i++)
-                counters.Add(new(r.ReadString(), r.ReadInt32()));
+            {
+                string key = r.ReadString();
+                int value = r.ReadInt32();
+                if (!LevelReplays.IsLevelCounter(key))
+                    throw new ReplayRefusedException($"it sets the preference '{key}', which is not one a level reads.");
+                counters.Add(new(key, value));
+            }
 
             LevelFigures? figures = r.ReadBoolean() ? new LevelFigures(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()) : null;
             var before = new InputFrame { PointerPosition = new Vector2(r.ReadSingle(), r.ReadSingle()), PointerDown = r.ReadBoolean(), PointerClicked = r.ReadBoolean() };
@@ -192,6 +204,18 @@ public sealed class Replay
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException)
         {
             throw new ReplayRefusedException($"it is damaged ({e.Message})");
+        }
+    }
+
+    private static void CheckRecord(string name, byte[] record)
+    {
+        try
+        {
+            _ = Framework.Save.SaveSystem.Formatter.Deserialize(record);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ReplayRefusedException($"its {name} record is damaged ({e.Message})");
         }
     }
 

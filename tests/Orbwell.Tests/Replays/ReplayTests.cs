@@ -49,6 +49,9 @@ public sealed class ReplayTests
         { "not a replay", _ => "PK\u0003\u0004 not a replay"u8.ToArray(), "not a replay of Orbwell" },
         { "another format", bytes => [.. bytes[..4], 9, 0, .. bytes[6..]], "replay format 9" },
         { "cut short", bytes => bytes[..(bytes.Length / 2)], "damaged" },
+        { "a record named like a path", _ => Recorded(Application.Version, records: [new("../../PetsProvider", [1, 2, 3])]), "'../../PetsProvider' as a progress record" },
+        { "a damaged record", _ => Recorded(Application.Version, records: [new("PetsProvider", [1, 2, 3])]), "its PetsProvider record is damaged" },
+        { "a preference no level reads", _ => Recorded(Application.Version, counters: [new("ConsentGiven", 1)]), "the preference 'ConsentGiven'" },
     };
 
     [Theory]
@@ -149,7 +152,7 @@ public sealed class ReplayTests
         return result;
     }
 
-    private static byte[] Recorded(string version) => new Replay
+    private static byte[] Recorded(string version, List<KeyValuePair<string, byte[]>>? records = null, List<KeyValuePair<string, int>>? counters = null) => new Replay
     {
         GameVersion = version,
         Seed = 1,
@@ -158,8 +161,8 @@ public sealed class ReplayTests
         ScreenHeight = 960,
         LevelSeconds = 10f,
         Clock = default,
-        Records = [],
-        Counters = [],
+        Records = records ?? [],
+        Counters = counters ?? [],
         FrameCount = 0,
         Tape = [],
     }.ToBytes();
