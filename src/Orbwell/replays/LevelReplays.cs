@@ -92,6 +92,7 @@ public sealed class LevelReplays
             Debug.LogError("The replay's progress records could not be written to its scratch folder; the level may not repeat.");
         foreach (KeyValuePair<string, int> counter in replay.Counters)
             Preferences.SetInt(counter.Key, counter.Value);
+        Preferences.SetString(GameTexts.LANGUAGE_KEY, replay.Language);
         Preferences.Save();
     }
 
@@ -125,6 +126,7 @@ public sealed class LevelReplays
             ScreenHeight = Screen.Height,
             LevelSeconds = levelSeconds,
             Development = Application.IsDevelopmentBuild,
+            Language = Quillon.Engine.Localization.Localization.CurrentLanguage,
             Clock = clock,
             Records = Records(),
             Counters = Counters(),
@@ -210,6 +212,7 @@ public sealed class LevelReplays
         ScreenHeight = start.ScreenHeight,
         LevelSeconds = start.LevelSeconds,
         Development = start.Development,
+        Language = start.Language,
         Clock = start.Clock,
         Records = start.Records,
         Counters = start.Counters,

@@ -33,6 +33,9 @@ public sealed class Replay
     /// <summary>Whether the level ran in a development run, whose keys (a grown bubble on G) are part of it.</summary>
     public bool Development { get; init; }
 
+    /// <summary>The language the level was shown in; a replay shows its texts (the badge among them) in it.</summary>
+    public string Language { get; init; } = Scenes.GameTexts.ENGLISH;
+
     /// <summary>The level clock's length the level ran with.</summary>
     public required float LevelSeconds { get; init; }
 
@@ -69,6 +72,7 @@ public sealed class Replay
             w.Write(ScreenHeight);
             w.Write(LevelSeconds);
             w.Write(Development);
+            w.Write(Language);
             w.Write(Clock.FrameCount);
             w.Write(Clock.FrameDeltaTime);
             w.Write(Clock.UnscaledDeltaTime);
@@ -147,6 +151,9 @@ public sealed class Replay
             int height = r.ReadInt32();
             float seconds = r.ReadSingle();
             bool development = r.ReadBoolean();
+            string language = r.ReadString();
+            if (!Scenes.GameTexts.Languages.Contains(language))
+                throw new ReplayRefusedException($"it was shown in '{language}', which is not a language of the game.");
             var clock = new ClockState(r.ReadInt32(), r.ReadSingle(), r.ReadSingle(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadDouble());
             var records = new List<KeyValuePair<string, byte[]>>();
             int recordCount = Count(r.ReadInt32(), 16);
@@ -192,6 +199,7 @@ public sealed class Replay
                 ScreenHeight = height,
                 LevelSeconds = seconds,
                 Development = development,
+                Language = language,
                 Clock = clock,
                 Records = records,
                 Counters = counters,
