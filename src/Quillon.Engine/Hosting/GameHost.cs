@@ -166,6 +166,9 @@ public abstract class GameHost : IDisposable
             return;
         }
 
+        // Frame times are kept to what a float holds, so a recorded frame time is the very one the
+        // frame ran for (a headless host's are floats already; a window's lose nothing that counts).
+        deltaSeconds = (float)deltaSeconds;
         if (Playback is { } player)
         {
             PlayFrames(player);

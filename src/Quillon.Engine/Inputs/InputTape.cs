@@ -5,7 +5,7 @@ namespace Quillon.Engine.Inputs;
 
 /// <summary>
 /// The input every frame read, with the frame time the host ran it for, kept compactly: one flag
-/// byte a frame, followed only by what changed since the frame before (the frame time, the
+/// byte a frame, followed only by what changed since the frame before (the frame time as a float, the
 /// pointer's place, the keys) and the frame's wheel movement. Recording writes into a buffer that
 /// only grows now and then, so a frame allocates nothing.
 /// </summary>
@@ -18,8 +18,8 @@ public sealed class InputTape
     internal const byte KEYS = 0x10;
     internal const byte SCROLL = 0x20;
 
-    /// <summary>The most one frame writes: the flags, a double, two floats, the key mask and a float.</summary>
-    private const int MAX_FRAME_BYTES = 1 + 8 + 8 + 8 + 4;
+    /// <summary>The most one frame writes: the flags, the frame time, two floats, the key mask and a float.</summary>
+    private const int MAX_FRAME_BYTES = 1 + 4 + 8 + 8 + 4;
 
     /// <summary>The most a tape holds by default (a replay file takes no more): days of frames.</summary>
     public const int DEFAULT_MAX_BYTES = 1 << 26;
@@ -27,7 +27,7 @@ public sealed class InputTape
     private readonly int _maxBytes;
     private byte[] _bytes;
     private int _length;
-    private double _delta = double.NaN;
+    private float _delta = float.NaN;
     private Vector2 _pointer;
     private ulong _keys;
 
@@ -56,14 +56,17 @@ public sealed class InputTape
     public void Clear()
     {
         _length = 0;
-        _delta = double.NaN;
+        _delta = float.NaN;
         _pointer = default;
         _keys = 0;
         FrameCount = 0;
         IsFull = false;
     }
 
-    /// <summary>Adds one frame: the frame time the host used and the input as the game reads it.</summary>
+    /// <summary>
+    /// Adds one frame: the frame time the host used (a host runs its frames for times a float
+    /// holds, see <see cref="Hosting.GameHost.RunFrame"/>) and the input as the game reads it.
+    /// </summary>
     public void Record(double deltaSeconds, InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -83,12 +86,13 @@ public sealed class InputTape
         Span<byte> span = _bytes.AsSpan(_length);
         int at = 1;
         byte flags = 0;
-        if (BitConverter.DoubleToInt64Bits(deltaSeconds) != BitConverter.DoubleToInt64Bits(_delta))
+        float delta = (float)deltaSeconds;
+        if (BitConverter.SingleToInt32Bits(delta) != BitConverter.SingleToInt32Bits(_delta))
         {
             flags |= DELTA;
-            BinaryPrimitives.WriteDoubleLittleEndian(span[at..], deltaSeconds);
-            at += 8;
-            _delta = deltaSeconds;
+            BinaryPrimitives.WriteSingleLittleEndian(span[at..], delta);
+            at += 4;
+            _delta = delta;
         }
 
         if (FrameCount == 0 || frame.PointerPosition != _pointer)

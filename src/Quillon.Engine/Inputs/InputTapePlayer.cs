@@ -41,7 +41,7 @@ public sealed class InputTapePlayer : IInputBackend
 
         ReadOnlySpan<byte> span = _bytes.AsSpan(_at);
         byte flags = span[0];
-        int need = 1 + ((flags & InputTape.DELTA) != 0 ? 8 : 0) + ((flags & InputTape.MOVED) != 0 ? 8 : 0)
+        int need = 1 + ((flags & InputTape.DELTA) != 0 ? 4 : 0) + ((flags & InputTape.MOVED) != 0 ? 8 : 0)
             + ((flags & InputTape.KEYS) != 0 ? 8 : 0) + ((flags & InputTape.SCROLL) != 0 ? 4 : 0);
         if (span.Length < need)
             throw new InvalidDataException($"The input tape is cut short at frame {Position}.");
@@ -49,8 +49,8 @@ public sealed class InputTapePlayer : IInputBackend
         int at = 1;
         if ((flags & InputTape.DELTA) != 0)
         {
-            _delta = BinaryPrimitives.ReadDoubleLittleEndian(span[at..]);
-            at += 8;
+            _delta = BinaryPrimitives.ReadSingleLittleEndian(span[at..]);
+            at += 4;
         }
 
         if ((flags & InputTape.MOVED) != 0)
