@@ -145,11 +145,17 @@ public sealed class LaunchCommand
         Hidden = true,
     };
 
+    private readonly Option<string> _replay = new("--replay")
+    {
+        Description = "Play a recorded level again (from replays/ in the data folder) and print its score, coins and blows; with --headless as fast as it goes.",
+        HelpName = "FILE",
+    };
+
     public LaunchCommand()
     {
         Root = new RootCommand("Orbwell, a casual bubble-merging puzzle game.")
         {
-            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _audioOut, _msaa, _printProgress, _events, _verbose, _report, _devProfile, _services,
+            _dataDir, _seed, _frames, _screenshot, _headless, _width, _height, _dev, _bot, _levels, _takeExtension, _levelSeconds, _script, _mute, _audioOut, _msaa, _printProgress, _events, _verbose, _report, _devProfile, _services, _replay,
         };
 
         _dataDir.Validators.Add(static r =>
@@ -211,6 +217,21 @@ public sealed class LaunchCommand
             if (r.GetResult(_devProfile) is not null && !IsSet(r, _dev))
                 r.AddError("--dev-profile is a development tool; it needs --dev.");
         });
+        _replay.Validators.Add(static r =>
+        {
+            string? path = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path))
+                r.AddError("--replay needs a replay file.");
+            else if (!File.Exists(path))
+                r.AddError($"--replay: there is no file '{path}'.");
+        });
+        Root.Validators.Add(r =>
+        {
+            if (r.GetResult(_replay) is null)
+                return;
+            if (IsSet(r, _bot) || r.GetResult(_script) is not null || r.GetResult(_devProfile) is not null || r.GetResult(_levelSeconds) is not null || IsSet(r, _printProgress) || r.GetResult(_report) is not null)
+                r.AddError("--replay plays a recorded level as it was; it takes no --bot, --script, --dev-profile, --level-seconds, --print-progress or --report.");
+        });
         Root.Validators.Add(r =>
         {
             bool bot = IsSet(r, _bot);
@@ -226,7 +247,7 @@ public sealed class LaunchCommand
             // Looks only at which options are present: a value that failed to parse has its own error already.
             if (r.GetResult(_headless) is not { } headless || headless.Errors.Any() || !headless.GetValueOrDefault<bool>())
                 return;
-            if (r.GetResult(_frames) is null && !(bot && r.GetResult(_levels) is not null))
+            if (r.GetResult(_frames) is null && !(bot && r.GetResult(_levels) is not null) && r.GetResult(_replay) is null)
                 r.AddError("--headless needs --frames N (or --bot --levels N): without a window nothing else would end the run.");
             if (r.GetResult(_screenshot) is not null)
                 r.AddError("--screenshot needs a window; it cannot be used with --headless.");
@@ -279,7 +300,7 @@ public sealed class LaunchCommand
     private List<string> OptionsTakenAsValues(IReadOnlyList<string> args)
     {
         var errors = new List<string>();
-        string[] textOptions = [_dataDir.Name, _screenshot.Name, _script.Name, _devProfile.Name];
+        string[] textOptions = [_dataDir.Name, _screenshot.Name, _script.Name, _devProfile.Name, _replay.Name];
         for (int i = 0; i + 1 < args.Count; i++)
         {
             if (args[i] == "--")
@@ -329,6 +350,7 @@ public sealed class LaunchCommand
             Report = result.GetResult(_report) is not null,
             ReportPath = result.GetValue(_report) is { } report ? Path.GetFullPath(report) : null,
             Services = result.GetValue(_services),
+            ReplayPath = result.GetValue(_replay) is { } replay ? Path.GetFullPath(replay) : null,
         };
     }
 

@@ -66,4 +66,7 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Report"/>: the HTML page to write; without it the figures are printed.</summary>
     public string? ReportPath { get; init; }
+
+    /// <summary>A recorded level to play again instead of the game.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -5,6 +5,7 @@ using Quillon.Engine.Logging;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Desktop.AdSdk;
+using Quillon.Orbwell.Replays;
 using Quillon.Orbwell.Scenes;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
@@ -19,6 +20,12 @@ public static class Launcher
             return ProgressPrinter.Run(options, Console.Out, Console.Error);
         if (options.Report)
             return RunReport(options, Console.Out);
+        if (options.ReplayPath is { } replay)
+        {
+            return WithCrashReport(() => options.Headless
+                ? RunReplayHeadless(replay, Console.Out, Console.Error)
+                : RunReplayWindowed(replay, options, Console.Out, Console.Error));
+        }
 
         // Only one copy of the game plays on a data folder: a second would save over the first's progress.
         var folderGame = new OrbwellGame();
@@ -145,6 +152,102 @@ public static class Launcher
             (error ?? Console.Error).WriteLine($"Orbwell: the report failed: {OneLine(e.Message)}");
             return LaunchCommand.EXIT_FAILURE;
         }
+    }
+
+    /// <summary>
+    /// Plays a recorded level without a window and prints what it came to, and what it came to when
+    /// it was recorded; a replay that cannot be played (another version, not a replay) is refused
+    /// with one line that says why.
+    /// </summary>
+    public static int RunReplayHeadless(string path, TextWriter output, TextWriter error)
+    {
+        if (ReadReplay(path, error) is not { } replay)
+            return LaunchCommand.EXIT_FAILURE;
+        return ReportReplay(path, replay, ReplayPlayback.RunHeadless(replay), output, error);
+    }
+
+    private static Replay? ReadReplay(string path, TextWriter error)
+    {
+        try
+        {
+            return Replay.Read(File.ReadAllBytes(path), Quillon.Engine.Timing.Application.Version);
+        }
+        catch (Exception e) when (e is ReplayRefusedException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Orbwell: the replay {path} cannot be played: {OneLine(e.Message)}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Plays a recorded level in a window at the speed it was played (Space pauses, the right arrow
+    /// speeds it up, Escape leaves), on a scratch data folder, and prints what it came to.
+    /// </summary>
+    private static int RunReplayWindowed(string path, LaunchOptions options, TextWriter output, TextWriter error)
+    {
+        if (ReadReplay(path, error) is not { } replay)
+            return LaunchCommand.EXIT_FAILURE;
+        string scratch = Path.Combine(Path.GetTempPath(), "orbwell-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var hostOptions = new HostOptions { DataFolder = scratch, Seed = replay.Seed, LogToFile = false, ConsoleLevel = LogLevel.Warning, Development = replay.Development };
+            var window = new WindowOptions
+            {
+                SplashColor = LoadingScene.BackgroundColor,
+                SplashInk = LoadingScene.InkColor,
+                Width = replay.ScreenWidth,
+                Height = replay.ScreenHeight,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Sound = !options.Mute,
+                FontFiles = EmbeddedFonts.Read,
+                Icons = Array.ConvertAll(Quillon.Orbwell.Art.AppIcon.WINDOW_SIZES, Quillon.Orbwell.Art.AppIcon.Paint),
+            };
+            var game = new OrbwellGame { Replay = replay, StartScene = GameScene.NAME };
+            LevelFigures? figures;
+            using (var host = new WindowHost(hostOptions, window))
+            {
+                using var signals = QuitSignals.Watch(host);
+                host.Start(game);
+                host.Run();
+                figures = game.Replays?.PlayedFigures ?? game.Replays?.Tally?.Figures;
+            }
+
+            if (figures is null)
+            {
+                error.WriteLine($"Orbwell: the replay {path} was left before its level began.");
+                return LaunchCommand.EXIT_FAILURE;
+            }
+
+            return ReportReplay(path, replay, figures, output, error);
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(scratch))
+                    Directory.Delete(scratch, recursive: true);
+            }
+            catch (IOException e)
+            {
+                error.WriteLine($"Orbwell: the replay's scratch folder {scratch} could not be removed: {e.Message}");
+            }
+        }
+    }
+
+    private static int ReportReplay(string path, Replay replay, LevelFigures figures, TextWriter output, TextWriter error)
+    {
+        output.WriteLine($"replay {Path.GetFileName(path)}: {figures}");
+        if (replay.Figures is not { } recorded)
+            return LaunchCommand.EXIT_OK;
+        if (recorded == figures)
+        {
+            output.WriteLine("as recorded");
+            return LaunchCommand.EXIT_OK;
+        }
+
+        error.WriteLine($"Orbwell: the replay came to {figures}, but the level was recorded with {recorded}.");
+        return LaunchCommand.EXIT_FAILURE;
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ");

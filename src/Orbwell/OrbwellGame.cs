@@ -76,6 +76,12 @@ public sealed class OrbwellGame : IGame
     /// </summary>
     public bool StartServices { get; init; }
 
+    /// <summary>A level to play back instead of the game's own start (with a scratch data folder and <see cref="StartScene"/> the level).</summary>
+    public Replays.Replay? Replay { get; init; }
+
+    /// <summary>The recording (or the playback) of the levels of this run; made when the game configures itself.</summary>
+    public Replays.LevelReplays? Replays { get; private set; }
+
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
 
@@ -135,6 +141,11 @@ public sealed class OrbwellGame : IGame
             Preferences.Save();
         }
 
+        if (Replay is { } replay)
+            Quillon.Orbwell.Replays.LevelReplays.PrepareStart(replay);
+        Replays.LevelReplays replays = Replays = new Replays.LevelReplays(host, assets, BubbleSpawnerData.MillisecondClock, Replay);
+        host.World.SceneUnloaded += replays.OnSceneUnloaded;
+
         ShellAssets shell = Shell;
         GameTexts.Load();
 
@@ -160,30 +171,26 @@ public sealed class OrbwellGame : IGame
 
         // The analytics find their settings and start their back end; the reachability probe and the IP fetch go out only when the services run.
         AnalyticsStartup.Start(host, assets, online: StartServices);
+        Quillon.Engine.Analytics.AnalyticsBackends.CrashAttachment = replays.SaveForCrash;
 
         // The save service restores the records as it wakes and then outlives every scene.
         host.World.Instantiate(SaveServicePrefab.Create(assets));
         if (_paintAhead)
             PaintLevelAhead(level, assets);
-        TimerSettings timer = LevelSeconds is { } seconds
-            ? new TimerSettings
-            {
-                SpawnTime = level.TimerSettings.SpawnTime,
-                CountdownTime = level.TimerSettings.CountdownTime,
-                TimeIsRunningOut = level.TimerSettings.TimeIsRunningOut,
-                TimerMax = seconds,
-            }
-            : level.TimerSettings;
+        TimerSettings timer = LevelSeconds is { } seconds ? level.TimerSettings.WithLength(seconds) : level.TimerSettings;
         SceneHandles scenes = Scenes;
         host.World.SceneUnloaded += scenes.Unloaded;
-        host.World.RegisterScene(LoadingScene.NAME, scene => scenes.Built(scene, LoadingScene.Build(scene, shell)));
+        host.World.RegisterScene(LoadingScene.NAME, scene => scenes.Built(scene, LoadingScene.Build(scene, shell, replays.SaveOnRequest)));
         host.World.RegisterScene(HomeScene.NAME, scene => scenes.Built(scene, HomeScene.Build(scene, shell, assets)));
         host.World.RegisterScene(ShopScene.NAME, scene => scenes.Built(scene, ShopScene.Build(scene, shell, assets)));
         host.World.RegisterScene(TransitionScene.NAME, scene => scenes.Built(scene, TransitionScene.Build(scene, shell)));
         host.World.RegisterScene(GameScene.NAME, scene =>
         {
-            GameScene game = GameScene.Build(scene, level, assets, timer);
+            float seconds = replays.LevelBuilding(timer.TimerMax);
+            TimerSettings levelTimer = seconds == timer.TimerMax ? timer : timer.WithLength(seconds);
+            GameScene game = GameScene.Build(scene, level, assets, levelTimer);
             scenes.Built(scene, game, GameSceneShell.Build(game, shell, assets), GameSceneTutorials.Build(game, shell, assets));
+            replays.LevelBuilt(game);
         });
     }
 

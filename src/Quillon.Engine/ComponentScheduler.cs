@@ -137,6 +137,13 @@ internal sealed class ComponentScheduler
             _pendingAwake.Add(component);
     }
 
+    /// <summary>Frame time not stepped yet; with <see cref="Time"/> it decides in which frames the fixed steps fall.</summary>
+    internal double FixedAccumulator
+    {
+        get => _fixedAccumulator;
+        set => _fixedAccumulator = value;
+    }
+
     public void QueueStart(Component component) => _pendingStart.Add(component);
 
     public void Track(Component component) => _pendingTrack.Add(component);

@@ -233,6 +233,16 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>The clock as it stands between frames, so a replayed level can start from the very same times.</summary>
+    public ClockState CaptureClock() => Time.Capture(_scheduler.FixedAccumulator);
+
+    /// <summary>Puts the clock back to a captured state (between frames, before a replayed level is built).</summary>
+    public void RestoreClock(ClockState state)
+    {
+        Time.Restore(state);
+        _scheduler.FixedAccumulator = state.FixedAccumulator;
+    }
+
     // ---- The frame ----
 
     /// <summary>Runs one frame of the given real length (the host calls it), in the order written on <see cref="ComponentScheduler"/>.</summary>

@@ -81,6 +81,9 @@ public sealed class LaunchCommandTests
         { ["--dev", "--dev-profile", "pet=Cat,skill=Lightning"], "--dev-profile: Cat has no Lightning skill" },
         { ["--dev", "--dev-profile", "wealthy"], "--dev-profile: 'wealthy' is not key=value" },
         { ["--report", "events.txt"], "--report writes an HTML page; 'events.txt' does not end in .html" },
+        { ["--replay", "no-such-level.replay"], "--replay: there is no file 'no-such-level.replay'" },
+        { ["--replay", "--headless"], "--replay needs a value, but '--headless' is an option" },
+        { ["--replay", "x.replay", "--bot"], "--replay plays a recorded level as it was; it takes no --bot" },
     };
 
     [Theory]
@@ -127,7 +130,7 @@ public sealed class LaunchCommandTests
 
         Assert.Equal(LaunchCommand.EXIT_OK, exit);
         Assert.False(launched);
-        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev", "--bot", "--levels", "--take-extension", "--level-seconds", "--events", "--report", "--services", "--print-progress", "--msaa" })
+        foreach (string option in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--headless", "--width", "--height", "--dev", "--bot", "--levels", "--take-extension", "--level-seconds", "--events", "--report", "--services", "--print-progress", "--msaa", "--replay" })
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
 
         // The profile tool is for developers only.

@@ -21,10 +21,12 @@ public sealed class DebugConsole : Component
 {
     public const string CLEAR_PREFS = "Clear player prefs.";
     public const string EXIT_APP = "Exit app.";
+    public const string SAVE_REPLAY = "Save replay.";
 
     private const float OVERLAY_INTERVAL = 0.5f;
 
     private Entity? _panel;
+    private Func<string?>? _saveReplay;
     private float _sinceOverlay;
     private int _framesSinceOverlay;
     private float _worstSinceOverlay;
@@ -46,14 +48,26 @@ public sealed class DebugConsole : Component
         Application.Quit();
     }
 
-    /// <summary>Builds the console on a kept entity; in a player's run there is no console and this returns null.</summary>
-    public static DebugConsole? CreateForDevelopment()
+    /// <summary>
+    /// Builds the console on a kept entity; in a player's run there is no console and this returns
+    /// null. <paramref name="saveReplay"/> writes the level in progress to a replay file and returns its path.
+    /// </summary>
+    public static DebugConsole? CreateForDevelopment(Func<string?>? saveReplay = null)
     {
         if (!Application.IsDevelopmentBuild)
             return null;
         var entity = new Entity("Debug Console");
         DontDestroyOnLoad(entity);
-        return entity.AddComponent<DebugConsole>();
+        return entity.AddComponent(new DebugConsole { _saveReplay = saveReplay });
+    }
+
+    /// <summary>Saves the level in progress as a replay, to hand a fault over; logs where, or why not.</summary>
+    public void SaveReplay()
+    {
+        if (_saveReplay?.Invoke() is { } path)
+            Debug.Log($"{SAVE_REPLAY} {path}");
+        else
+            Debug.LogWarning($"{SAVE_REPLAY} No level is being recorded now.");
     }
 
     public void SetOpen(bool open) => _panel?.SetActive(open && Application.IsDevelopmentBuild);
@@ -72,6 +86,8 @@ public sealed class DebugConsole : Component
 
         AddCommand(CLEAR_PREFS, 0.55f, ClearPlayerPrefs);
         AddCommand(EXIT_APP, 0.42f, ExitApp);
+        if (_saveReplay is not null)
+            AddCommand(SAVE_REPLAY, 0.29f, SaveReplay);
         _panel.SetActive(false);
     }
 

@@ -21,7 +21,9 @@ namespace Quillon.Orbwell.Bubbles;
 /// </summary>
 public sealed class BubbleSpawner : MonoSpawner<Bubble>
 {
-    private readonly HashSet<Bubble> _bubbles = new();
+    // In the order the bubbles came into play: the sweep and the skills walk it, and a replayed
+    // level must walk it the same way (a set's order would follow its free slots).
+    private readonly List<Bubble> _bubbles = new();
     private readonly BoundEvent<int> _bubbleBlowed = new();
     private BubbleSpawnerData _spawnerData = new();
     private BubbleData _bubbleData = new();
@@ -176,7 +178,8 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
             body.AddForce(_spawnerData.ForceDirection * _spawnerData.Force + new Vector2(-1f, 0f) * x, ForceMode2D.Impulse);
         }
 
-        _bubbles.Add(bubble);
+        if (!_bubbles.Contains(bubble))
+            _bubbles.Add(bubble);
         bubble.Removed -= _onRemoved;
         bubble.Removed += _onRemoved;
         bubble.Blowed -= _onBlowed;

@@ -19,4 +19,13 @@ public sealed class TimerSettings
 
     /// <summary>Seconds on the level clock before any bonus.</summary>
     public float TimerMax { get => _timerMax; init => _timerMax = value; }
+
+    /// <summary>The same settings with another length of the level clock.</summary>
+    public TimerSettings WithLength(float timerMax) => new()
+    {
+        SpawnTime = SpawnTime,
+        CountdownTime = CountdownTime,
+        TimeIsRunningOut = TimeIsRunningOut,
+        TimerMax = timerMax,
+    };
 }

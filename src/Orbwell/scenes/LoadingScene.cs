@@ -36,7 +36,7 @@ public sealed class LoadingScene
 
     public LoadSceneComponent Loader { get; private set; } = null!;
 
-    public static LoadingScene Build(Scene scene, ShellAssets assets)
+    public static LoadingScene Build(Scene scene, ShellAssets assets, Func<string?>? saveReplay = null)
     {
         _ = scene;
         var loading = new LoadingScene();
@@ -44,7 +44,7 @@ public sealed class LoadingScene
 
         var settings = new Entity("Start-up");
         settings.AddComponent(new QualitySettings { TargetFrameRate = 60, VSyncCount = 1, QualityLevel = 2 });
-        DebugConsole.CreateForDevelopment();
+        DebugConsole.CreateForDevelopment(saveReplay);
         settings.AddComponent(new Quillon.Orbwell.Analytics.Game.AttributionInitializer { AppToken = Quillon.Orbwell.Analytics.Game.AttributionInitializer.TokenFromEnvironment() });
 
         Transform canvas = NewCanvas("Canvas").Transform;

@@ -20,6 +20,12 @@ public static class AnalyticsBackends
 
     public static EngineAnalytics? Engine { get; set; }
 
+    /// <summary>
+    /// Writes what goes with a crash report (the game writes the replay of the level in progress)
+    /// and returns its path, which the report names; null when there is nothing to add.
+    /// </summary>
+    public static Func<string?>? CrashAttachment { get; set; }
+
     /// <summary>Installs the local back ends in the data folder and returns them; they are closed when the world shuts down.</summary>
     public static LocalAnalytics InstallLocal(World world, string dataFolder, Action<string>? echo = null)
     {
@@ -62,6 +68,7 @@ public static class AnalyticsBackends
         Analytics = null;
         CrashReport = null;
         Engine = null;
+        CrashAttachment = null;
     }
 
     private static void InstallUnhandledExceptionHandler()

@@ -70,6 +70,8 @@ public sealed class LocalCrashReporter : ICrashReportBackend, ILogSink
         text.Append("Version: ").Append(Application.Version).Append('\n');
         text.Append("Time: ").Append(now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)).Append('\n');
         text.Append("Frame: ").Append(Time.FrameCount.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (Attachment() is { } attached)
+            text.Append("Replay: ").Append(attached).Append('\n');
         text.Append('\n').Append(exception).Append('\n');
         lock (_sync)
         {
@@ -91,6 +93,20 @@ public sealed class LocalCrashReporter : ICrashReportBackend, ILogSink
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Could not write the crash report '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The file that goes with the report; a failure to write it is logged and the report goes on without it.</summary>
+    private static string? Attachment()
+    {
+        try
+        {
+            return AnalyticsBackends.CrashAttachment?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"What goes with the crash report could not be written: {e.Message}");
             return null;
         }
     }

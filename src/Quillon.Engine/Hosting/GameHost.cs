@@ -22,6 +22,10 @@ public abstract class GameHost : IDisposable
     private volatile string? _stopRequest;
     private IAudioBackend _audioBackend = new SilentAudioBackend();
     private readonly PictureFingerprint _fingerprint = new();
+    private readonly InputFrame _controls = new();
+    private readonly InputFrame _controlsBefore = new();
+    private IInputBackend? _playbackControls;
+    private InputTape? _recording;
 
     protected GameHost(HostOptions options)
     {
@@ -59,6 +63,44 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Decides which frames are drawn; a frame whose picture has not changed is not drawn again.</summary>
     public FramePacer Pacer { get; } = new();
+    /// <summary>
+    /// When set, every frame's input (as the game reads it) and frame time is added to it; this is
+    /// the one place input reaches the game, so a replay of the tape sees exactly what the game saw.
+    /// </summary>
+    public InputTape? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            value?.Before.CopyFrom(Input.Current);
+        }
+    }
+
+    /// <summary>The tape the frames are played from, or null; its frame times replace the host's.</summary>
+    public InputTapePlayer? Playback { get; private set; }
+
+    /// <summary>
+    /// Plays the frames from a tape from now on: its input replaces the backend's, its frame times
+    /// the host's, and focus changes are ignored. The backend it replaces still steers the playback:
+    /// Space pauses and resumes, the right arrow doubles the speed (up to four times, then back to
+    /// once), Escape ends the run.
+    /// </summary>
+    /// <param name="before">What the game read in the frame before the tape's first one (<see cref="InputTape.Before"/>).</param>
+    public void PlayBack(InputTapePlayer player, InputFrame? before = null)
+    {
+        Playback = player ?? throw new ArgumentNullException(nameof(player));
+        if (before is not null)
+            Input.RestoreCurrent(before);
+        _playbackControls = InputBackend;
+        InputBackend = player;
+    }
+
+    /// <summary>Whether a playback is held on its current frame.</summary>
+    public bool PlaybackPaused { get; private set; }
+
+    /// <summary>Tape frames a playback runs per host frame.</summary>
+    public int PlaybackSpeed { get; private set; } = 1;
 
     /// <summary>True once the game asked to quit or the host was stopped.</summary>
     public bool IsStopped => _stopped;
@@ -131,9 +173,22 @@ public abstract class GameHost : IDisposable
             return;
         }
 
-        Input.NextFrame(InputBackend);
-        World.Frame(deltaSeconds);
+        // Frame times are kept to what a float holds, so a recorded frame time is the very one the
+        // frame ran for (a headless host's are floats already; a window's lose nothing that counts).
+        deltaSeconds = (float)deltaSeconds;
+        if (Playback is { } player)
+        {
+            PlayFrames(player);
+        }
+        else
+        {
+            Input.NextFrame(InputBackend);
+            Recording?.Record(deltaSeconds, Input.Current);
+            World.Frame(deltaSeconds);
+        }
+
         RememberFullScreen();
+
         AudioBackend.Update();
         if (RenderBackend is not null && RenderPass is not null)
             Draw(RenderBackend, RenderPass);
@@ -148,7 +203,8 @@ public abstract class GameHost : IDisposable
         bool focused = Application.IsFocused;
         bool input = Input.AnyChangeThisFrame;
         ulong? picture = null;
-        if (!Pacer.DrawsWhateverItShows(now, focused, input, IsInPlay()))
+        // A replay plays at its own pace: every one of its frames is drawn.
+        if (Playback is null && !Pacer.DrawsWhateverItShows(now, focused, input, IsInPlay()))
         {
             bool finiteMotion = World.TryGetSystem(out Tweening.TweenSystem? tweens) && tweens!.HasFiniteMotion;
             // Between two frames the pace allows, the picture is not even looked at.
@@ -182,6 +238,33 @@ public abstract class GameHost : IDisposable
     /// <summary>A simulation running under scaled time is a level in play: it is drawn every frame.</summary>
     private bool IsInPlay() =>
         Time.TimeScale > 0f && World.TryGetSystem(out Physics.PhysicsSystem? physics) && physics!.RigidbodyCount > 0;
+
+    private void PlayFrames(InputTapePlayer player)
+    {
+        if (_playbackControls is { } controls)
+        {
+            _controlsBefore.CopyFrom(_controls);
+            controls.Poll(_controls);
+            if (Pressed(KeyCode.Escape))
+            {
+                RequestStop("the replay was left");
+                return;
+            }
+
+            if (Pressed(KeyCode.Space))
+                PlaybackPaused = !PlaybackPaused;
+            if (Pressed(KeyCode.RightArrow))
+                PlaybackSpeed = PlaybackSpeed >= 4 ? 1 : PlaybackSpeed * 2;
+        }
+
+        for (int i = PlaybackPaused ? 0 : PlaybackSpeed; i > 0 && player.TryAdvance(out double delta); i--)
+        {
+            Input.NextFrame(InputBackend);
+            World.Frame(delta);
+        }
+    }
+
+    private bool Pressed(KeyCode key) => _controls[key] && !_controlsBefore[key];
 
     /// <summary>Ends the run like a player quitting: quit hooks, tear-down, preferences saved.</summary>
     public void Stop()
@@ -221,7 +304,14 @@ public abstract class GameHost : IDisposable
         Preferences.Save();
     }
 
-    public void SendFocus(bool hasFocus) => World.SendFocus(hasFocus);
+
+    public void SendFocus(bool hasFocus)
+    {
+        // A replay plays what was recorded; the window it plays in losing focus is no part of it.
+        if (Playback is not null)
+            return;
+        World.SendFocus(hasFocus);
+    }
 
     protected virtual void AddLogSinks()
     {

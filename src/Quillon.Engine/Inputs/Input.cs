@@ -42,6 +42,12 @@ public static class Input
     /// <summary>Whether the player did anything since the last frame: moved or pressed the pointer, scrolled, typed or pressed a key.</summary>
     public static bool AnyChangeThisFrame { get; private set; }
 
+    /// <summary>The frame's input as the backend filled it, for the host's recording.</summary>
+    internal static InputFrame Current => _current;
+
+    /// <summary>Sets what the last frame read, so the next frame's presses and releases are told from it as they were when it was recorded.</summary>
+    internal static void RestoreCurrent(InputFrame frame) => _current.CopyFrom(frame);
+
     /// <summary>Moves the frame on: the current state becomes the previous one and the backend fills the new one.</summary>
     internal static void NextFrame(IInputBackend? backend)
     {

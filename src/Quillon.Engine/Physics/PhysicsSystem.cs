@@ -55,7 +55,21 @@ public sealed class PhysicsSystem : WorldSystem
     }
 
     /// <summary>The simulation itself, for what this layer does not cover (joints, contact events).</summary>
-    public AetherWorld PhysicsWorld { get; }
+    public AetherWorld PhysicsWorld { get; private set; }
+
+    /// <summary>
+    /// Starts an empty simulation afresh, with the same gravity: the library's broad phase reuses
+    /// the slots of bodies gone before, and the order of its contacts follows them, so a run that
+    /// must repeat (a replayed level) begins from a simulation as new as the first one. Refused
+    /// (false) while any body is in it.
+    /// </summary>
+    public bool Renew()
+    {
+        if (PhysicsWorld.BodyList.Count > 0 || PhysicsWorld.IsLocked)
+            return false;
+        PhysicsWorld = new AetherWorld(PhysicsWorld.Gravity);
+        return true;
+    }
 
     public Vector2 Gravity
     {

@@ -63,6 +63,25 @@ public static class Time
         ElapsedDouble += clamped * _timeScale;
     }
 
+    /// <summary>The clock as it stands, so a replayed level can start from the very same times.</summary>
+    internal static ClockState Capture(double fixedAccumulator) => new(
+        FrameCount, FrameDeltaTime, UnscaledDeltaTime, ElapsedDouble, UnscaledElapsedDouble, FixedElapsedDouble, FixedDeltaTime, MaximumDeltaTime, _timeScale, fixedAccumulator);
+
+    /// <summary>Puts the clock back to a captured state (outside the frame, before a replayed level is built).</summary>
+    internal static void Restore(ClockState state)
+    {
+        FrameCount = state.FrameCount;
+        FrameDeltaTime = state.FrameDeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        ElapsedDouble = state.Elapsed;
+        UnscaledElapsedDouble = state.UnscaledElapsed;
+        FixedElapsedDouble = state.FixedElapsed;
+        FixedDeltaTime = state.FixedDeltaTime;
+        MaximumDeltaTime = state.MaximumDeltaTime;
+        TimeScale = state.TimeScale;
+        InFixedStep = false;
+    }
+
     internal static void Reset()
     {
         FrameCount = 0;
