@@ -84,7 +84,9 @@ public sealed class DailyScene
     /// <summary>The day under the clock, and the day's record in the best-score pill.</summary>
     private void BuildHud(DailyRecords records)
     {
-        GameTexts.Localize(Level.LevelText, Try.IsCounting ? HUD_TERM : HUD_PRACTICE_TERM, "DAY", DailyCalendar.Text(Try.Day));
+        // The day's line is longer than a level's number: one line as wide as the clock bar.
+        Rect(Level.LevelText).SizeDelta = new Vector2(740f, 56f);
+        GameTexts.Localize(Shrink(Level.LevelText), Try.IsCounting ? HUD_TERM : HUD_PRACTICE_TERM, "DAY", DailyCalendar.Text(Try.Day));
         Level.BestScoreText.Text = records.BestOf(Try.Day) is { } best ? best.ToString(CultureInfo.InvariantCulture) : "-";
     }
 
