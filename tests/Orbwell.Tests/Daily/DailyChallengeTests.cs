@@ -57,6 +57,7 @@ public sealed class DailyChallengeTests
         Assert.True(first.Level.Awesome.Panel.Entity.ActiveSelf);
         Assert.Equal("+" + coins, first.Level.Awesome.Coins.Text);
         Assert.Equal("Today's record is yours!", first.Verdicts[0].Text);
+        Assert.Equal("Daily challenge 2027-01-03", first.Level.LevelText.Text);
 
         // A better practice try beats the record but keeps it, and pays nothing.
         run.GoHome();
@@ -66,6 +67,7 @@ public sealed class DailyChallengeTests
         Assert.Equal(counted.Score, run.Records.BestOf(_day));
         Assert.True(practice.Flow.Result!.BeatRecord);
         Assert.Equal("Beats today's record " + counted.Score, practice.Verdicts[0].Text);
+        Assert.Equal("Practice 2027-01-03", practice.Level.LevelText.Text);
 
         // A weaker one says what the record is.
         run.GoHome();
@@ -96,12 +98,16 @@ public sealed class DailyChallengeTests
     [Fact]
     public void A_challenge_leaves_the_level_number_the_tutorials_the_ads_pacing_and_the_level_records_as_they_were()
     {
-        using var run = new DailyRun(_day);
+        // Coins for the first pet, whose lesson a level's result would start, and nine ended levels,
+        // after which a level's clock would end on the offer of more time.
+        using var run = new DailyRun(_day, profile: "coins=500,ended=9,tutorial=done");
         _ = AdsTimer.Instance;
         run.Host.RunFor(0.2f);
         Dictionary<string, (int, float, string)> before = Snapshot();
 
-        run.Play(2500);
+        DailyScene daily = run.Play(2500);
+        Assert.False(daily.Level.TimesUp.IsWasOpened);
+        Assert.False(daily.Level.Awesome.DoubleReward.Entity.ActiveSelf);
         run.GoHome();
 
         Assert.Equal(before, Snapshot());
