@@ -13,6 +13,7 @@ using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Daily;
 using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
@@ -90,6 +91,12 @@ public sealed class OrbwellGame : IGame
 
     /// <summary>The progress records of this run; made when the game configures itself.</summary>
     public GameAssets? Assets { get; private set; }
+
+    /// <summary>The daily challenge's records of this run; read from the data folder when the game configures itself.</summary>
+    public DailyRecords? DailyRecords { get; private set; }
+
+    /// <summary>Records, keeps and plays the replay of each day's counting try; none when not set.</summary>
+    public IDailyReplays? DailyReplays { get; init; }
 
     /// <summary>The handles of the scenes this game has loaded, for tests, tools and the bot.</summary>
     public SceneHandles Scenes { get; } = new();
@@ -178,10 +185,12 @@ public sealed class OrbwellGame : IGame
         if (_paintAhead)
             PaintLevelAhead(level, assets);
         TimerSettings timer = LevelSeconds is { } seconds ? level.TimerSettings.WithLength(seconds) : level.TimerSettings;
+        DailyRecords daily = DailyRecords = DailyRecords.Load(host.DataFolder);
+        IDailyReplays? dailyReplays = DailyReplays;
         SceneHandles scenes = Scenes;
         host.World.SceneUnloaded += scenes.Unloaded;
         host.World.RegisterScene(LoadingScene.NAME, scene => scenes.Built(scene, LoadingScene.Build(scene, shell, replays.SaveOnRequest)));
-        host.World.RegisterScene(HomeScene.NAME, scene => scenes.Built(scene, HomeScene.Build(scene, shell, assets)));
+        host.World.RegisterScene(HomeScene.NAME, scene => scenes.Built(scene, HomeScene.Build(scene, shell, assets, daily, dailyReplays)));
         host.World.RegisterScene(ShopScene.NAME, scene => scenes.Built(scene, ShopScene.Build(scene, shell, assets)));
         host.World.RegisterScene(TransitionScene.NAME, scene => scenes.Built(scene, TransitionScene.Build(scene, shell)));
         host.World.RegisterScene(GameScene.NAME, scene =>
@@ -192,6 +201,7 @@ public sealed class OrbwellGame : IGame
             scenes.Built(scene, game, GameSceneShell.Build(game, shell, assets), GameSceneTutorials.Build(game, shell, assets));
             replays.LevelBuilt(game);
         });
+        host.World.RegisterScene(DailyScene.NAME, scene => scenes.Built(scene, DailyScene.Build(scene, level, shell, assets, daily, timer, dailyReplays)));
     }
 
     /// <summary>The service layer starts with the first scene after the loading bar, so the way to the home page is as quick as ever.</summary>

@@ -29,6 +29,8 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
     private BubbleData _bubbleData = new();
     private Transform[] _spawnPoints = [];
     private bool _fullRandom;
+    private int? _seed;
+    private SeededRandom? _colourRandom;
     private bool _isEndGame;
     private int _bubbleIndex;
     private Routine? _spawnRoutine;
@@ -45,6 +47,13 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
     public Transform[] SpawnPoints { get => _spawnPoints; init => _spawnPoints = value; }
 
     public bool FullRandom { get => _fullRandom; init => _fullRandom = value; }
+
+    /// <summary>
+    /// Fixes the field: with a seed the opening composition, its colours and the colours of every
+    /// replacement come from it alone, so two players on one seed get the same bubbles in the same
+    /// order whatever else draws random numbers. Without one the clock picks the opening.
+    /// </summary>
+    public int? Seed { get => _seed; init => _seed = value; }
 
     /// <summary>Fired with the size of every blown bubble; the level turns it into score and seconds.</summary>
     public BoundEvent<int> BubbleBlowedEvent => _bubbleBlowed;
@@ -83,6 +92,8 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
         _onRemoved = OnBubbleRemoved;
         _onBlowed = OnBubbleBlowed;
         _spawnDelayWait = new WaitForSeconds(_spawnerData.SpawnDelay);
+        if (_seed is { } seed)
+            _colourRandom = new SeededRandom(seed);
     }
 
     protected override void Start() => OpeningFill = StartRoutine(OpeningFillRoutine());
@@ -105,8 +116,9 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
 
         int total = _spawnerData.StartBubblesCount;
         var interval = new WaitForSeconds(_spawnerData.TotalSpawnTime / total);
-        var countRandom = new SeededRandom(_spawnerData.SeedRandomSpawn);
-        var colourRandom = new SeededRandom(BubbleSpawnerData.MillisecondClock());
+        int draw = _seed ?? BubbleSpawnerData.MillisecondClock();
+        var countRandom = new SeededRandom(_spawnerData.SeedRandomSpawnFrom(draw));
+        var colourRandom = new SeededRandom(draw);
 
         // One draw per colour orders them; a stable sort keeps declaration order on equal draws.
         var order = Bubble.AllColors.Select((color, index) => (color, index, draw: colourRandom.Value))
@@ -155,7 +167,8 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
     {
         for (int i = 0; i < count; i++)
         {
-            Bubble.ColorData color = Bubble.AllColors[GameRandom.Range(0, Bubble.AllColors.Count)];
+            int pick = _colourRandom?.Range(0, Bubble.AllColors.Count) ?? GameRandom.Range(0, Bubble.AllColors.Count);
+            Bubble.ColorData color = Bubble.AllColors[pick];
             SpawnAt(color, Transform.Position);
             yield return delay;
         }

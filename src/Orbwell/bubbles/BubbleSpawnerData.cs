@@ -41,13 +41,13 @@ public sealed class BubbleSpawnerData
     public IReadOnlyList<int> SeedsRandomSpawn { get => _seedRandomSpawn; init => _seedRandomSpawn = value.ToArray(); }
 
     /// <summary>One of the configured seeds, picked by a generator seeded with the clock's milliseconds.</summary>
-    public int SeedRandomSpawn
+    public int SeedRandomSpawn => SeedRandomSpawnFrom(MillisecondClock());
+
+    /// <summary>The configured seed that <paramref name="draw"/> picks, where the clock's milliseconds would.</summary>
+    public int SeedRandomSpawnFrom(int draw)
     {
-        get
-        {
-            var picker = new SeededRandom(MillisecondClock());
-            return _seedRandomSpawn[picker.Range(0, _seedRandomSpawn.Length)];
-        }
+        var picker = new SeededRandom(draw);
+        return _seedRandomSpawn[picker.Range(0, _seedRandomSpawn.Length)];
     }
 
     private static int DefaultClock() => DateTime.Now.Millisecond;

@@ -37,6 +37,9 @@ public sealed class ScoreManager : Component
 
     public int CurrentScore => _currentScore;
 
+    /// <summary>Whether this level's score may set the saved best score; a game that keeps its own records turns it off.</summary>
+    public bool KeepsBestScore { get; init; } = true;
+
     /// <summary>This level has set a new best score (equalling the old best does not count).</summary>
     public bool IsBestScoreWasBroken => _isBestScoreWasBroken;
 
@@ -55,7 +58,7 @@ public sealed class ScoreManager : Component
 
         CurrentScoreAdded?.Invoke(amount);
 
-        if (BestScore < _currentScore)
+        if (KeepsBestScore && BestScore < _currentScore)
         {
             _isBestScoreWasBroken = true;
             BestScore = _currentScore;

@@ -31,6 +31,15 @@ public sealed class TimesUp : Component
 
     public float AdditionalSeconds { get => _additionalSeconds; init => _additionalSeconds = value; }
 
+    /// <summary>
+    /// Whether this level counts as an ended level and may offer the extension; off, the clock's end
+    /// is the level's end and the saved count stays as it was.
+    /// </summary>
+    public bool Offers { get; init; } = true;
+
+    /// <summary>The offer has been shown in this level.</summary>
+    public bool IsWasOpened => _isWasOpened;
+
     /// <summary>The offered seconds as a whole number, for the panel's label.</summary>
     public BoundEvent<int> AdditionalSecondsEvent => _additionalSecondsEvent;
 
@@ -62,7 +71,7 @@ public sealed class TimesUp : Component
     /// <summary>Counts the ended level and shows the offer when it is due; false once the offer was made in this level.</summary>
     public bool Open()
     {
-        if (_isWasOpened)
+        if (_isWasOpened || !Offers)
             return false;
 
         int count = EndedGameSessionCountSaved == int.MaxValue ? int.MaxValue : EndedGameSessionCountSaved + 1;

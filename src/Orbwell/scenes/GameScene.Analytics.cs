@@ -11,7 +11,16 @@ public sealed partial class GameScene
     public const string WINDOW_OPENED_EVENT = "qn_window_opened";
     public const string WINDOW_CLOSED_EVENT = "qn_window_closed";
 
-    public LevelStartFinishAnalyticsBubbles LevelAnalytics { get; private set; } = null!;
+    private LevelStartFinishAnalyticsBubbles? _levelAnalytics;
+
+    /// <summary>The level's analytics; a challenge is not a level and has none.</summary>
+    public LevelStartFinishAnalyticsBubbles LevelAnalytics
+    {
+        get => _levelAnalytics ?? throw new InvalidOperationException("A daily challenge has no level analytics.");
+        private set => _levelAnalytics = value;
+    }
+
+    public bool HasLevelAnalytics => _levelAnalytics is not null;
 
     /// <summary>
     /// Needs the panels, the clock's ending and the skills. <paramref name="settingsRestart"/> is the

@@ -60,7 +60,9 @@ public sealed partial class GameScene
         LevelCounter = BlowMediator.Entity.AddComponent<LevelCounter>();
         LevelText = Label("Level", Hud.Transform, string.Empty, 40f, Color.White, TOP, new Vector2(0f, LEVEL_Y), new Vector2(400f, 56f), outline: 0.16f, outlineColor: UiArt.INK);
         TextLabel text = LevelText;
-        LevelCounter.LevelNumberChanged.AddListener(n => text.Text = GameTexts.Text("Level {[LEVEL]}", "LEVEL", n.ToString(CultureInfo.InvariantCulture)));
+        // A challenge is not a level: the challenge writes its own line here.
+        if (Challenge is null)
+            LevelCounter.LevelNumberChanged.AddListener(n => text.Text = GameTexts.Text("Level {[LEVEL]}", "LEVEL", n.ToString(CultureInfo.InvariantCulture)));
     }
 
     private void BuildCoinGift(UiArt art)

@@ -30,8 +30,10 @@ public sealed partial class GameScene
     {
         var flow = new Entity("Level Flow");
         BlowMediator = flow.AddComponent(new BubbleBlowMediator { BlowSettings = assets.BlowSettings });
-        ScoreManager = flow.AddComponent(new ScoreManager { CalculatePetCoins = assets.CoinTable });
+        ScoreManager = flow.AddComponent(new ScoreManager { CalculatePetCoins = assets.CoinTable, KeepsBestScore = Challenge is null });
         StartPetScore = flow.AddComponent(new StartPetScore { PlayerProfile = profile, ScoreCount = assets.StartingCoins });
+        // The starting gift welcomes a new player's first level, not a challenge.
+        StartPetScore.Enabled = Challenge is null;
 
         var clock = new Entity("Timer", flow.Transform);
         Timer = clock.AddComponent(new Timer { Settings = timer });
@@ -79,6 +81,7 @@ public sealed partial class GameScene
         TimesUpMediator.GameOver.AddListener(() => Input.InputPermission = false);
         TimesUpMediator.GameOver.AddListener(() => BlowView.IsEndGame = true);
         TimesUpMediator.GameOver.AddListener(ClockBar.Stop);
-        Sweep.EndBubbleBlowing.AddListener(PanelWinMediator.OnEndGame);
+        if (Challenge is null)
+            Sweep.EndBubbleBlowing.AddListener(PanelWinMediator.OnEndGame);
     }
 }

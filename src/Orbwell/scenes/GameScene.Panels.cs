@@ -64,7 +64,7 @@ public sealed partial class GameScene
     {
         Entity panel = Stretched("Times Up", root);
         Picture(panel, null, _dim, raycast: true);
-        TimesUp = panel.AddComponent(new TimesUp { EndedGameSessionCount = 10, AdditionalSeconds = 30f });
+        TimesUp = panel.AddComponent(new TimesUp { EndedGameSessionCount = 10, AdditionalSeconds = 30f, Offers = Challenge is null });
 
         Transform content = BelowHud(panel.Transform, new Rect(-430f, -450f, 860f, 1015f));
         Entity card = Card(content, art, new Vector2(0f, 20f), new Vector2(860f, 940f));
@@ -182,7 +182,8 @@ public sealed partial class GameScene
                 Awesome.DoubleReward.Entity.SetActive(false);
                 GoodGame.DoubleReward.Entity.SetActive(false);
                 PanelWinMediator.MultiplyReward(2);
-                LevelAnalytics.IsUsedReward = true;
+                if (HasLevelAnalytics)
+                    LevelAnalytics.IsUsedReward = true;
             });
         }
     }

@@ -5,6 +5,7 @@ using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Scenes;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Daily;
 using Quillon.Orbwell.Decors;
 using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
@@ -48,10 +49,18 @@ public sealed partial class GameScene
 
     public DecorGame Decor { get; private set; } = null!;
 
-    /// <summary>Builds the level; <paramref name="timer"/> replaces the authored clock (development runs).</summary>
-    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null)
+    /// <summary>The day's challenge this level plays, or null for an ordinary level.</summary>
+    public DailyTry? Challenge { get; private set; }
+
+    /// <summary>
+    /// Builds the level; <paramref name="timer"/> replaces the authored clock (development runs).
+    /// With <paramref name="challenge"/> it is that day's challenge: the day's field, and nothing
+    /// that counts levels (the level analytics, the ended-level count and its extension offer, the
+    /// starting gift, the best score); its result is left to the challenge.
+    /// </summary>
+    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null, DailyTry? challenge = null)
     {
-        var game = new GameScene();
+        var game = new GameScene { Challenge = challenge };
         Physics2D.IgnoreLayerCollision(FieldLayout.GLIDE_LAYER, FieldLayout.GLIDE_LAYER);
         assets.FieldPhysics.ApplyTo(Physics2D.Current);
 
@@ -65,7 +74,8 @@ public sealed partial class GameScene
         game.BuildLevelEnd(assets, progress.PlayerProfile);
         game.BuildSkills(assets, progress.PetsProvider);
         game.WireLevel();
-        game.BuildLevelAnalytics(assets, settingsRestart: null);
+        if (challenge is null)
+            game.BuildLevelAnalytics(assets, settingsRestart: null);
         game.WireDoubleReward();
         game.BuildFeel(assets);
         return game;
@@ -141,6 +151,7 @@ public sealed partial class GameScene
             SpawnerData = assets.SpawnerData,
             BubbleData = assets.BubbleData,
             SpawnPoints = spawnPoints,
+            Seed = Challenge?.Seed,
         });
     }
 

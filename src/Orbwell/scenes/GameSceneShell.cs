@@ -66,14 +66,18 @@ public sealed class GameSceneShell
         var shell = new GameSceneShell();
 
         var exits = new Entity("Exits");
-        exits.AddComponent<RememberLastSceneForShop>();
+        bool level = game.Challenge is null;
         shell.ToHome = exits.AddComponent(new SceneLoader { TargetScene = HomeScene.NAME });
-        shell.PlayAgain = exits.AddComponent(new SceneLoader { TargetScene = GameScene.NAME });
-
-        // Leaving a level may show an interstitial in the transition, paced by the entries into play.
-        shell.ToHome.SetShouldShowInterstitial(true);
-        shell.PlayAgain.SetShouldShowInterstitial(true);
-        exits.AddComponent(new EnterPlayMode { RaiseInStart = true });
+        shell.PlayAgain = exits.AddComponent(new SceneLoader { TargetScene = level ? GameScene.NAME : DailyScene.NAME });
+        if (level)
+        {
+            // Leaving a level may show an interstitial in the transition, paced by the entries into play.
+            // A challenge is no entry into play, and shows none.
+            exits.AddComponent<RememberLastSceneForShop>();
+            shell.ToHome.SetShouldShowInterstitial(true);
+            shell.PlayAgain.SetShouldShowInterstitial(true);
+            exits.AddComponent(new EnterPlayMode { RaiseInStart = true });
+        }
 
         var music = new Entity("Music");
         var player = music.AddComponent(new GlobalSoundPlayer { AudioSourceName = GameSounds.MUSIC, WaitPlay = true });
@@ -81,7 +85,7 @@ public sealed class GameSceneShell
 
         shell.Sounds = LevelSounds.Build(game);
         foreach (GameScene.ResultPanel panel in new[] { game.Awesome, game.GoodGame })
-            shell.WireResultPanel(panel);
+            shell.WireResultPanel(panel, withShop: level);
         shell.BuildPet(game, assets, progress.PetsProvider);
         shell.BuildPause(game, assets, player);
         shell.BuildBackKey(game);
@@ -126,7 +130,8 @@ public sealed class GameSceneShell
             new SettingsWindow.RowButton("Home", "Home", ShellArt.ButtonColor.Orange, ToHome.TransitionScene, assets.Art.HomeIcon));
         RestartButton = exits[0];
         HomeButton = exits[1];
-        game.LevelAnalytics.ButtonSettingsRestart = RestartButton;
+        if (game.HasLevelAnalytics)
+            game.LevelAnalytics.ButtonSettingsRestart = RestartButton;
 
         // The corner cross resumes too: the panel is the pause, it never closes on its own.
         panel.CloseButton.OnClick.RemoveListener(panel.Close);
@@ -172,13 +177,22 @@ public sealed class GameSceneShell
         };
     }
 
-    private void WireResultPanel(GameScene.ResultPanel panel)
+    private void WireResultPanel(GameScene.ResultPanel panel, bool withShop)
     {
         Lead(panel.PlayAgain, PlayAgain);
         Lead(panel.Home, ToHome);
-        // The shop opens over the level, so leaving it comes back to this panel.
+        // The shop opens over the level, so leaving it comes back to this panel. A challenge leads
+        // home or to practice only: its result is no place for the shop's lessons.
         panel.Shop.OnClick.RemoveListener(GameScene.PlayAgain);
-        panel.Shop.OnClick.AddListener(() => ShopScene.Open(GameScene.NAME));
+        if (withShop)
+        {
+            panel.Shop.OnClick.AddListener(() => ShopScene.Open(GameScene.NAME));
+            return;
+        }
+
+        panel.Shop.Entity.SetActive(false);
+        var home = (RectTransform)panel.Home.Transform;
+        home.AnchoredPosition = home.AnchoredPosition with { X = 0f };
     }
 
     /// <summary>Makes a button leave through the transition instead of reloading the level at once.</summary>

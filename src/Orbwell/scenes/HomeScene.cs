@@ -9,6 +9,7 @@ using Quillon.Engine.Ui;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
+using Quillon.Orbwell.Daily;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Tutorial;
@@ -29,6 +30,10 @@ public sealed class HomeScene
     public const string NAME = "Home";
     public const string NO_PET_EARN_TERM = "Play to earn coins\nfor a pet friend!";
     public const string NO_PET_SHOP_TERM = "Home/ShopPet";
+    public const string DAILY_BUTTON_TERM = "Daily/Button";
+    public const string DAILY_BEST_TERM = "Daily/TodayBest";
+    public const string DAILY_NOT_PLAYED_TERM = "Daily/NotPlayed";
+    public const string DAILY_WATCH_TERM = "Daily/Watch";
 
     /// <summary>A moment after arriving from a level before the rate-us prompt may open.</summary>
     public const float RATE_US_DELAY = 0.8f;
@@ -119,7 +124,22 @@ public sealed class HomeScene
 
     public AdsMediator Ads { get; private set; } = null!;
 
-    public static HomeScene Build(Scene scene, ShellAssets assets, GameAssets progress)
+    /// <summary>Opens today's challenge.</summary>
+    public Button DailyButton { get; private set; } = null!;
+
+    public SceneLoader DailyLoader { get; private set; } = null!;
+
+    /// <summary>Today's best counting score of the challenge, or that today has not been played.</summary>
+    public TextLabel DailyBest { get; private set; } = null!;
+
+    /// <summary>Plays the replay of today's counting try; shown only when one is kept.</summary>
+    public Button WatchButton { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the home page; <paramref name="daily"/> is the challenge's records (none, the page
+    /// reads today as not played) and <paramref name="replays"/> plays the kept replays.
+    /// </summary>
+    public static HomeScene Build(Scene scene, ShellAssets assets, GameAssets progress, DailyRecords? daily = null, IDailyReplays? replays = null)
     {
         _ = scene;
         var home = new HomeScene();
@@ -133,10 +153,11 @@ public sealed class HomeScene
         Title(content, new Vector2(0.5f, 0.8f), 170f);
         home.BuildPetStage(content, assets, progress);
         // The hints sit in the gap between the pet's caption and Play, clear of both.
-        home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.29f), new Vector2(960f, 150f));
+        home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.30f), new Vector2(960f, 150f));
         home.Hints = HomeSceneHints.Build(home.HomePageHints, assets, progress);
         home.BuildPlay(content, assets);
         home.BuildShop(content, assets);
+        home.BuildDaily(content, assets, daily, replays);
         home.BuildMusic();
         home.BuildBanner();
         home.BuildSettings(canvas, assets, progress);
@@ -218,16 +239,41 @@ public sealed class HomeScene
 
     private void BuildPlay(Transform canvas, ShellAssets assets)
     {
-        PlayButton = CandyButton(canvas, "Play", "Play", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.17f), new Vector2(640f, 220f), assets.Art.PlayIcon, 110f);
+        PlayButton = CandyButton(canvas, "Play", "Play", assets.Art, ShellArt.ButtonColor.Green, _playAnchor, new Vector2(640f, 220f), assets.Art.PlayIcon, 110f);
         PlayLoader = PlayButton.Entity.AddComponent(new SceneLoader { TargetScene = GameScene.NAME });
         SceneLoader loader = PlayLoader;
         PlayButton.OnClick.AddListener(loader.TransitionScene);
         ShellUi.Drift(PlayButton.Entity, new Vector2(0f, 10f), 0.9f);
     }
 
+    // Play, and under it the challenge and the shop side by side, with today's best under the challenge.
+    private static readonly Vector2 _playAnchor = new(0.5f, 0.2f);
+    private static readonly Vector2 _dailyAnchor = new(0.5f - 245f / 1080f, 0.0885f);
+    private static readonly Vector2 _shopAnchor = new(0.5f + 255f / 1080f, 0.0885f);
+    private static readonly Vector2 _dailyBestAnchor = new(_dailyAnchor.X, 0.039f);
+    private static readonly Vector2 _watchAnchor = new(_shopAnchor.X, 0.039f);
+
+    private void BuildDaily(Transform canvas, ShellAssets assets, DailyRecords? daily, IDailyReplays? replays)
+    {
+        DailyButton = CandyButton(canvas, "Daily", DAILY_BUTTON_TERM, assets.Art, ShellArt.ButtonColor.Orange, _dailyAnchor, new Vector2(460f, 140f), assets.Art.Star, 56f);
+        DailyLoader = DailyButton.Entity.AddComponent(new SceneLoader { TargetScene = DailyScene.NAME });
+        DailyButton.OnClick.AddListener(DailyLoader.TransitionScene);
+
+        DateOnly today = DailyCalendar.Today;
+        DailyBest = Shrink(Label(canvas, "Daily Best", string.Empty, 40f, SoftInk, _dailyBestAnchor, new Vector2(500f, 60f)));
+        if (daily?.BestOf(today) is { } best)
+            GameTexts.Localize(DailyBest, DAILY_BEST_TERM, "SCORE", best.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else
+            GameTexts.Localize(DailyBest, DAILY_NOT_PLAYED_TERM);
+
+        WatchButton = CandyButton(canvas, "Watch", DAILY_WATCH_TERM, assets.Art, ShellArt.ButtonColor.Purple, _watchAnchor, new Vector2(300f, 84f), assets.Art.PlayIcon, 40f);
+        WatchButton.OnClick.AddListener(() => replays?.Watch(today));
+        WatchButton.Entity.SetActive(replays?.HasReplay(today) ?? false);
+    }
+
     private void BuildShop(Transform canvas, ShellAssets assets)
     {
-        ShopButton = CandyButton(canvas, "Shop", "Shop", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.058f), new Vector2(440f, 140f), assets.Art.Coin, 64f);
+        ShopButton = CandyButton(canvas, "Shop", "Shop", assets.Art, ShellArt.ButtonColor.Blue, _shopAnchor, new Vector2(440f, 140f), assets.Art.Coin, 64f);
         ShopButton.OnClick.AddListener(() => ShopScene.Open(HomeScene.NAME));
     }
 

@@ -13,12 +13,16 @@ public sealed class SceneHandles
     private Scene? _transitionScene;
     private Scene? _gameScene;
     private Scene? _shopScene;
+    private Scene? _dailyScene;
 
     public LoadingScene? Loading { get; private set; }
 
     public HomeScene? Home { get; private set; }
 
     public TransitionScene? Transition { get; private set; }
+
+    /// <summary>The daily challenge's handles; its level is <see cref="Game"/> too, and its shell <see cref="GameShell"/>.</summary>
+    public DailyScene? Daily { get; private set; }
 
     /// <summary>The level's handles.</summary>
     public GameScene? Game { get; private set; }
@@ -66,6 +70,16 @@ public sealed class SceneHandles
         GameTutorials = tutorials;
     }
 
+    internal DailyScene Built(Scene scene, DailyScene daily)
+    {
+        _gameScene = _dailyScene = scene;
+        Daily = daily;
+        Game = daily.Level;
+        GameShell = daily.Shell;
+        GameTutorials = null;
+        return daily;
+    }
+
     /// <summary>Lets go of the handles of a scene that was unloaded.</summary>
     internal void Unloaded(Scene scene)
     {
@@ -79,5 +93,7 @@ public sealed class SceneHandles
             (_shopScene, Shop) = (null, null);
         if (scene == _gameScene)
             (_gameScene, Game, GameShell, GameTutorials) = (null, null, null, null);
+        if (scene == _dailyScene)
+            (_dailyScene, Daily) = (null, null);
     }
 }
