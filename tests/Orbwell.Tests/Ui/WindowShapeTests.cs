@@ -132,6 +132,28 @@ public sealed class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void The_countdown_stands_below_the_clock_and_the_level_number_and_inside_the_window(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
+        host.RunFor(0.5f);
+        GameScene scene = OrbwellGame.ScenesOf(host).Game!;
+        var screen = new Rect(0f, 0f, width, height);
+        Rect bar = ScreenRect(scene.ClockBar.Entity), level = ScreenRect(scene.LevelText.Entity);
+
+        foreach (Action show in new Action[] { () => scene.Countdown.ShowNumber(3), scene.Countdown.ShowGo })
+        {
+            show();
+            // Once it has sprung to its size.
+            host.RunFor(0.4f);
+            Rect number = ScreenRect(scene.Countdown.Label!.Entity);
+            Assert.False(number.Overlaps(bar) || number.Overlaps(level), $"'{scene.Countdown.Shown}' {number} covers the clock {bar} or the level number {level} at {width}×{height}.");
+            Assert.True(Inside(number, screen), $"'{scene.Countdown.Shown}' {number} leaves the {width}×{height} window.");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void The_level_background_and_ground_reach_both_sides_of_the_view(int width, int height)
     {
         using var folder = new TempFolder();
