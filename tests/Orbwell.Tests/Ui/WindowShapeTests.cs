@@ -132,6 +132,25 @@ public sealed class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void The_consent_dialog_its_heading_and_accept_are_inside_the_window(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, HomeScene.NAME);
+        host.RunFor(0.5f);
+        Quillon.Ads.ConsentManager.Instance!.ShowConsentDialog();
+        host.RunFor(0.5f);
+        Entity window = host.World.FindObjectOfType<Quillon.Ads.ConsentDialog>()!.Window!;
+        var screen = new Rect(0f, 0f, width, height);
+
+        foreach (string part in new[] { "Consent Panel", "Heading", ConsentDialogPrefab.ACCEPT_NAME })
+        {
+            Rect box = ScreenRect(Find(window, part));
+            Assert.True(Inside(box, screen), $"The dialog's {part} {box} leaves the {width}×{height} window.");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void The_countdown_stands_below_the_clock_and_the_level_number_and_inside_the_window(int width, int height)
     {
         using var folder = new TempFolder();
