@@ -30,6 +30,7 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     private const float CARD_WIDTH = 860f;
     private const float CARD_HEIGHT = 1240f;
     private const float CARD_MARGIN = 24f;
+    private const float BANNER_LINE_HEIGHT = 64f;
 
     // The badges that say an ad is an ad, as terms of the game's texts.
     private const string BANNER_BADGE = "<b>AD</b>";
@@ -214,8 +215,12 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         _banner = Stretched("Banner", Transform);
         Picture(_banner, Sdk.Options.Art?.Pill, _bannerFace, raycast: true);
         _bannerPet = Picture(Element("Pet", _banner.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(90f, 0f)), null, Color.White);
-        _bannerTitle = Label(_banner.Transform, "Title", string.Empty, 46f, _ink, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f), new Vector2(60f, 0f));
-        Fit(_bannerTitle);
+        // One line across the strip between the picture and the badge: a wide window gives it the
+        // room, and a long translation on a narrow one shrinks rather than wraps.
+        Entity title = Stretched("Title", _banner.Transform);
+        float line = (Quillon.Orbwell.Scenes.HomeScene.BANNER_STRIP_HEIGHT - BANNER_LINE_HEIGHT) / 2f;
+        ((RectTransform)title.Transform).Stretch(left: 170f, bottom: line, right: 110f, top: line);
+        _bannerTitle = Fit(title.AddComponent(new TextLabel { Text = string.Empty, FontSize = 46f, Color = _ink, Bold = false }));
         _bannerBadge = Fit(Label(_banner.Transform, "Badge", string.Empty, 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f)));
         _banner.AddComponent(new Button { PressedScale = 0.98f }).OnClick.AddListener(ClickBanner);
         _banner.SetActive(false);
