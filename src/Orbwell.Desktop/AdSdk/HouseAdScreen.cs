@@ -219,7 +219,7 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         // room, and a long translation on a narrow one shrinks rather than wraps.
         Entity title = Stretched("Title", _banner.Transform);
         float line = (Quillon.Orbwell.Scenes.HomeScene.BANNER_STRIP_HEIGHT - BANNER_LINE_HEIGHT) / 2f;
-        ((RectTransform)title.Transform).Stretch(left: 170f, bottom: line, right: 110f, top: line);
+        ((RectTransform)title.Transform).Stretch(left: 180f, bottom: line, right: 130f, top: line);
         _bannerTitle = Fit(title.AddComponent(new TextLabel { Text = string.Empty, FontSize = 46f, Color = _ink, Bold = false }));
         _bannerBadge = Fit(Label(_banner.Transform, "Badge", string.Empty, 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f)));
         _banner.AddComponent(new Button { PressedScale = 0.98f }).OnClick.AddListener(ClickBanner);
