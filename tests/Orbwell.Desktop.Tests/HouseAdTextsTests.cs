@@ -93,4 +93,27 @@ public sealed class HouseAdTextsTests
 
         Assert.True(wrapped.Count == 0, $"{language} at {width}×{height}, banners on more than one line:\n" + string.Join("\n", wrapped));
     }
+
+    [Fact]
+    public void A_banner_shown_before_the_language_changes_speaks_the_new_language()
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = HeadlessHost.StartBare(folder.Path, screen: (540, 960));
+        GameTexts.Load();
+        GameTexts.SetLanguage("English");
+        StandInVireo sdk = StandInVireo.Register(new StandInVireoOptions { Drawn = true, LoadSeconds = 0.5f });
+        var network = new VireoNetwork();
+        network.InitForConsent(false, false);
+        host.RunFor(0.6f);
+        HouseAdScreen screen = sdk.Screen!;
+        screen.ShowBanner("bottom", top: false, HouseAdCreative.All[0]);
+        host.Step(2);
+
+        // The settings' language row, pressed while the home page's banner is up.
+        GameTexts.SetLanguage("Russian");
+        var check = new ScreenTextCheck("Russian");
+        check.Look(host, "the banner after the language changed");
+
+        Assert.True(check.Problems.Count == 0, string.Join("\n", check.Problems));
+    }
 }

@@ -60,6 +60,8 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     private bool _rewarded;
     private int _statusShown = int.MinValue;
     private BackLayer? _backLayer;
+    private HouseAdCreative? _bannerCreative;
+    private Action? _onLanguageChanged;
 
     public StandInVireo Sdk { get; init; } = null!;
 
@@ -89,19 +91,25 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         // the ad may close, and before that does nothing, as a phone's ad activity does.
         if (_backLayer is null && BackRoute.Instance is { } route)
             _backLayer = route.Add(SORTING_ORDER, () => FullWindowShown, OnBack);
+        // The banner stays up on the home page while the settings change the language under it.
+        _onLanguageChanged ??= ShowBannerTexts;
+        Localization.LanguageChanged -= _onLanguageChanged;
+        Localization.LanguageChanged += _onLanguageChanged;
     }
 
     protected override void OnDisable()
     {
         _backLayer?.Remove();
         _backLayer = null;
+        if (_onLanguageChanged is not null)
+            Localization.LanguageChanged -= _onLanguageChanged;
     }
 
     public void ShowBanner(string placement, bool top, HouseAdCreative creative)
     {
         _bannerPlacement = placement;
-        _bannerTitle!.Text = T(BANNER_LINE).Replace("{[TITLE]}", T(creative.Title), StringComparison.Ordinal).Replace("{[BUTTON]}", T(HouseAdCreative.CALL_TO_ACTION), StringComparison.Ordinal);
-        _bannerBadge!.Text = T(BANNER_BADGE);
+        _bannerCreative = creative;
+        ShowBannerTexts();
         SetPicture(_bannerPet!, creative);
         PlaceBanner(top);
         _banner!.SetActive(true);
@@ -121,6 +129,14 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     }
 
     public void HideBanner() => _banner?.SetActive(false);
+
+    private void ShowBannerTexts()
+    {
+        if (_bannerCreative is not { } creative || _bannerTitle is null || _bannerBadge is null)
+            return;
+        _bannerTitle.Text = T(BANNER_LINE).Replace("{[TITLE]}", T(creative.Title), StringComparison.Ordinal).Replace("{[BUTTON]}", T(HouseAdCreative.CALL_TO_ACTION), StringComparison.Ordinal);
+        _bannerBadge.Text = T(BANNER_BADGE);
+    }
 
     /// <summary>The player's tap on the banner: its call to action opens the shop.</summary>
     public void ClickBanner()
