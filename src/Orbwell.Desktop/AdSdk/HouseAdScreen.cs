@@ -30,6 +30,7 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     private const float CARD_WIDTH = 860f;
     private const float CARD_HEIGHT = 1240f;
     private const float CARD_MARGIN = 24f;
+    private const float BANNER_LINE_HEIGHT = 64f;
 
     // The badges that say an ad is an ad, as terms of the game's texts.
     private const string BANNER_BADGE = "<b>AD</b>";
@@ -59,6 +60,8 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     private bool _rewarded;
     private int _statusShown = int.MinValue;
     private BackLayer? _backLayer;
+    private HouseAdCreative? _bannerCreative;
+    private Action? _onLanguageChanged;
 
     public StandInVireo Sdk { get; init; } = null!;
 
@@ -88,19 +91,25 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         // the ad may close, and before that does nothing, as a phone's ad activity does.
         if (_backLayer is null && BackRoute.Instance is { } route)
             _backLayer = route.Add(SORTING_ORDER, () => FullWindowShown, OnBack);
+        // The banner stays up on the home page while the settings change the language under it.
+        _onLanguageChanged ??= ShowBannerTexts;
+        Localization.LanguageChanged -= _onLanguageChanged;
+        Localization.LanguageChanged += _onLanguageChanged;
     }
 
     protected override void OnDisable()
     {
         _backLayer?.Remove();
         _backLayer = null;
+        if (_onLanguageChanged is not null)
+            Localization.LanguageChanged -= _onLanguageChanged;
     }
 
     public void ShowBanner(string placement, bool top, HouseAdCreative creative)
     {
         _bannerPlacement = placement;
-        _bannerTitle!.Text = T(BANNER_LINE).Replace("{[TITLE]}", T(creative.Title), StringComparison.Ordinal).Replace("{[BUTTON]}", T(HouseAdCreative.CALL_TO_ACTION), StringComparison.Ordinal);
-        _bannerBadge!.Text = T(BANNER_BADGE);
+        _bannerCreative = creative;
+        ShowBannerTexts();
         SetPicture(_bannerPet!, creative);
         PlaceBanner(top);
         _banner!.SetActive(true);
@@ -120,6 +129,14 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
     }
 
     public void HideBanner() => _banner?.SetActive(false);
+
+    private void ShowBannerTexts()
+    {
+        if (_bannerCreative is not { } creative || _bannerTitle is null || _bannerBadge is null)
+            return;
+        _bannerTitle.Text = T(BANNER_LINE).Replace("{[TITLE]}", T(creative.Title), StringComparison.Ordinal).Replace("{[BUTTON]}", T(HouseAdCreative.CALL_TO_ACTION), StringComparison.Ordinal);
+        _bannerBadge.Text = T(BANNER_BADGE);
+    }
 
     /// <summary>The player's tap on the banner: its call to action opens the shop.</summary>
     public void ClickBanner()
@@ -214,9 +231,12 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         _banner = Stretched("Banner", Transform);
         Picture(_banner, Sdk.Options.Art?.Pill, _bannerFace, raycast: true);
         _bannerPet = Picture(Element("Pet", _banner.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(90f, 0f)), null, Color.White);
-        // One line high, so a long title shrinks on its line instead of breaking its call to action in two.
-        _bannerTitle = Label(_banner.Transform, "Title", string.Empty, 46f, _ink, new Vector2(0.5f, 0.5f), new Vector2(720f, 64f), new Vector2(40f, 0f));
-        Fit(_bannerTitle);
+        // One line across the strip between the picture and the badge: a wide window gives it the
+        // room, and a long translation on a narrow one shrinks rather than wraps.
+        Entity title = Stretched("Title", _banner.Transform);
+        float line = (Quillon.Orbwell.Scenes.HomeScene.BANNER_STRIP_HEIGHT - BANNER_LINE_HEIGHT) / 2f;
+        ((RectTransform)title.Transform).Stretch(left: 180f, bottom: line, right: 130f, top: line);
+        _bannerTitle = Fit(title.AddComponent(new TextLabel { Text = string.Empty, FontSize = 46f, Color = _ink, Bold = false }));
         _bannerBadge = Fit(Label(_banner.Transform, "Badge", string.Empty, 30f, Color.FromHex("#A79BD0"), new Vector2(1f, 0.5f), new Vector2(80f, 60f), new Vector2(-60f, 0f)));
         _banner.AddComponent(new Button { PressedScale = 0.98f }).OnClick.AddListener(ClickBanner);
         _banner.SetActive(false);

@@ -4,9 +4,11 @@ using Quillon.Ads;
 using Quillon.Ads.Network;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Localization;
+using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Art;
+using Quillon.Orbwell.Utils;
 using static Quillon.Orbwell.Scenes.ShellUi;
 using UiCanvas = Quillon.Engine.Ui.Canvas;
 
@@ -25,6 +27,8 @@ public static partial class ConsentDialogPrefab
     public const string TEXT_NAME = "Consent Text";
     public const string ACCEPT_NAME = "Accept";
     public const int SORTING_ORDER = 500;
+
+    private static readonly Vector2 _panelSize = new(940f, 1180f);
 
     /// <summary>The dialog's text, whose two links are written in the term itself.</summary>
     public const string TEXT_TERM = "Consent/Text";
@@ -63,7 +67,10 @@ public static partial class ConsentDialogPrefab
             canvasEntity.AddComponent(new UiCanvas { SortingOrder = SORTING_ORDER });
 
             Entity window = Dimmer(canvasEntity.Transform, WINDOW_NAME);
-            Entity panel = Panel(window.Transform, "Consent Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(940f, 1180f));
+            // A short or wide window (1200×600, a full screen) shrinks the whole panel, heading and button and all.
+            Entity fit = ElementAt("Consent Fit", window.Transform, CENTRE, Vector2.Zero, Vector2.Zero);
+            fit.AddComponent(new FitInParent { Content = new Rect(-_panelSize.X / 2f, -_panelSize.Y / 2f, _panelSize.X, _panelSize.Y), Top = 24f, Bottom = 24f, Sides = 24f });
+            Entity panel = Panel(fit.Transform, "Consent Panel", assets.Art, CENTRE, _panelSize);
             Label(panel.Transform, "Heading", "Your privacy", 84f, Ink, new Vector2(0.5f, 0.9f), new Vector2(800f, 120f));
             TextLabel text = Shrink(Label(panel.Transform, TEXT_NAME, Text(ServiceAddresses.Current), 44f, SoftInk, new Vector2(0.5f, 0.53f), new Vector2(800f, 620f), bold: false, alignment: TextAlignment.Left), 0.7f);
             text.RaycastTarget = true;

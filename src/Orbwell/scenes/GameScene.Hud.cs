@@ -13,6 +13,7 @@ using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Ui;
+using Quillon.Orbwell.Utils;
 using static Quillon.Orbwell.Scenes.ShellUi;
 using Canvas = Quillon.Engine.Ui.Canvas;
 
@@ -28,6 +29,7 @@ public sealed partial class GameScene
     private const int HUD_SORTING_ORDER = 10;
     private const float ROW_Y = -100f;
     private const float BAR_Y = -236f;
+    private const float COUNTDOWN_Y = 120f;
 
     /// <summary>The top strip the HUD takes, in canvas units: the row of pills, the clock bar and the level number below it.</summary>
     private const float HUD_HEIGHT = 330f;
@@ -118,8 +120,12 @@ public sealed partial class GameScene
 
     private void BuildCountdown(Transform root)
     {
-        Entity holder = ElementAt("Countdown", root, CENTRE, new Vector2(0f, 120f), new Vector2(900f, 520f));
-        TextLabel label = Shrink(Label("Number", holder.Transform, string.Empty, 340f, Color.White, CENTRE, Vector2.Zero, new Vector2(900f, 520f), outline: 0.045f));
+        // A little above the middle, over the falling bubbles; on a short or wide window the HUD
+        // strip takes more of the height, so the number moves down (and shrinks if it must) rather
+        // than cover the clock and the level's number.
+        Entity holder = ElementAt("Countdown", root, CENTRE, Vector2.Zero, new Vector2(900f, 520f));
+        holder.AddComponent(new FitInParent { Content = new Rect(-450f, COUNTDOWN_Y - 260f, 900f, 520f), Top = HUD_HEIGHT, Bottom = 24f, Sides = 24f });
+        TextLabel label = Shrink(Label("Number", holder.Transform, string.Empty, 340f, Color.White, CENTRE, new Vector2(0f, COUNTDOWN_Y), new Vector2(900f, 520f), outline: 0.045f));
         Countdown = holder.AddComponent(new CountdownView { Label = label });
     }
 

@@ -362,8 +362,10 @@ public sealed partial class ShopScene
 
         TextLabel caption = Label(panel.Transform, "Skills Caption", string.Empty, 46f, Ink, new Vector2(0.75f, 0.86f), new Vector2(420f, 70f));
         GameTexts.Localize(caption, "Shop/Tab/Skills");
-        (Entity passive, Entity passiveLock, Image passiveImage) = SkillSlot(panel.Transform, "Passive Skill", "Shop/Passive", 0.63f, 2);
-        (Entity active, Entity activeLock, Image activeImage) = SkillSlot(panel.Transform, "Active Skill", "Shop/Active", 0.87f, 3);
+        (Entity passive, Entity passiveLock, Image passiveImage, Entity passiveCaption) = SkillSlot(panel.Transform, "Passive Skill", "Shop/Passive", 0.63f, 2);
+        (Entity active, Entity activeLock, Image activeImage, Entity activeCaption) = SkillSlot(panel.Transform, "Active Skill", "Shop/Active", 0.87f, 3);
+        // Without a pet there are no skills to show: the invitation to pick one stands alone.
+        Entity[] skillColumn = [caption.Entity, passiveCaption, activeCaption];
         PassiveSkillSlot = passive;
         // The active slot opens the pet's active skills.
         active.GetComponent<Image>()!.RaycastTarget = true;
@@ -399,6 +401,8 @@ public sealed partial class ShopScene
         {
             levelText.Params.SetParameterValue(LEVEL_PARAM, value.ToString(CultureInfo.InvariantCulture));
             noPet.SetActive(false);
+            foreach (Entity part in skillColumn)
+                part.SetActive(true);
             shadow.SetActive(true);
             PetData? pet = PetPreview.ShownPet;
             bool priced = pet is not null && pet.Price > 0;
@@ -411,9 +415,11 @@ public sealed partial class ShopScene
         PetsShopUIContainer preview = PetPreview;
         noPet.SetActive(preview.ShownPet is null);
         shadow.SetActive(preview.ShownPet is not null);
+        foreach (Entity part in skillColumn)
+            part.SetActive(preview.ShownPet is not null);
     }
 
-    private (Entity Slot, Entity Lock, Image Image) SkillSlot(Transform panel, string name, string term, float x, int level)
+    private (Entity Slot, Entity Lock, Image Image, Entity Caption) SkillSlot(Transform panel, string name, string term, float x, int level)
     {
         Entity slot = Element(name, panel, new Vector2(x, 0.55f), new Vector2(200f, 200f));
         Picture(slot, Assets.ShopArt.Plate);
@@ -432,7 +438,7 @@ public sealed partial class ShopScene
         caption.FontSizeMin = 18f;
         caption.FontSizeMax = 34f;
         GameTexts.Localize(caption, term);
-        return (slot, lockEntity, image);
+        return (slot, lockEntity, image, caption.Entity);
     }
 
     private void BuildDecorPreview(Transform canvas, Image background)

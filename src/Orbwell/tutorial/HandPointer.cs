@@ -17,6 +17,9 @@ public sealed class HandPointer : Component
     private const float PAUSE_SECONDS = 0.6f;
     private const float LIFT = 46f;
 
+    /// <summary>Turned over, the hand points down onto its point from above.</summary>
+    private static readonly Quaternion _turned = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+
     private Func<Vector2>? _tapAt;
     private Func<IReadOnlyList<Vector2>>? _path;
     private float _clock;
@@ -93,9 +96,14 @@ public sealed class HandPointer : Component
             return;
         }
 
+        // The hand hangs below its point; one near the bottom edge (a result panel's button on a
+        // short window) turns over and points down from above, so none of it leaves the screen.
+        float below = (Transform is RectTransform rect ? rect.Rect.Height : 0f) * scale + LIFT * scale;
+        bool above = Tip.Y - below < 0f;
         // A pressing hand comes down onto the point and shrinks a little, as a finger on glass.
-        Vector2 lifted = Tip + new Vector2(0f, -LIFT * scale * (1f - press));
+        Vector2 lifted = Tip + new Vector2(0f, (above ? LIFT : -LIFT) * scale * (1f - press));
         Transform.Position = new Vector3(lifted, 0f);
+        Transform.LocalRotation = above ? _turned : Quaternion.Identity;
         float size = 1f - 0.12f * press;
         Transform.LocalScale = new Vector3(size, size, 1f);
     }

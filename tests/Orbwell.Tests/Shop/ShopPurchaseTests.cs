@@ -1,5 +1,6 @@
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Rendering;
+using Quillon.Engine.Ui;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Scenes;
@@ -40,6 +41,25 @@ public sealed class ShopPurchaseTests
             "qn_item_set_openeded(source=pets, item_name=Cat)",
             "qn_item_set_finished(source=pets, item_name=Cat)",
         ], game.ShopEvents.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void Without_a_pet_the_preview_shows_only_its_invitation_and_the_skills_column_comes_with_the_first_pet()
+    {
+        using var game = new ShopFixture();
+        game.SetCoins(150);
+        ShopScene shop = game.OpenShop();
+        string[] column = ["Skills Caption", "Passive Skill", "Passive Skill Caption", "Active Skill", "Active Skill Caption"];
+        bool Shown(string name) => shop.PetPreview.Transform.Find(name)!.Entity.ActiveInHierarchy;
+
+        Assert.True(Shown("Pick A Pet"));
+        Assert.All(column, name => Assert.False(Shown(name), $"'{name}' shows beside the invitation to pick a pet."));
+
+        game.Tap(game.PetCell(PetType.Cat).ButtonBuyPrice!);
+        game.Host.Step(3);
+
+        Assert.False(Shown("Pick A Pet"));
+        Assert.All(column, name => Assert.True(Shown(name), $"'{name}' is missing beside the first pet."));
     }
 
     [Fact]

@@ -165,6 +165,74 @@ public sealed class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void The_consent_dialog_its_heading_and_accept_are_inside_the_window(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, HomeScene.NAME);
+        host.RunFor(0.5f);
+        Quillon.Ads.ConsentManager.Instance!.ShowConsentDialog();
+        host.RunFor(0.5f);
+        Entity window = host.World.FindObjectOfType<Quillon.Ads.ConsentDialog>()!.Window!;
+        var screen = new Rect(0f, 0f, width, height);
+
+        foreach (string part in new[] { "Consent Panel", "Heading", ConsentDialogPrefab.ACCEPT_NAME })
+        {
+            Rect box = ScreenRect(Find(window, part));
+            Assert.True(Inside(box, screen), $"The dialog's {part} {box} leaves the {width}×{height} window.");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_countdown_stands_below_the_clock_and_the_level_number_and_inside_the_window(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
+        host.RunFor(0.5f);
+        GameScene scene = OrbwellGame.ScenesOf(host).Game!;
+        var screen = new Rect(0f, 0f, width, height);
+        Rect bar = ScreenRect(scene.ClockBar.Entity), level = ScreenRect(scene.LevelText.Entity);
+
+        foreach (Action show in new Action[] { () => scene.Countdown.ShowNumber(3), scene.Countdown.ShowGo })
+        {
+            show();
+            // Once it has sprung to its size.
+            host.RunFor(0.4f);
+            Rect number = ScreenRect(scene.Countdown.Label!.Entity);
+            Assert.False(number.Overlaps(bar) || number.Overlaps(level), $"'{scene.Countdown.Shown}' {number} covers the clock {bar} or the level number {level} at {width}×{height}.");
+            Assert.True(Inside(number, screen), $"'{scene.Countdown.Shown}' {number} leaves the {width}×{height} window.");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_hand_that_points_at_the_result_panels_shop_stays_inside_the_window(int width, int height)
+    {
+        using var folder = new TempFolder();
+        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
+        Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Tutorial1StartGame), true);
+        ((OrbwellGame)host.Game!).Assets!.PlayerProfile.AddPetScore(200);
+        SceneHandles scenes = OrbwellGame.ScenesOf(host);
+        GameScene scene = scenes.Game!;
+        TutorialOverlay overlay = scenes.GameTutorials!.Overlay;
+        Assert.True(host.RunUntil(() => scene.Timer.IsRunning, 10f));
+        scene.Timer.SetTimeToEnd();
+        Assert.True(host.RunUntil(() => overlay.IsShown && overlay.Term == GameSceneTutorials.SHOP_TERM_PET, 15f), "The result panel did not point at the shop.");
+        var screen = new Rect(0f, 0f, width, height);
+        Rect shop = ScreenRect(scene.Awesome.Shop.Entity);
+
+        // Through a whole tap, pressed and lifted.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            Rect hand = Bounds(overlay.Hand!.Entity);
+            Assert.True(Inside(hand, screen), $"The hand {hand} leaves the {width}×{height} window.");
+            Assert.True(shop.Contains(overlay.Hand.Tip), $"The fingertip {overlay.Hand.Tip} is off the shop button {shop}.");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void The_level_background_and_ground_reach_both_sides_of_the_view(int width, int height)
     {
         using var folder = new TempFolder();
@@ -270,6 +338,23 @@ public sealed class WindowShapeTests
         Span<Vector3> corners = stackalloc Vector3[4];
         ((RectTransform)entity.Transform).GetWorldCorners(corners);
         return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+    }
+
+    /// <summary>The screen rectangle an element covers, turned or not.</summary>
+    private static Rect Bounds(Entity entity)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)entity.Transform).GetWorldCorners(corners);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (Vector3 corner in corners)
+        {
+            minX = MathF.Min(minX, corner.X);
+            minY = MathF.Min(minY, corner.Y);
+            maxX = MathF.Max(maxX, corner.X);
+            maxY = MathF.Max(maxY, corner.Y);
+        }
+
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     private static bool Inside(Rect a, Rect outer) =>
