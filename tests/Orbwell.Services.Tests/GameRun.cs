@@ -1,8 +1,8 @@
 using Quillon.Ads;
-using Quillon.Orbwell.Desktop.AdSdk;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Networking;
 using Quillon.Engine.Timing;
+using Quillon.Orbwell.Desktop.AdSdk;
 using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Services.Tests;

@@ -3,9 +3,9 @@ using System.Globalization;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
 using Quillon.Engine.Physics;
 using Quillon.Engine.Routines;
-using Quillon.Engine.Mathematics;
 using Quillon.Orbwell.Bubbles;
 
 namespace Quillon.Orbwell.Abilities;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quillon.Engine.Events;
 using Quillon.Engine.Inputs;
-using Quillon.Engine.Ui;
 using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Tweening;
+using Quillon.Engine.Ui;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Selecting;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
-using Quillon.Engine.Rendering;
 using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Tweening;
 

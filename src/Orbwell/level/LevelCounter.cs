@@ -1,7 +1,7 @@
-using Quillon.Orbwell.Analytics.Game;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Storage;
+using Quillon.Orbwell.Analytics.Game;
 
 namespace Quillon.Orbwell.Level;
 

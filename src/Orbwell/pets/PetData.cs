@@ -203,22 +203,22 @@ public sealed class PetData : IMemento<PetData.State>, IShopData, IUpgradeable
         switch (abilityData)
         {
             case ActiveAbilityData active:
-            {
-                ActiveAbilityData? own = FindActive(active.Name);
-                if (own is null || ReferenceEquals(own, _currentActiveAbility))
-                    return false;
-                CurrentActiveAbility = own;
-                return true;
-            }
+                {
+                    ActiveAbilityData? own = FindActive(active.Name);
+                    if (own is null || ReferenceEquals(own, _currentActiveAbility))
+                        return false;
+                    CurrentActiveAbility = own;
+                    return true;
+                }
 
             case PassiveAbilityData passive:
-            {
-                PassiveAbilityData? own = FindPassive(passive.Name);
-                if (own is null || ReferenceEquals(own, _currentPassiveAbility))
-                    return false;
-                _currentPassiveAbility = own;
-                return true;
-            }
+                {
+                    PassiveAbilityData? own = FindPassive(passive.Name);
+                    if (own is null || ReferenceEquals(own, _currentPassiveAbility))
+                        return false;
+                    _currentPassiveAbility = own;
+                    return true;
+                }
 
             default:
                 return false;

@@ -6,9 +6,9 @@ using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.AbilitiesProvider;
-using SkillArt = Quillon.Orbwell.Art.SkillArt;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Pets;
+using SkillArt = Quillon.Orbwell.Art.SkillArt;
 
 namespace Quillon.Orbwell.Scenes;
 

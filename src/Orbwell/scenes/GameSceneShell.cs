@@ -6,9 +6,9 @@ using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
-using Quillon.Orbwell.Utils;
-using Quillon.Orbwell.Ui;
 using Quillon.Orbwell.Tutorial;
+using Quillon.Orbwell.Ui;
+using Quillon.Orbwell.Utils;
 
 namespace Quillon.Orbwell.Scenes;
 

@@ -3,8 +3,8 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Localization;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
-using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Hud;
+using Quillon.Orbwell.Tutorial;
 using static Quillon.Orbwell.Scenes.ShellUi;
 
 namespace Quillon.Orbwell.Scenes;

@@ -43,12 +43,14 @@ public sealed partial class ShopScene
         {
             Rect(root).Stretch();
             return root.AddComponent(new EvenLayout { Horizontal = false, StretchChildren = true });
-        }) { Ui = true };
+        })
+        { Ui = true };
         Prefab<Component> row = new("Row", root =>
         {
             Rect(root).Stretch();
             return root.AddComponent(new EvenLayout { Horizontal = true });
-        }) { Ui = true };
+        })
+        { Ui = true };
 
         PetsCategory = Stretched("Pets", grid).AddComponent(new PetsShopCategory
         {
@@ -108,7 +110,8 @@ public sealed partial class ShopScene
                 DotActiveColor = Color.FromHex("#FFC21A"),
             });
             return root.AddComponent(new PageScrollMediator { PageView = view });
-        }) { Ui = true };
+        })
+        { Ui = true };
     }
 
     /// <summary>What every cell has: plate, icon, name, price on a buy button, lock, highlight and "equipped" mark.</summary>
@@ -259,7 +262,8 @@ public sealed partial class ShopScene
                 starImages[i].Sprite = i < level ? Assets.Art.Star : Assets.Art.StarEmpty;
         });
         return cell;
-    }) { Ui = true };
+    })
+    { Ui = true };
 
     private Prefab<SkillShopItem> SkillCell() => new("Skill Cell", root =>
     {
@@ -304,7 +308,8 @@ public sealed partial class ShopScene
             }
         });
         return cell;
-    }) { Ui = true };
+    })
+    { Ui = true };
 
     private Prefab<DecorShopItem> DecorCell() => new("Decor Cell", root =>
     {
@@ -332,7 +337,8 @@ public sealed partial class ShopScene
                 parts.NameText.Term = "Decor/" + decor.DecorType;
         });
         return cell;
-    }) { Ui = true };
+    })
+    { Ui = true };
 
     private Entity BuildPetPreview(Transform root)
     {

@@ -4,8 +4,8 @@ using Quillon.Engine.Events;
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Routines;
-using Quillon.Orbwell.App;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.App;
 
 namespace Quillon.Orbwell.Shop;
 

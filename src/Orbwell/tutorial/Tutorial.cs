@@ -1,8 +1,8 @@
+using Quillon.Analytics.ProductEventsSystem;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Storage;
-using Quillon.Analytics.ProductEventsSystem;
 using Quillon.Orbwell.Pets;
 
 namespace Quillon.Orbwell.Tutorial;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Ui;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Selecting;
-using Quillon.Engine.Ui;
 
 namespace Quillon.Orbwell.Tests.Field;
 

@@ -108,35 +108,35 @@ public sealed class DataFolderFuzzTests : IDisposable
         switch (random.Next(6))
         {
             case 0:
-            {
-                int keep = random.Next(bytes.Length);
-                File.WriteAllBytes(path, bytes[..keep]);
-                return ($"cut to {keep} bytes", keep);
-            }
+                {
+                    int keep = random.Next(bytes.Length);
+                    File.WriteAllBytes(path, bytes[..keep]);
+                    return ($"cut to {keep} bytes", keep);
+                }
 
             case 1:
-            {
-                int at = random.Next(bytes.Length);
-                bytes[at] ^= (byte)(1 << random.Next(8));
-                File.WriteAllBytes(path, bytes);
-                return ($"bit flip at {at}", at);
-            }
+                {
+                    int at = random.Next(bytes.Length);
+                    bytes[at] ^= (byte)(1 << random.Next(8));
+                    File.WriteAllBytes(path, bytes);
+                    return ($"bit flip at {at}", at);
+                }
 
             case 2:
-            {
-                int at = random.Next(bytes.Length);
-                byte[] noise = new byte[random.Next(1, 24)];
-                random.NextBytes(noise);
-                File.WriteAllBytes(path, [.. bytes[..at], .. noise, .. bytes[at..]]);
-                return ($"{noise.Length} bytes of noise at {at}", at);
-            }
+                {
+                    int at = random.Next(bytes.Length);
+                    byte[] noise = new byte[random.Next(1, 24)];
+                    random.NextBytes(noise);
+                    File.WriteAllBytes(path, [.. bytes[..at], .. noise, .. bytes[at..]]);
+                    return ($"{noise.Length} bytes of noise at {at}", at);
+                }
 
             default:
-            {
-                SpecialFile kind = SpecialFiles.Unprivileged[random.Next(SpecialFiles.Unprivileged.Length)];
-                SpecialFiles.Make(kind, path);
-                return (kind.ToString(), 0);
-            }
+                {
+                    SpecialFile kind = SpecialFiles.Unprivileged[random.Next(SpecialFiles.Unprivileged.Length)];
+                    SpecialFiles.Make(kind, path);
+                    return (kind.ToString(), 0);
+                }
         }
     }
 

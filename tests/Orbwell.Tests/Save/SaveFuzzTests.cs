@@ -119,30 +119,30 @@ public sealed class SaveFuzzTests : IDisposable
                 // Cut short anywhere.
                 return bytes[..random.Next(bytes.Length)];
             case 2:
-            {
-                // A huge, negative or zero number where a length or an id might be.
-                int at = random.Next(bytes.Length - 4);
-                int[] values = [int.MaxValue, int.MinValue, -1, 0x7FFFFFF0, 0x00FFFFFF, 1 << 20];
-                BitConverter.GetBytes(values[random.Next(values.Length)]).CopyTo(bytes, at);
-                return bytes;
-            }
+                {
+                    // A huge, negative or zero number where a length or an id might be.
+                    int at = random.Next(bytes.Length - 4);
+                    int[] values = [int.MaxValue, int.MinValue, -1, 0x7FFFFFF0, 0x00FFFFFF, 1 << 20];
+                    BitConverter.GetBytes(values[random.Next(values.Length)]).CopyTo(bytes, at);
+                    return bytes;
+                }
 
             case 3:
-            {
-                // Random bytes spliced in.
-                int at = random.Next(bytes.Length);
-                byte[] noise = new byte[random.Next(1, 16)];
-                random.NextBytes(noise);
-                return [.. bytes[..at], .. noise, .. bytes[at..]];
-            }
+                {
+                    // Random bytes spliced in.
+                    int at = random.Next(bytes.Length);
+                    byte[] noise = new byte[random.Next(1, 16)];
+                    random.NextBytes(noise);
+                    return [.. bytes[..at], .. noise, .. bytes[at..]];
+                }
 
             default:
-            {
-                // A stretch repeated, as a disk or copy fault might leave it.
-                int from = random.Next(bytes.Length);
-                int length = random.Next(1, Math.Min(64, bytes.Length - from) + 1);
-                return [.. bytes[..(from + length)], .. bytes[from..]];
-            }
+                {
+                    // A stretch repeated, as a disk or copy fault might leave it.
+                    int from = random.Next(bytes.Length);
+                    int length = random.Next(1, Math.Min(64, bytes.Length - from) + 1);
+                    return [.. bytes[..(from + length)], .. bytes[from..]];
+                }
         }
     }
 }

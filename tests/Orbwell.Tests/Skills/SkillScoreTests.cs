@@ -1,9 +1,9 @@
-using Xunit.Abstractions;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Tests.Field;
+using Xunit.Abstractions;
 
 namespace Quillon.Orbwell.Tests.Skills;
 

@@ -1,10 +1,10 @@
-using Quillon.Engine.Mathematics;
-using Quillon.Orbwell.AbilitiesProvider;
-using Quillon.Engine.Ui;
-using Quillon.Engine.Rendering;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Ui;
 using Quillon.Orbwell.Abilities;
+using Quillon.Orbwell.AbilitiesProvider;
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Pets;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
-using Quillon.Engine.Physics;
 using Quillon.Engine.Inputs;
+using Quillon.Engine.Physics;
 using Quillon.Engine.Tweening;
 using Quillon.Engine.Ui;
 using static Quillon.Engine.Tests.Ui.UiTestKit;

@@ -112,8 +112,13 @@ public sealed record ServiceAddresses
 
         return new ServiceAddresses
         {
-            ConfigServer = config, ConsentServer = consent, IpEcho = echo, ReachabilityProbe = probe, PackageName = package,
-            PrivacyPolicy = policy, AdPartners = partners,
+            ConfigServer = config,
+            ConsentServer = consent,
+            IpEcho = echo,
+            ReachabilityProbe = probe,
+            PackageName = package,
+            PrivacyPolicy = policy,
+            AdPartners = partners,
         };
     }
 
