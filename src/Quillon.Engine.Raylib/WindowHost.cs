@@ -288,6 +288,11 @@ public sealed class WindowHost : GameHost
         KeepOnMonitor();
         _frameRate = TargetFrameRate();
         Raylib.SetTargetFPS(_frameRate);
+        // The window shows its splash colour at once; the game's name is written on it once the
+        // typefaces, the slowest part of opening, are loaded.
+        _windowOpenedMs = SinceProcessStart();
+        PresentSplash(named: false);
+        StartupTimes = (_windowOpenedMs, SinceProcessStart());
         // Raylib warns about every accented capital that rises above the em box; that is how the
         // typeface is drawn, not a fault, so only errors are shown while the fonts load.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -300,9 +305,7 @@ public sealed class WindowHost : GameHost
         NativeHeap.ReturnFreePages();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), PixelSpace.Scale);
         Screen.Dpi = MonitorDpi(Raylib.GetCurrentMonitor());
-        _windowOpenedMs = SinceProcessStart();
-        PresentSplash();
-        StartupTimes = (_windowOpenedMs, SinceProcessStart());
+        PresentSplash(named: true);
         Debug.Log($"Window open: {width}×{height}, {_frameRate} fps target, multisampling {(Multisampling ? "4×" : "off")}");
     }
 
@@ -534,12 +537,12 @@ public sealed class WindowHost : GameHost
     /// The window's first picture, shown before the game has made its scenes, so the window is
     /// never black: the splash colour with the product's name in the middle.
     /// </summary>
-    private void PresentSplash()
+    private void PresentSplash(bool named)
     {
         if (_window.SplashColor is not { } colour)
             return;
         _render.BeginFrame(colour);
-        string name = Game?.Product ?? string.Empty;
+        string name = named ? Game?.Product ?? string.Empty : string.Empty;
         if (name.Length > 0)
         {
             float size = Math.Max(24f, Screen.Height * 0.07f);
