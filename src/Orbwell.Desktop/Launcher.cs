@@ -16,6 +16,7 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        Application.Version = BuildVersion();
         if (options.PrintProgress)
             return ProgressPrinter.Run(options, Console.Out, Console.Error);
         if (options.Report)
@@ -444,6 +445,16 @@ public static class Launcher
         }
 
         host.World.SceneLoaded += OnLoaded;
+    }
+
+    /// <summary>
+    /// The version the executable was built as ("1.0.0" unless a release build names another): what
+    /// About shows, the device record sends and a replay is tied to.
+    /// </summary>
+    internal static string BuildVersion()
+    {
+        Version? version = typeof(Launcher).Assembly.GetName().Version;
+        return version is null ? Application.Version : string.Create(CultureInfo.InvariantCulture, $"{version.Major}.{version.Minor}.{Math.Max(0, version.Build)}");
     }
 
     /// <summary>"start-up: window open … ms, first frame … ms, home … ms" (from the process's start).</summary>
