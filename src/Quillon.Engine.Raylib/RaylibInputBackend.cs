@@ -20,6 +20,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     private readonly InputEventLatch _latch = new();
     private readonly Action<bool> _onButton;
     private X11ButtonEvents? _buttons;
+    private ButtonEventQueue? _buttonQueue;
     private bool _buttonsTried;
     private bool _wasMouseDown;
     private bool _touching;
@@ -37,6 +38,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         {
             _buttonsTried = true;
             _buttons = X11ButtonEvents.TryOpen();
+            _buttonQueue = _buttons is null ? null : new ButtonEventQueue(_buttons);
             Quillon.Engine.Logging.Debug.Log(_buttons is null
                 ? "Mouse buttons are read from the window's state once a frame."
                 : "Mouse buttons are read from the X server's input events.");
@@ -54,17 +56,25 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         frame.TypedText = ReadTypedText();
     }
 
+    /// <summary>
+    /// Called by the host just before raylib takes in the window's events (at the end of every
+    /// frame, drawn or not): the server's button events read now reach the game next frame,
+    /// with the pointer's place from that poll.
+    /// </summary>
+    public void BeforeEventPoll() => _buttonQueue?.TakeBeforeWindowPoll();
+
     public void Dispose()
     {
+        _buttonQueue = null;
         _buttons?.Dispose();
         _buttons = null;
     }
 
     private void ReadButton(bool touching)
     {
-        if (_buttons is not null)
+        if (_buttonQueue is not null)
         {
-            _buttons.Drain(_onButton);
+            _buttonQueue.Hand(_onButton);
         }
         else
         {

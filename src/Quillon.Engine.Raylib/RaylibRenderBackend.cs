@@ -80,6 +80,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureBackend
 
     public void LoadFonts(Func<string, byte[]?> read, string where) => _fonts.Load(read, where);
 
+    /// <summary>Called just before the frame's end takes in the window's events (raylib polls them after the swap).</summary>
+    public Action? BeforeEventPoll { get; set; }
+
     public void BeginFrame(Color clear)
     {
         if (_inFrame)
@@ -114,6 +117,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPictureBackend
         if (ScreenshotPath is not null && (CaptureThisFrame || Application.QuitRequested))
             SaveScreenshot(ScreenshotPath);
         CaptureThisFrame = false;
+        BeforeEventPoll?.Invoke();
         Raylib.EndDrawing();
         FramesPresented++;
         _frame++;

@@ -73,6 +73,7 @@ public sealed class WindowHost : GameHost
     {
         _window = window ?? new WindowOptions();
         RenderBackend = _render;
+        _render.BeforeEventPoll = _input.BeforeEventPoll;
         InputBackend = _window.Input ?? _input;
         if (_window.Script is { } script)
         {
@@ -616,6 +617,7 @@ public sealed class WindowHost : GameHost
         double rest = 1d / _frameRate - (Raylib.GetTime() - frameStart);
         if (rest > 0.0005d)
             Thread.Sleep(TimeSpan.FromSeconds(rest));
+        _input.BeforeEventPoll();
         Raylib.PollInputEvents();
     }
 

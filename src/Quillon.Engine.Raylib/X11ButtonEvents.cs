@@ -8,10 +8,12 @@ namespace Quillon.Engine.Raylib;
 /// our own beside the window's. raylib keeps only the button state of the last event poll, so a
 /// press and release inside one poll (a touchpad tap, a synthetic click) leave no trace there;
 /// the X input extension's raw events keep every one. Raw events carry no place and come from
-/// every window, so the caller takes the place from the window and ignores presses outside it.
+/// every window, so the caller takes the place from the window and ignores presses outside it;
+/// they are read just before the window's own events (<see cref="ButtonEventQueue"/>), so that
+/// place is never older than the press.
 /// Only on X11; elsewhere <see cref="TryOpen"/> returns null and the caller reads raylib's state.
 /// </summary>
-public sealed unsafe class X11ButtonEvents : IDisposable
+public sealed unsafe class X11ButtonEvents : IButtonEventSource, IDisposable
 {
     private const int GENERIC_EVENT = 35;
     private const int XI_ALL_MASTER_DEVICES = 1;
