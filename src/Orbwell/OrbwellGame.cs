@@ -152,6 +152,8 @@ public sealed class OrbwellGame : IGame
         ConsentManager consent = ConsentManager.Instance!;
         _ = ConfigManager.Instance;
         host.World.Instantiate(ConsentDialogPrefab.Create(Shell, consent));
+        _ = PlayKeys.Instance;
+        host.World.Instantiate(FocusRingPrefab.Create(Shell));
         if (StartServices)
         {
             _ = AdsManager.Prewarm();

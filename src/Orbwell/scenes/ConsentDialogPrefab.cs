@@ -61,6 +61,7 @@ public static class ConsentDialogPrefab
             ConsentDialog dialog = root.AddComponent(new ConsentDialog { Window = window, Consent = consent, AcceptButton = accept });
             root.AddComponent<DisplayLocalization>();
             accept.OnClick.AddListener(dialog.Accept);
+            App.PlayKeys.MainAction(accept);
             window.SetActive(false);
             return dialog;
         });
