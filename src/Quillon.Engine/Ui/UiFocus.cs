@@ -20,6 +20,9 @@ namespace Quillon.Engine.Ui;
 /// </summary>
 public sealed class UiFocus
 {
+    /// <summary>Frames a page turn may take before the focus stops waiting for the new page.</summary>
+    private const int TURN_FRAMES = 90;
+
     private static readonly Comparison<Candidate> _byLayout = static (a, b) =>
     {
         // Two controls whose centres are closer than half the smaller height share a row.
@@ -34,6 +37,10 @@ public sealed class UiFocus
     private readonly List<(Selectable Control, bool Reachable)> _mainActions = new();
     private readonly List<Selectable> _found = new();
     private Selectable? _wanted;
+    private PageView? _turning;
+    private Vector2 _turnedFrom;
+    private int _turnFrames;
+    private float _turnSign;
 
     internal UiFocus(UiEventSystem events)
     {
@@ -146,6 +153,25 @@ public sealed class UiFocus
             return true;
         }
 
+        // At the side of a page the arrow turns the page, and the focus lands on the new page's
+        // control in the same place once it has slid in.
+        if (MathF.Abs(d.X) > 0.5f && PageViewOf(Current!) is { } pages)
+        {
+            int page = pages.CurrentPage;
+            if (d.X > 0f)
+                pages.NextPage();
+            else
+                pages.PreviousPage();
+            if (pages.CurrentPage != page)
+            {
+                _turning = pages;
+                _turnedFrom = from.Center;
+                _turnSign = MathF.Sign(d.X);
+                _turnFrames = TURN_FRAMES;
+                return true;
+            }
+        }
+
         return Step(d.X + (-d.Y) > 0f ? 1 : -1);
     }
 
@@ -220,6 +246,9 @@ public sealed class UiFocus
             return;
         }
 
+        if (_turning is not null && LandAfterTurn())
+            return;
+
         if (IsReachable(Current))
             return;
         Current = null;
@@ -237,10 +266,59 @@ public sealed class UiFocus
             Current = _candidates[0].Control;
     }
 
+    /// <summary>While a page turns the focus waits for the new page and then lands on it in the row it left; true while it waits or once it has landed.</summary>
+    private bool LandAfterTurn()
+    {
+        PageView pages = _turning!;
+        if (--_turnFrames <= 0 || pages.Entity is null || pages.Entity.IsDestroyed || !pages.IsActiveAndEnabled)
+        {
+            _turning = null;
+            return false;
+        }
+
+        // The focus keeps to its old control until the new page has slid in and stopped.
+        if (MathF.Abs(pages.ScrollPosition - pages.CurrentPage) > 0.01f)
+            return true;
+        Collect();
+        Selectable? landing = null;
+        float best = float.MaxValue;
+        foreach (Candidate c in _candidates)
+        {
+            if (PageViewOf(c.Control) != pages)
+                continue;
+
+            // In the row it left, the first control the way it went: the leftmost after a turn to the right.
+            float dy = MathF.Abs(c.Bounds.Center.Y - _turnedFrom.Y);
+            float score = dy < 0.5f * c.Bounds.Height ? _turnSign * c.Bounds.Center.X : 1e6f + Vector2.Distance(c.Bounds.Center, _turnedFrom);
+            if (score < best)
+            {
+                best = score;
+                landing = c.Control;
+            }
+        }
+
+        _turning = null;
+        if (landing is not null)
+            _current = landing;
+        return landing is not null;
+    }
+
+    private static PageView? PageViewOf(Selectable control)
+    {
+        for (Transform? t = control.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Entity.GetComponent<PageView>() is { } pages)
+                return pages;
+        }
+
+        return null;
+    }
+
     internal void Clear()
     {
         _current = null;
         _wanted = null;
+        _turning = null;
         _candidates.Clear();
         _mainActions.Clear();
         _found.Clear();
