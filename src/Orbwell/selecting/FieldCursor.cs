@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Inputs;
+using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
@@ -29,6 +30,9 @@ public sealed class FieldCursor : Component
     /// <summary>How close, in bubble radii from its centre, the cursor must stop for a bubble to catch it.</summary>
     public const float SNAP_RADII = 1.6f;
 
+    /// <summary>How far, in bubble radii, the cursor may go beyond the outermost bubbles.</summary>
+    public const float ROOM_RADII = 3f;
+
     private Func<bool>? _playing;
     private BubbleSpawner? _spawner;
     private Image? _ring;
@@ -36,6 +40,7 @@ public sealed class FieldCursor : Component
     private float _heldFor;
     private bool _pressing;
     private bool _pointerSet;
+    private Func<bool>? _steering;
 
     /// <summary>Whether the level takes the field's input now (not paused, not over).</summary>
     public Func<bool>? Playing { get => _playing; init => _playing = value; }
@@ -61,9 +66,14 @@ public sealed class FieldCursor : Component
         Position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
         if (_ring is not null)
             _ring.RaycastTarget = false;
+        _steering = () => _playing?.Invoke() ?? true;
+    }
+
+    protected override void OnEnable()
+    {
         // In play the directions are the cursor's even while it hides, so they never wander the buttons.
         if (PlayKeys.Instance is { } keys)
-            keys.Steering = () => _playing?.Invoke() ?? true;
+            keys.Steering = _steering;
     }
 
     protected override void OnDisable()
@@ -72,7 +82,9 @@ public sealed class FieldCursor : Component
             Input.ReleaseVirtualPointer();
         _pointerSet = false;
         _pressing = false;
-        if (PlayKeys.Instance is { } keys)
+
+        // The next level's cursor may have taken the keys already.
+        if (PlayKeys.Instance is { } keys && keys.Steering == _steering)
             keys.Steering = null;
     }
 
@@ -85,6 +97,8 @@ public sealed class FieldCursor : Component
         else if (!Shown && (direction != Vector2.Zero || InputBindings.Pressed(PlayAction.Chain)) && (_playing?.Invoke() ?? true))
         {
             Shown = true;
+            Rect room = Room();
+            Position = new Vector2(Math.Clamp(Position.X, room.XMin, room.XMax), Math.Clamp(Position.Y, room.YMin, room.YMax));
             direction = Vector2.Zero;
             chain = false;
         }
@@ -119,7 +133,39 @@ public sealed class FieldCursor : Component
         if (direction.Length() > 1f)
             direction = Vector2.Normalize(direction);
         Vector2 next = Position + (direction * speed * Screen.Height * dt);
-        Position = new Vector2(Math.Clamp(next.X, 0f, Screen.Width - 1f), Math.Clamp(next.Y, 0f, Screen.Height - 1f));
+        Rect room = Room();
+        Position = new Vector2(Math.Clamp(next.X, room.XMin, room.XMax), Math.Clamp(next.Y, room.YMin, room.YMax));
+    }
+
+    /// <summary>
+    /// Where the cursor may go: round the bubbles, a few of them wide, so it never wanders off
+    /// over the empty sky or the buttons below; the whole screen while there are none.
+    /// </summary>
+    private Rect Room()
+    {
+        var screen = new Rect(0f, 0f, Screen.Width - 1f, Screen.Height - 1f);
+        if (_spawner is null || Camera.Main is not { } camera)
+            return screen;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (Bubble bubble in _spawner.Bubbles)
+        {
+            if (!bubble.Entity.ActiveInHierarchy)
+                continue;
+            Vector2 c = ScreenCentre(camera, bubble);
+            float margin = ScreenRadius(camera, bubble) * ROOM_RADII;
+            xMin = MathF.Min(xMin, c.X - margin);
+            xMax = MathF.Max(xMax, c.X + margin);
+            yMin = MathF.Min(yMin, c.Y - margin);
+            yMax = MathF.Max(yMax, c.Y + margin);
+        }
+
+        if (xMin > xMax)
+            return screen;
+        xMin = MathF.Max(xMin, screen.XMin);
+        yMin = MathF.Max(yMin, screen.YMin);
+        xMax = MathF.Min(xMax, screen.XMax);
+        yMax = MathF.Min(yMax, screen.YMax);
+        return new Rect(xMin, yMin, MathF.Max(0f, xMax - xMin), MathF.Max(0f, yMax - yMin));
     }
 
     /// <summary>Stopped, the cursor sits on the nearest bubble close enough and moves with it.</summary>

@@ -61,6 +61,9 @@ public static class Input
     /// </summary>
     public static bool PointerMoved => _rawPointer != _rawPointerBefore || _rawDown != _rawDownBefore;
 
+    /// <summary>Where the device's own pointer is, whatever stands in for it.</summary>
+    public static Vector2 RawPointerPosition => _rawPointer;
+
     /// <summary>Whether a stand-in pointer replaces the device's own.</summary>
     public static bool IsPointerVirtual => _virtualOn;
 

@@ -212,8 +212,11 @@ public sealed class UiFocus
 
     internal void Refresh()
     {
-        if (Input.PointerMoved)
+        if (Visible && Input.PointerMoved)
+        {
             Visible = false;
+            Logging.Debug.Log($"The pointer moved to {Input.RawPointerPosition}: the focus ring hides.");
+        }
 
         // A main action coming into reach takes the focus; one that stays does not keep taking it.
         Selectable? arrived = null;

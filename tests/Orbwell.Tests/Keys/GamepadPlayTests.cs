@@ -130,4 +130,54 @@ public sealed class GamepadPlayTests
         keys.Press(KeyCode.P);
         Assert.False(shell.Pause.IsPaused);
     }
+
+    [Fact]
+    public void After_a_level_played_on_keys_the_result_panel_shows_the_focus_on_play_again_and_escape_leaves_it_for_home()
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 3f, firstTutorialDone: true);
+        var keys = new KeyPlayer(game.Host);
+        GameScene level = game.Scenes.Game!;
+        Assert.True(keys.RunUntil(() => level.Timer.IsRunning && level.Input.InputPermission, 10f));
+        keys.Press(KeyCode.P);
+        keys.Press(KeyCode.Return);
+        Assert.False(game.Scenes.GameShell!.Pause.IsPaused);
+        keys.Press(KeyCode.DownArrow);
+        Assert.True(game.Scenes.GameShell.Cursor.Shown);
+
+        Assert.True(keys.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf || level.GoodGame.Panel.Entity.ActiveSelf, 30f));
+        GameScene.ResultPanel panel = level.Awesome.Panel.Entity.ActiveSelf ? level.Awesome : level.GoodGame;
+        Assert.True(keys.RunUntil(() => UiEventSystem.CurrentFocus!.Current == panel.PlayAgain, 3f));
+        UiFocus focus = UiEventSystem.CurrentFocus!;
+        Assert.True(focus.Visible && !focus.Suspended, $"visible {focus.Visible}, suspended {focus.Suspended}");
+        keys.Press(KeyCode.Escape);
+        Assert.True(game.RunUntilScene(HomeScene.NAME, 5f));
+    }
+
+    [Fact]
+    public void The_cursor_keeps_round_the_bubbles_so_holding_the_chain_key_while_going_down_never_presses_the_buttons_below_the_field()
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, firstTutorialDone: true);
+        var keys = new KeyPlayer(game.Host);
+        GameScene level = game.Scenes.Game!;
+        FieldCursor cursor = game.Scenes.GameShell!.Cursor;
+        Assert.True(keys.RunUntil(() => level.Timer.IsRunning && level.Input.InputPermission, 10f));
+        bool shuffled = false;
+        level.Shuffle.Used.AddListener(() => shuffled = true);
+
+        keys.Press(KeyCode.DownArrow);
+        foreach (KeyCode key in new[] { KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow })
+        {
+            game.Host.Scripted.SetKey(key, true);
+            for (int i = 0; i < 120; i++)
+                keys.Step();
+            game.Host.Scripted.SetKey(key, false);
+            keys.Press(KeyCode.Z);
+        }
+
+        float lowest = level.Spawner.Bubbles.Where(b => b.Entity.ActiveInHierarchy)
+            .Min(b => Quillon.Engine.Rendering.Camera.Main!.WorldToScreenPoint(b.Transform.Position).Y);
+        Assert.True(cursor.Position.Y > lowest - 150f, $"The cursor went down to {cursor.Position.Y}, the lowest bubble is at {lowest}.");
+        Assert.False(shuffled);
+        Assert.True(game.Scenes.GameShell.Pause.IsPaused is false);
+    }
 }
