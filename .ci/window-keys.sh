@@ -107,8 +107,12 @@ wait_for_log "Level over" 60 || fail "the level did not end"
 sleep 6
 shot result
 tap Escape; count 1
-sleep 3
+sleep 5
+# Home, perhaps behind a house ad: once it can be closed its close button has the focus.
 shot home-after
+tap Return; count 1
+sleep 1.5
+shot home
 score=$(grep -o "Current Score: [0-9]*" "$data/log.txt" | tail -n 1 | grep -o "[0-9]*$")
 blows=$(grep -c "Blow Bubble!" "$data/log.txt")
 say "score ${score:-0} from $blows blows in $presses key presses, no pointer event"

@@ -12,7 +12,7 @@ public static class FocusRingPrefab
 {
     public const string ENTITY_NAME = "Focus Ring";
 
-    public const int SORTING_ORDER = 10000;
+    public const int SORTING_ORDER = 1_000_000;
 
     public static Prefab<FocusRing> Create(ShellAssets assets)
     {
