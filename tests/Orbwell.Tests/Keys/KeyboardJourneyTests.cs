@@ -75,6 +75,7 @@ public sealed class KeyboardJourneyTests
         // dialogs, then back home with Escape once the tutorial lets go of the way out.
         Assert.True(keys.RunUntil(() => game.Scenes.Shop!.PetsCategory.IsInitialized, 5f));
         TutorialOverlay overlay = game.Scenes.ShopTutorials!.Overlay;
+        int lockedLooks = 0;
         Assert.True(keys.RunUntil(() =>
         {
             if (!ShopOpen())
@@ -84,13 +85,23 @@ public sealed class KeyboardJourneyTests
                 keys.Press(KeyCode.Return);
             else if (overlay.IsShown && overlay.Target?.Entity.GetComponent<Selectable>() is { } pointed)
             {
+                // The lock holds for the keys: under a dimming that catches presses only the spotlit control can be focused.
+                if (overlay.IsBlocking)
+                {
+                    lockedLooks++;
+                    Assert.All(focus.Reachable(), control => Assert.Same(pointed, control));
+                }
+
                 if (focus.Current == pointed)
                     keys.Press(KeyCode.Return);
+                else
+                    keys.Press(KeyCode.Tab);
             }
             else if (!overlay.IsShown && game.Scenes.Shop!.BackButton.IsInteractable())
                 keys.Press(KeyCode.Escape);
             return false;
         }, 60f), "The keys did not lead out of the shop.");
+        Assert.True(lockedLooks > 0, "The shop's spotlight never locked the rest of the shop.");
         Assert.True(((OrbwellGame)game.Host.Game!).Assets!.PetsProvider.Pets[0].IsPurchased);
         string[] steps = [.. Quillon.Orbwell.Tests.Analytics.RecordedEvent.ReadRecorded().Select(e => e.Name).Where(n => n.StartsWith("qn_tutorial_", StringComparison.Ordinal))];
         Assert.Equal(
