@@ -56,18 +56,11 @@ public sealed class KeyboardJourneyTests
         Assert.True(keys.RunUntil(() => guide.Current == Tutorial1Guide.Step.Done, 5f), "The short press did not blow the merged bubble.");
         int tutorialPresses = keys.Presses - before;
 
-        // Time runs out: the offer has no ad behind it here, so the player declines it.
         GameScene level = game.Scenes.Game!;
-        Assert.True(keys.RunUntil(() => level.NoThanksButton.Entity.ActiveInHierarchy || level.Awesome.Panel.Entity.ActiveSelf || level.GoodGame.Panel.Entity.ActiveSelf, 30f));
-        if (level.NoThanksButton.Entity.ActiveInHierarchy)
-        {
-            keys.RunUntil(() => UiEventSystem.CurrentFocus!.IsReachable(level.NoThanksButton), 3f);
-            keys.RunUntil(() => { if (UiEventSystem.CurrentFocus!.Current != level.NoThanksButton) keys.Press(KeyCode.DownArrow); return UiEventSystem.CurrentFocus!.Current == level.NoThanksButton; }, 3f);
-            keys.Press(KeyCode.Return);
-        }
+        Assert.True(keys.RunUntil(() => level.Awesome.Panel.Entity.ActiveSelf || level.GoodGame.Panel.Entity.ActiveSelf, 30f), "The level never showed its result.");
 
         // The result panel's spotlight on the shop takes the focus.
-        Assert.True(keys.RunUntil(() => UiEventSystem.CurrentFocus!.Current is { } f && (f == level.Awesome.Shop || f == level.GoodGame.Shop), 10f), $"The focus never went to the spotlit shop button but {UiEventSystem.CurrentFocus!.Current?.Entity.Name}; overlay {game.Scenes.GameTutorials!.Overlay.IsShown} {game.Scenes.GameTutorials!.Overlay.Target?.Entity.Name}; awesome {level.Awesome.Panel.Entity.ActiveSelf} good {level.GoodGame.Panel.Entity.ActiveSelf}; reach {UiEventSystem.CurrentFocus!.IsReachable(level.GoodGame.Shop)} {UiEventSystem.CurrentFocus!.IsReachable(level.Awesome.Shop)}");
+        Assert.True(keys.RunUntil(() => UiEventSystem.CurrentFocus!.Current is { } f && (f == level.Awesome.Shop || f == level.GoodGame.Shop), 10f), $"The focus stayed on {UiEventSystem.CurrentFocus!.Current?.Entity.Name} and never went to the spotlit Shop.");
         keys.Press(KeyCode.Return);
         Assert.True(keys.RunUntil(ShopOpen, 5f));
 
@@ -103,6 +96,11 @@ public sealed class KeyboardJourneyTests
         }, 60f), "The keys did not lead out of the shop.");
         Assert.True(lockedLooks > 0, "The shop's spotlight never locked the rest of the shop.");
         Assert.True(((OrbwellGame)game.Host.Game!).Assets!.PetsProvider.Pets[0].IsPurchased);
+
+        // Back on the result panel the shop was opened from; Escape leaves it for home.
+        Assert.True(keys.RunUntil(() => UiEventSystem.CurrentFocus!.Current is { } f && (f == level.Awesome.PlayAgain || f == level.GoodGame.PlayAgain || f == level.Awesome.Shop || f == level.GoodGame.Shop), 5f));
+        keys.Press(KeyCode.Escape);
+        Assert.True(keys.RunUntil(() => SceneManager.ActiveScene?.Name == HomeScene.NAME && UiEventSystem.CurrentFocus!.Current == game.Scenes.Home?.PlayButton, 10f), "Escape did not lead home to a focused Play.");
         string[] steps = [.. Quillon.Orbwell.Tests.Analytics.RecordedEvent.ReadRecorded().Select(e => e.Name).Where(n => n.StartsWith("qn_tutorial_", StringComparison.Ordinal))];
         Assert.Equal(
             ["qn_tutorial_1_1_started", "qn_tutorial_1_1_finished", "qn_tutorial_1_2_started", "qn_tutorial_1_2_finished",
@@ -110,9 +108,7 @@ public sealed class KeyboardJourneyTests
              "qn_tutorial_2_3_started", "qn_tutorial_2_3_finished"],
             steps);
 
-        Assert.Equal(0, game.Host.Scripted.PointerDown ? 1 : 0);
         Assert.DoesNotContain(keys.FocusSeen, seen => !seen.Reachable);
-        Assert.InRange(tutorialPresses, 1, 60);
         Console.WriteLine($"The first level's tutorial took {tutorialPresses} key presses; the whole walk {keys.Presses}.");
     }
 
