@@ -180,4 +180,50 @@ public sealed class GamepadPlayTests
         Assert.False(shuffled);
         Assert.True(game.Scenes.GameShell.Pause.IsPaused is false);
     }
+
+    [Theory]
+    [InlineData(KeyCode.RightArrow, PadButton.None)]
+    [InlineData(KeyCode.D, PadButton.None)]
+    [InlineData(KeyCode.None, PadButton.DPadRight)]
+    public void A_held_direction_moves_the_cursor_faster_the_longer_it_is_held_and_a_stop_snaps_it_onto_a_bubble(KeyCode key, PadButton button)
+    {
+        using var game = new ShellFixture(startScene: GameScene.NAME, firstTutorialDone: true);
+        var keys = new KeyPlayer(game.Host);
+        GameScene level = game.Scenes.Game!;
+        FieldCursor cursor = game.Scenes.GameShell!.Cursor;
+        game.Host.Scripted.PadConnected = true;
+        Assert.True(keys.RunUntil(() => level.Timer.IsRunning && level.Input.InputPermission, 10f));
+        keys.Press(KeyCode.UpArrow);
+        Assert.True(keys.SteerTo(cursor, level.Spawner.Bubbles.Where(b => b.Entity.ActiveInHierarchy).OrderBy(b => b.Transform.Position.X).First()));
+        keys.Step();
+
+        void Hold(bool down)
+        {
+            if (key != KeyCode.None)
+                game.Host.Scripted.SetKey(key, down);
+            if (button != PadButton.None)
+                game.Host.Scripted.SetPadButton(button, down);
+        }
+
+        // The speed over the first frames of the hold, and over as many once it has been held a while.
+        Hold(true);
+        float start = cursor.Position.X;
+        for (int i = 0; i < 4; i++)
+            keys.Step();
+        float early = cursor.Position.X - start;
+        for (int i = 0; i < 24; i++)
+            keys.Step();
+        float before = cursor.Position.X;
+        for (int i = 0; i < 4; i++)
+            keys.Step();
+        float later = cursor.Position.X - before;
+        Hold(false);
+        keys.Step();
+        keys.Step();
+
+        Assert.True(early > 0f && later > early * 1.5f, $"The first frames went {early} px, as many frames later {later} px.");
+        Assert.NotNull(cursor.Caught);
+        Vector3 centre = Quillon.Engine.Rendering.Camera.Main!.WorldToScreenPoint(cursor.Caught!.Transform.Position);
+        Assert.Equal(new Vector2(centre.X, centre.Y), cursor.Position);
+    }
 }
