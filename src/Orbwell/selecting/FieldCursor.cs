@@ -3,9 +3,11 @@ using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Mathematics;
+using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.App;
 using Quillon.Orbwell.Bubbles;
 
@@ -38,6 +40,7 @@ public sealed class FieldCursor : Component
     private Image? _ring;
     private Bubble? _caught;
     private float _heldFor;
+    private Vector2 _lastDirection;
     private bool _pressing;
     private bool _pointerSet;
     private Func<bool>? _steering;
@@ -123,11 +126,17 @@ public sealed class FieldCursor : Component
         if (direction == Vector2.Zero)
         {
             _heldFor = 0f;
+            _lastDirection = Vector2.Zero;
             Snap();
             return;
         }
 
         _caught = null;
+
+        // Turning back starts slow again, so a cursor that overshot can be brought back onto a bubble.
+        if (Vector2.Dot(direction, _lastDirection) <= 0f)
+            _heldFor = 0f;
+        _lastDirection = direction;
         _heldFor += dt;
         float speed = START_SPEED + ((TOP_SPEED - START_SPEED) * Math.Clamp(_heldFor / RAMP_SECONDS, 0f, 1f));
         if (direction.Length() > 1f)
@@ -173,6 +182,12 @@ public sealed class FieldCursor : Component
     {
         if (_caught is not null && (_caught.Entity.IsDestroyed || !_caught.Entity.ActiveInHierarchy))
             _caught = null;
+
+        // A skill figure waiting to be aimed (the lightning cloud) keeps the cursor that stops on it.
+        if (_caught is null && Camera.Main is { } sky
+            && Physics2D.GetRayIntersection(sky.ScreenPointToRay(Position)).Collider is { } under
+            && under.Entity.GetComponent<SelectableAbility>() is not null)
+            return;
         if (_caught is null && _spawner is not null && Camera.Main is { } camera)
         {
             float best = float.MaxValue;

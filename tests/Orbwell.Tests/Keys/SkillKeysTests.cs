@@ -40,15 +40,20 @@ public sealed class SkillKeysTests : IDisposable
         Lightning lightning = Assert.Single(Component.FindObjectsOfType<Lightning>());
         Assert.True(keys.RunUntil(() => !lightning.IsForbidExecute, 5f));
 
-        // The cursor goes to the cloud, Z goes down on it while still moving, and it is dragged onto a bubble.
+        // The cursor stops on the cloud, which keeps it from snapping to a bubble; Z drags the cloud onto a bubble.
         keys.Press(KeyCode.UpArrow);
         bool onCloud = Steer(level, keys, cursor, () => level.Host.WorldToScreen(lightning.Transform.Position), 3f);
         Assert.True(onCloud, "The cursor never reached the cloud.");
+        foreach (KeyCode arrow in new[] { KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.UpArrow, KeyCode.DownArrow })
+            level.Host.Scripted.SetKey(arrow, false);
+        keys.Step();
+        keys.Step();
+        Assert.Null(cursor.Caught);
         keys.Hold(KeyCode.Z);
         keys.Step();
         Bubble target = level.Bubbles.Where(b => b.Entity.ActiveInHierarchy && !b.IsBusy)
             .OrderByDescending(b => System.Numerics.Vector3.Distance(b.Transform.Position, lightning.Transform.Position)).First();
-        Assert.True(Steer(level, keys, cursor, () => level.ScreenOf(target), 3f), "The cursor never reached the target.");
+        Assert.True(Steer(level, keys, cursor, () => level.ScreenOf(target), 3f), $"The cursor stopped at {cursor.Position}, the target is at {level.ScreenOf(target)}.");
         foreach (KeyCode arrow in new[] { KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.UpArrow, KeyCode.DownArrow })
             level.Host.Scripted.SetKey(arrow, false);
         keys.Step();
