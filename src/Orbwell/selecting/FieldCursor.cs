@@ -156,8 +156,10 @@ public sealed class FieldCursor : Component
         if (_spawner is null || Camera.Main is not { } camera)
             return screen;
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-        foreach (Bubble bubble in _spawner.Bubbles)
+        HashSet<Bubble>.Enumerator bubbles = _spawner.EnumerateBubbles();
+        while (bubbles.MoveNext())
         {
+            Bubble bubble = bubbles.Current;
             if (!bubble.Entity.ActiveInHierarchy)
                 continue;
             Vector2 c = ScreenCentre(camera, bubble);
@@ -191,8 +193,10 @@ public sealed class FieldCursor : Component
         if (_caught is null && _spawner is not null && Camera.Main is { } camera)
         {
             float best = float.MaxValue;
-            foreach (Bubble bubble in _spawner.Bubbles)
+            HashSet<Bubble>.Enumerator bubbles = _spawner.EnumerateBubbles();
+            while (bubbles.MoveNext())
             {
+                Bubble bubble = bubbles.Current;
                 if (!bubble.Entity.ActiveInHierarchy)
                     continue;
                 Vector2 centre = ScreenCentre(camera, bubble);
