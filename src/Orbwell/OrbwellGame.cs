@@ -185,7 +185,10 @@ public sealed class OrbwellGame : IGame
         host.World.RegisterScene(GameScene.NAME, scene =>
         {
             GameScene game = GameScene.Build(scene, level, assets, timer);
-            scenes.Built(scene, game, GameSceneShell.Build(game, shell, assets), GameSceneTutorials.Build(game, shell, assets));
+            GameSceneShell gameShell = GameSceneShell.Build(game, shell, assets);
+            GameSceneTutorials tutorials = GameSceneTutorials.Build(game, shell, assets);
+            gameShell.Cursor.Spotlight = tutorials.Guide.Spotlit;
+            scenes.Built(scene, game, gameShell, tutorials);
         });
     }
 

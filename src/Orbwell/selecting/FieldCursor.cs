@@ -41,6 +41,7 @@ public sealed class FieldCursor : Component
     private Bubble? _caught;
     private float _heldFor;
     private Vector2 _lastDirection;
+    private Bubble? _spotlit;
     private bool _pressing;
     private bool _pointerSet;
     private Func<bool>? _steering;
@@ -49,6 +50,9 @@ public sealed class FieldCursor : Component
     public Func<bool>? Playing { get => _playing; init => _playing = value; }
 
     public BubbleSpawner? Spawner { get => _spawner; init => _spawner = value; }
+
+    /// <summary>The bubble a tutorial's spotlight points at, if any: the cursor goes there when it changes, as the focus goes to a spotlit button.</summary>
+    public Func<Bubble?>? Spotlight { get; set; }
 
     /// <summary>The picture of the cursor; it catches no presses.</summary>
     public Image? Ring { get => _ring; init => _ring = value; }
@@ -93,6 +97,7 @@ public sealed class FieldCursor : Component
 
     protected override void Update()
     {
+        FollowSpotlight();
         Vector2 direction = InputBindings.Direction();
         bool chain = InputBindings.Held(PlayAction.Chain);
         if (Shown && Input.PointerMoved && !_pressing)
@@ -118,6 +123,19 @@ public sealed class FieldCursor : Component
         Input.SetVirtualPointer(Position, _pressing);
         _pointerSet = true;
         ShowRing(true);
+    }
+
+    private void FollowSpotlight()
+    {
+        Bubble? spot = Spotlight?.Invoke();
+        if (spot == _spotlit)
+            return;
+        _spotlit = spot;
+        if (spot is not null && !_pressing && Camera.Main is { } camera)
+        {
+            _caught = spot;
+            Position = ScreenCentre(camera, spot);
+        }
     }
 
     private void Move(Vector2 direction)

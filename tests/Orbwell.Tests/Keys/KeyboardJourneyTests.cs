@@ -43,6 +43,10 @@ public sealed class KeyboardJourneyTests
         FieldCursor cursor = game.Scenes.GameShell!.Cursor;
         Assert.True(keys.RunUntil(() => guide.Current == Tutorial1Guide.Step.Merge && guide.Chain.Count == 3, 15f));
         int before = keys.Presses;
+
+        // The spotlight takes the cursor, as it takes the focus on a screen: it waits on the chain's first bubble.
+        keys.Step();
+        Assert.Same(guide.Chain[0], cursor.Caught);
         Assert.True(keys.SteerTo(cursor, guide.Chain[0]));
         keys.Hold(KeyCode.Z);
         keys.Step();
