@@ -33,7 +33,7 @@ public sealed class FieldCursor : Component
     public const float SNAP_RADII = 1.6f;
 
     /// <summary>How far, in bubble radii, the cursor may go beyond the outermost bubbles.</summary>
-    public const float ROOM_RADII = 3f;
+    public const float ROOM_RADII = 1.5f;
 
     private Func<bool>? _playing;
     private BubbleSpawner? _spawner;
