@@ -170,6 +170,8 @@ public sealed class OrbwellGame : IGame
         ConsentManager consent = ConsentManager.Instance!;
         _ = ConfigManager.Instance;
         host.World.Instantiate(ConsentDialogPrefab.Create(Shell, consent));
+        _ = PlayKeys.Instance;
+        host.World.Instantiate(FocusRingPrefab.Create(Shell));
         if (StartServices)
         {
             _ = AdsManager.Prewarm();
@@ -198,7 +200,10 @@ public sealed class OrbwellGame : IGame
             float seconds = replays.LevelBuilding(timer.TimerMax);
             TimerSettings levelTimer = seconds == timer.TimerMax ? timer : timer.WithLength(seconds);
             GameScene game = GameScene.Build(scene, level, assets, levelTimer);
-            scenes.Built(scene, game, GameSceneShell.Build(game, shell, assets), GameSceneTutorials.Build(game, shell, assets));
+            GameSceneShell gameShell = GameSceneShell.Build(game, shell, assets);
+            GameSceneTutorials tutorials = GameSceneTutorials.Build(game, shell, assets);
+            gameShell.Cursor.Spotlight = tutorials.Guide.Spotlit;
+            scenes.Built(scene, game, gameShell, tutorials);
             replays.LevelBuilt(game);
         });
         host.World.RegisterScene(DailyScene.NAME, scene => scenes.Built(scene, DailyScene.Build(scene, level, shell, assets, daily, timer, dailyReplays)));

@@ -69,6 +69,8 @@ public static class KeyMap
         KeyCode.F10 => KeyboardKey.F10,
         KeyCode.F11 => KeyboardKey.F11,
         KeyCode.F12 => KeyboardKey.F12,
+        KeyCode.LeftShift => KeyboardKey.LeftShift,
+        KeyCode.RightShift => KeyboardKey.RightShift,
         >= KeyCode.A and <= KeyCode.Z => KeyboardKey.A + (code - KeyCode.A),
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => KeyboardKey.Zero + (code - KeyCode.Alpha0),
         _ => KeyboardKey.Null,

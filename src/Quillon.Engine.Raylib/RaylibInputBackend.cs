@@ -9,7 +9,7 @@ using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
 /// Reads the mouse (button 0) or the first touch as the pointer, the game's keys and typed text
-/// from raylib, which gathered them in the previous frame's event poll. Presses and releases go
+/// and the first gamepad from raylib, which gathered them in the previous frame's event poll. Presses and releases go
 /// through an <see cref="InputEventLatch"/>, so a tap that begins and ends inside one poll still
 /// reaches the game as a press and then a release: the mouse's from the X server's own button
 /// events where there are some, the keys' from raylib's queue of pressed keys.
@@ -19,6 +19,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     private readonly StringBuilder _typed = new();
     private readonly InputEventLatch _latch = new();
     private readonly Action<bool> _onButton;
+    private readonly GamepadReader _pad = new(new RaylibPadCalls());
     private X11ButtonEvents? _buttons;
     private ButtonEventQueue? _buttonQueue;
     private bool _buttonsTried;
@@ -54,6 +55,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         _latch.Apply(frame, _pointer);
         frame.ScrollDelta = Raylib.GetMouseWheelMove();
         frame.TypedText = ReadTypedText();
+        _pad.Read(frame);
     }
 
     /// <summary>

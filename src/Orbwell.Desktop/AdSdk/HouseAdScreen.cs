@@ -262,6 +262,7 @@ public sealed class HouseAdScreen : Component, IFullWindowAd
         Picture(Element("Cross", _close.Transform, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), new Vector2(0f, 6f)), Sdk.Options.Art?.CloseIcon, Color.White);
         _closeButton = _close.AddComponent(new Button { PressedScale = 0.92f });
         _closeButton.OnClick.AddListener(Close);
+        Quillon.Orbwell.App.PlayKeys.MainAction(_closeButton);
         _window.SetActive(false);
     }
 

@@ -17,12 +17,16 @@ public sealed class TutorialArt
     {
         Hand = PaintHand();
         Frame = PaintFrame();
+        Cursor = PaintCursor();
     }
 
     public Sprite Hand { get; }
 
     /// <summary>A white ring with a soft glow, sliced, tinted by its user.</summary>
     public Sprite Frame { get; }
+
+    /// <summary>The level's cursor for keys and pads: a ring with a dot, readable over any bubble.</summary>
+    public Sprite Cursor { get; }
 
     private static Sprite PaintHand()
     {
@@ -51,6 +55,16 @@ public sealed class TutorialArt
         float fingers = Shapes.RoundRect(x - 112f, y - 116f, 24f, 30f, 18f);
         float thumb = Shapes.Ellipse(x - 52f, y - 140f, 18f, 30f);
         return Shapes.SmoothUnion(Shapes.SmoothUnion(finger, palm, 10f), MathF.Min(fingers, thumb), 8f);
+    }
+
+    private static Sprite PaintCursor()
+    {
+        const float S = 96f, C = S / 2f;
+        var canvas = new Canvas(S, S, 1f);
+        canvas.Fill(0f, 0f, S, S, (x, y) => MathF.Abs(Shapes.Circle(x - C, y - C, C - 12f)) - 8f, new Color(0.1f, 0.12f, 0.25f, 0.8f), softness: 2f);
+        canvas.Fill(0f, 0f, S, S, (x, y) => MathF.Abs(Shapes.Circle(x - C, y - C, C - 12f)) - 4f, Color.White, softness: 1f);
+        canvas.Fill(0f, 0f, S, S, (x, y) => Shapes.Circle(x - C, y - C, 6f), Color.White, softness: 1f);
+        return new Sprite(canvas.ToTexture("Field Cursor"), name: "Field Cursor");
     }
 
     private static Sprite PaintFrame()

@@ -60,6 +60,9 @@ public sealed class BubbleSpawner : MonoSpawner<Bubble>
 
     public IReadOnlyCollection<Bubble> Bubbles => _bubbles;
 
+    /// <summary>The live bubbles, walked without allocating, for what looks at them every frame.</summary>
+    public List<Bubble>.Enumerator EnumerateBubbles() => _bubbles.GetEnumerator();
+
     public bool IsEndGame => _isEndGame;
 
     /// <summary>The opening fill, started before the first frame.</summary>

@@ -84,6 +84,7 @@ public static partial class ConsentDialogPrefab
             ConsentDialog dialog = root.AddComponent(new ConsentDialog { Window = window, Consent = consent, AcceptButton = accept });
             root.AddComponent<DisplayLocalization>();
             accept.OnClick.AddListener(dialog.Accept);
+            App.PlayKeys.MainAction(accept);
             window.SetActive(false);
             return dialog;
         });

@@ -140,6 +140,7 @@ public sealed partial class GameScene
 
         Button again = CandyButton("Play Again", card.Transform, art.GreenButton, "Play again", CENTRE, new Vector2(0f, -245f), new Vector2(600f, 150f), PlayAgain, 62f);
         // The application's shell leads Home and the shop elsewhere; a bare level plays again.
+        App.PlayKeys.MainAction(again);
         Button home = CandyButton("Home", card.Transform, art.OrangeButton, "Home", CENTRE, new Vector2(-160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
         Button shop = CandyButton("Shop", card.Transform, art.BlueButton, "Shop", CENTRE, new Vector2(160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
 

@@ -234,6 +234,11 @@ public sealed partial class GameScene
         SkillButton.OnClick.AddListener(ActiveAbilityProvider.Execute);
 
         ShuffleButton.OnClick.AddListener(Shuffle.Shuffle);
+        if (App.PlayKeys.Instance is { } keys)
+        {
+            keys.Bind(App.PlayAction.Skill, SkillButton);
+            keys.Bind(App.PlayAction.Shuffle, ShuffleButton);
+        }
         Shuffle.Used.AddListener(ShowShuffleUsed);
 
         TimesUpMediator.GameOver.AddListener(AbilitySelector.RemoveAllAbilitiesAfterGameOver);

@@ -6,6 +6,7 @@ using Quillon.Orbwell.Art;
 using Quillon.Orbwell.Audio;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
+using Quillon.Orbwell.Selecting;
 using Quillon.Orbwell.Tutorial;
 using Quillon.Orbwell.Ui;
 using Quillon.Orbwell.Utils;
@@ -23,6 +24,7 @@ namespace Quillon.Orbwell.Scenes;
 public sealed class GameSceneShell
 {
     private const int PAUSE_SORTING_ORDER = 30;
+    private const int CURSOR_SORTING_ORDER = 70;
     private const float PET_SIZE = 270f;
     private const int HAPPY_BLOW_SIZE = 5;
     private static readonly Vector2 _petFeet = new(-300f, -600f);
@@ -41,6 +43,9 @@ public sealed class GameSceneShell
 
     /// <summary>Stops and restarts the level's clock for the pause panel.</summary>
     public LevelPause Pause { get; private set; } = null!;
+
+    /// <summary>The cursor the keys and the gamepad play the field with.</summary>
+    public FieldCursor Cursor { get; private set; } = null!;
 
     /// <summary>The level's settings panel, shown while paused: the sound switches, Resume, Restart and Home.</summary>
     public SettingsWindow PausePanel { get; private set; } = null!;
@@ -88,6 +93,7 @@ public sealed class GameSceneShell
             shell.WireResultPanel(panel, withShop: level);
         shell.BuildPet(game, assets, progress.PetsProvider);
         shell.BuildPause(game, assets, player);
+        shell.BuildCursor(game, assets);
         shell.BuildBackKey(game);
         return shell;
     }
@@ -116,6 +122,21 @@ public sealed class GameSceneShell
         game.ActiveAbilityProvider.Executed.AddListener(() => presenter.CurrentPet?.Animator?.SetTrigger(PetFigures.SKILL_STATE));
     }
 
+    private void BuildCursor(GameScene game, ShellAssets assets)
+    {
+        // Above the tutorial's dimming, so the cursor shows where the hand points.
+        Transform canvas = ShellUi.NewCanvas("Cursor", CURSOR_SORTING_ORDER).Transform;
+        Image ring = ShellUi.Picture(ShellUi.Element("Field Cursor", canvas, new Vector2(0.5f, 0.5f), new Vector2(96f, 96f)), assets.TutorialArt.Cursor);
+        ring.Enabled = false;
+        Cursor = canvas.Entity.AddComponent(new FieldCursor
+        {
+            Spawner = game.Spawner,
+            Ring = ring,
+            Playing = () => game.Input.InputPermission && !Pause.IsPaused && !game.Awesome.Panel.Entity.ActiveInHierarchy
+                && !game.GoodGame.Panel.Entity.ActiveInHierarchy && !game.TakeExtraTimeButton.Entity.ActiveInHierarchy,
+        });
+    }
+
     private void BuildPause(GameScene game, ShellAssets assets, GlobalSoundPlayer music)
     {
         var pauseEntity = new Entity("Level Pause");
@@ -130,6 +151,7 @@ public sealed class GameSceneShell
             new SettingsWindow.RowButton("Home", "Home", ShellArt.ButtonColor.Orange, ToHome.TransitionScene, assets.Art.HomeIcon));
         RestartButton = exits[0];
         HomeButton = exits[1];
+        App.PlayKeys.MainAction(ResumeButton);
         if (game.HasLevelAnalytics)
             game.LevelAnalytics.ButtonSettingsRestart = RestartButton;
 
@@ -140,6 +162,12 @@ public sealed class GameSceneShell
         pause.Resumed.AddListener(panel.Close);
 
         PauseButton = ShellUi.RoundButton(game.PauseSlot.Transform, "Pause", assets.Art, ShellArt.ButtonColor.Purple, assets.Art.PauseIcon, new Vector2(0.5f, 0.5f), 116f);
+        if (App.PlayKeys.Instance is { } keys)
+        {
+            keys.Bind(App.PlayAction.Pause, PauseButton);
+            keys.Bind(App.PlayAction.Pause, ResumeButton);
+        }
+
         PauseButton.OnClick.AddListener(pause.Pause);
         Entity pauseButton = PauseButton.Entity;
         game.TimesUpMediator.GameOver.AddListener(() =>

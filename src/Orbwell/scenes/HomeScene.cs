@@ -243,6 +243,7 @@ public sealed class HomeScene
         PlayLoader = PlayButton.Entity.AddComponent(new SceneLoader { TargetScene = GameScene.NAME });
         SceneLoader loader = PlayLoader;
         PlayButton.OnClick.AddListener(loader.TransitionScene);
+        App.PlayKeys.MainAction(PlayButton);
         ShellUi.Drift(PlayButton.Entity, new Vector2(0f, 10f), 0.9f);
     }
 

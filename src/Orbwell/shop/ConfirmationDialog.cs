@@ -86,6 +86,8 @@ public class ConfirmationDialog : Component
     protected override void Awake()
     {
         _buttonOk?.OnClick.AddListener(Ok);
+        if (_buttonOk is not null)
+            PlayKeys.MainAction(_buttonOk);
         _buttonCancel?.OnClick.AddListener(Cancel);
     }
 
@@ -103,7 +105,11 @@ public class ConfirmationDialog : Component
 
     protected override void Update()
     {
-        if (IsOpen && Input.GetKeyDown(KeyCode.Return))
+        // With the focus shown on another of its buttons, Enter is the focus's to press.
+        if (!IsOpen || !Input.GetKeyDown(KeyCode.Return))
+            return;
+        UiFocus? focus = UiEventSystem.CurrentFocus;
+        if (focus is not { Visible: true } || focus.Current is null || focus.Current == _buttonOk)
             Ok();
     }
 

@@ -67,6 +67,14 @@ public sealed class Tutorial1Guide : Component
     /// <summary>The bubble the hand taps now.</summary>
     public Bubble? TapTarget => Current == Step.Tap ? _merged : null;
 
+    /// <summary>The bubble the hand starts on now: the chain's first, then the merged one; null between and after.</summary>
+    public Bubble? Spotlit() => Current switch
+    {
+        Step.Merge when _chain.Count > 0 => _chain[0],
+        Step.Tap => _merged,
+        _ => null,
+    };
+
     /// <summary>Starts the guidance when the level's clock starts (wired by the scene).</summary>
     public void OnTimerStarted()
     {

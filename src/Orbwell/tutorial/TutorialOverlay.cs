@@ -79,6 +79,7 @@ public sealed class TutorialOverlay : Component
     {
         Target = target;
         Show(() => ScreenRectOf(target, _corners), term, blocking, keepClear);
+        TakeFocus(target);
         Vector3[] corners = _corners;
         _hand?.ShowTap(() =>
         {
@@ -92,6 +93,7 @@ public sealed class TutorialOverlay : Component
     {
         Target = target;
         Show(() => ScreenRectOf(target, _corners), term, blocking);
+        TakeFocus(target);
         _hand?.Hide();
     }
 
@@ -275,6 +277,13 @@ public sealed class TutorialOverlay : Component
     }
 
     private static float ClampY(float y, float half, float height) => Math.Clamp(y, half, MathF.Max(half, height - half));
+
+    /// <summary>The keys and the gamepad start where the spotlight points, as soon as it can be pressed.</summary>
+    private static void TakeFocus(RectTransform target)
+    {
+        if (target.Entity.GetComponent<Selectable>() is { } control)
+            UiEventSystem.CurrentFocus?.Want(control);
+    }
 
     private static void Place(Component? part, Rect screen, float scale)
     {

@@ -73,7 +73,7 @@ public abstract class GameHost : IDisposable
         set
         {
             _recording = value;
-            value?.Before.CopyFrom(Input.Current);
+            value?.Before.CopyFrom(Input.Polled);
         }
     }
 
@@ -183,7 +183,7 @@ public abstract class GameHost : IDisposable
         else
         {
             Input.NextFrame(InputBackend);
-            Recording?.Record(deltaSeconds, Input.Current);
+            Recording?.Record(deltaSeconds, Input.Polled);
             World.Frame(deltaSeconds);
         }
 

@@ -7,6 +7,7 @@ namespace Quillon.Engine.Hosting;
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly bool[] _keys = new bool[InputFrame.KEY_COUNT];
+    private readonly bool[] _pad = new bool[InputFrame.PAD_BUTTON_COUNT];
 
     public Vector2 PointerPosition { get; set; }
 
@@ -14,6 +15,13 @@ public sealed class ScriptedInput : IInputBackend
 
     /// <summary>Wheel movement seen by the next frame only (positive turns away from the player).</summary>
     public float ScrollDelta { get; set; }
+
+    /// <summary>A virtual gamepad: plugged in or not, its buttons and its left stick (right and up positive).</summary>
+    public bool PadConnected { get; set; }
+
+    public Vector2 PadStick { get; set; }
+
+    public void SetPadButton(PadButton button, bool down) => _pad[(int)button] = down;
 
     public void SetKey(KeyCode key, bool down) => _keys[(int)key] = down;
 
@@ -26,5 +34,9 @@ public sealed class ScriptedInput : IInputBackend
         frame.ScrollDelta = ScrollDelta;
         ScrollDelta = 0f;
         Array.Copy(_keys, frame.Keys, InputFrame.KEY_COUNT);
+        frame.PadConnected = PadConnected;
+        frame.PadStick = PadConnected ? PadStick : Vector2.Zero;
+        for (int i = 0; i < InputFrame.PAD_BUTTON_COUNT; i++)
+            frame.PadButtons[i] = PadConnected && _pad[i];
     }
 }

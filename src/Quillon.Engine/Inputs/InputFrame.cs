@@ -10,6 +10,8 @@ public sealed class InputFrame
 {
     public const int KEY_COUNT = 64;
 
+    public const int PAD_BUTTON_COUNT = 16;
+
     public Vector2 PointerPosition { get; set; }
 
     public bool PointerDown { get; set; }
@@ -20,6 +22,15 @@ public sealed class InputFrame
     public float ScrollDelta { get; set; }
 
     public bool[] Keys { get; } = new bool[KEY_COUNT];
+
+    /// <summary>Whether a gamepad plays; without one its buttons and stick read as at rest.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The playing pad's buttons that are down, indexed by <see cref="PadButton"/>.</summary>
+    public bool[] PadButtons { get; } = new bool[PAD_BUTTON_COUNT];
+
+    /// <summary>The playing pad's left stick, each axis from -1 to 1, right and up positive.</summary>
+    public Vector2 PadStick { get; set; }
 
     /// <summary>Text typed this frame, for the debug console.</summary>
     public string TypedText { get; set; } = string.Empty;
@@ -38,5 +49,8 @@ public sealed class InputFrame
         ScrollDelta = other.ScrollDelta;
         TypedText = other.TypedText;
         Array.Copy(other.Keys, Keys, KEY_COUNT);
+        PadConnected = other.PadConnected;
+        Array.Copy(other.PadButtons, PadButtons, PAD_BUTTON_COUNT);
+        PadStick = other.PadStick;
     }
 }

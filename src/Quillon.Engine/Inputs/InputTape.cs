@@ -17,9 +17,13 @@ public sealed class InputTape
     internal const byte CLICKED = 0x08;
     internal const byte KEYS = 0x10;
     internal const byte SCROLL = 0x20;
+    internal const byte PAD = 0x40;
 
-    /// <summary>The most one frame writes: the flags, the frame time, two floats, the key mask and a float.</summary>
-    private const int MAX_FRAME_BYTES = 1 + 4 + 8 + 8 + 4;
+    /// <summary>What the pad's state takes: whether one is connected, its buttons and its stick.</summary>
+    internal const int PAD_BYTES = 1 + 2 + 8;
+
+    /// <summary>The most one frame writes: the flags, the frame time, two floats, the key mask, a float and the pad.</summary>
+    private const int MAX_FRAME_BYTES = 1 + 4 + 8 + 8 + 4 + PAD_BYTES;
 
     /// <summary>The most a tape holds by default (a replay file takes no more): days of frames.</summary>
     public const int DEFAULT_MAX_BYTES = 1 << 26;
@@ -30,6 +34,9 @@ public sealed class InputTape
     private float _delta = float.NaN;
     private Vector2 _pointer;
     private ulong _keys;
+    private bool _padConnected;
+    private ushort _padButtons;
+    private Vector2 _padStick;
 
     /// <param name="capacity">Bytes reserved up front; about a minute of windowed play fits in the default.</param>
     /// <param name="maxBytes">Where the tape stops growing: later frames are not kept (<see cref="IsFull"/>).</param>
@@ -59,6 +66,9 @@ public sealed class InputTape
         _delta = float.NaN;
         _pointer = default;
         _keys = 0;
+        _padConnected = false;
+        _padButtons = 0;
+        _padStick = default;
         FrameCount = 0;
         IsFull = false;
     }
@@ -125,9 +135,36 @@ public sealed class InputTape
             at += 4;
         }
 
+        ushort buttons = PadMask(frame.PadButtons);
+        if (frame.PadConnected != _padConnected || buttons != _padButtons || frame.PadStick != _padStick)
+        {
+            flags |= PAD;
+            span[at] = frame.PadConnected ? (byte)1 : (byte)0;
+            BinaryPrimitives.WriteUInt16LittleEndian(span[(at + 1)..], buttons);
+            BinaryPrimitives.WriteSingleLittleEndian(span[(at + 3)..], frame.PadStick.X);
+            BinaryPrimitives.WriteSingleLittleEndian(span[(at + 7)..], frame.PadStick.Y);
+            at += PAD_BYTES;
+            _padConnected = frame.PadConnected;
+            _padButtons = buttons;
+            _padStick = frame.PadStick;
+        }
+
         span[0] = flags;
         _length += at;
         FrameCount++;
+    }
+
+    private static ushort PadMask(bool[] buttons)
+    {
+        int mask = 0;
+        int count = Math.Min(buttons.Length, 16);
+        for (int i = 0; i < count; i++)
+        {
+            if (buttons[i])
+                mask |= 1 << i;
+        }
+
+        return (ushort)mask;
     }
 
     private static ulong KeyMask(bool[] keys)

@@ -17,6 +17,9 @@ public sealed class InputTapePlayer : IInputBackend
     private bool _clicked;
     private ulong _keys;
     private float _scroll;
+    private bool _padConnected;
+    private ushort _padButtons;
+    private Vector2 _padStick;
 
     public InputTapePlayer(byte[] bytes, int frameCount)
     {
@@ -42,7 +45,8 @@ public sealed class InputTapePlayer : IInputBackend
         ReadOnlySpan<byte> span = _bytes.AsSpan(_at);
         byte flags = span[0];
         int need = 1 + ((flags & InputTape.DELTA) != 0 ? 4 : 0) + ((flags & InputTape.MOVED) != 0 ? 8 : 0)
-            + ((flags & InputTape.KEYS) != 0 ? 8 : 0) + ((flags & InputTape.SCROLL) != 0 ? 4 : 0);
+            + ((flags & InputTape.KEYS) != 0 ? 8 : 0) + ((flags & InputTape.SCROLL) != 0 ? 4 : 0)
+            + ((flags & InputTape.PAD) != 0 ? InputTape.PAD_BYTES : 0);
         if (span.Length < need)
             throw new InvalidDataException($"The input tape is cut short at frame {Position}.");
 
@@ -74,6 +78,14 @@ public sealed class InputTapePlayer : IInputBackend
             at += 4;
         }
 
+        if ((flags & InputTape.PAD) != 0)
+        {
+            _padConnected = span[at] != 0;
+            _padButtons = BinaryPrimitives.ReadUInt16LittleEndian(span[(at + 1)..]);
+            _padStick = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[(at + 3)..]), BinaryPrimitives.ReadSingleLittleEndian(span[(at + 7)..]));
+            at += InputTape.PAD_BYTES;
+        }
+
         _at += at;
         Position++;
         deltaSeconds = _delta;
@@ -88,5 +100,9 @@ public sealed class InputTapePlayer : IInputBackend
         frame.ScrollDelta = _scroll;
         for (int i = 0; i < InputFrame.KEY_COUNT; i++)
             frame.Keys[i] = (_keys & (1UL << i)) != 0;
+        frame.PadConnected = _padConnected;
+        for (int i = 0; i < InputFrame.PAD_BUTTON_COUNT; i++)
+            frame.PadButtons[i] = (_padButtons & (1 << i)) != 0;
+        frame.PadStick = _padStick;
     }
 }

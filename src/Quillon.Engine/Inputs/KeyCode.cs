@@ -64,4 +64,6 @@ public enum KeyCode
     F8,
     F9,
     F10,
+    LeftShift,
+    RightShift,
 }

@@ -241,7 +241,8 @@ public sealed class PageView : Component
                 PreviousPage();
         }
 
-        if (!KeyboardEnabled)
+        // While the keyboard's focus shows, the arrows are the focus's: it turns the page at the side.
+        if (!KeyboardEnabled || UiEventSystem.CurrentFocus is { Visible: true })
             return;
         if (Input.GetKeyDown(KeyCode.RightArrow))
             NextPage();

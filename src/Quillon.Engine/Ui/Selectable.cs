@@ -17,7 +17,21 @@ public abstract class Selectable : Component
     private Color _tint = Color.White;
     private float _scale = 1f;
 
+    private bool _mainAction;
+
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether this is its screen's main action (Play, Next, Accept), where the keyboard's focus starts.</summary>
+    public bool MainAction
+    {
+        get => _mainAction;
+        set
+        {
+            _mainAction = value;
+            if (value && IsActiveAndEnabled)
+                World.GetSystem<UiEventSystem>().Focus.AddMainAction(this);
+        }
+    }
 
     /// <summary>The image that shows the state; unless set, the image on the same entity (looked for until there is one).</summary>
     public Image? TargetGraphic
@@ -75,7 +89,12 @@ public abstract class Selectable : Component
     {
     }
 
-    protected override void OnEnable() => SnapToState();
+    protected override void OnEnable()
+    {
+        SnapToState();
+        if (_mainAction)
+            World.GetSystem<UiEventSystem>().Focus.AddMainAction(this);
+    }
 
     protected override void OnDisable()
     {

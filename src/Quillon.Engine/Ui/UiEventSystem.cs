@@ -26,6 +26,18 @@ public sealed class UiEventSystem : WorldSystem
     private Selectable? _pressed;
     private bool _pointerOverUi;
 
+    public UiEventSystem()
+    {
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>The keyboard's and the gamepad's focus over the same controls the pointer works.</summary>
+    public UiFocus Focus { get; }
+
+    /// <summary>The focus of the current world's UI, or null before there is any canvas.</summary>
+    public static UiFocus? CurrentFocus =>
+        World.HasCurrent && World.Current.TryGetSystem(out UiEventSystem? events) ? events!.Focus : null;
+
     /// <summary>
     /// True when the pointer was over a raycast target of an enabled canvas in this frame's hit test,
     /// so game input can leave presses on the UI alone.
@@ -83,6 +95,7 @@ public sealed class UiEventSystem : WorldSystem
         for (int i = 0; i < _canvases.Count; i++)
             _canvases[i].UpdateLayout();
         ProcessPointer();
+        Focus.Refresh();
     }
 
     protected internal override void Shutdown()
@@ -90,6 +103,7 @@ public sealed class UiEventSystem : WorldSystem
         _canvases.Clear();
         _pressed = null;
         _pointerOverUi = false;
+        Focus.Clear();
     }
 
     private void ProcessPointer()
@@ -122,7 +136,7 @@ public sealed class UiEventSystem : WorldSystem
     }
 
     /// <summary>The first live control at or above the element, up to its canvas.</summary>
-    private static Selectable? FindSelectable(Renderer element)
+    internal static Selectable? FindSelectable(Renderer element)
     {
         for (Transform? t = element.Transform; t is not null; t = t.Parent)
         {

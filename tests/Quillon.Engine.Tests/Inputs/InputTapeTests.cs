@@ -38,6 +38,10 @@ public sealed class InputTapeTests
                 host.Scripted.PointerDown = i % 5 < 2;
                 host.Scripted.SetKey(KeyCode.Space, i % 9 == 3);
                 host.Scripted.ScrollDelta = i == 17 ? 1.5f : 0f;
+                // A pad comes and goes; while it is there its stick steers a stand-in pointer, as the field's cursor does.
+                host.Scripted.PadConnected = i is > 10 and < 30;
+                host.Scripted.PadStick = new Vector2(i % 3 - 1, i % 4 * 0.25f);
+                host.Scripted.SetPadButton(PadButton.South, i % 6 < 3);
                 host.RunFrame(_deltas[i % _deltas.Length]);
             }
 
@@ -143,11 +147,22 @@ public sealed class InputTapeTests
 
         protected override void FixedUpdate() => _fixedSteps++;
 
+        private Vector2 _cursor;
+
         protected override void Update()
         {
             Frames.Add(FormattableString.Invariant(
-                $"{Time.FrameCount} {Time.DeltaTime:R} {Time.ElapsedDouble:R} steps {_fixedSteps} at {Input.MousePosition} held {Input.GetMouseButton(0)} down {Input.GetMouseButtonDown(0)} up {Input.GetMouseButtonUp(0)} space {Input.GetKey(KeyCode.Space)} scroll {Input.ScrollDelta}"));
+                $"{Time.FrameCount} {Time.DeltaTime:R} {Time.ElapsedDouble:R} steps {_fixedSteps} at {Input.MousePosition} held {Input.GetMouseButton(0)} down {Input.GetMouseButtonDown(0)} up {Input.GetMouseButtonUp(0)} space {Input.GetKey(KeyCode.Space)} scroll {Input.ScrollDelta} pad {Input.PadConnected} {Input.PadStick} A {Input.GetPadButtonDown(PadButton.South)} mouse moved {Input.PointerMoved} raw {Input.RawPointerPosition}"));
             _fixedSteps = 0;
+            if (Input.PadConnected)
+            {
+                _cursor += Input.PadStick * 10f;
+                Input.SetVirtualPointer(_cursor, Input.GetPadButton(PadButton.South));
+            }
+            else
+            {
+                Input.ReleaseVirtualPointer();
+            }
         }
     }
 }

@@ -92,6 +92,53 @@ public sealed class PageViewTests
     }
 
     [Fact]
+    public void With_the_focus_shown_the_arrows_move_it_across_a_page_and_turn_the_page_at_its_side_landing_in_the_row_it_left()
+    {
+        using var w = new RenderWorld();
+        PageView view = MakeView(w, pages: 2, out List<RectTransform> pages);
+        var cells = new List<Button>();
+        foreach (RectTransform page in pages)
+        {
+            foreach (float x in new[] { -250f, 250f })
+            {
+                RectTransform cell = Element(page, page.Entity.Name + (x < 0f ? " left" : " right"), new Vector2(300f, 300f), new Vector2(x, 0f));
+                cell.Entity.AddComponent(new Image());
+                cells.Add(cell.Entity.AddComponent(new Button()));
+            }
+        }
+
+        w.Frame(2);
+        UiFocus focus = UiEventSystem.CurrentFocus!;
+        Assert.Same(cells[0], focus.Current);
+        focus.Visible = true;
+
+        // The arrow keys no longer turn the page by themselves while the focus shows.
+        w.Host.PressKey(KeyCode.RightArrow);
+        Assert.Equal(0, view.CurrentPage);
+
+        focus.Move(Vector2.UnitX);
+        Assert.Same(cells[1], focus.Current);
+        focus.Move(Vector2.UnitX);
+        Assert.Equal(1, view.CurrentPage);
+        w.Frame(90);
+        Assert.Same(cells[2], focus.Current);
+
+        // At the last page's side there is no page to turn to: the focus goes on in layout order, to the dots.
+        focus.Move(Vector2.UnitX);
+        Assert.Same(cells[3], focus.Current);
+        focus.Move(Vector2.UnitX);
+        Assert.Equal(1, view.CurrentPage);
+        Assert.DoesNotContain(focus.Current, cells);
+
+        // Back to the left: the first page comes, the focus on its right-hand cell.
+        Assert.True(focus.Focus(cells[2]));
+        focus.Move(-Vector2.UnitX);
+        w.Frame(90);
+        Assert.Equal(0, view.CurrentPage);
+        Assert.Same(cells[1], focus.Current);
+    }
+
+    [Fact]
     public void Only_the_current_page_is_hit_and_drawn_inside_the_view()
     {
         using var w = new RenderWorld();
