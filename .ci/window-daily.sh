@@ -18,9 +18,9 @@ MIN_COLOURS=16
 # presses Watch; the replay's window is found by the process the game's log names, sped up, shot,
 # and closed once its level is over, which prints what it came to into the game's output.
 if [ "${1:-}" = "--watch-under-x" ]; then
-  out=$2 data=$3 shot=$4
-  shift 4
-  dotnet "$GAME" "$@" >"$out" 2>&1 &
+  locale=$2 out=$3 data=$4 shot=$5
+  shift 5
+  LANG=$locale LC_ALL=$locale dotnet "$GAME" "$@" >"$out" 2>&1 &
   game=$!
   child=""
   for _ in $(seq 1 2400); do
@@ -77,7 +77,8 @@ for lang in en ru; do
     watch=""
     [ "$shape" = 540x960 ] && watch=1
     if [ -n "$watch" ]; then
-      LANG=$locale LC_ALL=$locale timeout 300 xvfb-run -a -s "$SCREEN" bash "$0" --watch-under-x "$work/$lang-$shape.out" "$data" "$s-watch.png" \
+      # The locale is the game's alone: this shell may not have it.
+      timeout 300 xvfb-run -a -s "$SCREEN" bash "$0" --watch-under-x "$locale" "$work/$lang-$shape.out" "$data" "$s-watch.png" \
         "${args[@]}" --script "$script; click home; wait 3; click watch; wait 2"
     else
       LANG=$locale LC_ALL=$locale timeout 300 xvfb-run -a -s "$SCREEN" dotnet "$GAME" "${args[@]}" --script "$script" >"$work/$lang-$shape.out" 2>&1
