@@ -204,7 +204,7 @@ public static class Launcher
                 FontFiles = EmbeddedFonts.Read,
                 Icons = Array.ConvertAll(Quillon.Orbwell.Art.AppIcon.WINDOW_SIZES, Quillon.Orbwell.Art.AppIcon.Paint),
             };
-            var game = new OrbwellGame { Replay = replay, StartScene = GameScene.NAME };
+            var game = new OrbwellGame { Replay = replay, StartScene = replay.SceneName };
             LevelFigures? figures;
             using (var host = new WindowHost(hostOptions, window))
             {
@@ -278,6 +278,7 @@ public static class Launcher
         DevProfile = options.Development ? options.DevProfile : null,
         Services = options.Services ?? ServicesFromEnvironment(),
         StartServices = true,
+        ReplayLauncher = options.Headless ? null : new WindowReplayLauncher(options.Mute),
     };
 
     /// <summary>Like --services, for scripts and test runs that must keep every outside call on this machine.</summary>

@@ -95,8 +95,11 @@ public sealed class OrbwellGame : IGame
     /// <summary>The daily challenge's records of this run; read from the data folder when the game configures itself.</summary>
     public DailyRecords? DailyRecords { get; private set; }
 
-    /// <summary>Records, keeps and plays the replay of each day's counting try; none when not set.</summary>
-    public IDailyReplays? DailyReplays { get; init; }
+    /// <summary>Records, keeps and plays the replay of each day's counting try; made when the game configures itself (none in a replay).</summary>
+    public IDailyReplays? DailyReplays { get; private set; }
+
+    /// <summary>Opens a kept replay in a window of its own (the day's Watch button); a game without one cannot watch.</summary>
+    public Quillon.Orbwell.Replays.IReplayLauncher? ReplayLauncher { get; init; }
 
     /// <summary>The handles of the scenes this game has loaded, for tests, tools and the bot.</summary>
     public SceneHandles Scenes { get; } = new();
@@ -188,7 +191,7 @@ public sealed class OrbwellGame : IGame
             PaintLevelAhead(level, assets);
         TimerSettings timer = LevelSeconds is { } seconds ? level.TimerSettings.WithLength(seconds) : level.TimerSettings;
         DailyRecords daily = DailyRecords = DailyRecords.Load(host.DataFolder);
-        IDailyReplays? dailyReplays = DailyReplays;
+        IDailyReplays? dailyReplays = DailyReplays = Replay is null ? new DailyReplayStore(host.DataFolder, replays, daily, ReplayLauncher) : null;
         SceneHandles scenes = Scenes;
         host.World.SceneUnloaded += scenes.Unloaded;
         host.World.RegisterScene(LoadingScene.NAME, scene => scenes.Built(scene, LoadingScene.Build(scene, shell, replays.SaveOnRequest)));
@@ -206,7 +209,15 @@ public sealed class OrbwellGame : IGame
             scenes.Built(scene, game, gameShell, tutorials);
             replays.LevelBuilt(game);
         });
-        host.World.RegisterScene(DailyScene.NAME, scene => scenes.Built(scene, DailyScene.Build(scene, level, shell, assets, daily, timer, dailyReplays)));
+        host.World.RegisterScene(DailyScene.NAME, scene =>
+        {
+            // A replay of a day's try plays that day's counting try, whatever the date is now.
+            DailyTry today = Replay?.Day is { } played ? new DailyTry(played, IsCounting: true) : DailyTry.Today(daily);
+            float seconds = replays.LevelBuilding(timer.TimerMax, today.Day);
+            TimerSettings levelTimer = seconds == timer.TimerMax ? timer : timer.WithLength(seconds);
+            DailyScene challenge = scenes.Built(scene, DailyScene.Build(scene, level, shell, assets, daily, levelTimer, dailyReplays, today));
+            replays.LevelBuilt(challenge.Level);
+        });
     }
 
     /// <summary>The service layer starts with the first scene after the loading bar, so the way to the home page is as quick as ever.</summary>

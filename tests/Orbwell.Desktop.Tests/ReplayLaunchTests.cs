@@ -50,4 +50,31 @@ public sealed class ReplayLaunchTests
         Assert.True(exit == LaunchCommand.EXIT_OK, error.ToString());
         Assert.Equal(["replay short-level.replay: score 610, coins 20, blows 3 (+57 swept)", "as recorded"], output.ToString().TrimEnd().Split(Environment.NewLine));
     }
+
+    [Theory]
+    [InlineData("/usr/lib/dotnet/dotnet", "/game/Orbwell.Desktop.dll", new[] { "/game/Orbwell.Desktop.dll", "--replay", "/data/daily/2027-01-03.replay" })]
+    [InlineData("/game/Orbwell.Desktop", "/game/Orbwell.Desktop.dll", new[] { "--replay", "/data/daily/2027-01-03.replay" })]
+    [InlineData("/opt/orbwell/Orbwell", "", new[] { "--replay", "/data/daily/2027-01-03.replay" })]
+    public void The_watched_replay_s_window_is_this_game_started_again_with_the_file_as_one_argument(string process, string assembly, string[] arguments)
+    {
+        System.Diagnostics.ProcessStartInfo start = WindowReplayLauncher.StartInfo(process, assembly, "/data/daily/2027-01-03.replay", mute: false);
+
+        Assert.Equal(process, start.FileName);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(arguments, start.ArgumentList);
+        Assert.Equal([.. arguments, "--mute"], WindowReplayLauncher.StartInfo(process, assembly, "/data/daily/2027-01-03.replay", mute: true).ArgumentList);
+    }
+
+    [Fact]
+    public void A_replay_plays_while_the_players_copy_holds_its_data_folder()
+    {
+        using var folder = new TempFolder();
+        using Quillon.Engine.Storage.DataFolderLock? held = Quillon.Engine.Storage.DataFolderLock.TryAcquire(folder.Path, out _);
+        Assert.NotNull(held);
+
+        (int exit, string output, string error) = GameProcess.Run(folder.Path, ["--data-dir", folder.Path, "--headless", "--replay", Path.Combine(AppContext.BaseDirectory, "short-level.replay")]);
+
+        Assert.True(exit == LaunchCommand.EXIT_OK, error);
+        Assert.Contains("as recorded", output, StringComparison.Ordinal);
+    }
 }

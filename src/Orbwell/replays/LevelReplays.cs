@@ -53,6 +53,7 @@ public sealed class LevelReplays
     private InputTape? _tape;
     private LevelTally? _tally;
     private bool _playbackStarted;
+    private string? _keepAs;
 
     public LevelReplays(GameHost host, GameAssets assets, Func<int> millisecondSource, Replay? playing)
     {
@@ -101,8 +102,11 @@ public sealed class LevelReplays
         Preferences.Save();
     }
 
-    /// <summary>Called just before a level scene is built; returns the level clock's length to build it with.</summary>
-    public float LevelBuilding(float levelSeconds)
+    /// <summary>
+    /// Called just before a level scene is built (with the day for a daily challenge); returns the
+    /// level clock's length to build it with.
+    /// </summary>
+    public float LevelBuilding(float levelSeconds, DateOnly? day = null)
     {
         if (_playing is { } replay && !_playbackStarted)
         {
@@ -137,6 +141,7 @@ public sealed class LevelReplays
             Counters = Counters(),
             FrameCount = 0,
             Tape = [],
+            Day = day,
         };
         _tape = new InputTape();
         _host.Recording = _tape;
@@ -155,7 +160,7 @@ public sealed class LevelReplays
 
     public void OnSceneUnloaded(Scene scene)
     {
-        if (scene.Name != GameScene.NAME)
+        if (scene.Name is not (GameScene.NAME or DailyScene.NAME))
             return;
         if (_playing is not null)
         {
@@ -178,6 +183,16 @@ public sealed class LevelReplays
         return Write(path, Complete(_start, _tape, null));
     }
 
+    /// <summary>
+    /// The level being recorded is written to <paramref name="path"/> when it ends, instead of the
+    /// replay folder, and stays out of that folder's count of kept replays.
+    /// </summary>
+    public void KeepAs(string path)
+    {
+        if (_start is not null)
+            _keepAs = path ?? throw new ArgumentNullException(nameof(path));
+    }
+
     /// <summary>Writes the level in progress into the replay folder for a crash report; returns the path, or null.</summary>
     public string? SaveForCrash() => _start is null ? null : SaveInProgress(Path.Combine(Folder, NewName("crash")));
 
@@ -197,15 +212,18 @@ public sealed class LevelReplays
         if (_start is null || _tape is null)
             return;
         Replay replay = Complete(_start, _tape, _tally?.Freeze());
+        string? keepAs = _keepAs;
         _start = null;
         _tape = null;
+        _keepAs = null;
         _host.Recording = null;
-        string? path = Write(Path.Combine(Folder, NewName("level")), replay);
+        string? path = Write(keepAs ?? Path.Combine(Folder, NewName("level")), replay);
         if (path is null)
             return;
         LastSaved = path;
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Level recorded: {0} ({1} frames, {2} bytes).", path, replay.FrameCount, new FileInfo(path).Length));
-        Prune();
+        if (keepAs is null)
+            Prune();
     }
 
     private static Replay Complete(Replay start, InputTape tape, LevelFigures? figures) => new()
@@ -221,6 +239,7 @@ public sealed class LevelReplays
         Clock = start.Clock,
         Records = start.Records,
         Counters = start.Counters,
+        Day = start.Day,
         Figures = figures,
         Before = tape.Before,
         FrameCount = tape.FrameCount,

@@ -9,13 +9,14 @@ namespace Quillon.Orbwell.Replays;
 /// <summary>
 /// One level as it was played: what it started from (the game's version, the level's seed and
 /// opening millisecond, the screen, the clock, the progress records and the counters and flags the
-/// level reads) and the input tape of every frame, with the figures it came to. Kept as "ORBR", a
-/// format number and a compressed body of little-endian fields.
+/// level reads) and the input tape of every frame, with the figures it came to, and for a daily
+/// challenge the day it was played on. Kept as "ORBR", a format number and a compressed body of
+/// little-endian fields; the first format, without the day, is still read.
 /// </summary>
 public sealed class Replay
 {
     public const string EXTENSION = ".replay";
-    public const ushort FORMAT = 1;
+    public const ushort FORMAT = 2;
 
     private static ReadOnlySpan<byte> Magic => "ORBR"u8;
 
@@ -56,6 +57,12 @@ public sealed class Replay
     public required int FrameCount { get; init; }
 
     public required byte[] Tape { get; init; }
+
+    /// <summary>The day of the daily challenge the level was; null for a level of the game.</summary>
+    public DateOnly? Day { get; init; }
+
+    /// <summary>The scene the replay plays in.</summary>
+    public string SceneName => Day is null ? Scenes.GameScene.NAME : Scenes.DailyScene.NAME;
 
     public byte[] ToBytes()
     {
@@ -118,6 +125,9 @@ public sealed class Replay
             w.Write(FrameCount);
             w.Write(Tape.Length);
             w.Write(Tape);
+            w.Write(Day is not null);
+            if (Day is { } day)
+                w.Write(day.DayNumber);
         }
 
         return output.ToArray();
@@ -133,7 +143,7 @@ public sealed class Replay
         if (bytes.Length < 6 || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
             throw new ReplayRefusedException("it is not a replay of Orbwell.");
         ushort format = BitConverter.ToUInt16(bytes, 4);
-        if (format != FORMAT)
+        if (format is not (FORMAT or 1))
             throw new ReplayRefusedException($"it is in replay format {format}; this version reads format {FORMAT}.");
 
         try
@@ -188,6 +198,7 @@ public sealed class Replay
                 before.Keys[i] = (beforeKeys & (1UL << i)) != 0;
             int frames = Count(r.ReadInt32(), int.MaxValue);
             byte[] tape = Exactly(r, Count(r.ReadInt32(), 1 << 26));
+            DateOnly? day = format >= 2 && r.ReadBoolean() ? DateOnly.FromDayNumber(Count(r.ReadInt32(), DateOnly.MaxValue.DayNumber)) : null;
             if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
                 throw new ReplayRefusedException($"its screen of {width}×{height} is not one a level plays on.");
             return new Replay
@@ -207,6 +218,7 @@ public sealed class Replay
                 Before = before,
                 FrameCount = frames,
                 Tape = tape,
+                Day = day,
             };
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException)

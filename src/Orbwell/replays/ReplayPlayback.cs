@@ -27,7 +27,7 @@ public static class ReplayPlayback
                 MemoryLogCapacity = 256,
                 Development = replay.Development,
             });
-            var game = new OrbwellGame { Replay = replay, StartScene = GameScene.NAME };
+            var game = new OrbwellGame { Replay = replay, StartScene = replay.SceneName };
             host.Start(game);
             while (!host.IsStopped && host.Playback is { IsFinished: false })
                 host.Step();

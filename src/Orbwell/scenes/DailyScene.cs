@@ -48,10 +48,10 @@ public sealed class DailyScene
     /// <summary>The line on each result panel that says how the try stands against the day's record.</summary>
     public IReadOnlyList<TextLabel> Verdicts { get; private set; } = [];
 
-    public static DailyScene Build(Scene scene, LevelAssets assets, ShellAssets shell, GameAssets progress, DailyRecords records, TimerSettings? timer = null, IDailyReplays? replays = null)
+    public static DailyScene Build(Scene scene, LevelAssets assets, ShellAssets shell, GameAssets progress, DailyRecords records, TimerSettings? timer = null, IDailyReplays? replays = null, DailyTry? play = null)
     {
         ArgumentNullException.ThrowIfNull(progress);
-        DailyTry today = DailyTry.Today(records);
+        DailyTry today = play ?? DailyTry.Today(records);
         // Everything else that draws random numbers (the gentle kicks, the skills' aim) starts from
         // the day too, so the same moves on the same day play out the same way.
         GameRandom.InitState(today.Seed);

@@ -11,14 +11,14 @@ internal sealed class DailyRun : IDisposable
 {
     private readonly TempFolder? _folder;
 
-    public DailyRun(DateOnly day, string? dataFolder = null, int seed = 7, int millisecond = 123, string? profile = null)
+    public DailyRun(DateOnly day, string? dataFolder = null, int seed = 7, int millisecond = 123, string? profile = null, float levelSeconds = 3f, Quillon.Orbwell.Replays.IReplayLauncher? launcher = null)
     {
         if (dataFolder is null)
             _folder = new TempFolder();
         DevProfile? prepared = null;
         if (profile is not null)
             Assert.True(DevProfile.TryParse(profile, out prepared, out _));
-        Game = new OrbwellGame { StartScene = HomeScene.NAME, FixedMillisecond = millisecond, LevelSeconds = 3f, DevProfile = prepared };
+        Game = new OrbwellGame { StartScene = HomeScene.NAME, FixedMillisecond = millisecond, LevelSeconds = levelSeconds, DevProfile = prepared, ReplayLauncher = launcher };
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder ?? _folder!.Path, Seed = seed, LogToConsole = false, LogToFile = false });
         Host.Start(Game);
         // The host's start resets the calendar to the host's clock; the day is put in after it, and
