@@ -21,7 +21,10 @@ public sealed class WindowReplayLauncher : IReplayLauncher
 
     public void Play(string replayFile)
     {
-        ProcessStartInfo start = StartInfo(Environment.ProcessPath ?? string.Empty, System.Reflection.Assembly.GetEntryAssembly()?.Location ?? string.Empty, replayFile, _mute);
+        // A single-file release has no assembly file of its own; run through the runtime's host, the
+        // game's assembly sits in the application's folder.
+        string entryAssembly = Path.Combine(AppContext.BaseDirectory, (System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "Orbwell.Desktop") + ".dll");
+        ProcessStartInfo start = StartInfo(Environment.ProcessPath ?? string.Empty, entryAssembly, replayFile, _mute);
         try
         {
             using Process? child = Process.Start(start);
