@@ -79,7 +79,12 @@ sleep 1.5
 hold Down 0.7; count 1
 ring=(Right Up Left Left Down Down Right Right Up)
 start=(Left Up Right Down)
+# The tries stop well before the level's 75 s run out (a loaded machine makes each one slower),
+# so no held Z reaches the result panel, where it would press the focused Play again.
+tries_end=$((SECONDS + 40))
 for try in $(seq 1 30); do
+  [ "$SECONDS" -lt "$tries_end" ] || break
+  grep -q "Level over" "$data/log.txt" && break
   hold "${start[$((try % 4))]}" 0.2; count 1
   sleep 0.15
   xdotool keydown z; count 1
