@@ -142,15 +142,7 @@ public sealed class WindowShapeTests
     public void The_result_panel_hint_to_the_shop_covers_none_of_the_panel_and_stays_inside_the_window(int width, int height)
     {
         using var folder = new TempFolder();
-        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
-        Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Tutorial1StartGame), true);
-        ((OrbwellGame)host.Game!).Assets!.PlayerProfile.AddPetScore(200);
-        SceneHandles scenes = OrbwellGame.ScenesOf(host);
-        GameScene scene = scenes.Game!;
-        TutorialOverlay overlay = scenes.GameTutorials!.Overlay;
-        Assert.True(host.RunUntil(() => scene.Timer.IsRunning, 10f));
-        scene.Timer.SetTimeToEnd();
-        Assert.True(host.RunUntil(() => overlay.IsShown && overlay.Term == GameSceneTutorials.SHOP_TERM_PET, 15f), "The result panel did not point at the shop.");
+        using HeadlessHost host = StartOnResultPointingAtShop(folder.Path, width, height, out GameScene scene, out TutorialOverlay overlay);
         host.RunFor(0.5f);
 
         Rect text = ScreenRect(overlay.Text!.Entity);
@@ -209,15 +201,7 @@ public sealed class WindowShapeTests
     public void The_hand_that_points_at_the_result_panels_shop_stays_inside_the_window(int width, int height)
     {
         using var folder = new TempFolder();
-        using HeadlessHost host = Start(folder.Path, width, height, GameScene.NAME);
-        Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Tutorial1StartGame), true);
-        ((OrbwellGame)host.Game!).Assets!.PlayerProfile.AddPetScore(200);
-        SceneHandles scenes = OrbwellGame.ScenesOf(host);
-        GameScene scene = scenes.Game!;
-        TutorialOverlay overlay = scenes.GameTutorials!.Overlay;
-        Assert.True(host.RunUntil(() => scene.Timer.IsRunning, 10f));
-        scene.Timer.SetTimeToEnd();
-        Assert.True(host.RunUntil(() => overlay.IsShown && overlay.Term == GameSceneTutorials.SHOP_TERM_PET, 15f), "The result panel did not point at the shop.");
+        using HeadlessHost host = StartOnResultPointingAtShop(folder.Path, width, height, out GameScene scene, out TutorialOverlay overlay);
         var screen = new Rect(0f, 0f, width, height);
         Rect shop = ScreenRect(scene.Awesome.Shop.Entity);
 
@@ -302,6 +286,21 @@ public sealed class WindowShapeTests
             Rect bar = ScreenRect(OrbwellGame.ScenesOf(host).Game!.ClockBar.Entity);
             Assert.False(pet.Overlaps(bar), $"The pet {pet} covers the clock bar {bar}.");
         }
+    }
+
+    /// <summary>A level ended with coins for the first pet, on the result panel whose tutorial points at the shop.</summary>
+    private static HeadlessHost StartOnResultPointingAtShop(string folder, int width, int height, out GameScene scene, out TutorialOverlay overlay)
+    {
+        HeadlessHost host = Start(folder, width, height, GameScene.NAME);
+        Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Tutorial1StartGame), true);
+        ((OrbwellGame)host.Game!).Assets!.PlayerProfile.AddPetScore(200);
+        SceneHandles scenes = OrbwellGame.ScenesOf(host);
+        GameScene game = scene = scenes.Game!;
+        TutorialOverlay shown = overlay = scenes.GameTutorials!.Overlay;
+        Assert.True(host.RunUntil(() => game.Timer.IsRunning, 10f));
+        game.Timer.SetTimeToEnd();
+        Assert.True(host.RunUntil(() => shown.IsShown && shown.Term == GameSceneTutorials.SHOP_TERM_PET, 15f), "The result panel did not point at the shop.");
+        return host;
     }
 
     private static HeadlessHost Start(string folder, int width, int height, string scene)
