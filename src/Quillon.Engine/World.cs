@@ -14,8 +14,6 @@ namespace Quillon.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
-
     private readonly ComponentScheduler _scheduler;
     private bool _shutDown;
     private bool _disposed;
@@ -27,14 +25,14 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler();
     }
 
-    /// <summary>The world of the running host.</summary>
+    /// <summary>The world of the run the calling code belongs to (see <see cref="RunState"/>).</summary>
     public static World Current
     {
-        get => _current ?? throw new InvalidOperationException("No world is running: start a host first.");
-        internal set => _current = value;
+        get => RunState.Current.World ?? throw new InvalidOperationException("No world is running: start a host first.");
+        internal set => RunState.Current.World = value;
     }
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => RunState.Current.World is not null;
 
     /// <summary>The screen size canvases lay out for when they name none; the game's setting.</summary>
     public Vector2 CanvasReferenceResolution { get; init; }
@@ -228,8 +226,8 @@ public sealed class World : IDisposable
         }
         finally
         {
-            if (ReferenceEquals(_current, this))
-                _current = null;
+            if (ReferenceEquals(RunState.Current.World, this))
+                RunState.Current.World = null;
         }
     }
 

@@ -36,6 +36,9 @@ public abstract class GameHost : IDisposable
 
     public World World { get; private set; } = null!;
 
+    /// <summary>The run this host keeps its state in; made and entered when the host starts.</summary>
+    public RunState? RunState { get; private set; }
+
     public IGame? Game { get; private set; }
 
     public string DataFolder { get; private set; } = string.Empty;
@@ -112,6 +115,9 @@ public abstract class GameHost : IDisposable
         _started = true;
         Game = game;
 
+        // Everything the static facades hold from here on belongs to this host's run.
+        RunState = new RunState(GetType().Name);
+        RunState.Enter();
         EngineStatics.ResetAll();
         (int width, int height) = Screen.CompleteSize(Options.ScreenWidth, Options.ScreenHeight, game.ScreenSize);
         Screen.SetSize(width, height);
@@ -166,6 +172,8 @@ public abstract class GameHost : IDisposable
     {
         if (_stopped)
             return;
+        // Another host driven on this flow in between (a test running two side by side) made its run current.
+        RunState?.Enter();
         if (_stopRequest is { } reason && _started)
         {
             Debug.Log($"Quitting: {reason}.");
@@ -272,6 +280,7 @@ public abstract class GameHost : IDisposable
         if (_stopped || !_started)
             return;
         _stopped = true;
+        RunState?.Enter();
 
         // A start that failed before the world existed has nothing to shut down or save.
         if (World is null)
@@ -310,6 +319,7 @@ public abstract class GameHost : IDisposable
         // A replay plays what was recorded; the window it plays in losing focus is no part of it.
         if (Playback is not null)
             return;
+        RunState?.Enter();
         World.SendFocus(hasFocus);
     }
 
