@@ -22,7 +22,7 @@ public sealed class ReplayBadge : Component
     public static ReplayBadge Build(GameHost host)
     {
         var canvas = ShellUi.NewCanvas("Replay Badge", order: 90);
-        TextLabel label = ShellUi.Label(canvas.Transform, "Replay", TERM, 54f, Color.White, new Vector2(0.5f, 0.8f), new Vector2(600f, 80f), outline: 0.14f);
+        TextLabel label = ShellUi.Label(canvas.Transform, "Replay", TERM, new Place(new Vector2(0.5f, 0.8f), new Vector2(600f, 80f)), new TextStyle(54f, Color.White, Outline: 0.14f));
         var badge = canvas.Entity.AddComponent(new ReplayBadge());
         badge._host = host;
         badge._label = label;

@@ -68,11 +68,11 @@ public static partial class ConsentDialogPrefab
 
             Entity window = Dimmer(canvasEntity.Transform, WINDOW_NAME);
             // A short or wide window (1200×600, a full screen) shrinks the whole panel, heading and button and all.
-            Entity fit = ElementAt("Consent Fit", window.Transform, CENTRE, Vector2.Zero, Vector2.Zero);
+            Entity fit = Element(window.Transform, "Consent Fit", new Place(CENTRE, Vector2.Zero));
             fit.AddComponent(new FitInParent { Content = new Rect(-_panelSize.X / 2f, -_panelSize.Y / 2f, _panelSize.X, _panelSize.Y), Top = 24f, Bottom = 24f, Sides = 24f });
             Entity panel = Panel(fit.Transform, "Consent Panel", assets.Art, CENTRE, _panelSize);
-            Label(panel.Transform, "Heading", "Your privacy", 84f, Ink, new Vector2(0.5f, 0.9f), new Vector2(800f, 120f));
-            TextLabel text = Shrink(Label(panel.Transform, TEXT_NAME, Text(ServiceAddresses.Current), 44f, SoftInk, new Vector2(0.5f, 0.53f), new Vector2(800f, 620f), bold: false, alignment: TextAlignment.Left), 0.7f);
+            Label(panel.Transform, "Heading", "Your privacy", new Place(new Vector2(0.5f, 0.9f), new Vector2(800f, 120f)), new TextStyle(84f, Ink));
+            TextLabel text = Shrink(Label(panel.Transform, TEXT_NAME, Text(ServiceAddresses.Current), new Place(new Vector2(0.5f, 0.53f), new Vector2(800f, 620f)), new TextStyle(44f, SoftInk, Bold: false, Alignment: TextAlignment.Left)), 0.7f);
             text.RaycastTarget = true;
             var localized = text.Entity.AddComponent(new LocalizedText { Term = TEXT_TERM });
             LocalizationParams links = Links(ServiceAddresses.Current.PrivacyPolicy, ServiceAddresses.Current.AdPartners);
@@ -80,7 +80,7 @@ public static partial class ConsentDialogPrefab
                 localized.Params.SetParameterValue(name, links.GetParameterValue(name)!);
             text.Entity.AddComponent(new GDRPText { TmpText = text });
 
-            Button accept = CandyButton(panel.Transform, ACCEPT_NAME, "Accept", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.13f), new Vector2(480f, 160f));
+            Button accept = CandyButton(panel.Transform, ACCEPT_NAME, "Accept", new Place(new Vector2(0.5f, 0.13f), new Vector2(480f, 160f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Green));
             ConsentDialog dialog = root.AddComponent(new ConsentDialog { Window = window, Consent = consent, AcceptButton = accept });
             root.AddComponent<DisplayLocalization>();
             accept.OnClick.AddListener(dialog.Accept);

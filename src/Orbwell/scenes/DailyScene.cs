@@ -100,12 +100,12 @@ public sealed class DailyScene
         Transform card = panel.Card[0];
         Entity bestRow = panel.BestScore.Transform.Parent!.Entity;
         bestRow.SetActive(false);
-        TextLabel verdict = Shrink(Label("Daily Verdict", card, string.Empty, 46f, UiArt.INK.WithAlpha(0.8f), CENTRE, new Vector2(0f, 92f), new Vector2(780f, 80f)));
+        TextLabel verdict = Shrink(Label(card, "Daily Verdict", string.Empty, new Place(CENTRE, new Vector2(780f, 80f)) { Offset = new Vector2(0f, 92f) }, new TextStyle(46f, UiArt.INK.WithAlpha(0.8f))));
 
         if (!Try.IsCounting)
         {
             panel.Coins.Transform.Parent!.Entity.SetActive(false);
-            Shrink(GameTexts.Localize(Label("Practice", card, string.Empty, 44f, UiArt.INK.WithAlpha(0.7f), CENTRE, new Vector2(0f, -55f), new Vector2(780f, 120f)), PRACTICE_TERM));
+            Shrink(GameTexts.Localize(Label(card, "Practice", string.Empty, new Place(CENTRE, new Vector2(780f, 120f)) { Offset = new Vector2(0f, -55f) }, new TextStyle(44f, UiArt.INK.WithAlpha(0.7f))), PRACTICE_TERM));
         }
 
         Flow.Finished.AddListener(result =>

@@ -22,7 +22,7 @@ public static class FocusRingPrefab
             Component.DontDestroyOnLoad(root);
             var canvas = new Entity("Focus Canvas", root.Transform, ui: true);
             canvas.AddComponent(new UiCanvas { SortingOrder = SORTING_ORDER });
-            Entity ring = Element("Ring", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+            Entity ring = Element(canvas.Transform, "Ring", new Place(new Vector2(0.5f, 0.5f), Vector2.Zero));
             Picture(ring, assets.TutorialArt.Frame, Color.FromHex("#5CE1FF"));
             return ring.AddComponent(new FocusRing { Margin = 12f });
         });

@@ -58,7 +58,7 @@ public sealed partial class GameScene
     private void BuildLevelNumber()
     {
         LevelCounter = BlowMediator.Entity.AddComponent<LevelCounter>();
-        LevelText = Label("Level", Hud.Transform, string.Empty, 40f, Color.White, TOP, new Vector2(0f, LEVEL_Y), new Vector2(400f, 56f), outline: 0.16f, outlineColor: UiArt.INK);
+        LevelText = Label(Hud.Transform, "Level", string.Empty, new Place(TOP, new Vector2(400f, 56f)) { Offset = new Vector2(0f, LEVEL_Y) }, new TextStyle(40f, Color.White, Outline: 0.16f, OutlineColor: UiArt.INK));
         TextLabel text = LevelText;
         // A challenge is not a level: the challenge writes its own line here.
         if (Challenge is null)
@@ -67,7 +67,7 @@ public sealed partial class GameScene
 
     private void BuildCoinGift(UiArt art)
     {
-        Entity layer = Stretched("Coin Gift", Hud.Transform);
+        Entity layer = Stretched(Hud.Transform, "Coin Gift");
         CoinGift = layer.AddComponent(new CoinGiftFlight { Coin = art.Coin, Counter = (RectTransform)CoinsText.Transform.Parent!, CounterText = CoinsText });
         StartPetScore.Credited.AddListener(CoinGift.Fly);
     }

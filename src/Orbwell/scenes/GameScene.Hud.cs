@@ -75,37 +75,37 @@ public sealed partial class GameScene
 
     private void BuildScoreCounter(Transform root, LevelAssets assets)
     {
-        Image pill = Picture("Score Pill", root, assets.UiArt.Pill, TOP, new Vector2(0f, ROW_Y), new Vector2(400f, 156f));
-        Label("Caption", pill.Transform, "SCORE", 34f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 44f), new Vector2(380f, 50f));
-        TextLabel number = Label("Score", pill.Transform, "0", 84f, UiArt.INK, CENTRE, new Vector2(0f, -16f), new Vector2(380f, 100f));
+        Image pill = Picture(root, "Score Pill", new Place(TOP, new Vector2(400f, 156f)) { Offset = new Vector2(0f, ROW_Y) }, assets.UiArt.Pill);
+        Label(pill.Transform, "Caption", "SCORE", new Place(CENTRE, new Vector2(380f, 50f)) { Offset = new Vector2(0f, 44f) }, new TextStyle(34f, UiArt.INK.WithAlpha(0.55f)));
+        TextLabel number = Label(pill.Transform, "Score", "0", new Place(CENTRE, new Vector2(380f, 100f)) { Offset = new Vector2(0f, -16f) }, new TextStyle(84f, UiArt.INK));
         ScoreView = number.Entity.AddComponent(new ScoreView { Settings = assets.ScoreAnimationSettings, ScoreText = number });
     }
 
     private void BuildBestScore(Transform root, UiArt art)
     {
-        Image pill = Picture("Best Pill", root, art.Pill, TOP, new Vector2(-352f, ROW_Y), new Vector2(264f, 104f));
-        Picture("Crown", pill.Transform, art.Crown, new Vector2(0f, 0.5f), new Vector2(48f, 6f), new Vector2(96f, 96f));
-        BestScoreText = Label("Best", pill.Transform, ScoreManager.BestScore.ToString(CultureInfo.InvariantCulture), 46f, UiArt.INK, CENTRE, new Vector2(36f, 0f), new Vector2(180f, 90f));
+        Image pill = Picture(root, "Best Pill", new Place(TOP, new Vector2(264f, 104f)) { Offset = new Vector2(-352f, ROW_Y) }, art.Pill);
+        Picture(pill.Transform, "Crown", new Place(new Vector2(0f, 0.5f), new Vector2(96f, 96f)) { Offset = new Vector2(48f, 6f) }, art.Crown);
+        BestScoreText = Label(pill.Transform, "Best", ScoreManager.BestScore.ToString(CultureInfo.InvariantCulture), new Place(CENTRE, new Vector2(180f, 90f)) { Offset = new Vector2(36f, 0f) }, new TextStyle(46f, UiArt.INK));
     }
 
     private void BuildCoins(Transform root, UiArt art, PlayerProfile profile)
     {
-        Image pill = Picture("Coins Pill", root, art.Pill, TOP, new Vector2(352f, ROW_Y), new Vector2(264f, 104f));
-        Picture("Coin", pill.Transform, art.Coin, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(84f, 84f));
-        CoinsText = Label("Balance", pill.Transform, "0", 46f, UiArt.INK, CENTRE, new Vector2(36f, 0f), new Vector2(180f, 90f));
+        Image pill = Picture(root, "Coins Pill", new Place(TOP, new Vector2(264f, 104f)) { Offset = new Vector2(352f, ROW_Y) }, art.Pill);
+        Picture(pill.Transform, "Coin", new Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f)) { Offset = new Vector2(46f, 0f) }, art.Coin);
+        CoinsText = Label(pill.Transform, "Balance", "0", new Place(CENTRE, new Vector2(180f, 90f)) { Offset = new Vector2(36f, 0f) }, new TextStyle(46f, UiArt.INK));
         CoinsBalance = CoinsText.Entity.AddComponent(new CountUpLabel { Label = CoinsText, HoldWhile = AdOnScreen });
         CoinsText.Entity.AddComponent(new PetScorePresenter { PlayerProfile = profile, Counter = CoinsBalance });
     }
 
     private void BuildClockBar(Transform root, UiArt art)
     {
-        Image track = Picture("Clock Bar", root, art.BarTrack, TOP, new Vector2(-16f, BAR_Y), new Vector2(740f, 64f));
-        Entity fill = Stretched("Fill", track.Transform);
+        Image track = Picture(root, "Clock Bar", new Place(TOP, new Vector2(740f, 64f)) { Offset = new Vector2(-16f, BAR_Y) }, art.BarTrack);
+        Entity fill = Stretched(track.Transform, "Fill");
         Rect(fill).Stretch(7f, 7f, 7f, 7f);
         Image fillImage = Picture(fill, art.BarFill, UiArt.CLOCK_CALM);
-        TextLabel seconds = Label("Seconds", track.Transform, "2:10", 42f, Color.White, CENTRE, new Vector2(0f, 2f), new Vector2(300f, 64f), outline: 0.16f);
-        Image icon = Picture("Clock", root, art.Clock, TOP, new Vector2(-410f, BAR_Y + 6f), new Vector2(128f, 128f));
-        PauseSlot = ElementAt("Pause Slot", root, TOP, new Vector2(436f, BAR_Y + 4f), new Vector2(116f, 116f));
+        TextLabel seconds = Label(track.Transform, "Seconds", "2:10", new Place(CENTRE, new Vector2(300f, 64f)) { Offset = new Vector2(0f, 2f) }, new TextStyle(42f, Color.White, Outline: 0.16f, OutlineColor: UiArt.INK));
+        Image icon = Picture(root, "Clock", new Place(TOP, new Vector2(128f, 128f)) { Offset = new Vector2(-410f, BAR_Y + 6f) }, art.Clock);
+        PauseSlot = Element(root, "Pause Slot", new Place(TOP, new Vector2(116f, 116f)) { Offset = new Vector2(436f, BAR_Y + 4f) });
         ClockBar = track.Entity.AddComponent(new ClockBar
         {
             Timer = Timer,
@@ -123,22 +123,22 @@ public sealed partial class GameScene
         // A little above the middle, over the falling bubbles; on a short or wide window the HUD
         // strip takes more of the height, so the number moves down (and shrinks if it must) rather
         // than cover the clock and the level's number.
-        Entity holder = ElementAt("Countdown", root, CENTRE, Vector2.Zero, new Vector2(900f, 520f));
+        Entity holder = Element(root, "Countdown", new Place(CENTRE, new Vector2(900f, 520f)));
         holder.AddComponent(new FitInParent { Content = new Rect(-450f, COUNTDOWN_Y - 260f, 900f, 520f), Top = HUD_HEIGHT, Bottom = 24f, Sides = 24f });
-        TextLabel label = Shrink(Label("Number", holder.Transform, string.Empty, 340f, Color.White, CENTRE, new Vector2(0f, COUNTDOWN_Y), new Vector2(900f, 520f), outline: 0.045f));
+        TextLabel label = Shrink(Label(holder.Transform, "Number", string.Empty, new Place(CENTRE, new Vector2(900f, 520f)) { Offset = new Vector2(0f, COUNTDOWN_Y) }, new TextStyle(340f, Color.White, Outline: 0.045f, OutlineColor: UiArt.INK)));
         Countdown = holder.AddComponent(new CountdownView { Label = label });
     }
 
     private void BuildBlowView(Transform root, LevelAssets assets, PetsProvider pets)
     {
-        Entity layer = Stretched("Score Pop-ups", root);
+        Entity layer = Stretched(root, "Score Pop-ups");
         PopUpPool = layer.AddComponent(new IntMonoPool { Value = ScorePopUp(), StartCapacity = 12 });
 
-        Entity particles = Stretched("Skill Charge Particles", root);
+        Entity particles = Stretched(root, "Skill Charge Particles");
         ChargeParticlePool = particles.AddComponent(new ParticleSystemPool { Value = ChargeBurst(assets.UiArt), StartCapacity = 2 });
 
         // Where the active skill's slot sits below the field; the skill panel takes its place there.
-        Entity skillTarget = ElementAt("Skill Charge Target", root, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(120f, 120f));
+        Entity skillTarget = Element(root, "Skill Charge Target", new Place(new Vector2(0.5f, 0f), new Vector2(120f, 120f)) { Offset = new Vector2(0f, 96f) });
 
         BlowView = layer.AddComponent(new BubbleBlowView
         {

@@ -62,7 +62,7 @@ public sealed partial class GameScene
 
     private void BuildExtensionOffer(Transform root, UiArt art)
     {
-        Entity panel = Stretched("Times Up", root);
+        Entity panel = Stretched(root, "Times Up");
         Picture(panel, null, _dim, raycast: true);
         TimesUp = panel.AddComponent(new TimesUp { EndedGameSessionCount = 10, AdditionalSeconds = 30f, Offers = Challenge is null });
 
@@ -70,19 +70,19 @@ public sealed partial class GameScene
         Entity card = Card(content, art, new Vector2(0f, 20f), new Vector2(860f, 940f));
         Ribbon(card.Transform, art.PurpleRibbon, "Time's up!", 620f);
 
-        Image clock = Picture("Clock", card.Transform, art.Clock, CENTRE, new Vector2(0f, 200f), new Vector2(270f, 270f));
+        Image clock = Picture(card.Transform, "Clock", new Place(CENTRE, new Vector2(270f, 270f)) { Offset = new Vector2(0f, 200f) }, art.Clock);
         clock.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.45f, Delay = 0.1f });
-        Image badgePill = Picture("Extra Seconds", clock.Transform, art.GreenButton, CENTRE, new Vector2(125f, -95f), new Vector2(190f, 100f));
-        TextLabel badge = Label("Text", badgePill.Transform, "+30", 62f, Color.White, CENTRE, new Vector2(0f, 4f), new Vector2(190f, 100f), outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
-        Label("Question", card.Transform, "Need a little more time?", 50f, UiArt.INK, CENTRE, new Vector2(0f, -5f), new Vector2(780f, 70f));
-        TextLabel score = Label("Score", card.Transform, GameTexts.Text("Score {[SCORE]}", "SCORE", "0"), 44f, UiArt.INK.WithAlpha(0.65f), CENTRE, new Vector2(0f, -80f), new Vector2(780f, 60f));
+        Image badgePill = Picture(clock.Transform, "Extra Seconds", new Place(CENTRE, new Vector2(190f, 100f)) { Offset = new Vector2(125f, -95f) }, art.GreenButton);
+        TextLabel badge = Label(badgePill.Transform, "Text", "+30", new Place(CENTRE, new Vector2(190f, 100f)) { Offset = new Vector2(0f, 4f) }, new TextStyle(62f, Color.White, Outline: 0.12f, OutlineColor: new Color(0f, 0f, 0f, 0.3f)));
+        Label(card.Transform, "Question", "Need a little more time?", new Place(CENTRE, new Vector2(780f, 70f)) { Offset = new Vector2(0f, -5f) }, new TextStyle(50f, UiArt.INK));
+        TextLabel score = Label(card.Transform, "Score", GameTexts.Text("Score {[SCORE]}", "SCORE", "0"), new Place(CENTRE, new Vector2(780f, 60f)) { Offset = new Vector2(0f, -80f) }, new TextStyle(44f, UiArt.INK.WithAlpha(0.65f)));
 
         // The extra seconds are the reward of an ad watched to its end; none ready, the offer says so.
         TimesUpAds = panel.AddComponent<AdsMediator>();
         TimesUpAds.ShouldReward.AddListener(TimesUp.GetAdditionalTime);
         TextLabel noAd = NoRewardedAd = NoRewardedAdLine(card.Transform, TimesUpAds, new Vector2(0f, -128f));
-        TakeExtraTimeButton = CandyButton("Take Extra Time", card.Transform, art.GreenButton, GameTexts.Text("+{[SECONDS]} seconds", "SECONDS", "30"), CENTRE, new Vector2(0f, -220f), new Vector2(600f, 150f), PlayRewarded(TimesUpAds, noAd), 62f);
-        NoThanksButton = CandyButton("No Thanks", card.Transform, art.GreyButton, "No thanks", CENTRE, new Vector2(0f, -370f), new Vector2(360f, 100f), TimesUp.NoThanks, 44f);
+        TakeExtraTimeButton = CandyButton(card.Transform, "Take Extra Time", GameTexts.Text("+{[SECONDS]} seconds", "SECONDS", "30"), new Place(CENTRE, new Vector2(600f, 150f)) { Offset = new Vector2(0f, -220f) }, art.GreenButton, PlayRewarded(TimesUpAds, noAd), 62f);
+        NoThanksButton = CandyButton(card.Transform, "No Thanks", "No thanks", new Place(CENTRE, new Vector2(360f, 100f)) { Offset = new Vector2(0f, -370f) }, art.GreyButton, TimesUp.NoThanks, 44f);
 
         TextLabel takeCaption = TakeExtraTimeButton.Entity.GetComponentInChildren<TextLabel>()!;
         TimesUp.AdditionalSecondsEvent.AddListener(seconds =>
@@ -98,7 +98,7 @@ public sealed partial class GameScene
 
     private ResultPanel BuildResultPanel(Transform root, UiArt art, bool celebratory)
     {
-        Entity panel = Stretched(celebratory ? "Panel Win Awesome" : "Panel Win Good Game", root);
+        Entity panel = Stretched(root, celebratory ? "Panel Win Awesome" : "Panel Win Good Game");
         Picture(panel, null, _dim, raycast: true);
         var win = panel.AddComponent<PanelWin>();
         // The card, and the star above the celebratory one, keep clear of the HUD.
@@ -106,43 +106,43 @@ public sealed partial class GameScene
 
         if (celebratory)
         {
-            Image rays = Picture("Rays", content, art.Rays, CENTRE, new Vector2(0f, 600f), new Vector2(820f, 820f), Color.FromHex("#FFE27A").WithAlpha(0.6f));
+            Image rays = Picture(content, "Rays", new Place(CENTRE, new Vector2(820f, 820f)) { Offset = new Vector2(0f, 600f) }, art.Rays, Color.FromHex("#FFE27A").WithAlpha(0.6f));
             rays.Entity.AddComponent(new Spin { DegreesPerSecond = 18f });
-            Image star = Picture("Star", content, art.Star, CENTRE, new Vector2(0f, 600f), new Vector2(320f, 320f));
+            Image star = Picture(content, "Star", new Place(CENTRE, new Vector2(320f, 320f)) { Offset = new Vector2(0f, 600f) }, art.Star);
             star.Entity.AddComponent(new PopIn { From = 0.2f, Duration = 0.5f, Delay = 0.15f });
         }
 
         Entity card = Card(content, art, new Vector2(0f, -50f), new Vector2(880f, 1000f));
         Image ribbon = Ribbon(card.Transform, celebratory ? art.PinkRibbon : art.BlueButton, celebratory ? "Awesome!" : "Good game", 640f);
 
-        Label("Score Caption", card.Transform, "SCORE", 40f, UiArt.INK.WithAlpha(0.55f), CENTRE, new Vector2(0f, 288f), new Vector2(700f, 56f));
-        TextLabel score = Label("Score", card.Transform, "0", 128f, UiArt.INK, CENTRE, new Vector2(0f, 196f), new Vector2(800f, 150f));
+        Label(card.Transform, "Score Caption", "SCORE", new Place(CENTRE, new Vector2(700f, 56f)) { Offset = new Vector2(0f, 288f) }, new TextStyle(40f, UiArt.INK.WithAlpha(0.55f)));
+        TextLabel score = Label(card.Transform, "Score", "0", new Place(CENTRE, new Vector2(800f, 150f)) { Offset = new Vector2(0f, 196f) }, new TextStyle(128f, UiArt.INK));
 
-        Entity bestRow = ElementAt("Best", card.Transform, CENTRE, new Vector2(0f, 92f), new Vector2(600f, 80f));
-        Picture("Crown", bestRow.Transform, art.Crown, CENTRE, new Vector2(-110f, 6f), new Vector2(80f, 80f));
-        TextLabel best = Label("Best Score", bestRow.Transform, GameTexts.Text("Best {[SCORE]}", "SCORE", "0"), 46f, UiArt.INK.WithAlpha(0.75f), CENTRE, new Vector2(90f, 0f), new Vector2(300f, 80f), alignment: TextAlignment.Left);
+        Entity bestRow = Element(card.Transform, "Best", new Place(CENTRE, new Vector2(600f, 80f)) { Offset = new Vector2(0f, 92f) });
+        Picture(bestRow.Transform, "Crown", new Place(CENTRE, new Vector2(80f, 80f)) { Offset = new Vector2(-110f, 6f) }, art.Crown);
+        TextLabel best = Label(bestRow.Transform, "Best Score", GameTexts.Text("Best {[SCORE]}", "SCORE", "0"), new Place(CENTRE, new Vector2(300f, 80f)) { Offset = new Vector2(90f, 0f) }, new TextStyle(46f, UiArt.INK.WithAlpha(0.75f), Alignment: TextAlignment.Left));
 
-        Image newBest = Picture("New Best", card.Transform, art.OrangeButton, CENTRE, new Vector2(0f, 368f), new Vector2(300f, 76f));
-        Shrink(Label("Text", newBest.Transform, "NEW BEST!", 38f, Color.White, CENTRE, new Vector2(0f, 3f), new Vector2(300f, 76f), outline: 0.1f, outlineColor: new Color(0f, 0f, 0f, 0.3f)));
+        Image newBest = Picture(card.Transform, "New Best", new Place(CENTRE, new Vector2(300f, 76f)) { Offset = new Vector2(0f, 368f) }, art.OrangeButton);
+        Shrink(Label(newBest.Transform, "Text", "NEW BEST!", new Place(CENTRE, new Vector2(300f, 76f)) { Offset = new Vector2(0f, 3f) }, new TextStyle(38f, Color.White, Outline: 0.1f, OutlineColor: new Color(0f, 0f, 0f, 0.3f))));
         newBest.Entity.AddComponent(new PopIn { From = 0.2f, Duration = 0.4f, Delay = 0.45f });
         card.AddComponent(new NewBestBadge { ScoreManager = ScoreManager, Badge = newBest.Entity });
 
-        Image coinsBox = Picture("Coins", card.Transform, art.Pill, CENTRE, new Vector2(0f, -55f), new Vector2(520f, 150f), Color.FromHex("#FFF4CF"));
-        Image coin = Picture("Coin", coinsBox.Transform, art.Coin, CENTRE, new Vector2(-150f, 0f), new Vector2(120f, 120f));
+        Image coinsBox = Picture(card.Transform, "Coins", new Place(CENTRE, new Vector2(520f, 150f)) { Offset = new Vector2(0f, -55f) }, art.Pill, Color.FromHex("#FFF4CF"));
+        Image coin = Picture(coinsBox.Transform, "Coin", new Place(CENTRE, new Vector2(120f, 120f)) { Offset = new Vector2(-150f, 0f) }, art.Coin);
         coin.Entity.AddComponent(new PopIn { From = 0.3f, Duration = 0.45f, Delay = 0.3f });
-        TextLabel coins = Label("Reward", coinsBox.Transform, "+0", 92f, Color.FromHex("#F29A00"), CENTRE, new Vector2(90f, 0f), new Vector2(320f, 130f), outline: 0.1f, outlineColor: Color.White, alignment: TextAlignment.Left);
+        TextLabel coins = Label(coinsBox.Transform, "Reward", "+0", new Place(CENTRE, new Vector2(320f, 130f)) { Offset = new Vector2(90f, 0f) }, new TextStyle(92f, Color.FromHex("#F29A00"), Outline: 0.1f, OutlineColor: Color.White, Alignment: TextAlignment.Left));
 
         // Doubling the coins is the reward of an ad watched to its end, once per level; none ready,
         // the panel says so as the offer does and the button stays for another try.
         var ads = panel.AddComponent(new AdsMediator { IsShouldRewardEditor = true });
         TextLabel noAd = NoRewardedAdLine(card.Transform, ads, new Vector2(0f, -150f));
-        Button twice = CandyButton("Double Reward", card.Transform, art.PurpleRibbon, "x2", CENTRE, new Vector2(350f, -55f), new Vector2(160f, 110f), PlayRewarded(ads, noAd), 54f);
+        Button twice = CandyButton(card.Transform, "Double Reward", "x2", new Place(CENTRE, new Vector2(160f, 110f)) { Offset = new Vector2(350f, -55f) }, art.PurpleRibbon, PlayRewarded(ads, noAd), 54f);
 
-        Button again = CandyButton("Play Again", card.Transform, art.GreenButton, "Play again", CENTRE, new Vector2(0f, -245f), new Vector2(600f, 150f), PlayAgain, 62f);
+        Button again = CandyButton(card.Transform, "Play Again", "Play again", new Place(CENTRE, new Vector2(600f, 150f)) { Offset = new Vector2(0f, -245f) }, art.GreenButton, PlayAgain, 62f);
         // The application's shell leads Home and the shop elsewhere; a bare level plays again.
         App.PlayKeys.MainAction(again);
-        Button home = CandyButton("Home", card.Transform, art.OrangeButton, "Home", CENTRE, new Vector2(-160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
-        Button shop = CandyButton("Shop", card.Transform, art.BlueButton, "Shop", CENTRE, new Vector2(160f, -405f), new Vector2(290f, 120f), PlayAgain, 50f);
+        Button home = CandyButton(card.Transform, "Home", "Home", new Place(CENTRE, new Vector2(290f, 120f)) { Offset = new Vector2(-160f, -405f) }, art.OrangeButton, PlayAgain, 50f);
+        Button shop = CandyButton(card.Transform, "Shop", "Shop", new Place(CENTRE, new Vector2(290f, 120f)) { Offset = new Vector2(160f, -405f) }, art.BlueButton, PlayAgain, 50f);
 
         // Doubled coins are credited when the ad's reward comes; the number counts up once the ad has gone.
         var coinsCounter = coins.Entity.AddComponent(new CountUpLabel { Label = coins, Prefix = "+", HoldWhile = AdOnScreen });
@@ -195,7 +195,7 @@ public sealed partial class GameScene
     /// <summary>The line a panel shows under its rewarded button when no ad was ready; hidden again by a reward or the next try.</summary>
     private static TextLabel NoRewardedAdLine(Transform card, AdsMediator ads, Vector2 position)
     {
-        TextLabel line = Label("No Ad", card, NO_REWARDED_AD_TEXT, 34f, UiArt.INK.WithAlpha(0.8f), CENTRE, position, new Vector2(780f, 40f));
+        TextLabel line = Label(card, "No Ad", NO_REWARDED_AD_TEXT, new Place(CENTRE, new Vector2(780f, 40f)) { Offset = position }, new TextStyle(34f, UiArt.INK.WithAlpha(0.8f)));
         line.Entity.SetActive(false);
         ads.FailReward.AddListener(() => line.Entity.SetActive(true));
         ads.ShouldReward.AddListener(() => line.Entity.SetActive(false));
@@ -212,22 +212,22 @@ public sealed partial class GameScene
     /// <summary>A centred group that keeps what it holds (<paramref name="content"/>, around the centre) between the HUD and the bottom edge.</summary>
     private static Transform BelowHud(Transform panel, Rect content)
     {
-        Entity group = ElementAt("Content", panel, CENTRE, Vector2.Zero, Vector2.Zero);
+        Entity group = Element(panel, "Content", new Place(CENTRE, Vector2.Zero));
         group.AddComponent(new FitInParent { Content = content, Top = HUD_HEIGHT, Bottom = 24f, Sides = 24f });
         return group.Transform;
     }
 
     private static Entity Card(Transform parent, UiArt art, Vector2 position, Vector2 size)
     {
-        Image card = Picture("Card", parent, art.Card, CENTRE, position, size);
+        Image card = Picture(parent, "Card", new Place(CENTRE, size) { Offset = position }, art.Card);
         card.Entity.AddComponent(new PopIn { From = 0.7f, Duration = 0.35f });
         return card.Entity;
     }
 
     private static Image Ribbon(Transform card, Sprite sprite, string title, float width)
     {
-        Image ribbon = Picture("Ribbon", card, sprite, TOP, new Vector2(0f, 0f), new Vector2(width, 150f));
-        Label("Title", ribbon.Transform, title, 78f, Color.White, CENTRE, new Vector2(0f, 6f), new Vector2(width, 150f), outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.3f));
+        Image ribbon = Picture(card, "Ribbon", new Place(TOP, new Vector2(width, 150f)), sprite);
+        Label(ribbon.Transform, "Title", title, new Place(CENTRE, new Vector2(width, 150f)) { Offset = new Vector2(0f, 6f) }, new TextStyle(78f, Color.White, Outline: 0.12f, OutlineColor: new Color(0f, 0f, 0f, 0.3f)));
         return ribbon;
     }
 

@@ -101,7 +101,7 @@ public sealed class GameSceneShell
     private void BuildPet(GameScene game, ShellAssets assets, PetsProvider pets)
     {
         // Off the field at every window shape: beside its left wall where there is room, else on its rim.
-        Entity stage = ShellUi.PivotedElement("Pet Stage", game.Hud.Transform, new Vector2(0.5f, 1f), new Vector2(PET_SIZE, PET_SIZE), new Vector2(0.5f, 0f));
+        Entity stage = ShellUi.Element(game.Hud.Transform, "Pet Stage", new Place(new Vector2(0.5f, 1f), new Vector2(PET_SIZE, PET_SIZE)) { Pivot = new Vector2(0.5f, 0f) });
         ShellUi.Rect(stage).AnchoredPosition = _petFeet;
         PetPlacement = stage.AddComponent(new StandBesideField
         {
@@ -126,7 +126,7 @@ public sealed class GameSceneShell
     {
         // Above the tutorial's dimming, so the cursor shows where the hand points.
         Transform canvas = ShellUi.NewCanvas("Cursor", CURSOR_SORTING_ORDER).Transform;
-        Image ring = ShellUi.Picture(ShellUi.Element("Field Cursor", canvas, new Vector2(0.5f, 0.5f), new Vector2(96f, 96f)), assets.TutorialArt.Cursor);
+        Image ring = ShellUi.Picture(ShellUi.Element(canvas, "Field Cursor", new Place(new Vector2(0.5f, 0.5f), new Vector2(96f, 96f))), assets.TutorialArt.Cursor);
         ring.Enabled = false;
         Cursor = canvas.Entity.AddComponent(new FieldCursor
         {
@@ -161,7 +161,7 @@ public sealed class GameSceneShell
         pause.Paused.AddListener(panel.Open);
         pause.Resumed.AddListener(panel.Close);
 
-        PauseButton = ShellUi.RoundButton(game.PauseSlot.Transform, "Pause", assets.Art, ShellArt.ButtonColor.Purple, assets.Art.PauseIcon, new Vector2(0.5f, 0.5f), 116f);
+        PauseButton = ShellUi.RoundButton(game.PauseSlot.Transform, "Pause", new Vector2(0.5f, 0.5f), 116f, new ButtonLook(assets.Art, ShellArt.ButtonColor.Purple, assets.Art.PauseIcon));
         if (App.PlayKeys.Instance is { } keys)
         {
             keys.Bind(App.PlayAction.Pause, PauseButton);

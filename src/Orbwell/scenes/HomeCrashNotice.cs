@@ -29,14 +29,14 @@ public static class HomeCrashNotice
         string folder = CrashNotice.FolderOf(dataFolder);
         Entity window = Dimmer(canvas, WINDOW_NAME);
         Entity box = Panel(window.Transform, "Crash Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(900f, 1000f));
-        Label(box.Transform, "Heading", "Sorry!", 84f, Ink, new Vector2(0.5f, 0.87f), new Vector2(760f, 120f));
-        TextLabel message = Label(box.Transform, "Crash Message", "Crash/Text", 46f, Ink, new Vector2(0.5f, 0.68f), new Vector2(780f, 200f), bold: false);
+        Label(box.Transform, "Heading", "Sorry!", new Place(new Vector2(0.5f, 0.87f), new Vector2(760f, 120f)), new TextStyle(84f, Ink));
+        TextLabel message = Label(box.Transform, "Crash Message", "Crash/Text", new Place(new Vector2(0.5f, 0.68f), new Vector2(780f, 200f)), new TextStyle(46f, Ink, Bold: false));
         message.WrapWidth = 780f;
-        TextLabel path = Label(box.Transform, FOLDER_LABEL, folder, 34f, SoftInk, new Vector2(0.5f, 0.49f), new Vector2(800f, 150f), bold: false);
+        TextLabel path = Label(box.Transform, FOLDER_LABEL, folder, new Place(new Vector2(0.5f, 0.49f), new Vector2(800f, 150f)), new TextStyle(34f, SoftInk, Bold: false));
         path.WrapWidth = 800f;
         path.RichText = false;
-        Button open = CandyButton(box.Transform, OPEN_BUTTON, "Open folder", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.28f), new Vector2(560f, 130f), fontSize: 54f);
-        Button dismiss = CandyButton(box.Transform, DISMISS_BUTTON, "OK", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.11f), new Vector2(400f, 120f), fontSize: 56f);
+        Button open = CandyButton(box.Transform, OPEN_BUTTON, "Open folder", new Place(new Vector2(0.5f, 0.28f), new Vector2(560f, 130f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Blue, FontSize: 54f));
+        Button dismiss = CandyButton(box.Transform, DISMISS_BUTTON, "OK", new Place(new Vector2(0.5f, 0.11f), new Vector2(400f, 120f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Green, FontSize: 56f));
         open.OnClick.AddListener(() => Application.OpenFolder(folder));
         dismiss.OnClick.AddListener(() => window.SetActive(false));
 

@@ -153,7 +153,7 @@ public sealed class HomeScene
         Title(content, new Vector2(0.5f, 0.8f), 170f);
         home.BuildPetStage(content, assets, progress);
         // The hints sit in the gap between the pet's caption and Play, clear of both.
-        home.HomePageHints = Element("Home Page Hints", content, new Vector2(0.5f, 0.30f), new Vector2(960f, 150f));
+        home.HomePageHints = Element(content, "Home Page Hints", new Place(new Vector2(0.5f, 0.30f), new Vector2(960f, 150f)));
         home.Hints = HomeSceneHints.Build(home.HomePageHints, assets, progress);
         home.BuildPlay(content, assets);
         home.BuildShop(content, assets);
@@ -174,46 +174,46 @@ public sealed class HomeScene
     /// </summary>
     private static Transform Content(Transform canvas)
     {
-        Entity content = Element("Content", canvas, new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f));
+        Entity content = Element(canvas, "Content", new Place(new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f)));
         content.AddComponent(new FitInParent { Content = new Rect(-500f, -930f, 1000f, 1630f), Top = TOP_BAR_HEIGHT, TopCorners = TOP_CORNER_WIDTH, Bottom = BANNER_STRIP_HEIGHT + 10f, Sides = 20f });
         return content.Transform;
     }
 
     private void BuildTopBar(Transform canvas, ShellAssets assets, GameAssets progress)
     {
-        Entity pill = PivotedElement("Coin Balance", canvas, new Vector2(0f, 1f), new Vector2(360f, 120f), new Vector2(0f, 1f));
+        Entity pill = Element(canvas, "Coin Balance", new Place(new Vector2(0f, 1f), new Vector2(360f, 120f)) { Pivot = new Vector2(0f, 1f) });
         Rect(pill).AnchoredPosition = new Vector2(48f, -48f);
         Picture(pill, assets.Art.Pill);
-        Entity coin = Element("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(130f, 130f));
+        Entity coin = Element(pill.Transform, "Coin", new Place(new Vector2(0f, 0.5f), new Vector2(130f, 130f)));
         Rect(coin).AnchoredPosition = new Vector2(34f, 4f);
         Picture(coin, assets.Art.Coin);
-        TextLabel balance = Label(pill.Transform, "Balance", "0", 64f, Ink, new Vector2(0.5f, 0.5f), new Vector2(220f, 90f), alignment: TextAlignment.Left);
+        TextLabel balance = Label(pill.Transform, "Balance", "0", new Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 90f)), new TextStyle(64f, Ink, Alignment: TextAlignment.Left));
         Rect(balance).AnchoredPosition = new Vector2(46f, 6f);
         CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = progress.PlayerProfile });
 
         // The best score so far, under the coins.
-        TextLabel best = Label(canvas, "Best Score", string.Empty, 44f, SoftInk, new Vector2(0f, 1f), new Vector2(360f, 64f), alignment: TextAlignment.Left);
+        TextLabel best = Label(canvas, "Best Score", string.Empty, new Place(new Vector2(0f, 1f), new Vector2(360f, 64f)), new TextStyle(44f, SoftInk, Alignment: TextAlignment.Left));
         Rect(best).Pivot = new Vector2(0f, 1f);
         Rect(best).AnchoredPosition = new Vector2(64f, -176f);
         GameTexts.Localize(best, "Best {[SCORE]}", "SCORE", ScoreManager.BestScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         BestScoreText = best;
 
-        SettingsButton = RoundButton(canvas, "Settings", assets.Art, ShellArt.ButtonColor.Purple, assets.Art.Gear, new Vector2(1f, 1f), 140f);
+        SettingsButton = RoundButton(canvas, "Settings", new Vector2(1f, 1f), 140f, new ButtonLook(assets.Art, ShellArt.ButtonColor.Purple, assets.Art.Gear));
         Rect(SettingsButton).Pivot = new Vector2(1f, 1f);
         Rect(SettingsButton).AnchoredPosition = new Vector2(-48f, -42f);
     }
 
     private void BuildPetStage(Transform canvas, ShellAssets assets, GameAssets progress)
     {
-        Entity stage = Element("Pet Stage", canvas, new Vector2(0.5f, 0.53f), new Vector2(560f, 560f));
-        Picture(Element("Glow", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(820f, 820f)), assets.Art.Glow);
-        Entity shadow = Element("Shadow", stage.Transform, new Vector2(0.5f, 0f), new Vector2(460f, 110f));
+        Entity stage = Element(canvas, "Pet Stage", new Place(new Vector2(0.5f, 0.53f), new Vector2(560f, 560f)));
+        Picture(Element(stage.Transform, "Glow", new Place(new Vector2(0.5f, 0.5f), new Vector2(820f, 820f))), assets.Art.Glow);
+        Entity shadow = Element(stage.Transform, "Shadow", new Place(new Vector2(0.5f, 0f), new Vector2(460f, 110f)));
         Rect(shadow).AnchoredPosition = new Vector2(0f, 18f);
         Picture(shadow, assets.Art.Shadow);
 
-        NoPet = Element("No Pet", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 560f));
+        NoPet = Element(stage.Transform, "No Pet", new Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 560f)));
         Emblem(NoPet.Transform, assets.BubbleArt, assets.Art, new Vector2(0.5f, 0.56f), 420f);
-        TextLabel noPetCaption = Label(NoPet.Transform, "No Pet Caption", NO_PET_EARN_TERM, 50f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 140f));
+        TextLabel noPetCaption = Label(NoPet.Transform, "No Pet Caption", NO_PET_EARN_TERM, new Place(new Vector2(0.5f, -0.02f), new Vector2(860f, 140f)), new TextStyle(50f, SoftInk));
         // With the coins for the first pet in hand the caption sends the player to the shop instead.
         NoPetHint = noPetCaption.Entity.AddComponent(new WalletHint
         {
@@ -223,10 +223,10 @@ public sealed class HomeScene
             ShopTerm = NO_PET_SHOP_TERM,
         });
 
-        TextLabel petCaption = Label(stage.Transform, "Pet Caption", string.Empty, 54f, SoftInk, new Vector2(0.5f, -0.02f), new Vector2(860f, 80f));
+        TextLabel petCaption = Label(stage.Transform, "Pet Caption", string.Empty, new Place(new Vector2(0.5f, -0.02f), new Vector2(860f, 80f)), new TextStyle(54f, SoftInk));
         PetCaption = stage.AddComponent(new SelectedPetCaption { PetsProvider = progress.PetsProvider, Label = petCaption });
 
-        Entity figures = Stretched("Figures", stage.Transform);
+        Entity figures = Stretched(stage.Transform, "Figures");
         IReadOnlyList<Pet> pets = PetFigures.Build(figures.Transform, assets, progress.PetsProvider);
         PetPresenter = stage.AddComponent(new PetsGamePresenter { PetsProvider = progress.PetsProvider, Pets = pets });
         Entity noPet = NoPet;
@@ -239,7 +239,7 @@ public sealed class HomeScene
 
     private void BuildPlay(Transform canvas, ShellAssets assets)
     {
-        PlayButton = CandyButton(canvas, "Play", "Play", assets.Art, ShellArt.ButtonColor.Green, _playAnchor, new Vector2(640f, 220f), assets.Art.PlayIcon, 110f);
+        PlayButton = CandyButton(canvas, "Play", "Play", new Place(_playAnchor, new Vector2(640f, 220f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Green, assets.Art.PlayIcon, FontSize: 110f));
         PlayLoader = PlayButton.Entity.AddComponent(new SceneLoader { TargetScene = GameScene.NAME });
         SceneLoader loader = PlayLoader;
         PlayButton.OnClick.AddListener(loader.TransitionScene);
@@ -256,25 +256,25 @@ public sealed class HomeScene
 
     private void BuildDaily(Transform canvas, ShellAssets assets, DailyRecords? daily, IDailyReplays? replays)
     {
-        DailyButton = CandyButton(canvas, "Daily", DAILY_BUTTON_TERM, assets.Art, ShellArt.ButtonColor.Orange, _dailyAnchor, new Vector2(460f, 140f), assets.Art.Star, 56f);
+        DailyButton = CandyButton(canvas, "Daily", DAILY_BUTTON_TERM, new Place(_dailyAnchor, new Vector2(460f, 140f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Orange, assets.Art.Star, FontSize: 56f));
         DailyLoader = DailyButton.Entity.AddComponent(new SceneLoader { TargetScene = DailyScene.NAME });
         DailyButton.OnClick.AddListener(DailyLoader.TransitionScene);
 
         DateOnly today = DailyCalendar.Today;
-        DailyBest = Shrink(Label(canvas, "Daily Best", string.Empty, 40f, SoftInk, _dailyBestAnchor, new Vector2(500f, 60f)));
+        DailyBest = Shrink(Label(canvas, "Daily Best", string.Empty, new Place(_dailyBestAnchor, new Vector2(500f, 60f)), new TextStyle(40f, SoftInk)));
         if (daily?.BestOf(today) is { } best)
             GameTexts.Localize(DailyBest, DAILY_BEST_TERM, "SCORE", best.ToString(System.Globalization.CultureInfo.InvariantCulture));
         else
             GameTexts.Localize(DailyBest, DAILY_NOT_PLAYED_TERM);
 
-        WatchButton = CandyButton(canvas, "Watch", DAILY_WATCH_TERM, assets.Art, ShellArt.ButtonColor.Purple, _watchAnchor, new Vector2(300f, 84f), assets.Art.PlayIcon, 40f);
+        WatchButton = CandyButton(canvas, "Watch", DAILY_WATCH_TERM, new Place(_watchAnchor, new Vector2(300f, 84f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Purple, assets.Art.PlayIcon, FontSize: 40f));
         WatchButton.OnClick.AddListener(() => replays?.Watch(today));
         WatchButton.Entity.SetActive(replays?.HasReplay(today) ?? false);
     }
 
     private void BuildShop(Transform canvas, ShellAssets assets)
     {
-        ShopButton = CandyButton(canvas, "Shop", "Shop", assets.Art, ShellArt.ButtonColor.Blue, _shopAnchor, new Vector2(440f, 140f), assets.Art.Coin, 64f);
+        ShopButton = CandyButton(canvas, "Shop", "Shop", new Place(_shopAnchor, new Vector2(440f, 140f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Blue, assets.Art.Coin, FontSize: 64f));
         ShopButton.OnClick.AddListener(() => ShopScene.Open(HomeScene.NAME));
     }
 
@@ -325,13 +325,13 @@ public sealed class HomeScene
         Entity panel = Panel(RateWindow.Transform, "Rate Us Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(880f, 1000f));
         for (int i = 0; i < 5; i++)
         {
-            Entity star = Element("Star " + i, panel.Transform, new Vector2(0.5f, 0.8f), new Vector2(130f, 130f));
+            Entity star = Element(panel.Transform, "Star " + i, new Place(new Vector2(0.5f, 0.8f), new Vector2(130f, 130f)));
             Rect(star).AnchoredPosition = new Vector2((i - 2) * 140f, i is 0 or 4 ? -10f : i == 2 ? 24f : 8f);
             Picture(star, assets.Art.Star);
         }
 
-        Label(panel.Transform, "Heading", "Enjoying Orbwell?", 76f, Ink, new Vector2(0.5f, 0.6f), new Vector2(800f, 110f));
-        Label(panel.Transform, "Message", "A few stars in the store help\nother players find the game.", 46f, SoftInk, new Vector2(0.5f, 0.45f), new Vector2(800f, 150f), bold: false);
+        Label(panel.Transform, "Heading", "Enjoying Orbwell?", new Place(new Vector2(0.5f, 0.6f), new Vector2(800f, 110f)), new TextStyle(76f, Ink));
+        Label(panel.Transform, "Message", "A few stars in the store help\nother players find the game.", new Place(new Vector2(0.5f, 0.45f), new Vector2(800f, 150f)), new TextStyle(46f, SoftInk, Bold: false));
 
         // The prompt's logic stays awake while its window is hidden.
         var rate = new Entity("Rate Us");
@@ -349,8 +349,8 @@ public sealed class HomeScene
             ],
         });
 
-        RateButton = CandyButton(panel.Transform, "Rate Now", "Rate now", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.28f), new Vector2(560f, 170f), assets.Art.Star, 72f);
-        LaterButton = CandyButton(panel.Transform, "Later", "Later", assets.Art, ShellArt.ButtonColor.Grey, new Vector2(0.5f, 0.1f), new Vector2(400f, 120f), fontSize: 56f);
+        RateButton = CandyButton(panel.Transform, "Rate Now", "Rate now", new Place(new Vector2(0.5f, 0.28f), new Vector2(560f, 170f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Green, assets.Art.Star, FontSize: 72f));
+        LaterButton = CandyButton(panel.Transform, "Later", "Later", new Place(new Vector2(0.5f, 0.1f), new Vector2(400f, 120f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Grey, FontSize: 56f));
         RateApp rateApp = RateApp;
         RateButton.OnClick.AddListener(() => rateApp.Close(true));
         LaterButton.OnClick.AddListener(() => rateApp.Close(false));
@@ -378,10 +378,10 @@ public sealed class HomeScene
     {
         QuitWindow = Dimmer(canvas, "Quit Window");
         Entity panel = _quitPanel = Panel(QuitWindow.Transform, "Quit Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(820f, 640f));
-        Label(panel.Transform, "Heading", "Leave Orbwell?", 80f, Ink, new Vector2(0.5f, 0.8f), new Vector2(740f, 120f));
-        Shrink(Label(panel.Transform, "Message", "Your coins and pets are saved.", 46f, SoftInk, new Vector2(0.5f, 0.58f), new Vector2(740f, 90f), bold: false));
-        StayButton = CandyButton(panel.Transform, "Stay", "Stay", assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.27f, 0.24f), new Vector2(320f, 150f), fontSize: 64f);
-        QuitButton = CandyButton(panel.Transform, "Quit", "Quit", assets.Art, ShellArt.ButtonColor.Pink, new Vector2(0.73f, 0.24f), new Vector2(320f, 150f), fontSize: 64f);
+        Label(panel.Transform, "Heading", "Leave Orbwell?", new Place(new Vector2(0.5f, 0.8f), new Vector2(740f, 120f)), new TextStyle(80f, Ink));
+        Shrink(Label(panel.Transform, "Message", "Your coins and pets are saved.", new Place(new Vector2(0.5f, 0.58f), new Vector2(740f, 90f)), new TextStyle(46f, SoftInk, Bold: false)));
+        StayButton = CandyButton(panel.Transform, "Stay", "Stay", new Place(new Vector2(0.27f, 0.24f), new Vector2(320f, 150f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Green, FontSize: 64f));
+        QuitButton = CandyButton(panel.Transform, "Quit", "Quit", new Place(new Vector2(0.73f, 0.24f), new Vector2(320f, 150f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Pink, FontSize: 64f));
 
         Entity window = QuitWindow;
         StayButton.OnClick.AddListener(() => window.SetActive(false));

@@ -53,9 +53,9 @@ public static class HomeSceneHints
 
     private static MsgHomePage Message(Transform area, ShellAssets assets, string name, string term, MsgHomePage.TutorialMsgType type)
     {
-        Entity bubble = Element(name, area, new Vector2(0.5f, 0.5f), new Vector2(900f, 150f));
+        Entity bubble = Element(area, name, new Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 150f)));
         Picture(bubble, assets.Art.Pill, Color.White.WithAlpha(0.92f));
-        TextLabel text = Label(bubble.Transform, "Text", string.Empty, 50f, Ink, new Vector2(0.5f, 0.5f), new Vector2(840f, 130f));
+        TextLabel text = Label(bubble.Transform, "Text", string.Empty, new Place(new Vector2(0.5f, 0.5f), new Vector2(840f, 130f)), new TextStyle(50f, Ink));
         text.AutoSize = true;
         text.FontSizeMin = 28f;
         text.FontSizeMax = 50f;

@@ -54,7 +54,7 @@ public sealed class LoadingScene
         Title(canvas, new Vector2(0.5f, 0.4f), 190f);
 
         loading.Bar = Bar(canvas, "Loading Bar", assets.Art, new Vector2(0.5f, 0.2f), new Vector2(640f, 64f), Color.FromHex("#FF7BB5"));
-        Label(canvas, "Loading Label", "Loading…", 52f, Ink, new Vector2(0.5f, 0.25f), new Vector2(600f, 80f));
+        Label(canvas, "Loading Label", "Loading…", new Place(new Vector2(0.5f, 0.25f), new Vector2(600f, 80f)), new TextStyle(52f, Ink));
 
         var flow = new Entity("Loading Flow");
         loading.Loader = flow.AddComponent(new LoadSceneComponent { SceneName = HomeScene.NAME });

@@ -51,12 +51,12 @@ public static class PetFigures
         {
             if (type == PetType.None)
                 continue;
-            Entity root = Stretched("Pet " + type, stage);
+            Entity root = Stretched(stage, "Pet " + type);
             Picture(root, null, new Quillon.Engine.Mathematics.Color(1f, 1f, 1f, 0f), raycast: true);
             root.AddComponent(new Button { PressedScale = 1f });
 
             // Pivoted at the feet, so breathing and landing squash the figure against the floor.
-            Entity figure = Stretched("Figure", root.Transform);
+            Entity figure = Stretched(root.Transform, "Figure");
             Rect(figure).Pivot = new Vector2(0.5f, 0f);
             Picture(figure, assets.PetArt.Figure(type), keepAspect: true);
 
@@ -76,11 +76,11 @@ public static class PetFigures
     /// <summary>The level-up flourish over a figure: a ring and six stars, hidden until a level is gained.</summary>
     private static LevelUpBurst Burst(Transform figure, ShellAssets assets)
     {
-        Entity entity = Stretched("Level Up", figure);
-        Image ring = Picture(Element("Ring", entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(520f, 520f)), assets.Art.Glow, Quillon.Engine.Mathematics.Color.FromHex("#FFD54A"));
+        Entity entity = Stretched(figure, "Level Up");
+        Image ring = Picture(Element(entity.Transform, "Ring", new Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 520f))), assets.Art.Glow, Quillon.Engine.Mathematics.Color.FromHex("#FFD54A"));
         var stars = new Image[6];
         for (int i = 0; i < stars.Length; i++)
-            stars[i] = Picture(Element("Star " + (i + 1), entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(72f, 72f)), assets.Art.Star);
+            stars[i] = Picture(Element(entity.Transform, "Star " + (i + 1), new Place(new Vector2(0.5f, 0.5f), new Vector2(72f, 72f))), assets.Art.Star);
         LevelUpBurst burst = entity.AddComponent(new LevelUpBurst { Ring = ring, Stars = stars });
         entity.SetActive(false);
         return burst;

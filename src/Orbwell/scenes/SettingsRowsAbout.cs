@@ -49,16 +49,16 @@ public static class SettingsRowsAbout
         Entity window = Dimmer(canvas, WINDOW_NAME);
         Entity box = Panel(window.Transform, "About Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(900f, HEIGHT));
         Transform b = box.Transform;
-        Label(b, "Heading", "About", 84f, Ink, Down(100f), new Vector2(700f, 120f));
+        Label(b, "Heading", "About", new Place(Down(100f), new Vector2(700f, 120f)), new TextStyle(84f, Ink));
         Title(b, Down(235f), 110f);
-        TextLabel version = Label(b, VERSION_LABEL, string.Empty, 44f, SoftInk, Down(345f), new Vector2(780f, 64f), bold: false);
+        TextLabel version = Label(b, VERSION_LABEL, string.Empty, new Place(Down(345f), new Vector2(780f, 64f)), new TextStyle(44f, SoftInk, Bold: false));
         version.Entity.AddComponent(new LocalizedText { Term = "About/Version" }).Params.SetParameterValue("VERSION", Application.Version);
-        Label(b, "Credits", "About/Credits", 44f, Ink, Down(450f), new Vector2(800f, 110f), bold: false);
+        Label(b, "Credits", "About/Credits", new Place(Down(450f), new Vector2(800f, 110f)), new TextStyle(44f, Ink, Bold: false));
 
         float y = Section(b, "Fonts", "About/Fonts", Fonts, 580f);
         Section(b, "Libraries", "About/Libraries", Libraries, y);
 
-        Button close = RoundButton(b, "Close About", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);
+        Button close = RoundButton(b, "Close About", new Vector2(1f, 1f), 110f, new ButtonLook(assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon));
         Rect(close).AnchoredPosition = new Vector2(-30f, -30f);
         close.OnClick.AddListener(() => window.SetActive(false));
         open.OnClick.AddListener(() =>
@@ -76,11 +76,11 @@ public static class SettingsRowsAbout
     /// <summary>A heading and one line per entry, "name — licence", <paramref name="y"/> units below the panel's top; returns where the next section starts.</summary>
     private static float Section(Transform box, string name, string heading, IReadOnlyList<(string Name, string Licence)> entries, float y)
     {
-        Label(box, name + " Heading", heading, 52f, Ink, Down(y), new Vector2(780f, 70f));
+        Label(box, name + " Heading", heading, new Place(Down(y), new Vector2(780f, 70f)), new TextStyle(52f, Ink));
         y += LINE * 1.5f;
         foreach ((string entry, string licence) in entries)
         {
-            Label(box, entry, entry + " — " + licence, 38f, SoftInk, Down(y), new Vector2(800f, 56f), bold: false);
+            Label(box, entry, entry + " — " + licence, new Place(Down(y), new Vector2(800f, 56f)), new TextStyle(38f, SoftInk, Bold: false));
             y += LINE;
         }
 

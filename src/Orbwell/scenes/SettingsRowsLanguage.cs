@@ -17,14 +17,14 @@ public static class SettingsRowsLanguage
         ArgumentNullException.ThrowIfNull(settings);
         Transform panel = settings.AddRow("Language", SettingsWindow.TOGGLE_ROW_HEIGHT);
         const float Y = 0.5f;
-        TextLabel caption = Label(panel, "Language Label", string.Empty, 58f, Ink, new Vector2(0.3f, Y), new Vector2(340f, 96f), alignment: TextAlignment.Left);
+        TextLabel caption = Label(panel, "Language Label", string.Empty, new Place(new Vector2(0.3f, Y), new Vector2(340f, 96f)), new TextStyle(58f, Ink, Alignment: TextAlignment.Left));
         caption.AutoSize = true;
         caption.FontSizeMin = 30f;
         caption.FontSizeMax = 58f;
         GameTexts.Localize(caption, "Settings/Language");
 
         string current = "Language/" + Localization.CurrentLanguage;
-        Button button = CandyButton(panel, "Language", Localization.GetTranslation(current), assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.74f, Y), new Vector2(320f, 104f), fontSize: 46f);
+        Button button = CandyButton(panel, "Language", Localization.GetTranslation(current), new Place(new Vector2(0.74f, Y), new Vector2(320f, 104f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Blue, FontSize: 46f));
         TextLabel name = button.Entity.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         var nameText = name.Entity.AddComponent(new LocalizedText { Term = current });
         button.OnClick.AddListener(() =>

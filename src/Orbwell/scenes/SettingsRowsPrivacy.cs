@@ -31,25 +31,25 @@ internal static class SettingsRowsPrivacy
         ArgumentNullException.ThrowIfNull(settings);
         Transform panel = settings.AddRow("Privacy", SettingsWindow.TOGGLE_ROW_HEIGHT);
         const float Y = 0.5f;
-        Entity badge = Element("Privacy Badge", panel, new Vector2(0.12f, Y), new Vector2(130f, 130f));
+        Entity badge = Element(panel, "Privacy Badge", new Place(new Vector2(0.12f, Y), new Vector2(130f, 130f)));
         Picture(badge, assets.Art.Button(ShellArt.ButtonColor.Blue));
-        TextLabel mark = Label(badge.Transform, "Mark", "ID", 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(110f, 90f));
+        TextLabel mark = Label(badge.Transform, "Mark", "ID", new Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 90f)), new TextStyle(52f, Color.White));
         Rect(mark).AnchoredPosition = new Vector2(0f, 6f);
-        Shrink(Label(panel, "Privacy Label", "Privacy", 64f, Ink, new Vector2(0.48f, Y), new Vector2(320f, 100f), alignment: TextAlignment.Left));
-        Button open = CandyButton(panel, ROW_BUTTON, "Open", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.84f, Y), new Vector2(220f, 110f), fontSize: 52f);
+        Shrink(Label(panel, "Privacy Label", "Privacy", new Place(new Vector2(0.48f, Y), new Vector2(320f, 100f)), new TextStyle(64f, Ink, Alignment: TextAlignment.Left)));
+        Button open = CandyButton(panel, ROW_BUTTON, "Open", new Place(new Vector2(0.84f, Y), new Vector2(220f, 110f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Blue, FontSize: 52f));
 
         var store = AdvertisingIdStore.ForCurrentRun();
         Entity window = Dimmer(canvas, WINDOW_NAME);
         Entity box = Panel(window.Transform, "Privacy Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(900f, 900f));
-        Label(box.Transform, "Heading", "Privacy", 84f, Ink, new Vector2(0.5f, 0.87f), new Vector2(700f, 120f));
+        Label(box.Transform, "Heading", "Privacy", new Place(new Vector2(0.5f, 0.87f), new Vector2(700f, 120f)), new TextStyle(84f, Ink));
 
-        Shrink(Label(box.Transform, "Limit Label", "Limit ad tracking", 54f, Ink, new Vector2(0.4f, 0.69f), new Vector2(520f, 100f), alignment: TextAlignment.Left));
+        Shrink(Label(box.Transform, "Limit Label", "Limit ad tracking", new Place(new Vector2(0.4f, 0.69f), new Vector2(520f, 100f)), new TextStyle(54f, Ink, Alignment: TextAlignment.Left)));
         Toggle limit = Switch(box.Transform, LIMIT_SWITCH, assets.Art, new Vector2(0.8f, 0.69f));
 
-        TextLabel id = Shrink(Label(box.Transform, ID_LABEL, string.Empty, 38f, SoftInk, new Vector2(0.5f, 0.53f), new Vector2(780f, 80f), bold: false));
-        Button reset = CandyButton(box.Transform, RESET_BUTTON, "New ad ID", assets.Art, ShellArt.ButtonColor.Blue, new Vector2(0.5f, 0.41f), new Vector2(560f, 130f), fontSize: 56f);
-        Button consent = CandyButton(box.Transform, CONSENT_BUTTON, "Ad consent", assets.Art, ShellArt.ButtonColor.Purple, new Vector2(0.5f, 0.24f), new Vector2(560f, 130f), fontSize: 56f);
-        Button close = RoundButton(box.Transform, "Close", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);
+        TextLabel id = Shrink(Label(box.Transform, ID_LABEL, string.Empty, new Place(new Vector2(0.5f, 0.53f), new Vector2(780f, 80f)), new TextStyle(38f, SoftInk, Bold: false)));
+        Button reset = CandyButton(box.Transform, RESET_BUTTON, "New ad ID", new Place(new Vector2(0.5f, 0.41f), new Vector2(560f, 130f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Blue, FontSize: 56f));
+        Button consent = CandyButton(box.Transform, CONSENT_BUTTON, "Ad consent", new Place(new Vector2(0.5f, 0.24f), new Vector2(560f, 130f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Purple, FontSize: 56f));
+        Button close = RoundButton(box.Transform, "Close", new Vector2(1f, 1f), 110f, new ButtonLook(assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon));
         Rect(close).AnchoredPosition = new Vector2(-30f, -30f);
 
         void ShowId() => GameTexts.Localize(id, "Advertising ID: {[ID]}…", "ID", store.AdvertisingId[..8]);

@@ -34,12 +34,12 @@ public static class SettingsRowsReset
 
         Entity window = Dimmer(canvas, WINDOW_NAME);
         Entity box = Panel(window.Transform, "Reset Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(900f, 980f));
-        Label(box.Transform, "Heading", "Start over?", 80f, Ink, new Vector2(0.5f, 0.86f), new Vector2(760f, 120f));
-        TextLabel message = Label(box.Transform, MESSAGE_LABEL, string.Empty, 42f, SoftInk, new Vector2(0.5f, 0.56f), new Vector2(780f, 420f), bold: false);
+        Label(box.Transform, "Heading", "Start over?", new Place(new Vector2(0.5f, 0.86f), new Vector2(760f, 120f)), new TextStyle(80f, Ink));
+        TextLabel message = Label(box.Transform, MESSAGE_LABEL, string.Empty, new Place(new Vector2(0.5f, 0.56f), new Vector2(780f, 420f)), new TextStyle(42f, SoftInk, Bold: false));
         message.WrapWidth = 780f;
         LocalizedText text = message.Entity.AddComponent(new LocalizedText { Term = "Reset/Text" });
-        Button confirm = CandyButton(box.Transform, CONFIRM_BUTTON, "Start over", assets.Art, ShellArt.ButtonColor.Orange, new Vector2(0.5f, 0.25f), new Vector2(600f, 140f), fontSize: 58f);
-        Button cancel = CandyButton(box.Transform, CANCEL_BUTTON, "Cancel", assets.Art, ShellArt.ButtonColor.Grey, new Vector2(0.5f, 0.1f), new Vector2(420f, 110f), fontSize: 50f);
+        Button confirm = CandyButton(box.Transform, CONFIRM_BUTTON, "Start over", new Place(new Vector2(0.5f, 0.25f), new Vector2(600f, 140f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Orange, FontSize: 58f));
+        Button cancel = CandyButton(box.Transform, CANCEL_BUTTON, "Cancel", new Place(new Vector2(0.5f, 0.1f), new Vector2(420f, 110f)), new ButtonLook(assets.Art, ShellArt.ButtonColor.Grey, FontSize: 50f));
 
         open.OnClick.AddListener(() =>
         {

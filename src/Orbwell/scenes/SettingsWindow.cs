@@ -86,13 +86,13 @@ public sealed class SettingsWindow
         settings.Window = Dimmer(canvas, name + " Window");
         // A short window (1200×600) shrinks the whole panel and its close button, keeping the strip
         // below it clear, instead of cutting its top off and hiding its last rows.
-        Entity fit = Element(name + " Fit", settings.Window.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        Entity fit = Element(settings.Window.Transform, name + " Fit", new Place(new Vector2(0.5f, 0.5f), Vector2.Zero));
         settings.Panel = Panel(fit.Transform, name + " Panel", assets.Art, new Vector2(0.5f, 0.5f), new Vector2(PANEL_WIDTH, 600f));
         fit.AddComponent(new FitInParent { ContentRect = Rect(settings.Panel), Top = 50f, Bottom = bottomRoom + 20f, Sides = 50f });
-        settings.Heading = Label(settings.Panel.Transform, "Heading", heading, 88f, Ink, new Vector2(0.5f, 1f), new Vector2(700f, 120f));
+        settings.Heading = Label(settings.Panel.Transform, "Heading", heading, new Place(new Vector2(0.5f, 1f), new Vector2(700f, 120f)), new TextStyle(88f, Ink));
         Rect(settings.Heading).AnchoredPosition = new Vector2(0f, -HEADING_ROOM / 2f - 10f);
 
-        settings.CloseButton = RoundButton(settings.Panel.Transform, "Close", assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon, new Vector2(1f, 1f), 110f);
+        settings.CloseButton = RoundButton(settings.Panel.Transform, "Close", new Vector2(1f, 1f), 110f, new ButtonLook(assets.Art, ShellArt.ButtonColor.Pink, assets.Art.CloseIcon));
         Rect(settings.CloseButton).AnchoredPosition = new Vector2(-30f, -30f);
 
         var rows = new Entity("Rows", settings.Panel.Transform, ui: true);
@@ -136,15 +136,15 @@ public sealed class SettingsWindow
         Transform row = AddRow(name, TOGGLE_ROW_HEIGHT);
         Badge(row, name, icon, color);
         Caption(row, name, caption);
-        return CandyButton(row, buttonName, buttonCaption, _assets.Art, color, new Vector2(0.84f, 0.5f), new Vector2(230f, 110f), fontSize: 50f);
+        return CandyButton(row, buttonName, buttonCaption, new Place(new Vector2(0.84f, 0.5f), new Vector2(230f, 110f)), new ButtonLook(_assets.Art, color, FontSize: 50f));
     }
 
     /// <summary>The round badge at a row's start, with its icon.</summary>
     private (Entity Badge, Image Icon) Badge(Transform row, string name, Sprite icon, ShellArt.ButtonColor color)
     {
-        Entity badge = Element(name + " Badge", row, new Vector2(0.12f, 0.5f), new Vector2(130f, 130f));
+        Entity badge = Element(row, name + " Badge", new Place(new Vector2(0.12f, 0.5f), new Vector2(130f, 130f)));
         Picture(badge, _assets.Art.Button(color));
-        Entity iconEntity = Element("Icon", badge.Transform, new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
+        Entity iconEntity = Element(badge.Transform, "Icon", new Place(new Vector2(0.5f, 0.5f), new Vector2(76f, 76f)));
         Rect(iconEntity).AnchoredPosition = new Vector2(0f, 6f);
         return (badge, Picture(iconEntity, icon, keepAspect: true));
     }
@@ -152,7 +152,7 @@ public sealed class SettingsWindow
     /// <summary>A row's caption; a long one (and most Russian ones) shrinks onto one line rather than wrapping.</summary>
     private static void Caption(Transform row, string name, string caption)
     {
-        TextLabel label = Label(row, name + " Label", caption, 64f, Ink, new Vector2(0.48f, 0.5f), new Vector2(320f, 100f), alignment: TextAlignment.Left);
+        TextLabel label = Label(row, name + " Label", caption, new Place(new Vector2(0.48f, 0.5f), new Vector2(320f, 100f)), new TextStyle(64f, Ink, Alignment: TextAlignment.Left));
         label.AutoSize = true;
         label.FontSizeMin = 30f;
         label.FontSizeMax = 64f;
@@ -162,17 +162,17 @@ public sealed class SettingsWindow
     public Slider AddVolumeRow(string name, string mixerParameter)
     {
         Transform row = AddRow(name, SLIDER_ROW_HEIGHT);
-        Entity entity = Element(name + " Slider", row, new Vector2(0.4f, 0.5f), new Vector2(500f, 64f));
+        Entity entity = Element(row, name + " Slider", new Place(new Vector2(0.4f, 0.5f), new Vector2(500f, 64f)));
         Picture(entity, _assets.Art.Capsule, new Color(0.78f, 0.82f, 0.9f), raycast: true);
         Slider slider = entity.AddComponent(new Slider { PressedScale = 1f });
         var fill = new Entity("Fill", entity.Transform, ui: true);
         Rect(fill).Stretch();
         Picture(fill, _assets.Art.Capsule, Color.FromHex("#4FB3F6"));
-        Entity knob = Element("Knob", entity.Transform, new Vector2(0f, 0.5f), new Vector2(84f, 84f));
+        Entity knob = Element(entity.Transform, "Knob", new Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f)));
         Picture(knob, _assets.Art.Knob);
         slider.Fill = Rect(fill);
         slider.Handle = Rect(knob);
-        TextLabel percent = Label(row, name + " Percent", string.Empty, 48f, Ink, new Vector2(0.9f, 0.5f), new Vector2(150f, 80f));
+        TextLabel percent = Label(row, name + " Percent", string.Empty, new Place(new Vector2(0.9f, 0.5f), new Vector2(150f, 80f)), new TextStyle(48f, Ink));
         entity.AddComponent(new VolumeSlider { ParameterName = mixerParameter, Percent = percent });
         return slider;
     }
@@ -180,7 +180,7 @@ public sealed class SettingsWindow
     /// <summary>A red stroke across a round badge, shown while what the badge stands for is off.</summary>
     private static Entity Strike(Transform badge, ShellArt art)
     {
-        Entity strike = Element("Off", badge, new Vector2(0.5f, 0.5f), new Vector2(118f, 16f));
+        Entity strike = Element(badge, "Off", new Place(new Vector2(0.5f, 0.5f), new Vector2(118f, 16f)));
         strike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f);
         Picture(strike, art.Capsule, Color.FromHex("#E8455A"));
         strike.SetActive(false);
@@ -205,7 +205,7 @@ public sealed class SettingsWindow
             RowButton spec = buttons[i];
             float x = (width / 2f + i * (width + BUTTON_GAP)) / ROW_WIDTH;
             float fontSize = buttons.Length == 1 ? 72f : 58f;
-            Button button = CandyButton(row, spec.Name, spec.Caption, _assets.Art, spec.Color, new Vector2(x, 0.5f), new Vector2(width, BUTTON_ROW_HEIGHT), spec.Icon, fontSize);
+            Button button = CandyButton(row, spec.Name, spec.Caption, new Place(new Vector2(x, 0.5f), new Vector2(width, BUTTON_ROW_HEIGHT)), new ButtonLook(_assets.Art, spec.Color, spec.Icon, FontSize: fontSize));
             button.OnClick.AddListener(spec.OnClick);
             made[i] = button;
         }
@@ -216,7 +216,7 @@ public sealed class SettingsWindow
     /// <summary>An empty row of the given height, laid out with the others; fill it with anything.</summary>
     public Transform AddRow(string name, float height)
     {
-        Entity row = PivotedElement(name + " Row", Rows, new Vector2(0.5f, 1f), new Vector2(ROW_WIDTH, height), new Vector2(0.5f, 1f));
+        Entity row = Element(Rows, name + " Row", new Place(new Vector2(0.5f, 1f), new Vector2(ROW_WIDTH, height)) { Pivot = new Vector2(0.5f, 1f) });
         RowList.Layout();
         return row.Transform;
     }

@@ -15,9 +15,9 @@ namespace Quillon.Orbwell.Scenes;
 
 /// <summary>
 /// The building blocks every screen is made of, laid out in canvas units of the 1080 × 1920
-/// reference screen: elements placed by an anchor point and a size (and an offset from it),
-/// pictures, labels, candy buttons that click, panels behind a dimmer, switches, a bar, the sky
-/// and its drifting bubbles.
+/// reference screen: elements at a <see cref="Place"/> in their parent, pictures, labels in a
+/// <see cref="TextStyle"/>, candy buttons that click, panels behind a dimmer, switches, a bar, the
+/// sky and its drifting bubbles. Each helper that makes an element takes its parent, then its name.
 /// </summary>
 internal static class ShellUi
 {
@@ -46,30 +46,17 @@ internal static class ShellUi
 
     public static RectTransform Rect(Component component) => (RectTransform)component.Transform;
 
-    // Three shapes of element, and no two of them take the same arguments: a call that mixed up
-    // an offset, a size and a pivot would otherwise build a wrong layout without a word.
-
-    /// <summary>An element of a size whose centre sits on an anchor point of its parent.</summary>
-    public static Entity Element(string name, Transform parent, Vector2 anchor, Vector2 size) =>
-        PivotedElement(name, parent, anchor, size, null);
-
-    /// <summary>An element of a size at an anchor point of its parent, placed and turned about <paramref name="pivot"/> (its centre when null).</summary>
-    public static Entity PivotedElement(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2? pivot)
+    /// <summary>An element placed in its parent.</summary>
+    public static Entity Element(Transform parent, string name, Place place)
     {
         var entity = new Entity(name, parent, ui: true);
-        Rect(entity).SetAnchorAndSize(anchor, size, pivot);
+        RectTransform rect = Rect(entity);
+        rect.SetAnchorAndSize(place.Anchor, place.Size, place.Pivot);
+        rect.AnchoredPosition = place.Offset;
         return entity;
     }
 
-    /// <summary>An element whose centre sits <paramref name="position"/> away from an anchor point of its parent.</summary>
-    public static Entity ElementAt(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        Entity entity = Element(name, parent, anchor, size);
-        Rect(entity).AnchoredPosition = position;
-        return entity;
-    }
-
-    public static Entity Stretched(string name, Transform parent)
+    public static Entity Stretched(Transform parent, string name)
     {
         var entity = new Entity(name, parent, ui: true);
         Rect(entity).Stretch();
@@ -88,23 +75,23 @@ internal static class ShellUi
         });
 
     /// <summary>A placed picture that keeps its shape unless it is sliced.</summary>
-    public static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
-        Picture(ElementAt(name, parent, anchor, position, size), sprite, color, keepAspect: sprite is not null && !IsSliced(sprite));
+    public static Image Picture(Transform parent, string name, Place place, Sprite? sprite, Color? color = null) =>
+        Picture(Element(parent, name, place), sprite, color, keepAspect: sprite is not null && !IsSliced(sprite));
 
     private static bool IsSliced(Sprite? sprite) => sprite is { Border: var border } && border != Vector4.Zero;
 
-    public static TextLabel Label(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box, bool bold = true, float outline = 0f, Color? outlineColor = null, TextAlignment alignment = TextAlignment.Center)
+    public static TextLabel Label(Transform parent, string name, string text, Place place, TextStyle style)
     {
-        Entity entity = Element(name, parent, anchor, box);
+        Entity entity = Element(parent, name, place);
         return GameTexts.Localize(entity.AddComponent(new TextLabel
         {
             Text = text,
-            FontSize = size,
-            Color = color,
-            Bold = bold,
-            OutlineWidth = outline,
-            OutlineColor = outlineColor ?? Ink,
-            Alignment = alignment,
+            FontSize = style.Size,
+            Color = style.Color,
+            Bold = style.Bold,
+            OutlineWidth = style.Outline,
+            OutlineColor = style.OutlineColor ?? Ink,
+            Alignment = style.Alignment,
         }));
     }
 
@@ -114,25 +101,6 @@ internal static class ShellUi
         label.FontSizeMax = label.FontSize;
         label.FontSizeMin = label.FontSize * smallest;
         label.AutoSize = true;
-        return label;
-    }
-
-    /// <summary>Bold text placed <paramref name="position"/> away from an anchor point, outlined in the level's ink unless told.</summary>
-    public static TextLabel Label(
-        string name,
-        Transform parent,
-        string text,
-        float fontSize,
-        Color color,
-        Vector2 anchor,
-        Vector2 position,
-        Vector2 size,
-        float outline = 0f,
-        Color? outlineColor = null,
-        TextAlignment alignment = TextAlignment.Center)
-    {
-        TextLabel label = Label(parent, name, text, fontSize, color, anchor, size, outline: outline, outlineColor: outlineColor ?? UiArt.INK, alignment: alignment);
-        Rect(label).AnchoredPosition = position;
         return label;
     }
 
@@ -146,20 +114,22 @@ internal static class ShellUi
         var box = new Vector2(1000f, size * 1.4f);
         // An opaque shadow: its outline strokes overlap, and a see-through colour would pile up in streaks.
         Color shade = Color.FromHex("#8FA6E0");
-        TextLabel shadow = Label(parent, "Title Shadow", NAME, size, shade, anchor, box, outline: 0.08f, outlineColor: shade);
-        Rect(shadow).AnchoredPosition = new Vector2(0f, -size * 0.07f);
-        Label(parent, "Title", coloured.ToString(), size, Color.White, anchor, box, outline: 0.08f, outlineColor: Color.White);
+        Label(parent, "Title Shadow", NAME, new Place(anchor, box) { Offset = new Vector2(0f, -size * 0.07f) }, new TextStyle(size, shade, Outline: 0.08f, OutlineColor: shade));
+        Label(parent, "Title", coloured.ToString(), new Place(anchor, box), new TextStyle(size, Color.White, Outline: 0.08f, OutlineColor: Color.White));
     }
 
     /// <summary>A big rounded button with a lip, a label (and an icon), and the click sound.</summary>
-    public static Button CandyButton(Transform parent, string name, string text, ShellArt art, ShellArt.ButtonColor color, Vector2 anchor, Vector2 size, Sprite? icon = null, float fontSize = 72f)
+    public static Button CandyButton(Transform parent, string name, string text, Place place, ButtonLook look)
     {
-        Entity entity = Element(name, parent, anchor, size);
-        Picture(entity, art.Button(color), raycast: true);
+        Entity entity = Element(parent, name, place);
+        Picture(entity, look.Art.Button(look.Color), raycast: true);
         Button button = entity.AddComponent(new Button { PressedColor = new Color(0.88f, 0.88f, 0.88f), PressedScale = 0.94f });
         entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
 
         // Icon and label sit side by side as one group in the middle of the button.
+        Vector2 size = place.Size;
+        Sprite? icon = look.Icon;
+        float fontSize = look.FontSize;
         float iconSize = MathF.Min(size.Y * 0.5f, 110f);
         const float GAP = 22f;
         float textWidth = MathF.Min(ShownLength(text) * fontSize * 0.62f, size.X - 80f - (icon is null ? 0f : iconSize + GAP));
@@ -167,19 +137,18 @@ internal static class ShellUi
         float left = -group / 2f;
         if (icon is not null)
         {
-            Entity iconEntity = Element("Icon", entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(iconSize, iconSize));
-            Rect(iconEntity).AnchoredPosition = new Vector2(left + iconSize / 2f, 8f);
+            Entity iconEntity = Element(entity.Transform, "Icon", new Place(CENTRE, new Vector2(iconSize, iconSize)) { Offset = new Vector2(left + iconSize / 2f, 8f) });
             Picture(iconEntity, icon, keepAspect: true);
             left += iconSize + GAP;
         }
 
         if (text.Length > 0)
         {
-            TextLabel label = Label(entity.Transform, "Label", text, fontSize, Color.White, new Vector2(0.5f, 0.5f), new Vector2(textWidth + 20f, size.Y - 40f), outline: 0.07f, outlineColor: new Color(0f, 0f, 0f, 0.16f));
+            var box = new Place(CENTRE, new Vector2(textWidth + 20f, size.Y - 40f)) { Offset = new Vector2(left + textWidth / 2f, 8f) };
+            TextLabel label = Label(entity.Transform, "Label", text, box, new TextStyle(fontSize, Color.White, Outline: 0.07f, OutlineColor: new Color(0f, 0f, 0f, 0.16f)));
             label.AutoSize = true;
             label.FontSizeMin = fontSize * 0.5f;
             label.FontSizeMax = fontSize;
-            Rect(label).AnchoredPosition = new Vector2(left + textWidth / 2f, 8f);
         }
 
         return button;
@@ -193,31 +162,31 @@ internal static class ShellUi
         Quillon.Engine.Localization.Localization.TryGetTranslation(text, out string translated) ? translated.Length : text.Length;
 
     /// <summary>The level's candy button: a picture of its own with a white outlined caption, clicking <paramref name="onClick"/>.</summary>
-    public static Button CandyButton(string name, Transform parent, Sprite sprite, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float fontSize = 54f)
+    public static Button CandyButton(Transform parent, string name, string caption, Place place, Sprite sprite, Action onClick, float fontSize = 54f)
     {
-        Entity entity = ElementAt(name, parent, anchor, position, size);
+        Entity entity = Element(parent, name, place);
         Picture(entity, sprite, raycast: true, keepAspect: !IsSliced(sprite));
         var button = entity.AddComponent(new Button { PressedScale = 0.93f });
         button.OnClick.AddListener(onClick);
-        Label("Caption", entity.Transform, caption, fontSize, Color.White, CENTRE, new Vector2(0f, 4f), size, outline: 0.12f, outlineColor: new Color(0f, 0f, 0f, 0.35f));
+        Label(entity.Transform, "Caption", caption, new Place(CENTRE, place.Size) { Offset = new Vector2(0f, 4f) }, new TextStyle(fontSize, Color.White, Outline: 0.12f, OutlineColor: new Color(0f, 0f, 0f, 0.35f)));
         return button;
     }
 
     /// <summary>A round icon button (settings, close).</summary>
-    public static Button RoundButton(Transform parent, string name, ShellArt art, ShellArt.ButtonColor color, Sprite icon, Vector2 anchor, float size) =>
-        CandyButton(parent, name, string.Empty, art, color, anchor, new Vector2(size, size), icon);
+    public static Button RoundButton(Transform parent, string name, Vector2 anchor, float size, ButtonLook look) =>
+        CandyButton(parent, name, string.Empty, new Place(anchor, new Vector2(size, size)), look);
 
     /// <summary>A full-screen shade that dims the scene behind a panel and catches the taps meant for it.</summary>
     public static Entity Dimmer(Transform parent, string name)
     {
-        Entity entity = Stretched(name, parent);
+        Entity entity = Stretched(parent, name);
         Picture(entity, null, new Color(0.16f, 0.1f, 0.3f, 0.55f), raycast: true);
         return entity;
     }
 
     public static Entity Panel(Transform parent, string name, ShellArt art, Vector2 anchor, Vector2 size)
     {
-        Entity entity = Element(name, parent, anchor, size);
+        Entity entity = Element(parent, name, new Place(anchor, size));
         Picture(entity, art.Panel, raycast: true);
         return entity;
     }
@@ -225,11 +194,11 @@ internal static class ShellUi
     /// <summary>An on/off switch: a capsule track with a sliding knob.</summary>
     public static Toggle Switch(Transform parent, string name, ShellArt art, Vector2 anchor)
     {
-        Entity entity = Element(name, parent, anchor, new Vector2(200f, 100f));
+        Entity entity = Element(parent, name, new Place(anchor, new Vector2(200f, 100f)));
         Image track = Picture(entity, art.Capsule, raycast: true);
         Toggle toggle = entity.AddComponent(new Toggle { PressedScale = 0.96f });
         entity.AddComponent(new GlobalSoundPlayerToggle { AudioSourceName = GameSounds.CLICK });
-        Entity knob = Element("Knob", entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(92f, 92f));
+        Entity knob = Element(entity.Transform, "Knob", new Place(new Vector2(0.5f, 0.5f), new Vector2(92f, 92f)));
         Picture(knob, art.Knob);
         entity.AddComponent(new SwitchView { Toggle = toggle, Track = track, Knob = Rect(knob), Travel = 50f });
         return toggle;
@@ -237,11 +206,11 @@ internal static class ShellUi
 
     public static ProgressBar Bar(Transform parent, string name, ShellArt art, Vector2 anchor, Vector2 size, Color fill)
     {
-        Entity entity = Element(name, parent, anchor, size);
+        Entity entity = Element(parent, name, new Place(anchor, size));
         Picture(entity, art.Capsule, new Color(1f, 1f, 1f, 0.75f));
         var fillEntity = new Entity("Fill", entity.Transform, ui: true);
         Picture(fillEntity, art.Capsule, fill);
-        var shine = Element("Shine", fillEntity.Transform, new Vector2(0.5f, 0.72f), new Vector2(0f, 10f));
+        var shine = Element(fillEntity.Transform, "Shine", new Place(new Vector2(0.5f, 0.72f), new Vector2(0f, 10f)));
         Rect(shine).AnchorMin = new Vector2(0f, 0.72f);
         Rect(shine).AnchorMax = new Vector2(1f, 0.72f);
         Rect(shine).SizeDelta = new Vector2(-30f, 10f);
@@ -250,13 +219,13 @@ internal static class ShellUi
     }
 
     /// <summary>The sky gradient over the whole canvas.</summary>
-    public static void Sky(Transform canvas, ShellArt art) => Picture(Stretched("Sky", canvas), art.Sky);
+    public static void Sky(Transform canvas, ShellArt art) => Picture(Stretched(canvas, "Sky"), art.Sky);
 
     /// <summary>Bubbles of every colour drifting up and down behind the menu.</summary>
     public static void FloatingBubbles(Transform parent, BubbleArt bubbles, int count, int seed)
     {
         var random = new SeededRandom(seed);
-        Entity layer = Stretched("Floating Bubbles", parent);
+        Entity layer = Stretched(parent, "Floating Bubbles");
         IReadOnlyList<Bubble.ColorData> colours = Bubble.AllColors;
         for (int i = 0; i < count; i++)
         {
@@ -264,7 +233,7 @@ internal static class ShellUi
             // Spread over the screen in columns, so no two bubbles pile on one spot.
             float x = (i + random.Range(0.15f, 0.85f)) / count;
             float y = random.Range(0.05f, 0.95f);
-            Entity bubble = Element("Bubble " + i, layer.Transform, new Vector2(x, y), new Vector2(size, size));
+            Entity bubble = Element(layer.Transform, "Bubble " + i, new Place(new Vector2(x, y), new Vector2(size, size)));
             Picture(bubble, bubbles.Body(colours[i % colours.Count]), new Color(1f, 1f, 1f, random.Range(0.35f, 0.6f)));
             Drift(bubble, new Vector2(random.Range(-20f, 20f), random.Range(30f, 70f)), random.Range(2.2f, 4f))
                 .SetDelay(random.Range(0f, 1.5f));
@@ -274,8 +243,8 @@ internal static class ShellUi
     /// <summary>A cluster of five bubbles, one of each colour: the game's emblem.</summary>
     public static Entity Emblem(Transform parent, BubbleArt bubbles, ShellArt art, Vector2 anchor, float size)
     {
-        Entity root = Element("Emblem", parent, anchor, new Vector2(size, size));
-        Picture(Element("Glow", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(size * 1.5f, size * 1.5f)), art.Glow);
+        Entity root = Element(parent, "Emblem", new Place(anchor, new Vector2(size, size)));
+        Picture(Element(root.Transform, "Glow", new Place(new Vector2(0.5f, 0.5f), new Vector2(size * 1.5f, size * 1.5f))), art.Glow);
         (Bubble.ColorData Colour, Vector2 At, float Scale)[] layout =
         [
             (Bubble.ColorData.Blue, new Vector2(-0.24f, -0.14f), 0.5f),
@@ -286,7 +255,7 @@ internal static class ShellUi
         ];
         foreach ((Bubble.ColorData colour, Vector2 at, float scale) in layout)
         {
-            Entity bubble = Element(colour + " Bubble", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(size * scale, size * scale));
+            Entity bubble = Element(root.Transform, colour + " Bubble", new Place(new Vector2(0.5f, 0.5f), new Vector2(size * scale, size * scale)));
             Rect(bubble).AnchoredPosition = at * size;
             Picture(bubble, bubbles.Body(colour));
             Drift(bubble, new Vector2(0f, size * 0.035f), 1.4f + scale);

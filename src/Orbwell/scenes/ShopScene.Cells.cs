@@ -52,7 +52,7 @@ public sealed partial class ShopScene
         })
         { Ui = true };
 
-        PetsCategory = Stretched("Pets", grid).AddComponent(new PetsShopCategory
+        PetsCategory = Stretched(grid, "Pets").AddComponent(new PetsShopCategory
         {
             PetsProvider = Progress.PetsProvider,
             PlayerProfile = Progress.PlayerProfile,
@@ -63,7 +63,7 @@ public sealed partial class ShopScene
             StartPagesCount = 1,
             FillsPages = false,
         });
-        SkillsCategory = Stretched("Skills", grid).AddComponent(new SkillsShopCategory
+        SkillsCategory = Stretched(grid, "Skills").AddComponent(new SkillsShopCategory
         {
             PetsProvider = Progress.PetsProvider,
             PageScrollTemplate = pageView,
@@ -73,7 +73,7 @@ public sealed partial class ShopScene
             StartPagesCount = 1,
             FillsPages = false,
         });
-        DecorCategory = Stretched("Decor", grid).AddComponent(new DecorShopCategory
+        DecorCategory = Stretched(grid, "Decor").AddComponent(new DecorShopCategory
         {
             DecorProvider = Progress.DecorProvider,
             PageScrollTemplate = pageView,
@@ -88,7 +88,7 @@ public sealed partial class ShopScene
         DecorCategory.Entity.SetActive(false);
 
         // A skills tab opened without a pet has nothing to sell: it says why.
-        TextLabel noPet = Label(SkillsCategory.Transform, "No Pet", string.Empty, 52f, Ink, new Vector2(0.5f, 0.55f), new Vector2(900f, 200f));
+        TextLabel noPet = Label(SkillsCategory.Transform, "No Pet", string.Empty, new Place(new Vector2(0.5f, 0.55f), new Vector2(900f, 200f)), new TextStyle(52f, Ink));
         GameTexts.Localize(noPet, "Shop/NoPetSkills");
         SkillsCategory.Opened += _ => noPet.Entity.SetActive(Progress.PetsProvider.SelectedPetData is null);
     }
@@ -99,8 +99,8 @@ public sealed partial class ShopScene
         return new Prefab<PageScrollMediator>("Page View", root =>
         {
             Rect(root).Stretch();
-            Entity viewport = Stretched("Viewport", root.Transform);
-            Entity dots = Element("Dots", root.Transform, new Vector2(0.5f, 0f), new Vector2(600f, 60f));
+            Entity viewport = Stretched(root.Transform, "Viewport");
+            Entity dots = Element(root.Transform, "Dots", new Place(new Vector2(0.5f, 0f), new Vector2(600f, 60f)));
             Rect(dots).AnchoredPosition = new Vector2(0f, -44f);
             PageView view = viewport.AddComponent(new PageView
             {
@@ -123,39 +123,39 @@ public sealed partial class ShopScene
         Button click = root.AddComponent(new Button { PressedScale = 0.97f, PressedColor = new Color(0.92f, 0.92f, 0.96f) });
         root.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
 
-        Entity iconEntity = Element("Icon", root.Transform, new Vector2(0.5f, 0.6f), new Vector2(200f, 200f));
+        Entity iconEntity = Element(root.Transform, "Icon", new Place(new Vector2(0.5f, 0.6f), new Vector2(200f, 200f)));
         Image icon = Picture(iconEntity, null, keepAspect: true);
-        TextLabel name = Label(root.Transform, "Name", string.Empty, 40f, Ink, new Vector2(0.5f, 0.9f), new Vector2(280f, 56f));
+        TextLabel name = Label(root.Transform, "Name", string.Empty, new Place(new Vector2(0.5f, 0.9f), new Vector2(280f, 56f)), new TextStyle(40f, Ink));
         name.AutoSize = true;
         name.FontSizeMin = 24f;
         name.FontSizeMax = 40f;
         LocalizedText nameText = name.Entity.AddComponent(new LocalizedText());
         // Only the cell after the catalogue is empty: it says that more goods are on their way.
-        TextLabel soon = Label(root.Transform, "Coming Soon", string.Empty, 40f, SoftInk, new Vector2(0.5f, 0.5f), new Vector2(270f, 150f));
+        TextLabel soon = Label(root.Transform, "Coming Soon", string.Empty, new Place(new Vector2(0.5f, 0.5f), new Vector2(270f, 150f)), new TextStyle(40f, SoftInk));
         GameTexts.Localize(soon, "Shop/MoreComing");
 
         Button buy = PriceButton(root.Transform, "Buy", buyColor, out TextLabel price);
         // An empty cell (beyond the catalogue) shows only its placeholder.
         buy.Entity.SetActive(false);
         iconEntity.SetActive(false);
-        Entity locked = Element("Locked", root.Transform, new Vector2(0.5f, 0.13f), new Vector2(270f, 84f));
+        Entity locked = Element(root.Transform, "Locked", new Place(new Vector2(0.5f, 0.13f), new Vector2(270f, 84f)));
         Picture(locked, Assets.Art.Capsule, new Color(0.28f, 0.2f, 0.45f, 0.85f));
-        Picture(Element("Lock", locked.Transform, new Vector2(0.16f, 0.5f), new Vector2(60f, 60f)), art.Lock, keepAspect: true);
-        TextLabel lockText = Label(locked.Transform, "Text", string.Empty, 30f, Color.White, new Vector2(0.6f, 0.5f), new Vector2(190f, 70f));
+        Picture(Element(locked.Transform, "Lock", new Place(new Vector2(0.16f, 0.5f), new Vector2(60f, 60f))), art.Lock, keepAspect: true);
+        TextLabel lockText = Label(locked.Transform, "Text", string.Empty, new Place(new Vector2(0.6f, 0.5f), new Vector2(190f, 70f)), new TextStyle(30f, Color.White));
         lockText.AutoSize = true;
         lockText.FontSizeMin = 18f;
         lockText.FontSizeMax = 30f;
         locked.SetActive(false);
 
-        Entity frame = Stretched("Highlight", root.Transform);
+        Entity frame = Stretched(root.Transform, "Highlight");
         Rect(frame).Stretch(-16f, -16f, -16f, -16f);
         Picture(frame, art.Frame);
         frame.SetActive(false);
 
         // On the icon's corner, clear of the name above it, however long the name runs.
-        Entity equipped = Element("Equipped", root.Transform, new Vector2(0.84f, 0.64f), new Vector2(80f, 80f));
+        Entity equipped = Element(root.Transform, "Equipped", new Place(new Vector2(0.84f, 0.64f), new Vector2(80f, 80f)));
         Picture(equipped, Assets.Art.Button(ShellArt.ButtonColor.Green));
-        Picture(Element("Tick", equipped.Transform, new Vector2(0.5f, 0.55f), new Vector2(58f, 58f)), art.Tick, keepAspect: true);
+        Picture(Element(equipped.Transform, "Tick", new Place(new Vector2(0.5f, 0.55f), new Vector2(58f, 58f))), art.Tick, keepAspect: true);
         equipped.SetActive(false);
 
         return new CellParts(plate, click, icon, name, nameText, soon, buy, price, locked, lockText, frame, equipped);
@@ -163,12 +163,12 @@ public sealed partial class ShopScene
 
     private Button PriceButton(Transform parent, string name, ShellArt.ButtonColor color, out TextLabel price)
     {
-        Entity entity = Element(name, parent, new Vector2(0.5f, 0.13f), new Vector2(250f, 96f));
+        Entity entity = Element(parent, name, new Place(new Vector2(0.5f, 0.13f), new Vector2(250f, 96f)));
         Picture(entity, Assets.Art.Button(color), raycast: true);
         Button button = entity.AddComponent(new Button { PressedScale = 0.93f, PressedColor = new Color(0.88f, 0.88f, 0.88f) });
         entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
-        Picture(Element("Coin", entity.Transform, new Vector2(0.2f, 0.55f), new Vector2(64f, 64f)), Assets.Art.Coin);
-        price = Label(entity.Transform, "Price", "0", 44f, _priceInk, new Vector2(0.6f, 0.56f), new Vector2(160f, 70f), outline: 0.08f, outlineColor: new Color(0f, 0f, 0f, 0.2f));
+        Picture(Element(entity.Transform, "Coin", new Place(new Vector2(0.2f, 0.55f), new Vector2(64f, 64f))), Assets.Art.Coin);
+        price = Label(entity.Transform, "Price", "0", new Place(new Vector2(0.6f, 0.56f), new Vector2(160f, 70f)), new TextStyle(44f, _priceInk, Outline: 0.08f, OutlineColor: new Color(0f, 0f, 0f, 0.2f)));
         price.AutoSize = true;
         price.FontSizeMin = 24f;
         price.FontSizeMax = 44f;
@@ -194,19 +194,19 @@ public sealed partial class ShopScene
     {
         CellParts parts = BasicCell(root, ShellArt.ButtonColor.Green);
         Button upgrade = PriceButton(root.Transform, "Upgrade", ShellArt.ButtonColor.Orange, out TextLabel upgradePrice);
-        Picture(Element("Arrow", upgrade.Transform, new Vector2(0.93f, 0.86f), new Vector2(54f, 54f)), Assets.ShopArt.Back, keepAspect: true)
+        Picture(Element(upgrade.Transform, "Arrow", new Place(new Vector2(0.93f, 0.86f), new Vector2(54f, 54f))), Assets.ShopArt.Back, keepAspect: true)
             .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
         upgrade.Entity.SetActive(false);
-        Entity max = Element("Max", root.Transform, new Vector2(0.5f, 0.13f), new Vector2(200f, 80f));
+        Entity max = Element(root.Transform, "Max", new Place(new Vector2(0.5f, 0.13f), new Vector2(200f, 80f)));
         Picture(max, Assets.Art.Button(ShellArt.ButtonColor.Purple));
-        GameTexts.Localize(Label(max.Transform, "Text", string.Empty, 40f, Color.White, new Vector2(0.5f, 0.56f), new Vector2(190f, 70f)), "Shop/Max");
+        GameTexts.Localize(Label(max.Transform, "Text", string.Empty, new Place(new Vector2(0.5f, 0.56f), new Vector2(190f, 70f)), new TextStyle(40f, Color.White)), "Shop/Max");
         max.SetActive(false);
 
-        Entity stars = Element("Level", root.Transform, new Vector2(0.5f, 0.33f), new Vector2(180f, 50f));
+        Entity stars = Element(root.Transform, "Level", new Place(new Vector2(0.5f, 0.33f), new Vector2(180f, 50f)));
         var starImages = new Image[3];
         for (int i = 0; i < starImages.Length; i++)
         {
-            Entity star = Element("Star " + (i + 1), stars.Transform, new Vector2(0.5f, 0.5f), new Vector2(48f, 48f));
+            Entity star = Element(stars.Transform, "Star " + (i + 1), new Place(new Vector2(0.5f, 0.5f), new Vector2(48f, 48f)));
             Rect(star).AnchoredPosition = new Vector2((i - 1) * 56f, 0f);
             starImages[i] = Picture(star, Assets.Art.StarEmpty);
         }
@@ -268,9 +268,9 @@ public sealed partial class ShopScene
     private Prefab<SkillShopItem> SkillCell() => new("Skill Cell", root =>
     {
         CellParts parts = BasicCell(root, ShellArt.ButtonColor.Green);
-        Entity infoEntity = Element("Info", root.Transform, new Vector2(0.86f, 0.42f), new Vector2(70f, 70f));
+        Entity infoEntity = Element(root.Transform, "Info", new Place(new Vector2(0.86f, 0.42f), new Vector2(70f, 70f)));
         Picture(infoEntity, Assets.Art.Button(ShellArt.ButtonColor.Blue), raycast: true);
-        Picture(Element("Icon", infoEntity.Transform, new Vector2(0.5f, 0.55f), new Vector2(44f, 44f)), Assets.ShopArt.Info, keepAspect: true);
+        Picture(Element(infoEntity.Transform, "Icon", new Place(new Vector2(0.5f, 0.55f), new Vector2(44f, 44f))), Assets.ShopArt.Info, keepAspect: true);
         Button info = infoEntity.AddComponent(new Button { PressedScale = 0.9f });
         infoEntity.SetActive(false);
 
@@ -343,17 +343,17 @@ public sealed partial class ShopScene
     private Entity BuildPetPreview(Transform root)
     {
         Entity panel = Panel(root, "Pet Preview", Assets.Art, new Vector2(0.5f, 0.735f), new Vector2(1000f, 620f));
-        Entity stage = Element("Pet Stage", panel.Transform, new Vector2(0.3f, 0.54f), new Vector2(400f, 400f));
-        Picture(Element("Glow", stage.Transform, new Vector2(0.5f, 0.5f), new Vector2(560f, 560f)), Assets.Art.Glow, new Color(1f, 0.93f, 0.6f, 0.9f));
-        Entity shadow = Element("Shadow", stage.Transform, new Vector2(0.5f, 0f), new Vector2(330f, 80f));
+        Entity stage = Element(panel.Transform, "Pet Stage", new Place(new Vector2(0.3f, 0.54f), new Vector2(400f, 400f)));
+        Picture(Element(stage.Transform, "Glow", new Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 560f))), Assets.Art.Glow, new Color(1f, 0.93f, 0.6f, 0.9f));
+        Entity shadow = Element(stage.Transform, "Shadow", new Place(new Vector2(0.5f, 0f), new Vector2(330f, 80f)));
         Rect(shadow).AnchoredPosition = new Vector2(0f, 14f);
         Picture(shadow, Assets.Art.Shadow);
-        Entity figures = Stretched("Figures", stage.Transform);
+        Entity figures = Stretched(stage.Transform, "Figures");
         PreviewPets = PetFigures.Build(figures.Transform, Assets, Progress.PetsProvider);
 
-        TextLabel noPet = Label(panel.Transform, "Pick A Pet", string.Empty, 50f, SoftInk, new Vector2(0.3f, 0.5f), new Vector2(520f, 200f));
+        TextLabel noPet = Label(panel.Transform, "Pick A Pet", string.Empty, new Place(new Vector2(0.3f, 0.5f), new Vector2(520f, 200f)), new TextStyle(50f, SoftInk));
         GameTexts.Localize(noPet, "Shop/PickPet");
-        _previewLevel = Label(panel.Transform, "Level", string.Empty, 50f, Ink, new Vector2(0.3f, 0.1f), new Vector2(420f, 76f));
+        _previewLevel = Label(panel.Transform, "Level", string.Empty, new Place(new Vector2(0.3f, 0.1f), new Vector2(420f, 76f)), new TextStyle(50f, Ink));
         _previewNoPet = noPet.Entity;
         _previewShadow = shadow;
         return panel;
@@ -366,7 +366,7 @@ public sealed partial class ShopScene
         Entity noPet = _previewNoPet;
         Entity shadow = _previewShadow;
 
-        TextLabel caption = Label(panel.Transform, "Skills Caption", string.Empty, 46f, Ink, new Vector2(0.75f, 0.86f), new Vector2(420f, 70f));
+        TextLabel caption = Label(panel.Transform, "Skills Caption", string.Empty, new Place(new Vector2(0.75f, 0.86f), new Vector2(420f, 70f)), new TextStyle(46f, Ink));
         GameTexts.Localize(caption, "Shop/Tab/Skills");
         (Entity passive, Entity passiveLock, Image passiveImage, Entity passiveCaption) = SkillSlot(panel.Transform, "Passive Skill", "Shop/Passive", 0.63f, 2);
         (Entity active, Entity activeLock, Image activeImage, Entity activeCaption) = SkillSlot(panel.Transform, "Active Skill", "Shop/Active", 0.87f, 3);
@@ -393,10 +393,10 @@ public sealed partial class ShopScene
             LvlTMPText = level,
         });
         // What the shown pet costs next: its purchase, its next level, or nothing at the top.
-        Entity pricePill = Element("Next Price", panel.Transform, new Vector2(0.75f, 0.12f), new Vector2(400f, 96f));
+        Entity pricePill = Element(panel.Transform, "Next Price", new Place(new Vector2(0.75f, 0.12f), new Vector2(400f, 96f)));
         Picture(pricePill, Assets.Art.Pill, Color.FromHex("#FFF4CF"));
-        Picture(Element("Coin", pricePill.Transform, new Vector2(0.1f, 0.5f), new Vector2(70f, 70f)), Assets.Art.Coin);
-        TextLabel priceLabel = Label(pricePill.Transform, "Text", string.Empty, 36f, Ink, new Vector2(0.56f, 0.52f), new Vector2(320f, 70f));
+        Picture(Element(pricePill.Transform, "Coin", new Place(new Vector2(0.1f, 0.5f), new Vector2(70f, 70f))), Assets.Art.Coin);
+        TextLabel priceLabel = Label(pricePill.Transform, "Text", string.Empty, new Place(new Vector2(0.56f, 0.52f), new Vector2(320f, 70f)), new TextStyle(36f, Ink));
         priceLabel.AutoSize = true;
         priceLabel.FontSizeMin = 20f;
         priceLabel.FontSizeMax = 36f;
@@ -427,19 +427,19 @@ public sealed partial class ShopScene
 
     private (Entity Slot, Entity Lock, Image Image, Entity Caption) SkillSlot(Transform panel, string name, string term, float x, int level)
     {
-        Entity slot = Element(name, panel, new Vector2(x, 0.55f), new Vector2(200f, 200f));
+        Entity slot = Element(panel, name, new Place(new Vector2(x, 0.55f), new Vector2(200f, 200f)));
         Picture(slot, Assets.ShopArt.Plate);
-        Image image = Picture(Element("Icon", slot.Transform, new Vector2(0.5f, 0.5f), new Vector2(150f, 150f)), null, keepAspect: true);
-        Entity lockEntity = Stretched("Lock", slot.Transform);
+        Image image = Picture(Element(slot.Transform, "Icon", new Place(new Vector2(0.5f, 0.5f), new Vector2(150f, 150f))), null, keepAspect: true);
+        Entity lockEntity = Stretched(slot.Transform, "Lock");
         Picture(lockEntity, Assets.ShopArt.LockedPlate);
-        Picture(Element("Padlock", lockEntity.Transform, new Vector2(0.5f, 0.6f), new Vector2(90f, 90f)), Assets.ShopArt.Lock, Color.FromHex("#8E84A6"), keepAspect: true);
-        TextLabel needs = Label(lockEntity.Transform, "Needs", string.Empty, 30f, SoftInk, new Vector2(0.5f, 0.2f), new Vector2(190f, 50f));
+        Picture(Element(lockEntity.Transform, "Padlock", new Place(new Vector2(0.5f, 0.6f), new Vector2(90f, 90f))), Assets.ShopArt.Lock, Color.FromHex("#8E84A6"), keepAspect: true);
+        TextLabel needs = Label(lockEntity.Transform, "Needs", string.Empty, new Place(new Vector2(0.5f, 0.2f), new Vector2(190f, 50f)), new TextStyle(30f, SoftInk));
         needs.AutoSize = true;
         needs.FontSizeMin = 16f;
         needs.FontSizeMax = 30f;
         LocalizedText needsText = needs.Entity.AddComponent(new LocalizedText { Term = "Shop/Level" });
         needsText.Params.SetParameterValue(LEVEL_PARAM, level.ToString(CultureInfo.InvariantCulture));
-        TextLabel caption = Label(panel, name + " Caption", string.Empty, 34f, SoftInk, new Vector2(x, 0.26f), new Vector2(230f, 56f));
+        TextLabel caption = Label(panel, name + " Caption", string.Empty, new Place(new Vector2(x, 0.26f), new Vector2(230f, 56f)), new TextStyle(34f, SoftInk));
         caption.AutoSize = true;
         caption.FontSizeMin = 18f;
         caption.FontSizeMax = 34f;
@@ -449,7 +449,7 @@ public sealed partial class ShopScene
 
     private void BuildDecorPreview(Transform canvas, Image background)
     {
-        Entity fieldArea = Element("Decor Field", canvas, new Vector2(0.5f, 0.735f), new Vector2(560f, 620f));
+        Entity fieldArea = Element(canvas, "Decor Field", new Place(new Vector2(0.5f, 0.735f), new Vector2(560f, 620f)));
         _fieldArea = fieldArea;
         Image field = Picture(fieldArea, null, keepAspect: true);
         DecorPreview = canvas.Entity.AddComponent(new DecorShop

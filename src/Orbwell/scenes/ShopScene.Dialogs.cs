@@ -67,19 +67,19 @@ public sealed partial class ShopScene
         Rect(host).Stretch();
         Entity root = Dimmer(host.Transform, "Backdrop");
         Entity panel = Panel(root.Transform, "Panel", Assets.Art, new Vector2(0.5f, 0.5f), new Vector2(820f, 860f));
-        GameTexts.Localize(Label(panel.Transform, "Caption", string.Empty, 74f, Ink, new Vector2(0.5f, 0.87f), new Vector2(720f, 110f)), titleTerm);
-        Entity iconArea = Element("Icon Area", panel.Transform, new Vector2(0.5f, 0.58f), new Vector2(300f, 300f));
-        Picture(Element("Glow", iconArea.Transform, new Vector2(0.5f, 0.5f), new Vector2(440f, 440f)), Assets.Art.Glow, new Color(1f, 0.9f, 0.55f, 0.9f));
-        Image icon = Picture(Stretched("Icon", iconArea.Transform), null, keepAspect: true);
-        TextLabel message = Label(panel.Transform, "Message", string.Empty, 50f, SoftInk, new Vector2(0.5f, 0.33f), new Vector2(740f, 130f));
+        GameTexts.Localize(Label(panel.Transform, "Caption", string.Empty, new Place(new Vector2(0.5f, 0.87f), new Vector2(720f, 110f)), new TextStyle(74f, Ink)), titleTerm);
+        Entity iconArea = Element(panel.Transform, "Icon Area", new Place(new Vector2(0.5f, 0.58f), new Vector2(300f, 300f)));
+        Picture(Element(iconArea.Transform, "Glow", new Place(new Vector2(0.5f, 0.5f), new Vector2(440f, 440f))), Assets.Art.Glow, new Color(1f, 0.9f, 0.55f, 0.9f));
+        Image icon = Picture(Stretched(iconArea.Transform, "Icon"), null, keepAspect: true);
+        TextLabel message = Label(panel.Transform, "Message", string.Empty, new Place(new Vector2(0.5f, 0.33f), new Vector2(740f, 130f)), new TextStyle(50f, SoftInk));
         message.AutoSize = true;
         message.FontSizeMin = 28f;
         message.FontSizeMax = 50f;
         LocalizedText messageText = message.Entity.AddComponent(new LocalizedText { Term = messageTerm });
 
-        Button ok = CandyButton(panel.Transform, "Ok", Localization.GetTranslation(okTerm), Assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.72f, 0.12f), new Vector2(330f, 140f), fontSize: 60f);
+        Button ok = CandyButton(panel.Transform, "Ok", Localization.GetTranslation(okTerm), new Place(new Vector2(0.72f, 0.12f), new Vector2(330f, 140f)), new ButtonLook(Assets.Art, ShellArt.ButtonColor.Green, FontSize: 60f));
         GameTexts.Localize(ok.Entity.GetComponentInChildren<TextLabel>()!, okTerm);
-        Button cancel = CandyButton(panel.Transform, "Cancel", Localization.GetTranslation("Dialog/No"), Assets.Art, ShellArt.ButtonColor.Grey, new Vector2(0.28f, 0.12f), new Vector2(330f, 140f), fontSize: 60f);
+        Button cancel = CandyButton(panel.Transform, "Cancel", Localization.GetTranslation("Dialog/No"), new Place(new Vector2(0.28f, 0.12f), new Vector2(330f, 140f)), new ButtonLook(Assets.Art, ShellArt.ButtonColor.Grey, FontSize: 60f));
         GameTexts.Localize(cancel.Entity.GetComponentInChildren<TextLabel>()!, "Dialog/No");
         root.SetActive(false);
         return new DialogParts(host, root, panel, icon, message, messageText, ok, cancel);
@@ -91,11 +91,11 @@ public sealed partial class ShopScene
         Rect(longHost).Stretch();
         Entity longRoot = Dimmer(longHost.Transform, "Backdrop");
         Entity panel = Panel(longRoot.Transform, "Panel", Assets.Art, new Vector2(0.5f, 0.5f), new Vector2(860f, 980f));
-        Image longIcon = Picture(Element("Icon", panel.Transform, new Vector2(0.5f, 0.72f), new Vector2(260f, 260f)), null, keepAspect: true);
-        TextLabel title = Label(panel.Transform, "Name", string.Empty, 72f, Ink, new Vector2(0.5f, 0.9f), new Vector2(760f, 110f));
-        TextLabel text = Label(panel.Transform, "Description", string.Empty, 44f, SoftInk, new Vector2(0.5f, 0.38f), new Vector2(740f, 360f), bold: false);
+        Image longIcon = Picture(Element(panel.Transform, "Icon", new Place(new Vector2(0.5f, 0.72f), new Vector2(260f, 260f))), null, keepAspect: true);
+        TextLabel title = Label(panel.Transform, "Name", string.Empty, new Place(new Vector2(0.5f, 0.9f), new Vector2(760f, 110f)), new TextStyle(72f, Ink));
+        TextLabel text = Label(panel.Transform, "Description", string.Empty, new Place(new Vector2(0.5f, 0.38f), new Vector2(740f, 360f)), new TextStyle(44f, SoftInk, Bold: false));
         text.WrapWidth = 740f;
-        Button close = CandyButton(panel.Transform, "Close", Localization.GetTranslation("Dialog/Close"), Assets.Art, ShellArt.ButtonColor.Green, new Vector2(0.5f, 0.1f), new Vector2(380f, 140f), fontSize: 60f);
+        Button close = CandyButton(panel.Transform, "Close", Localization.GetTranslation("Dialog/Close"), new Place(new Vector2(0.5f, 0.1f), new Vector2(380f, 140f)), new ButtonLook(Assets.Art, ShellArt.ButtonColor.Green, FontSize: 60f));
         GameTexts.Localize(close.Entity.GetComponentInChildren<TextLabel>()!, "Dialog/Close");
         HelpLongPanel = longHost.AddComponent(new HelpLong { SkillsShopCategory = SkillsCategory, Root = longRoot, IconImage = longIcon, LabelTmpText = title, InfoTmpText = text });
         HelpLong help = HelpLongPanel;
@@ -104,10 +104,10 @@ public sealed partial class ShopScene
 
         var shortHost = new Entity("Help Short", canvas, ui: true);
         Rect(shortHost).Stretch();
-        Entity bubble = Element("Bubble", shortHost.Transform, new Vector2(0.5f, 0.6f), new Vector2(900f, 170f));
+        Entity bubble = Element(shortHost.Transform, "Bubble", new Place(new Vector2(0.5f, 0.6f), new Vector2(900f, 170f)));
         Picture(bubble, Assets.Art.Pill, new Color(1f, 1f, 1f, 0.97f));
-        Image shortIcon = Picture(Element("Icon", bubble.Transform, new Vector2(0.1f, 0.5f), new Vector2(120f, 120f)), null, keepAspect: true);
-        TextLabel shortText = Label(bubble.Transform, "Text", string.Empty, 42f, Ink, new Vector2(0.57f, 0.5f), new Vector2(700f, 140f), alignment: TextAlignment.Left);
+        Image shortIcon = Picture(Element(bubble.Transform, "Icon", new Place(new Vector2(0.1f, 0.5f), new Vector2(120f, 120f))), null, keepAspect: true);
+        TextLabel shortText = Label(bubble.Transform, "Text", string.Empty, new Place(new Vector2(0.57f, 0.5f), new Vector2(700f, 140f)), new TextStyle(42f, Ink, Alignment: TextAlignment.Left));
         shortText.AutoSize = true;
         shortText.FontSizeMin = 22f;
         shortText.FontSizeMax = 42f;

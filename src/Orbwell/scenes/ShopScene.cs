@@ -124,14 +124,14 @@ public sealed partial class ShopScene
             MenuCamera(Color.FromHex("#8FD3F4"));
 
         Transform canvas = NewCanvas("Shop Canvas", SORTING_ORDER).Transform;
-        Image background = Picture(Stretched("Background", canvas), assets.Art.Sky, raycast: true);
-        Picture(Stretched("Veil", canvas), null, new Color(1f, 1f, 1f, 0.12f));
+        Image background = Picture(Stretched(canvas, "Background"), assets.Art.Sky, raycast: true);
+        Picture(Stretched(canvas, "Veil"), null, new Color(1f, 1f, 1f, 0.12f));
 
-        Entity shopRoot = Stretched("Shop", canvas);
+        Entity shopRoot = Stretched(canvas, "Shop");
         shop.BuildTopBar(canvas);
         Entity preview = shop.BuildPetPreview(shopRoot.Transform);
         shop.PreviewPanel = preview;
-        Entity grid = Element("Categories", shopRoot.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        Entity grid = Element(shopRoot.Transform, "Categories", new Place(new Vector2(0.5f, 0.5f), Vector2.Zero));
         Rect(grid).AnchorMin = new Vector2(0f, 0.075f);
         Rect(grid).AnchorMax = new Vector2(1f, 0.47f);
         Rect(grid).SizeDelta = Vector2.Zero;
@@ -184,31 +184,31 @@ public sealed partial class ShopScene
 
     private void BuildTopBar(Transform canvas)
     {
-        BackButton = RoundButton(canvas, "Back", Assets.Art, ShellArt.ButtonColor.Purple, Assets.ShopArt.Back, new Vector2(0f, 1f), 140f);
+        BackButton = RoundButton(canvas, "Back", new Vector2(0f, 1f), 140f, new ButtonLook(Assets.Art, ShellArt.ButtonColor.Purple, Assets.ShopArt.Back));
         Rect(BackButton).Pivot = new Vector2(0f, 1f);
         Rect(BackButton).AnchoredPosition = new Vector2(48f, -42f);
         BackButton.OnClick.AddListener(() => Leave());
 
-        TextLabel title = Label(canvas, "Title", string.Empty, 92f, Color.White, new Vector2(0.45f, 0.955f), new Vector2(400f, 130f), outline: 0.08f, outlineColor: Ink);
+        TextLabel title = Label(canvas, "Title", string.Empty, new Place(new Vector2(0.45f, 0.955f), new Vector2(400f, 130f)), new TextStyle(92f, Color.White, Outline: 0.08f, OutlineColor: Ink));
         title.AutoSize = true;
         title.FontSizeMin = 48f;
         title.FontSizeMax = 92f;
         GameTexts.Localize(title, "Shop/Title");
 
-        Entity pill = PivotedElement("Coin Balance", canvas, new Vector2(1f, 1f), new Vector2(300f, 116f), new Vector2(1f, 1f));
+        Entity pill = Element(canvas, "Coin Balance", new Place(new Vector2(1f, 1f), new Vector2(300f, 116f)) { Pivot = new Vector2(1f, 1f) });
         Rect(pill).AnchoredPosition = new Vector2(-36f, -50f);
         Picture(pill, Assets.Art.Pill);
-        Entity coin = Element("Coin", pill.Transform, new Vector2(0f, 0.5f), new Vector2(124f, 124f));
+        Entity coin = Element(pill.Transform, "Coin", new Place(new Vector2(0f, 0.5f), new Vector2(124f, 124f)));
         Rect(coin).AnchoredPosition = new Vector2(30f, 4f);
         Picture(coin, Assets.Art.Coin);
-        TextLabel balance = Label(pill.Transform, "Balance", "0", 62f, Ink, new Vector2(0.5f, 0.5f), new Vector2(180f, 90f), alignment: TextAlignment.Left);
+        TextLabel balance = Label(pill.Transform, "Balance", "0", new Place(new Vector2(0.5f, 0.5f), new Vector2(180f, 90f)), new TextStyle(62f, Ink, Alignment: TextAlignment.Left));
         Rect(balance).AnchoredPosition = new Vector2(40f, 6f);
         CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = Progress.PlayerProfile });
     }
 
     private void BuildTabs(Transform root, Entity preview)
     {
-        Entity bar = Element("Tabs", root, new Vector2(0.5f, 0.505f), new Vector2(1000f, 130f));
+        Entity bar = Element(root, "Tabs", new Place(new Vector2(0.5f, 0.505f), new Vector2(1000f, 130f)));
         _tabsBar = bar;
         PetsTab = Tab(bar.Transform, "Pets Tab", "Shop/Tab/Pets", 0.17f, PetsCategory);
         SkillsTab = Tab(bar.Transform, "Skills Tab", "Shop/Tab/Skills", 0.5f, SkillsCategory);
@@ -237,7 +237,7 @@ public sealed partial class ShopScene
 
     private Button Tab(Transform bar, string name, string term, float x, IShopCategory category)
     {
-        Button button = CandyButton(bar, name, Localization.GetTranslation(term), Assets.Art, ShellArt.ButtonColor.Blue, new Vector2(x, 0.5f), new Vector2(310f, 124f), fontSize: 54f);
+        Button button = CandyButton(bar, name, Localization.GetTranslation(term), new Place(new Vector2(x, 0.5f), new Vector2(310f, 124f)), new ButtonLook(Assets.Art, ShellArt.ButtonColor.Blue, FontSize: 54f));
         GameTexts.Localize(button.Entity.GetComponentInChildren<TextLabel>()!, term);
         button.OnClick.AddListener(() => ShowTab(category));
         return button;

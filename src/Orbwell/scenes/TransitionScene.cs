@@ -37,12 +37,12 @@ public sealed class TransitionScene
         Transform canvas = NewCanvas("Canvas").Transform;
         Sky(canvas, assets.Art);
 
-        Entity ring = Element("Bubble Ring", canvas, new Vector2(0.5f, 0.52f), new Vector2(360f, 360f));
+        Entity ring = Element(canvas, "Bubble Ring", new Place(new Vector2(0.5f, 0.52f), new Vector2(360f, 360f)));
         IReadOnlyList<Bubble.ColorData> colours = Bubble.AllColors;
         for (int i = 0; i < colours.Count; i++)
         {
             float angle = i / (float)colours.Count * MathF.PI * 2f;
-            Entity bubble = Element(colours[i] + " Bubble", ring.Transform, new Vector2(0.5f, 0.5f), new Vector2(120f, 120f));
+            Entity bubble = Element(ring.Transform, colours[i] + " Bubble", new Place(new Vector2(0.5f, 0.5f), new Vector2(120f, 120f)));
             Rect(bubble).AnchoredPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 130f;
             Picture(bubble, assets.BubbleArt.Body(colours[i]));
         }

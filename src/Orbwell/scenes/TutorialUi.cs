@@ -27,17 +27,17 @@ internal static class TutorialUi
     public static TutorialOverlay Overlay(TutorialArt art)
     {
         Transform canvas = NewCanvas("Tutorial", SORTING_ORDER).Transform;
-        Entity root = Stretched("Tutorial Overlay", canvas);
+        Entity root = Stretched(canvas, "Tutorial Overlay");
         var dims = new Image[4];
         string[] names = ["Dim Above", "Dim Below", "Dim Left", "Dim Right"];
         for (int i = 0; i < dims.Length; i++)
-            dims[i] = Picture(Element(names[i], root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero), null, Color.Clear);
+            dims[i] = Picture(Element(root.Transform, names[i], new Place(new Vector2(0.5f, 0.5f), Vector2.Zero)), null, Color.Clear);
 
-        Image frame = Picture(Element("Frame", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero), art.Frame, Color.FromHex("#FFE27A"));
-        TextLabel text = Label(root.Transform, "Text", string.Empty, 56f, _textInk, new Vector2(0.5f, 0.5f), new Vector2(960f, 200f), outline: 0.14f, outlineColor: Ink);
+        Image frame = Picture(Element(root.Transform, "Frame", new Place(new Vector2(0.5f, 0.5f), Vector2.Zero)), art.Frame, Color.FromHex("#FFE27A"));
+        TextLabel text = Label(root.Transform, "Text", string.Empty, new Place(new Vector2(0.5f, 0.5f), new Vector2(960f, 200f)), new TextStyle(56f, _textInk, Outline: 0.14f, OutlineColor: Ink));
         text.Entity.AddComponent(new LocalizedText());
 
-        Entity handEntity = PivotedElement("Hand", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(TutorialArt.HAND_WIDTH, TutorialArt.HAND_HEIGHT), TutorialArt.FINGERTIP);
+        Entity handEntity = Element(root.Transform, "Hand", new Place(new Vector2(0.5f, 0.5f), new Vector2(TutorialArt.HAND_WIDTH, TutorialArt.HAND_HEIGHT)) { Pivot = TutorialArt.FINGERTIP });
         Picture(handEntity, art.Hand);
         HandPointer hand = handEntity.AddComponent<HandPointer>();
         handEntity.SetActive(false);
