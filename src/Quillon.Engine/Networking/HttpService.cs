@@ -9,13 +9,14 @@ using Quillon.Engine.Timing;
 namespace Quillon.Engine.Networking;
 
 /// <summary>
-/// Sends HTTP requests off the main thread over one shared client and hands the outcomes back to
+/// Sends HTTP requests off the main thread over a shared client and hands the outcomes back to
 /// the game in the world's frame: answers are queued by the worker and taken, with timeouts, in
 /// this system's update, where the callbacks run and waiting routines are released. Only http
 /// and https addresses are sent; redirects are followed here, for a GET only, a few hops and to
 /// http or https only (<see cref="HttpRequest.MaxRedirects"/>), and an answer past the request's
 /// <see cref="HttpRequest.MaxResponseBytes"/> is a network error. Tests set <see cref="Handler"/>
-/// to answer without a network.
+/// to answer without a network; each run has its own, so two runs side by side never call through
+/// each other's.
 /// </summary>
 public sealed class HttpService : WorldSystem
 {
