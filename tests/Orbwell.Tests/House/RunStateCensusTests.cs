@@ -29,6 +29,7 @@ public sealed class RunStateCensusTests
         ["Quillon.Engine.Timing.SystemLanguages._byCode"] = "the language codes, a table never written",
         ["Quillon.Engine.Ui.Image._white"] = "the one white texture plain images are drawn with",
         ["Quillon.Engine.Rendering.ParticleDrawing._softDisc"] = "the soft disc particles are drawn with, painted once",
+        ["Quillon.Engine.Networking.HttpService._network"] = "the real network's client: fixed settings, no run's stand-in or bound in it",
         ["Quillon.Orbwell.OrbwellGame._levelAssets"] = "the level's authored data and art, built once and only read",
         ["Quillon.Orbwell.OrbwellGame._shellAssets"] = "the shell's art, built once and only read",
         ["Quillon.Orbwell.OrbwellGame._decorArt"] = "the decor pictures, painted once and only read",
