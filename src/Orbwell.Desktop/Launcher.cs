@@ -475,7 +475,8 @@ public static class Launcher
 
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
     {
-        OrbwellGame.PrepareInBackground();
+        OrbwellGame game = CreateGame(options);
+        game.PrepareInBackground();
         var window = new WindowOptions
         {
             SplashColor = LoadingScene.BackgroundColor,
@@ -494,7 +495,6 @@ public static class Launcher
         };
         using var host = new WindowHost(hostOptions, window);
         using var signals = QuitSignals.Watch(host);
-        OrbwellGame game = CreateGame(options);
         host.Start(game);
         StandInVireo sdk = RegisterAdSdk(game, drawn: true);
         ReportHomePage(host);
