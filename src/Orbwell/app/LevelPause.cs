@@ -15,7 +15,8 @@ namespace Quillon.Orbwell.App;
 /// the pause panel rather than a lost level. A full-window ad the game showed pauses the
 /// application too: the clock stands still under it, and play goes on by itself when it closes,
 /// since the player chose to watch it; that pause and its end reach the level from the ads'
-/// relay at the frame it passes them on, so a replay repeats them. Leaving the scene while paused gives the clock back.
+/// relay at the frame it passes them on, so a replay repeats them. Leaving the scene while paused
+/// gives the clock back.
 /// </summary>
 public sealed class LevelPause : Component
 {
