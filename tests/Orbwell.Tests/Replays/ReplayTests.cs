@@ -52,7 +52,7 @@ public sealed class ReplayTests
         host.Start(game);
         var sdk = new FakeVireoSdk { AnswersStart = true };
         StandInAds.Start(host, sdk);
-        RewardedAdOverTheGame ad = new Entity("Ad", null, ui: true).AddComponent(new RewardedAdOverTheGame { RewardAfterFrames = rewardAfterFrames, CloseAfterFrames = closeAfterFrames });
+        FullWindowAdOverTheGame ad = new Entity("Ad", null, ui: true).AddComponent(new FullWindowAdOverTheGame { RewardAfterFrames = rewardAfterFrames, CloseAfterFrames = closeAfterFrames });
         sdk.RewardedShown = ad.Show;
         var bot = new LevelBot(host.Scripted, game.Scenes, new LevelBotOptions { TakeExtension = true, DoubleCoins = true }) { PlayAgain = false, LeaveHome = true, FullWindowAd = () => ad };
         LevelReport? report = null;
@@ -74,6 +74,47 @@ public sealed class ReplayTests
         Assert.Equal(rewarded ? 2 * report.Coins : report.Coins, played.Figures.Coins);
         Assert.True(rewarded == played.Seconds > 10f + 30f, $"{what}: the level ran {played.Seconds} s");
         Assert.Equal(played.Figures, replay.Figures);
+
+        LevelTally replayed = ReplayPlayback.PlayHeadless(replay);
+
+        Assert.Equal(played.Figures, replayed.Figures);
+        Assert.Equal(played.Seconds, replayed.Seconds);
+    }
+
+    [Fact]
+    public void A_level_made_under_the_interstitial_replays_with_its_clock_held_until_the_ad_closed()
+    {
+        using var folder = new TempFolder();
+        var game = new OrbwellGame { LevelSeconds = 8f, StartScene = GameScene.NAME, DevProfile = new DevProfile { FirstTutorialDone = true } };
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 17, LogToConsole = false, LogToFile = false });
+        host.Start(game);
+        var sdk = new FakeVireoSdk { AnswersStart = true };
+        StandInAds.Start(host, sdk);
+        global::Ads.AdsTimer.Instance!.EnterPlayMode();
+        // The transition's interstitial stays up for a second and a half: the next level is built under it.
+        FullWindowAdOverTheGame ad = new Entity("Ad", null, ui: true).AddComponent(new FullWindowAdOverTheGame { RewardAfterFrames = null, CloseAfterFrames = 90 });
+        sdk.InterstitialShown = ad.Show;
+        var bot = new LevelBot(host.Scripted, game.Scenes) { FullWindowAd = () => ad };
+        bot.LevelEnded += report =>
+        {
+            bot.PlayAgain = report.Level < 2;
+            bot.LeaveHome = !bot.PlayAgain;
+        };
+        string? first = null;
+
+        Assert.True(host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            first ??= game.Replays!.LastSaved;
+            return game.Replays!.LastSaved is { } saved && saved != first;
+        }, 400f), $"The two levels did not end; the ad was shown {ad.Shown} times.");
+        LevelTally played = game.Replays!.Tally!;
+        Replay replay = Replay.Read(File.ReadAllBytes(game.Replays.LastSaved!), Application.Version);
+        host.Stop();
+
+        Assert.Equal(1, ad.Shown);
+        Assert.True(replay.AdCoveringAtStart, "the second level was not made under the ad");
+        Assert.Contains(replay.AdOutcomes, o => o.Outcome == AdOutcome.Closed);
 
         LevelTally replayed = ReplayPlayback.PlayHeadless(replay);
 

@@ -10,18 +10,19 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Tests.Ads;
 
 /// <summary>
-/// A rewarded ad as the SDK plays one: it takes the whole window (the application pauses under
-/// it), its reward comes some frames later, and its close button a few frames after that; or, for
-/// an ad the player leaves early, the close button comes before any reward.
+/// A full-window ad as the SDK plays one: it takes the whole window (the application pauses under
+/// it), a rewarded one's reward comes some frames later, and its close button a few frames after
+/// that; for an interstitial, or a rewarded ad the player leaves early, the close button comes
+/// without any reward.
 /// </summary>
-internal sealed class RewardedAdOverTheGame : Component, IFullWindowAd
+internal sealed class FullWindowAdOverTheGame : Component, IFullWindowAd
 {
     private Button _close = null!;
     private Entity _window = null!;
     private int _frames;
     private bool _rewarded;
 
-    /// <summary>Frames the ad plays before its reward; null for an ad closed before it ever rewards.</summary>
+    /// <summary>Frames the ad plays before its reward; null for an ad that never rewards (an interstitial, one closed early).</summary>
     public int? RewardAfterFrames { get; init; } = 45;
 
     /// <summary>Frames before the ad can be closed (after the reward, when there is one).</summary>
@@ -35,7 +36,7 @@ internal sealed class RewardedAdOverTheGame : Component, IFullWindowAd
 
     public Button? CloseButton => FullWindowShown && _frames >= CloseAfterFrames ? _close : null;
 
-    /// <summary>Puts the ad up and starts it playing; the SDK calls it when the game shows a rewarded ad.</summary>
+    /// <summary>Puts the ad up and starts it playing; the SDK calls it when the game shows an ad.</summary>
     public void Show()
     {
         Shown++;
