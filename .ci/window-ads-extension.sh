@@ -6,7 +6,9 @@
 # countdown, which gives nothing; pressed again at once, the offer says no ad is ready yet (the next
 # one is still loading); it is declined and the level ends at once. Then the
 # result's x2 is watched to its end: the coins double, and the offer's mediator, still waiting
-# since its early close, must not restart the clock. Screenshots stay in out/ads-extension/.
+# since its early close, must not restart the clock. Both levels' recordings then replay, headless
+# and the second also in a window, to the figures they were played with: the ads' outcomes come
+# at their recorded frames. Screenshots stay in out/ads-extension/.
 # Outside CI it skips when no X server can be started.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -79,4 +81,22 @@ second=$(echo "$durations" | sed -n 2p)
 [ "$first" -ge 41 ] && [ "$second" -le 35 ] || fail "the level with the extension lasted $first s and the other $second s"
 
 say "the watched ad gave 30 s (level lasted $first s), the early close gave none ($second s), the late x2 reward left the clock alone; screenshots in $SHOTS"
+
+# The two levels replay as they were played, without an ad SDK: the rewards, the early close, the
+# interstitial the second level began under and the x2 come from the recording at their frames.
+mapfile -t recorded < <(grep -o "Level recorded: .* ([0-9]* frames" "$log" | sed -E 's/^Level recorded: (.*) \(([0-9]+) frames$/\2 \1/')
+[ "${#recorded[@]}" -eq 2 ] || fail "two levels should have been recorded, not ${#recorded[@]}"
+for entry in "${recorded[@]}"; do
+  file="${entry#* }"
+  out=$(dotnet "$GAME" --headless --replay "$file" 2>&1) || { echo "$out"; fail "the headless replay of $(basename "$file") did not come to its recorded figures"; }
+  echo "$out" | grep -q "^as recorded" || { echo "$out"; fail "the headless replay of $(basename "$file") printed no verdict"; }
+  say "headless $(echo "$out" | head -n 1)"
+done
+frames="${recorded[1]%% *}"
+file="${recorded[1]#* }"
+windowed=$(timeout 300 xvfb-run -a -s "$SCREEN" dotnet "$GAME" --replay "$file" --mute --frames $((frames + 30)) --screenshot "$PWD/$SHOTS/replayed-2.png" 2>&1) \
+  || { echo "$windowed"; fail "the windowed replay of the second level did not come to its recorded figures"; }
+echo "$windowed" | grep -q "^as recorded" || { echo "$windowed"; fail "the windowed replay of the second level printed no verdict"; }
+shots_ok "$SHOTS"/replayed-2.png
+say "windowed $(echo "$windowed" | grep "^replay")"
 say "passed"

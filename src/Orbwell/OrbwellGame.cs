@@ -85,6 +85,9 @@ public sealed class OrbwellGame : IGame
     /// <summary>The recording (or the playback) of the levels of this run; made when the game configures itself.</summary>
     public Replays.LevelReplays? Replays { get; private set; }
 
+    /// <summary>Where full-window ads reach the levels of this run (played back from a replay's record when one plays); made when the game configures itself.</summary>
+    public AdRelay? AdRelay { get; private set; }
+
     /// <summary>The level's data and pictures; painted once per process, since they never change.</summary>
     public LevelAssets Level => _levelAssets.Value;
 
@@ -155,7 +158,12 @@ public sealed class OrbwellGame : IGame
 
         if (Replay is { } replay)
             Quillon.Orbwell.Replays.LevelReplays.PrepareStart(replay);
-        Replays.LevelReplays replays = Replays = new Replays.LevelReplays(host, assets, BubbleSpawnerData.MillisecondClock, Replay);
+
+        // Full-window ads reach the levels through one relay that outlives every scene, at one point of the frame a replay repeats.
+        var relayEntity = new Quillon.Engine.Entities.Entity("Ad Relay");
+        Quillon.Engine.Entities.Component.DontDestroyOnLoad(relayEntity);
+        AdRelay ads = AdRelay = relayEntity.AddComponent<AdRelay>();
+        Replays.LevelReplays replays = Replays = new Replays.LevelReplays(host, assets, BubbleSpawnerData.MillisecondClock, Replay, ads);
         host.World.SceneUnloaded += replays.OnSceneUnloaded;
 
         ShellAssets shell = Shell;
@@ -204,7 +212,7 @@ public sealed class OrbwellGame : IGame
         {
             float seconds = replays.LevelBuilding(timer.TimerMax);
             TimerSettings levelTimer = seconds == timer.TimerMax ? timer : timer.WithLength(seconds);
-            GameScene game = GameScene.Build(scene, level, assets, levelTimer);
+            GameScene game = GameScene.Build(scene, level, assets, levelTimer, ads: ads);
             GameSceneShell gameShell = GameSceneShell.Build(game, shell, assets);
             GameSceneTutorials tutorials = GameSceneTutorials.Build(game, shell, assets);
             gameShell.Cursor.Spotlight = tutorials.Guide.Spotlit;
@@ -217,7 +225,7 @@ public sealed class OrbwellGame : IGame
             DailyTry today = Replay?.Day is { } played ? new DailyTry(played, IsCounting: true) : DailyTry.Today(daily);
             float seconds = replays.LevelBuilding(timer.TimerMax, today.Day);
             TimerSettings levelTimer = seconds == timer.TimerMax ? timer : timer.WithLength(seconds);
-            DailyScene challenge = scenes.Built(scene, DailyScene.Build(scene, level, shell, assets, daily, levelTimer, dailyReplays, today));
+            DailyScene challenge = scenes.Built(scene, DailyScene.Build(scene, level, shell, assets, daily, levelTimer, dailyReplays, today, ads));
             replays.LevelBuilt(challenge.Level);
         });
     }

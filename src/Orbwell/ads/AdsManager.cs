@@ -44,6 +44,12 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
 
     public event Action? RewardedComplete;
 
+    /// <summary>
+    /// What of a full-window ad the game asked for the level should hear of: it is up, the
+    /// application went under it and came back, a reward, or no rewarded ad was ready.
+    /// </summary>
+    public event Action<AdOutcome>? Outcome;
+
     public BoundEvent InitializationComplete { get; } = new();
 
     /// <summary>A stand-in bridge for tests; the real one is made by the consent step.</summary>
@@ -106,6 +112,7 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
             return false;
         timer.LastTime = timer.Clock();
         IsShowingFullWindowAd = true;
+        Outcome?.Invoke(AdOutcome.Shown);
         _ads.ShowInterstitial(PLACEMENT_INTERSTITIAL);
         InterstitialCount = Saturated(InterstitialCount);
         return true;
@@ -122,11 +129,16 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
     public bool ShowRewarded()
     {
         if (_ads is null || !_ads.HasRewardedVideo(true))
+        {
+            Outcome?.Invoke(AdOutcome.Failed);
             return false;
+        }
+
         // A reward belongs to the ad now shown: whoever still waits on an earlier one that was
         // closed before its end (and so never paid) lets go, and the caller subscribes afresh.
         RewardedComplete = null;
         IsShowingFullWindowAd = true;
+        Outcome?.Invoke(AdOutcome.Shown);
         _ads.ShowRewardedVideo(PLACEMENT_REWARDED);
         if (global::Ads.AdsTimer.Instance is { } timer)
             timer.RewardedAdsCount = Saturated(timer.RewardedAdsCount);
@@ -165,8 +177,16 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused)
-            IsShowingFullWindowAd = false;
+        if (!IsShowingFullWindowAd)
+            return;
+        if (paused)
+        {
+            Outcome?.Invoke(AdOutcome.Paused);
+            return;
+        }
+
+        IsShowingFullWindowAd = false;
+        Outcome?.Invoke(AdOutcome.Closed);
     }
 
     protected override void OnDisable()
@@ -308,6 +328,7 @@ public sealed class AdsManager : SingletonBehaviour<AdsManager>
     {
         RewardedCount = Saturated(RewardedCount);
         RewardedComplete?.Invoke();
+        Outcome?.Invoke(AdOutcome.Rewarded);
         RequestRewarded();
     }
 

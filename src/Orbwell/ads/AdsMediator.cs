@@ -22,6 +22,13 @@ public sealed class AdsMediator : Component
 
     public bool IsShouldShowInterstitial { set => _isShouldShowInterstitial = value; }
 
+    /// <summary>
+    /// The run's relay, for a level's mediator: its rewarded ads are asked for there, and their
+    /// reward (or that none was ready) comes from there at the frame it reaches the level, which a
+    /// replay repeats. Without one, the ads manager is asked directly.
+    /// </summary>
+    public AdRelay? Relay { get; init; }
+
     public void ShowBanner()
     {
         if (AdsManager.HasInstance)
@@ -54,6 +61,13 @@ public sealed class AdsMediator : Component
 
     public void ShowRewarded()
     {
+        if (Relay is { } relay)
+        {
+            relay.ShowRewarded(this);
+            Debug.Log("ShowRewarded", this);
+            return;
+        }
+
         // Without the service layer there is no ad to watch, so nothing is earned.
         if (!AdsManager.HasInstance || AdsManager.Instance is not { } ads)
             return;
@@ -78,9 +92,22 @@ public sealed class AdsMediator : Component
     {
         if (AdsManager.HasInstance && AdsManager.Instance is { } ads)
             ads.RewardedComplete -= _onReward;
+        Reward();
+    }
+
+    /// <summary>The rewarded ad this mediator asked for ran to its end.</summary>
+    internal void Reward()
+    {
         if (IsDestroyed)
             return;
         ShouldReward.Invoke();
         Debug.Log("ShouldReward", this);
+    }
+
+    /// <summary>The rewarded ad this mediator asked for was not ready.</summary>
+    internal void Fail()
+    {
+        if (!IsDestroyed)
+            FailReward.Invoke();
     }
 }

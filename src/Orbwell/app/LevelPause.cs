@@ -14,13 +14,17 @@ namespace Quillon.Orbwell.App;
 /// pauses by itself when the window loses focus or is minimised, so a player who comes back finds
 /// the pause panel rather than a lost level. A full-window ad the game showed pauses the
 /// application too: the clock stands still under it, and play goes on by itself when it closes,
-/// since the player chose to watch it. Leaving the scene while paused gives the clock back.
+/// since the player chose to watch it; that pause and its end reach the level from the ads'
+/// relay at the frame it passes them on, so a replay repeats them. Leaving the scene while paused
+/// gives the clock back.
 /// </summary>
 public sealed class LevelPause : Component
 {
     private readonly BoundEvent _paused = new();
     private readonly BoundEvent _resumed = new();
     private PCSelectingInput? _input;
+    private AdRelay? _ads;
+    private Action<AdOutcome>? _onAd;
     private bool _isPaused;
     private bool _isPausedForAd;
     private bool _canPause = true;
@@ -29,6 +33,9 @@ public sealed class LevelPause : Component
 
     /// <summary>The field's pointer input, switched off while paused.</summary>
     public PCSelectingInput? Input { get => _input; init => _input = value; }
+
+    /// <summary>The run's relay, from which a full-window ad's pause and close reach the level; none, every pause is the player's.</summary>
+    public AdRelay? Ads { get => _ads; init => _ads = value; }
 
     public BoundEvent Paused => _paused;
 
@@ -63,12 +70,21 @@ public sealed class LevelPause : Component
     /// </summary>
     protected override void Start()
     {
-        if (!Application.IsPaused || _isPaused)
+        if (_isPaused)
             return;
-        if (AdsManager.HasInstance && AdsManager.Instance is { IsShowingFullWindowAd: true })
+        if (_ads is { IsCovering: true })
             PauseForAd();
-        else
+        else if (Application.IsPaused && _ads is not { OwnsPause: true })
             Pause();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_ads is null)
+            return;
+        _onAd ??= OnAd;
+        _ads.Passed -= _onAd;
+        _ads.Passed += _onAd;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -77,18 +93,25 @@ public sealed class LevelPause : Component
             Pause();
     }
 
+    /// <summary>A full-window ad's pause, and its end, come from the ads' relay at their frame (<see cref="OnAd"/>); any other pause is the player's.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && !_isPaused && AdsManager.HasInstance && AdsManager.Instance is { IsShowingFullWindowAd: true })
-            PauseForAd();
-        else if (paused)
+        if (paused && _ads is not { OwnsPause: true })
             Pause();
-        else if (_isPausedForAd)
+    }
+
+    private void OnAd(AdOutcome outcome)
+    {
+        if (outcome == AdOutcome.Paused && !_isPaused)
+            PauseForAd();
+        else if (outcome == AdOutcome.Closed && _isPausedForAd)
             ResumeAfterAd();
     }
 
     protected override void OnDisable()
     {
+        if (_ads is not null && _onAd is not null)
+            _ads.Passed -= _onAd;
         if (_isPaused)
             GiveClockBack();
     }

@@ -15,6 +15,7 @@ internal sealed class DialogAnswerer
     private readonly bool _takeExtension;
     private ConsentDialog? _consent;
     private bool _offerAsked;
+    private bool _adSeen;
 
     public DialogAnswerer(BotPointer pointer, bool takeExtension)
     {
@@ -32,6 +33,7 @@ internal sealed class DialogAnswerer
     {
         TookExtension = false;
         _offerAsked = false;
+        _adSeen = false;
     }
 
     /// <summary>Answers what sits above every scene; false when nothing does.</summary>
@@ -48,6 +50,7 @@ internal sealed class DialogAnswerer
         // A full-window ad covers everything: the bot waits for its close button and presses it.
         if (FullWindowAd?.Invoke() is { FullWindowShown: true } ad)
         {
+            _adSeen = true;
             if (_pointer.IsDown)
                 _pointer.Release();
             else if (ad.CloseButton is { } close && close.IsInteractable())
@@ -79,10 +82,12 @@ internal sealed class DialogAnswerer
         }
 
         // The extension is a rewarded ad: asked once, the bot waits for it to play out, and takes
-        // "No thanks" when the offer says no ad is ready.
+        // "No thanks" when the offer says no ad is ready, or when the ad has gone and the offer is
+        // still up (it was closed before its reward).
         if (_offerAsked)
         {
-            if (scene.NoRewardedAd.Entity.ActiveSelf)
+            _adSeen |= scene.Ads is { IsShowing: true };
+            if (scene.NoRewardedAd.Entity.ActiveSelf || (_adSeen && scene.Ads is { IsShowing: false }))
             {
                 TookExtension = false;
                 _pointer.Click(scene.NoThanksButton);
@@ -92,6 +97,7 @@ internal sealed class DialogAnswerer
         }
 
         _offerAsked = true;
+        _adSeen = false;
         TookExtension = _takeExtension;
         _pointer.Click(_takeExtension ? scene.TakeExtraTimeButton : scene.NoThanksButton);
         return true;

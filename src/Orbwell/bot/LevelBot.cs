@@ -21,6 +21,8 @@ public sealed class LevelBot
     private readonly ShopWalker _shop;
     private readonly LevelPlayer _player;
     private readonly Action<Bubble> _onBlowed;
+    private readonly bool _doubleCoins;
+    private bool _doubleAsked;
     private GameScene? _scene;
     private double _levelStart;
     private int _blows;
@@ -42,6 +44,7 @@ public sealed class LevelBot
         _shop = new ShopWalker(_pointer, scenes, _tutorials);
         _player = new LevelPlayer(_pointer, options, _tutorials);
         _onBlowed = OnBlowed;
+        _doubleCoins = options.DoubleCoins;
     }
 
     /// <summary>A level has started (its number, from 1).</summary>
@@ -128,6 +131,7 @@ public sealed class LevelBot
         _reported = false;
         _leftResult = false;
         _resultWait = 0;
+        _doubleAsked = false;
         _levelStart = Time.ElapsedDouble;
         _pointer.Release();
         scene.Spawner.BubbleBlowed += _onBlowed;
@@ -190,6 +194,18 @@ public sealed class LevelBot
         }
 
         if (_tutorials.ResultPanelDeciding)
+            return;
+
+        if (_doubleCoins && !_doubleAsked && result.DoubleReward.Entity.ActiveInHierarchy)
+        {
+            _doubleAsked = true;
+            _pointer.Click(result.DoubleReward);
+            _resultWait = ShopWalker.SETTLE_FRAMES;
+            return;
+        }
+
+        // The x2's ad plays out (and is closed) before the bot goes on.
+        if (_doubleAsked && scene.Ads is { IsShowing: true })
             return;
 
         if (PlayAgain)

@@ -6,6 +6,9 @@ public sealed record LevelBotOptions
     /// <summary>Take the extension when it is offered, rather than decline it.</summary>
     public bool TakeExtension { get; init; }
 
+    /// <summary>Press the result's x2 once (a rewarded ad) and let its ad play out before going on.</summary>
+    public bool DoubleCoins { get; init; }
+
     /// <summary>The longest chain the bot tries to drag.</summary>
     public int MaxChainLength { get; init; } = 12;
 

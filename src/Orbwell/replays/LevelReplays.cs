@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillon.Ads;
 using Quillon.Engine;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Inputs;
@@ -24,7 +25,8 @@ namespace Quillon.Orbwell.Replays;
 /// Records every level into "replays/" in the data folder (the newest <see cref="KEPT"/> stay), or
 /// plays one back. A level starts from a seed of its own drawn from the run's random source, a
 /// pinned opening millisecond, an empty physics simulation and the clock as it stood, so that the
-/// same start and the same input tape give the same level again.
+/// same start and the same input tape give the same level again. What of full-window ads reached
+/// the level (<see cref="AdRelay"/>) is recorded with its frames too, and played back there.
 /// </summary>
 public sealed class LevelReplays
 {
@@ -49,18 +51,23 @@ public sealed class LevelReplays
     private readonly GameAssets _assets;
     private readonly Func<int> _millisecondSource;
     private readonly Replay? _playing;
+    private readonly AdRelay _ads;
     private Replay? _start;
     private InputTape? _tape;
+    private List<AdOutcomeAt>? _adOutcomes;
     private LevelTally? _tally;
     private bool _playbackStarted;
     private string? _keepAs;
 
-    public LevelReplays(GameHost host, GameAssets assets, Func<int> millisecondSource, Replay? playing)
+    public LevelReplays(GameHost host, GameAssets assets, Func<int> millisecondSource, Replay? playing, AdRelay ads)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _assets = assets ?? throw new ArgumentNullException(nameof(assets));
         _millisecondSource = millisecondSource ?? throw new ArgumentNullException(nameof(millisecondSource));
         _playing = playing;
+        _ads = ads ?? throw new ArgumentNullException(nameof(ads));
+        if (playing is null)
+            ads.Passed += OnAdPassed;
         // Replays are kept for watching later: a save short of room may remove them.
         if (playing is null)
             DiskSpace.AddExpendable(OldReplays);
@@ -114,6 +121,7 @@ public sealed class LevelReplays
             _host.World.RestoreClock(replay.Clock);
             Begin(replay.Seed, replay.Millisecond);
             _host.PlayBack(new InputTapePlayer(replay.Tape, replay.FrameCount), replay.Before);
+            _ads.PlayBack(replay.AdOutcomes, PlaybackFrame, replay.AdShowingAtStart, replay.AdCoveringAtStart);
             return replay.LevelSeconds;
         }
 
@@ -142,7 +150,10 @@ public sealed class LevelReplays
             FrameCount = 0,
             Tape = [],
             Day = day,
+            AdShowingAtStart = _ads.IsShowing,
+            AdCoveringAtStart = _ads.IsCovering,
         };
+        _adOutcomes = new List<AdOutcomeAt>();
         _tape = new InputTape();
         _host.Recording = _tape;
         return levelSeconds;
@@ -154,8 +165,10 @@ public sealed class LevelReplays
         if (_playing is not null && _tally is not null)
             return;
         _tally = new LevelTally(scene);
-        if (_playing is not null)
-            ReplayBadge.Build(_host);
+        if (_playing is null)
+            return;
+        ReplayBadge.Build(_host);
+        ReplayAdCover.Build(_ads);
     }
 
     public void OnSceneUnloaded(Scene scene)
@@ -180,7 +193,7 @@ public sealed class LevelReplays
     {
         if (_start is null || _tape is null)
             return null;
-        return Write(path, Complete(_start, _tape, null));
+        return Write(path, Complete(_start, _tape, _adOutcomes, null));
     }
 
     /// <summary>
@@ -211,10 +224,11 @@ public sealed class LevelReplays
     {
         if (_start is null || _tape is null)
             return;
-        Replay replay = Complete(_start, _tape, _tally?.Freeze());
+        Replay replay = Complete(_start, _tape, _adOutcomes, _tally?.Freeze());
         string? keepAs = _keepAs;
         _start = null;
         _tape = null;
+        _adOutcomes = null;
         _keepAs = null;
         _host.Recording = null;
         string? path = Write(keepAs ?? Path.Combine(Folder, NewName("level")), replay);
@@ -226,7 +240,17 @@ public sealed class LevelReplays
             Prune();
     }
 
-    private static Replay Complete(Replay start, InputTape tape, LevelFigures? figures) => new()
+    /// <summary>An ad's outcome reached the level in the frame being recorded.</summary>
+    private void OnAdPassed(AdOutcome outcome)
+    {
+        if (_tape is not null)
+            _adOutcomes?.Add(new AdOutcomeAt(_tape.FrameCount, outcome));
+    }
+
+    /// <summary>The frame a playback runs, counted as the recording counted it: the frames read from the tape.</summary>
+    private int PlaybackFrame() => _host.Playback?.Position ?? 0;
+
+    private static Replay Complete(Replay start, InputTape tape, List<AdOutcomeAt>? adOutcomes, LevelFigures? figures) => new()
     {
         GameVersion = start.GameVersion,
         Seed = start.Seed,
@@ -240,6 +264,9 @@ public sealed class LevelReplays
         Records = start.Records,
         Counters = start.Counters,
         Day = start.Day,
+        AdShowingAtStart = start.AdShowingAtStart,
+        AdCoveringAtStart = start.AdCoveringAtStart,
+        AdOutcomes = adOutcomes is null ? [] : adOutcomes.ToArray(),
         Figures = figures,
         Before = tape.Before,
         FrameCount = tape.FrameCount,

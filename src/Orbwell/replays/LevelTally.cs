@@ -1,3 +1,4 @@
+using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bubbles;
 using Quillon.Orbwell.Scenes;
 
@@ -7,6 +8,7 @@ namespace Quillon.Orbwell.Replays;
 public sealed class LevelTally
 {
     private readonly GameScene _scene;
+    private readonly double _start;
     private int _coins;
     private int _blows;
     private int _swept;
@@ -16,13 +18,24 @@ public sealed class LevelTally
     public LevelTally(GameScene scene)
     {
         _scene = scene ?? throw new ArgumentNullException(nameof(scene));
+        _start = Time.UnscaledElapsedDouble;
         scene.Spawner.BubbleBlowed += OnBlowed;
 
         // The coins the result panel shows: the level's reward, doubled when the player took that offer.
         scene.Awesome.Panel.RewardValueChanged.AddListener(coins => _coins = coins);
         scene.GoodGame.Panel.RewardValueChanged.AddListener(coins => _coins = coins);
-        scene.TimesUpMediator.GameOver.AddListener(() => _over = true);
+        scene.TimesUpMediator.GameOver.AddListener(() =>
+        {
+            _over = true;
+            Seconds = Time.UnscaledElapsedDouble - _start;
+        });
     }
+
+    /// <summary>
+    /// The host's seconds from the level's start until its clock ran out: the extension, and any ad
+    /// watched on the way, included. Null until then.
+    /// </summary>
+    public double? Seconds { get; private set; }
 
     /// <summary>Whether the clock ran out and the sweep began.</summary>
     public bool IsOver => _over;

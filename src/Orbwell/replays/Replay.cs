@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using Quillon.Ads;
 using Quillon.Engine.Inputs;
 using Quillon.Engine.Timing;
 
@@ -10,13 +11,17 @@ namespace Quillon.Orbwell.Replays;
 /// One level as it was played: what it started from (the game's version, the level's seed and
 /// opening millisecond, the screen, the clock, the progress records and the counters and flags the
 /// level reads) and the input tape of every frame, with the figures it came to, and for a daily
-/// challenge the day it was played on. Kept as "ORBR", a format number and a compressed body of
-/// little-endian fields; the first format, without the day, is still read.
+/// challenge the day it was played on, and what of full-window ads reached the level, at which
+/// frames. Kept as "ORBR", a format number and a compressed body of little-endian fields; the
+/// earlier formats (without the day, without the ads) are still read, as levels no ad reached.
 /// </summary>
 public sealed class Replay
 {
     public const string EXTENSION = ".replay";
-    public const ushort FORMAT = 2;
+    public const ushort FORMAT = 3;
+
+    private const byte AD_SHOWING = 0x01;
+    private const byte AD_COVERING = 0x02;
 
     private static ReadOnlySpan<byte> Magic => "ORBR"u8;
 
@@ -60,6 +65,15 @@ public sealed class Replay
 
     /// <summary>The day of the daily challenge the level was; null for a level of the game.</summary>
     public DateOnly? Day { get; init; }
+
+    /// <summary>Whether a full-window ad the game asked for was up when the level was built (the interstitial before it).</summary>
+    public bool AdShowingAtStart { get; init; }
+
+    /// <summary>Whether the application was under that ad when the level was built.</summary>
+    public bool AdCoveringAtStart { get; init; }
+
+    /// <summary>What of full-window ads reached the level (shown, paused under, closed, a reward, none ready), in order, with their frames.</summary>
+    public IReadOnlyList<AdOutcomeAt> AdOutcomes { get; init; } = [];
 
     /// <summary>The scene the replay plays in.</summary>
     public string SceneName => Day is null ? Scenes.GameScene.NAME : Scenes.DailyScene.NAME;
@@ -128,6 +142,13 @@ public sealed class Replay
             w.Write(Day is not null);
             if (Day is { } day)
                 w.Write(day.DayNumber);
+            w.Write((byte)((AdShowingAtStart ? AD_SHOWING : 0) | (AdCoveringAtStart ? AD_COVERING : 0)));
+            w.Write(AdOutcomes.Count);
+            foreach (AdOutcomeAt outcome in AdOutcomes)
+            {
+                w.Write(outcome.Frame);
+                w.Write((byte)outcome.Outcome);
+            }
         }
 
         return output.ToArray();
@@ -143,8 +164,8 @@ public sealed class Replay
         if (bytes.Length < 6 || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
             throw new ReplayRefusedException("it is not a replay of Orbwell.");
         ushort format = BitConverter.ToUInt16(bytes, 4);
-        if (format is not (FORMAT or 1))
-            throw new ReplayRefusedException($"it is in replay format {format}; this version reads format {FORMAT}.");
+        if (format is not (FORMAT or 1 or 2))
+            throw new ReplayRefusedException($"it is in replay format {format}; this version reads formats 1 to {FORMAT}.");
 
         try
         {
@@ -199,6 +220,8 @@ public sealed class Replay
             int frames = Count(r.ReadInt32(), int.MaxValue);
             byte[] tape = Exactly(r, Count(r.ReadInt32(), 1 << 26));
             DateOnly? day = format >= 2 && r.ReadBoolean() ? DateOnly.FromDayNumber(Count(r.ReadInt32(), DateOnly.MaxValue.DayNumber)) : null;
+            byte adsAtStart = format >= 3 ? r.ReadByte() : (byte)0;
+            AdOutcomeAt[] ads = format >= 3 ? AdOutcomesOf(r, frames) : [];
             if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
                 throw new ReplayRefusedException($"its screen of {width}×{height} is not one a level plays on.");
             return new Replay
@@ -219,12 +242,35 @@ public sealed class Replay
                 FrameCount = frames,
                 Tape = tape,
                 Day = day,
+                AdShowingAtStart = (adsAtStart & AD_SHOWING) != 0,
+                AdCoveringAtStart = (adsAtStart & AD_COVERING) != 0,
+                AdOutcomes = ads,
             };
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or FormatException)
         {
             throw new ReplayRefusedException($"it is damaged ({e.Message})");
         }
+    }
+
+    /// <summary>The ads' outcomes, each one the game knows, at a frame of the tape, in the order of their frames.</summary>
+    private static AdOutcomeAt[] AdOutcomesOf(BinaryReader r, int frames)
+    {
+        var outcomes = new AdOutcomeAt[Count(r.ReadInt32(), 1 << 20)];
+        int last = 0;
+        for (int i = 0; i < outcomes.Length; i++)
+        {
+            int frame = r.ReadInt32();
+            byte outcome = r.ReadByte();
+            if (!Enum.IsDefined((AdOutcome)outcome))
+                throw new ReplayRefusedException($"it names an ad's outcome ({outcome}) the game does not know.");
+            if (frame < last || frame > frames)
+                throw new ReplayRefusedException($"it has an ad's outcome at frame {frame}, out of the order of its {frames} frames.");
+            last = frame;
+            outcomes[i] = new AdOutcomeAt(frame, (AdOutcome)outcome);
+        }
+
+        return outcomes;
     }
 
     private static void CheckRecord(string name, byte[] record)

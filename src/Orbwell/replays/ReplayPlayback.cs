@@ -10,7 +10,10 @@ namespace Quillon.Orbwell.Replays;
 /// </summary>
 public static class ReplayPlayback
 {
-    public static LevelFigures RunHeadless(Replay replay)
+    public static LevelFigures RunHeadless(Replay replay) => PlayHeadless(replay).Figures;
+
+    /// <summary>Plays the replay headless and returns its level's tally: the figures, and how long the level ran.</summary>
+    public static LevelTally PlayHeadless(Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
         string scratch = Path.Combine(Path.GetTempPath(), "orbwell-replay-" + Guid.NewGuid().ToString("N"));
@@ -31,11 +34,10 @@ public static class ReplayPlayback
             host.Start(game);
             while (!host.IsStopped && host.Playback is { IsFinished: false })
                 host.Step();
-            LevelReplays replays = game.Replays!;
-            LevelFigures figures = replays.PlayedFigures ?? replays.Tally?.Figures
-                ?? throw new InvalidOperationException("The replay never reached its level.");
+            LevelTally tally = game.Replays!.Tally ?? throw new InvalidOperationException("The replay never reached its level.");
+            tally.Freeze();
             host.Stop();
-            return figures;
+            return tally;
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillon.Ads;
 using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
@@ -48,7 +49,7 @@ public sealed class DailyScene
     /// <summary>The line on each result panel that says how the try stands against the day's record.</summary>
     public IReadOnlyList<TextLabel> Verdicts { get; private set; } = [];
 
-    public static DailyScene Build(Scene scene, LevelAssets assets, ShellAssets shell, GameAssets progress, DailyRecords records, TimerSettings? timer = null, IDailyReplays? replays = null, DailyTry? play = null)
+    public static DailyScene Build(Scene scene, LevelAssets assets, ShellAssets shell, GameAssets progress, DailyRecords records, TimerSettings? timer = null, IDailyReplays? replays = null, DailyTry? play = null, AdRelay? ads = null)
     {
         ArgumentNullException.ThrowIfNull(progress);
         DailyTry today = play ?? DailyTry.Today(records);
@@ -57,7 +58,7 @@ public sealed class DailyScene
         GameRandom.InitState(today.Seed);
 
         GameAssets challenge = progress.ForChallenge();
-        GameScene level = GameScene.Build(scene, assets, challenge, timer, today);
+        GameScene level = GameScene.Build(scene, assets, challenge, timer, today, ads);
         GameSceneShell levelShell = GameSceneShell.Build(level, shell, challenge);
         DailyChallengeFlow flow = new Entity("Daily Challenge").AddComponent(new DailyChallengeFlow
         {

@@ -78,7 +78,7 @@ public sealed partial class GameScene
         TextLabel score = Label(card.Transform, "Score", GameTexts.Text("Score {[SCORE]}", "SCORE", "0"), new Place(CENTRE, new Vector2(780f, 60f)) { Offset = new Vector2(0f, -80f) }, new TextStyle(44f, UiArt.INK.WithAlpha(0.65f)));
 
         // The extra seconds are the reward of an ad watched to its end; none ready, the offer says so.
-        TimesUpAds = panel.AddComponent<AdsMediator>();
+        TimesUpAds = panel.AddComponent(new AdsMediator { Relay = Ads });
         TimesUpAds.ShouldReward.AddListener(TimesUp.GetAdditionalTime);
         TextLabel noAd = NoRewardedAd = NoRewardedAdLine(card.Transform, TimesUpAds, new Vector2(0f, -128f));
         TakeExtraTimeButton = CandyButton(card.Transform, "Take Extra Time", GameTexts.Text("+{[SECONDS]} seconds", "SECONDS", "30"), new Place(CENTRE, new Vector2(600f, 150f)) { Offset = new Vector2(0f, -220f) }, art.GreenButton, PlayRewarded(TimesUpAds, noAd), 62f);
@@ -134,7 +134,7 @@ public sealed partial class GameScene
 
         // Doubling the coins is the reward of an ad watched to its end, once per level; none ready,
         // the panel says so as the offer does and the button stays for another try.
-        var ads = panel.AddComponent(new AdsMediator { IsShouldRewardEditor = true });
+        var ads = panel.AddComponent(new AdsMediator { IsShouldRewardEditor = true, Relay = Ads });
         TextLabel noAd = NoRewardedAdLine(card.Transform, ads, new Vector2(0f, -150f));
         Button twice = CandyButton(card.Transform, "Double Reward", "x2", new Place(CENTRE, new Vector2(160f, 110f)) { Offset = new Vector2(350f, -55f) }, art.PurpleRibbon, PlayRewarded(ads, noAd), 54f);
 
@@ -189,8 +189,8 @@ public sealed partial class GameScene
         }
     }
 
-    /// <summary>Whether a full-window ad the game asked for covers the level now.</summary>
-    private static bool AdOnScreen() => AdsManager.HasInstance && AdsManager.Instance is { IsShowingFullWindowAd: true };
+    /// <summary>Whether a full-window ad the game asked for covers the level now, as it reached the level.</summary>
+    private bool AdOnScreen() => Ads is { IsShowing: true };
 
     /// <summary>The line a panel shows under its rewarded button when no ad was ready; hidden again by a reward or the next try.</summary>
     private static TextLabel NoRewardedAdLine(Transform card, AdsMediator ads, Vector2 position)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Ads;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Physics;
@@ -52,15 +53,18 @@ public sealed partial class GameScene
     /// <summary>The day's challenge this level plays, or null for an ordinary level.</summary>
     public DailyTry? Challenge { get; private set; }
 
+    /// <summary>The run's relay through which the level's rewarded ads are asked for and every full-window ad reaches the level; none in a level built alone.</summary>
+    public AdRelay? Ads { get; private set; }
+
     /// <summary>
     /// Builds the level; <paramref name="timer"/> replaces the authored clock (development runs).
     /// With <paramref name="challenge"/> it is that day's challenge: the day's field, and nothing
     /// that counts levels (the level analytics, the ended-level count and its extension offer, the
     /// starting gift, the best score); its result is left to the challenge.
     /// </summary>
-    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null, DailyTry? challenge = null)
+    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null, DailyTry? challenge = null, AdRelay? ads = null)
     {
-        var game = new GameScene { Challenge = challenge };
+        var game = new GameScene { Challenge = challenge, Ads = ads };
         Physics2D.IgnoreLayerCollision(FieldLayout.GLIDE_LAYER, FieldLayout.GLIDE_LAYER);
         assets.FieldPhysics.ApplyTo(Physics2D.Current);
 

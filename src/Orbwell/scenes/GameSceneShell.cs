@@ -140,7 +140,7 @@ public sealed class GameSceneShell
     private void BuildPause(GameScene game, ShellAssets assets, GlobalSoundPlayer music)
     {
         var pauseEntity = new Entity("Level Pause");
-        LevelPause pause = Pause = pauseEntity.AddComponent(new LevelPause { Input = game.Input });
+        LevelPause pause = Pause = pauseEntity.AddComponent(new LevelPause { Input = game.Input, Ads = game.Ads });
 
         // Above the level's own panels: a pause taken over the extension offer covers it.
         Transform canvas = ShellUi.NewCanvas("Pause", PAUSE_SORTING_ORDER).Transform;

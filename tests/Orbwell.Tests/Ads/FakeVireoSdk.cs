@@ -32,6 +32,9 @@ internal sealed class FakeVireoSdk : IOutsideClass, IOutsideInstance
     /// <summary>Runs when the game asks for an interstitial, as the SDK would put it on screen.</summary>
     public Action? InterstitialShown { get; set; }
 
+    /// <summary>Runs when the game asks for a rewarded ad, as the SDK would put it on screen.</summary>
+    public Action? RewardedShown { get; set; }
+
     /// <summary>A rewarded ad shown is watched to its end at once: the SDK tells the game to reward.</summary>
     public bool RewardsOnShow { get; set; }
 
@@ -84,6 +87,9 @@ internal sealed class FakeVireoSdk : IOutsideClass, IOutsideInstance
                 return null;
             case "ShowInterstitial" when InterstitialShown is not null:
                 InterstitialShown();
+                return null;
+            case "ShowRewarded" when RewardedShown is not null:
+                RewardedShown();
                 return null;
             case "ShowRewarded" when RewardsOnShow:
                 OutsideMessages.Send("VireoManager", "ShouldReward", string.Empty);

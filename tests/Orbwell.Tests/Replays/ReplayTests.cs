@@ -1,10 +1,13 @@
 using System.Security.Cryptography;
+using Quillon.Ads;
+using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Replays;
 using Quillon.Orbwell.Scenes;
+using Quillon.Orbwell.Tests.Ads;
 
 namespace Quillon.Orbwell.Tests.Replays;
 
@@ -30,6 +33,95 @@ public sealed class ReplayTests
         }
     }
 
+    public static TheoryData<string, int?, int, bool> RewardedAds => new()
+    {
+        // The reward comes 45 frames into the ad, the close button 15 frames later.
+        { "watched to its reward", 45, 60, true },
+        // The player closes the ad after 20 frames: no reward ever comes, and the offer is declined.
+        { "closed before its reward", null, 20, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardedAds))]
+    public void A_level_whose_rewarded_ads_the_bot_took_replays_headless_to_the_same_score_coins_blows_and_length(string what, int? rewardAfterFrames, int closeAfterFrames, bool rewarded)
+    {
+        using var folder = new TempFolder();
+        // Nine levels have ended already: this one's clock ends on the time's-up offer.
+        var game = new OrbwellGame { LevelSeconds = 10f, StartScene = GameScene.NAME, DevProfile = new DevProfile { FirstTutorialDone = true, EndedLevels = 9 } };
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 13, LogToConsole = false, LogToFile = false });
+        host.Start(game);
+        var sdk = new FakeVireoSdk { AnswersStart = true };
+        StandInAds.Start(host, sdk);
+        FullWindowAdOverTheGame ad = new Entity("Ad", null, ui: true).AddComponent(new FullWindowAdOverTheGame { RewardAfterFrames = rewardAfterFrames, CloseAfterFrames = closeAfterFrames });
+        sdk.RewardedShown = ad.Show;
+        var bot = new LevelBot(host.Scripted, game.Scenes, new LevelBotOptions { TakeExtension = true, DoubleCoins = true }) { PlayAgain = false, LeaveHome = true, FullWindowAd = () => ad };
+        LevelReport? report = null;
+        bot.LevelEnded += r => report = r;
+
+        Assert.True(host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            return game.Replays!.LastSaved is not null;
+        }, 300f), $"{what}: the level did not end and leave; the ad was shown {ad.Shown} times.");
+        LevelTally played = game.Replays!.Tally!;
+        Replay replay = Replay.Read(File.ReadAllBytes(game.Replays.LastSaved!), Application.Version);
+        host.Stop();
+
+        // The offer's ad and the x2's, each paying or not; the extension and the doubled coins are in the figures.
+        Assert.Equal(2, ad.Shown);
+        Assert.Equal(rewarded ? 2 : 0, ad.Rewards);
+        Assert.Equal(rewarded, report!.TookExtension);
+        Assert.Equal(rewarded ? 2 * report.Coins : report.Coins, played.Figures.Coins);
+        Assert.True(rewarded == played.Seconds > 10f + 30f, $"{what}: the level ran {played.Seconds} s");
+        Assert.Equal(played.Figures, replay.Figures);
+
+        LevelTally replayed = ReplayPlayback.PlayHeadless(replay);
+
+        Assert.Equal(played.Figures, replayed.Figures);
+        Assert.Equal(played.Seconds, replayed.Seconds);
+    }
+
+    [Fact]
+    public void A_level_made_under_the_interstitial_replays_with_its_clock_held_until_the_ad_closed()
+    {
+        using var folder = new TempFolder();
+        var game = new OrbwellGame { LevelSeconds = 8f, StartScene = GameScene.NAME, DevProfile = new DevProfile { FirstTutorialDone = true } };
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 17, LogToConsole = false, LogToFile = false });
+        host.Start(game);
+        var sdk = new FakeVireoSdk { AnswersStart = true };
+        StandInAds.Start(host, sdk);
+        global::Ads.AdsTimer.Instance!.EnterPlayMode();
+        // The transition's interstitial stays up for a second and a half: the next level is built under it.
+        FullWindowAdOverTheGame ad = new Entity("Ad", null, ui: true).AddComponent(new FullWindowAdOverTheGame { RewardAfterFrames = null, CloseAfterFrames = 90 });
+        sdk.InterstitialShown = ad.Show;
+        var bot = new LevelBot(host.Scripted, game.Scenes) { FullWindowAd = () => ad };
+        bot.LevelEnded += report =>
+        {
+            bot.PlayAgain = report.Level < 2;
+            bot.LeaveHome = !bot.PlayAgain;
+        };
+        string? first = null;
+
+        Assert.True(host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            first ??= game.Replays!.LastSaved;
+            return game.Replays!.LastSaved is { } saved && saved != first;
+        }, 400f), $"The two levels did not end; the ad was shown {ad.Shown} times.");
+        LevelTally played = game.Replays!.Tally!;
+        Replay replay = Replay.Read(File.ReadAllBytes(game.Replays.LastSaved!), Application.Version);
+        host.Stop();
+
+        Assert.Equal(1, ad.Shown);
+        Assert.True(replay.AdCoveringAtStart, "the second level was not made under the ad");
+        Assert.Contains(replay.AdOutcomes, o => o.Outcome == AdOutcome.Closed);
+
+        LevelTally replayed = ReplayPlayback.PlayHeadless(replay);
+
+        Assert.Equal(played.Figures, replayed.Figures);
+        Assert.Equal(played.Seconds, replayed.Seconds);
+    }
+
     [Fact]
     public void A_replay_leaves_the_players_progress_preferences_and_events_as_they_were()
     {
@@ -52,6 +144,9 @@ public sealed class ReplayTests
         { "a record named like a path", _ => Recorded(Application.Version, records: [new("../../PetsProvider", [1, 2, 3])]), "'../../PetsProvider' as a progress record" },
         { "a damaged record", _ => Recorded(Application.Version, records: [new("PetsProvider", [1, 2, 3])]), "its PetsProvider record is damaged" },
         { "a preference no level reads", _ => Recorded(Application.Version, counters: [new("ConsentGiven", 1)]), "the preference 'ConsentGiven'" },
+        { "an ad's outcome the game does not know", _ => Recorded(Application.Version, ads: [new(0, (AdOutcome)9)]), "an ad's outcome (9)" },
+        { "an ad's outcome after the last frame", _ => Recorded(Application.Version, ads: [new(1, AdOutcome.Shown)]), "at frame 1, out of the order" },
+        { "ads' outcomes out of order", _ => Recorded(Application.Version, frames: 5, ads: [new(3, AdOutcome.Shown), new(2, AdOutcome.Closed)]), "at frame 2, out of the order" },
     };
 
     [Theory]
@@ -152,7 +247,7 @@ public sealed class ReplayTests
         return result;
     }
 
-    private static byte[] Recorded(string version, List<KeyValuePair<string, byte[]>>? records = null, List<KeyValuePair<string, int>>? counters = null) => new Replay
+    private static byte[] Recorded(string version, List<KeyValuePair<string, byte[]>>? records = null, List<KeyValuePair<string, int>>? counters = null, AdOutcomeAt[]? ads = null, int frames = 0) => new Replay
     {
         GameVersion = version,
         Seed = 1,
@@ -163,8 +258,9 @@ public sealed class ReplayTests
         Clock = default,
         Records = records ?? [],
         Counters = counters ?? [],
-        FrameCount = 0,
+        FrameCount = frames,
         Tape = [],
+        AdOutcomes = ads ?? [],
     }.ToBytes();
 
     private static Dictionary<string, string> Digests(string folder) =>
