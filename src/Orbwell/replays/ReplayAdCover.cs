@@ -24,9 +24,9 @@ public sealed class ReplayAdCover : Component
     {
         ArgumentNullException.ThrowIfNull(ads);
         var canvas = ShellUi.NewCanvas("Replay Ad Cover", order: 80);
-        Entity cover = ShellUi.Stretched("Cover", canvas.Transform);
+        Entity cover = ShellUi.Stretched(canvas.Transform, "Cover");
         ShellUi.Picture(cover, null, new Color(0.06f, 0.04f, 0.14f, 0.88f), raycast: true);
-        ShellUi.Label(cover.Transform, "Ad", TERM, 96f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(800f, 140f));
+        ShellUi.Label(cover.Transform, "Ad", TERM, new Place(new Vector2(0.5f, 0.5f), new Vector2(800f, 140f)), new TextStyle(96f, Color.White));
         cover.SetActive(ads.IsCovering);
         var component = canvas.Entity.AddComponent(new ReplayAdCover());
         component._ads = ads;

@@ -51,7 +51,7 @@ internal sealed class FullWindowAdOverTheGame : Component, IFullWindowAd
     {
         DontDestroyOnLoad(Entity);
         Entity.AddComponent(new Canvas { SortingOrder = 30000 });
-        _window = ShellUi.Stretched("Rewarded Ad", Transform);
+        _window = ShellUi.Stretched(Transform, "Rewarded Ad");
         ShellUi.Picture(_window, null, Color.Black, raycast: true);
         var close = new Entity("Close Ad", _window.Transform, ui: true);
         // Low in the middle, over the offer's "No thanks": a press on it must end the ad and nothing else.
