@@ -54,6 +54,37 @@ public sealed class RunStateTests
     }
 
     [Fact]
+    public async Task A_pooled_thread_sees_the_run_of_whichever_flow_it_takes_up()
+    {
+        var first = new RunState("first");
+        var second = new RunState("second");
+        var tasks = new List<Task<(RunState Expected, RunState Seen)>>();
+        for (int i = 0; i < 40; i++)
+        {
+            RunState run = i % 2 == 0 ? first : second;
+            using (run.Enter())
+                tasks.Add(Task.Run(() => (run, RunState.Current)));
+        }
+
+        foreach ((RunState expected, RunState seen) in await Task.WhenAll(tasks))
+            Assert.Same(expected, seen);
+
+        // Work queued without the flow runs outside any host, even on a thread that last ran a run's work.
+        var unflowed = new List<Task<RunState?>>();
+        using (first.Enter())
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var done = new TaskCompletionSource<RunState?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                ThreadPool.UnsafeQueueUserWorkItem(static state => state.SetResult(RunState.Entered), done, preferLocal: false);
+                unflowed.Add(done.Task);
+            }
+        }
+
+        Assert.All(await Task.WhenAll(unflowed), Assert.Null);
+    }
+
+    [Fact]
     public void Two_hosts_driven_side_by_side_each_see_their_own_world()
     {
         using var folderA = new TempFolder();
