@@ -63,7 +63,6 @@ public sealed class RunState
     }
 
     /// <summary>This run's instance of a holder's state class, made on first use.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T Get<T>()
         where T : class, new()
     {
