@@ -174,6 +174,51 @@ public sealed class RunStateTests
         Assert.NotSame(older, newer);
     }
 
+    [Fact]
+    public void A_host_carries_what_its_options_name_into_its_run_and_nothing_set_on_its_callers()
+    {
+        using var folder = new TempFolder();
+        var caller = new RunState("caller");
+        using var host = new HeadlessHost(new HostOptions
+        {
+            DataFolder = folder.Path,
+            LogToConsole = false,
+            LogToFile = false,
+            Version = "2.3.4",
+            UiCultureName = static () => "ru-RU",
+        });
+        using (caller.Enter())
+        {
+            Application.Version = "0.0.1";
+            SystemInfo.DeviceModel = "set before the start";
+            Screen.SetSize(10, 20);
+            Time.TimeScale = 0f;
+            Resources.Register("asset", new object());
+            host.Start(new EmptyGame());
+        }
+
+        host.Step(2);
+        Assert.Equal(("2.3.4", "ru-RU", 2, 1f), (Application.Version, SystemLanguages.UiCultureName(), Time.FrameCount, Time.TimeScale));
+        Assert.Equal((Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT), (Screen.Width, Screen.Height));
+        Assert.NotEqual("set before the start", SystemInfo.DeviceModel);
+        Assert.Null(Resources.Load<object>("asset"));
+        using (caller.Enter())
+            Assert.Equal(("0.0.1", 0, 10), (Application.Version, Time.FrameCount, Screen.Width));
+    }
+
+    private sealed class EmptyGame : IGame
+    {
+        public string Company => "Quillon";
+
+        public string Product => "EngineTests";
+
+        public string DataFolderVariable => string.Empty;
+
+        public string FirstScene => "Empty";
+
+        public void Configure(GameHost host) => host.World.RegisterScene("Empty", static _ => { });
+    }
+
     private static Camera MakeCamera()
     {
         var entity = new Entity("camera");
