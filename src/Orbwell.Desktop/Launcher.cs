@@ -40,6 +40,7 @@ public static class Launcher
         {
             DataFolder = folder,
             Seed = options.Seed,
+            Version = Application.Version,
             Development = options.Development,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -191,7 +192,15 @@ public static class Launcher
         string scratch = Path.Combine(Path.GetTempPath(), "orbwell-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var hostOptions = new HostOptions { DataFolder = scratch, Seed = replay.Seed, LogToFile = false, ConsoleLevel = LogLevel.Warning, Development = replay.Development };
+            var hostOptions = new HostOptions
+            {
+                DataFolder = scratch,
+                Seed = replay.Seed,
+                LogToFile = false,
+                ConsoleLevel = LogLevel.Warning,
+                Development = replay.Development,
+                Version = Application.Version,
+            };
             var window = new WindowOptions
             {
                 SplashColor = LoadingScene.BackgroundColor,

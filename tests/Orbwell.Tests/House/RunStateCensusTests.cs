@@ -23,8 +23,11 @@ public sealed class RunStateCensusTests
     private static readonly Dictionary<string, string> _processWide = new()
     {
         ["Quillon.Engine.RunState._entered"] = "the flow's current run: the mechanism itself",
+        ["Quillon.Engine.RunState._enteredOnThread"] = "the thread's copy of the flow's current run, kept by the mechanism itself",
         ["Quillon.Engine.RunState._outsideAnyHost"] = "the run of code outside any host",
         ["Quillon.Engine.RunState._slotCount"] = "numbers the state classes, the same in every run",
+        ["Quillon.Engine.EngineStatics._resets"] = "the resets of the holders not yet on the run, registered once per holder type",
+        ["Quillon.Engine.Rendering.Texture2D._nextId"] = "only names a texture uniquely in pictures' fingerprints; the game's art is painted once and outlives runs",
         ["Quillon.Engine.Entities.Component._callbacksByType"] = "which lifecycle hooks a component type overrides: fixed by the type",
         ["Quillon.Engine.Timing.SystemLanguages._byCode"] = "the language codes, a table never written",
         ["Quillon.Engine.Ui.Image._white"] = "the one white texture plain images are drawn with",
