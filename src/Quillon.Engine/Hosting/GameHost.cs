@@ -125,7 +125,6 @@ public abstract class GameHost : IDisposable
             Application.Version = version;
         if (Options.UiCultureName is { } uiCulture)
             SystemLanguages.UiCultureName = uiCulture;
-        EngineStatics.ResetAll();
         (int width, int height) = Screen.CompleteSize(Options.ScreenWidth, Options.ScreenHeight, game.ScreenSize);
         Screen.SetSize(width, height);
         Debug.ClearSinks();

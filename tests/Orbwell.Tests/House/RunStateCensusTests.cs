@@ -26,7 +26,6 @@ public sealed class RunStateCensusTests
         ["Quillon.Engine.RunState._enteredOnThread"] = "the thread's copy of the flow's current run, kept by the mechanism itself",
         ["Quillon.Engine.RunState._outsideAnyHost"] = "the run of code outside any host",
         ["Quillon.Engine.RunState._slotCount"] = "numbers the state classes, the same in every run",
-        ["Quillon.Engine.EngineStatics._resets"] = "the resets of the holders not yet on the run, registered once per holder type",
         ["Quillon.Engine.Rendering.Texture2D._nextId"] = "only names a texture uniquely in pictures' fingerprints; the game's art is painted once and outlives runs",
         ["Quillon.Engine.Entities.Component._callbacksByType"] = "which lifecycle hooks a component type overrides: fixed by the type",
         ["Quillon.Engine.Timing.SystemLanguages._byCode"] = "the language codes, a table never written",
@@ -60,14 +59,13 @@ public sealed class RunStateCensusTests
     [Fact]
     public void No_static_keeps_run_state_outside_the_run()
     {
-        HashSet<string> pending = ReadPending();
         var found = new List<string>();
         foreach (Assembly assembly in new[] { typeof(World).Assembly, typeof(Quillon.Orbwell.App.SceneLoader).Assembly })
         {
             foreach (FieldInfo field in MutableStatics(assembly))
             {
                 string name = $"{field.DeclaringType!.FullName}.{field.Name}";
-                if (!_processWide.ContainsKey(name) && !pending.Contains(name))
+                if (!_processWide.ContainsKey(name))
                     found.Add($"{name} ({field.FieldType.Name})");
             }
         }
@@ -77,31 +75,39 @@ public sealed class RunStateCensusTests
             + string.Join("\n", found));
     }
 
-    private static HashSet<string> ReadPending()
+#pragma warning disable CS0067, CS0169, CS0414, IDE0044, IDE0051, IDE0052 // the fixture's members exist only to be found
+    private static class Holder
     {
-        var pending = new HashSet<string>();
-        string folder = Path.Combine(AppContext.BaseDirectory, "House");
-        if (!Directory.Exists(folder))
-            return pending;
-        foreach (string file in Directory.GetFiles(folder, "pending-*.txt"))
-            foreach (string line in File.ReadAllLines(file))
-                if (line.Trim() is { Length: > 0 } entry && !entry.StartsWith('#'))
-                    pending.Add(entry);
-        return pending;
+        private static int _count;
+        private static readonly List<int> _scratch = new();
+        private static readonly int[] _table = { 1, 2 };
+        private static readonly object[] _buffer = new object[2];
+        private static readonly string _name = "constant";
+        public static float Setting { get; set; }
+        public static event Action? Changed;
+    }
+#pragma warning restore CS0067, CS0169, CS0414, IDE0044, IDE0051, IDE0052
+
+    [Fact]
+    public void The_census_finds_fields_properties_events_and_shared_buffers_but_not_constants()
+    {
+        string[] found = MutableStatics(typeof(Holder)).Select(f => f.Name).Order(StringComparer.Ordinal).ToArray();
+
+        Assert.Equal(new[] { "<Setting>k__BackingField", "Changed", "_buffer", "_count", "_scratch" }, found);
     }
 
-    internal static IEnumerable<FieldInfo> MutableStatics(Assembly assembly)
+    internal static IEnumerable<FieldInfo> MutableStatics(Assembly assembly) => assembly.GetTypes().SelectMany(MutableStatics);
+
+    private static IEnumerable<FieldInfo> MutableStatics(Type type)
     {
-        foreach (Type type in assembly.GetTypes())
+        // The compiler's own types (lambda caches, generated regexes) keep nothing of a run.
+        if (type.IsDefined(typeof(CompilerGeneratedAttribute), false) || type.FullName!.Contains('<', StringComparison.Ordinal))
+            yield break;
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         {
-            if (type.IsDefined(typeof(CompilerGeneratedAttribute), false) || type.FullName!.Contains('<', StringComparison.Ordinal))
+            if (field.IsLiteral || field.IsInitOnly && IsConstantType(field.FieldType))
                 continue;
-            foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsLiteral || field.IsInitOnly && IsConstantType(field.FieldType))
-                    continue;
-                yield return field;
-            }
+            yield return field;
         }
     }
 
