@@ -477,7 +477,7 @@ public sealed class WindowHost : GameHost
             return;
         _minimised = minimised;
         Pacer.Invalidate();
-        World.SendPause(minimised);
+        SendPause(minimised);
     }
 
     /// <summary>

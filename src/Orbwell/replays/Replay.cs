@@ -18,7 +18,7 @@ namespace Quillon.Orbwell.Replays;
 public sealed class Replay
 {
     public const string EXTENSION = ".replay";
-    public const ushort FORMAT = 3;
+    public const ushort FORMAT = 4;
 
     private const byte AD_SHOWING = 0x01;
     private const byte AD_COVERING = 0x02;
@@ -164,7 +164,7 @@ public sealed class Replay
         if (bytes.Length < 6 || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
             throw new ReplayRefusedException("it is not a replay of Orbwell.");
         ushort format = BitConverter.ToUInt16(bytes, 4);
-        if (format is not (FORMAT or 1 or 2))
+        if (format is < 1 or > FORMAT)
             throw new ReplayRefusedException($"it is in replay format {format}; this version reads formats 1 to {FORMAT}.");
 
         try

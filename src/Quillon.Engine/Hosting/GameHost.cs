@@ -27,6 +27,10 @@ public abstract class GameHost : IDisposable
     private IInputBackend? _playbackControls;
     private InputTape? _recording;
 
+    // What the window last told the game (an ad's own pause is the ad's, recorded with its outcomes).
+    private bool _windowFocused = true;
+    private bool _windowPaused;
+
     protected GameHost(HostOptions options)
     {
         Options = options;
@@ -197,7 +201,7 @@ public abstract class GameHost : IDisposable
         else
         {
             Input.NextFrame(InputBackend);
-            Recording?.Record(deltaSeconds, Input.Polled);
+            Recording?.Record(deltaSeconds, Input.Polled, _windowFocused, _windowPaused);
             World.Frame(deltaSeconds);
         }
 
@@ -273,6 +277,11 @@ public abstract class GameHost : IDisposable
 
         for (int i = PlaybackPaused ? 0 : PlaybackSpeed; i > 0 && player.TryAdvance(out double delta); i--)
         {
+            // The player's own leaving and coming back, as the recorded level was told of them.
+            if (player.Focused != _windowFocused)
+                World.SendFocus(_windowFocused = player.Focused);
+            if (player.Paused != _windowPaused)
+                World.SendPause(_windowPaused = player.Paused);
             Input.NextFrame(InputBackend);
             World.Frame(delta);
         }
@@ -326,7 +335,18 @@ public abstract class GameHost : IDisposable
         if (Playback is not null)
             return;
         RunState?.Enter();
+        _windowFocused = hasFocus;
         World.SendFocus(hasFocus);
+    }
+
+    /// <summary>The window was minimised or brought back; ignored by a replay, as focus is.</summary>
+    public void SendPause(bool paused)
+    {
+        if (Playback is not null)
+            return;
+        RunState?.Enter();
+        _windowPaused = paused;
+        World.SendPause(paused);
     }
 
     protected virtual void AddLogSinks()

@@ -18,12 +18,17 @@ public sealed class InputTape
     internal const byte KEYS = 0x10;
     internal const byte SCROLL = 0x20;
     internal const byte PAD = 0x40;
+    internal const byte APP = 0x80;
+
+    /// <summary>The application's state byte: whether it has focus, whether it is paused (minimised, under an ad).</summary>
+    internal const byte APP_FOCUSED = 0x01;
+    internal const byte APP_PAUSED = 0x02;
 
     /// <summary>What the pad's state takes: whether one is connected, its buttons and its stick.</summary>
     internal const int PAD_BYTES = 1 + 2 + 8;
 
-    /// <summary>The most one frame writes: the flags, the frame time, two floats, the key mask, a float and the pad.</summary>
-    private const int MAX_FRAME_BYTES = 1 + 4 + 8 + 8 + 4 + PAD_BYTES;
+    /// <summary>The most one frame writes: the flags, the frame time, two floats, the key mask, a float, the pad and the application's state.</summary>
+    private const int MAX_FRAME_BYTES = 1 + 4 + 8 + 8 + 4 + PAD_BYTES + 1;
 
     /// <summary>The most a tape holds by default (a replay file takes no more): days of frames.</summary>
     public const int DEFAULT_MAX_BYTES = 1 << 26;
@@ -37,6 +42,7 @@ public sealed class InputTape
     private bool _padConnected;
     private ushort _padButtons;
     private Vector2 _padStick;
+    private byte _app = APP_FOCUSED;
 
     /// <param name="capacity">Bytes reserved up front; about a minute of windowed play fits in the default.</param>
     /// <param name="maxBytes">Where the tape stops growing: later frames are not kept (<see cref="IsFull"/>).</param>
@@ -69,15 +75,18 @@ public sealed class InputTape
         _padConnected = false;
         _padButtons = 0;
         _padStick = default;
+        _app = APP_FOCUSED;
         FrameCount = 0;
         IsFull = false;
     }
 
     /// <summary>
     /// Adds one frame: the frame time the host used (a host runs its frames for times a float
-    /// holds, see <see cref="Hosting.GameHost.RunFrame"/>) and the input as the game reads it.
+    /// holds, see <see cref="Hosting.GameHost.RunFrame"/>) and the input as the game reads it, and
+    /// whether the game had been told, before the frame, that it has focus and that it is paused:
+    /// a player leaving the window in the middle of a level is part of what the level saw.
     /// </summary>
-    public void Record(double deltaSeconds, InputFrame frame)
+    public void Record(double deltaSeconds, InputFrame frame, bool focused = true, bool paused = false)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (IsFull)
@@ -147,6 +156,15 @@ public sealed class InputTape
             _padConnected = frame.PadConnected;
             _padButtons = buttons;
             _padStick = frame.PadStick;
+        }
+
+        byte app = (byte)((focused ? APP_FOCUSED : 0) | (paused ? APP_PAUSED : 0));
+        if (app != _app)
+        {
+            flags |= APP;
+            span[at] = app;
+            at += 1;
+            _app = app;
         }
 
         span[0] = flags;

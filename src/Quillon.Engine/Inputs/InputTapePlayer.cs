@@ -20,6 +20,7 @@ public sealed class InputTapePlayer : IInputBackend
     private bool _padConnected;
     private ushort _padButtons;
     private Vector2 _padStick;
+    private byte _app = InputTape.APP_FOCUSED;
 
     public InputTapePlayer(byte[] bytes, int frameCount)
     {
@@ -35,6 +36,12 @@ public sealed class InputTapePlayer : IInputBackend
 
     public bool IsFinished => Position >= FrameCount;
 
+    /// <summary>Whether the game had been told it has focus before the frame read last.</summary>
+    public bool Focused => (_app & InputTape.APP_FOCUSED) != 0;
+
+    /// <summary>Whether the game had been told it is paused before the frame read last.</summary>
+    public bool Paused => (_app & InputTape.APP_PAUSED) != 0;
+
     /// <summary>Reads the next frame; false when the tape has ended (or is cut short).</summary>
     public bool TryAdvance(out double deltaSeconds)
     {
@@ -46,7 +53,7 @@ public sealed class InputTapePlayer : IInputBackend
         byte flags = span[0];
         int need = 1 + ((flags & InputTape.DELTA) != 0 ? 4 : 0) + ((flags & InputTape.MOVED) != 0 ? 8 : 0)
             + ((flags & InputTape.KEYS) != 0 ? 8 : 0) + ((flags & InputTape.SCROLL) != 0 ? 4 : 0)
-            + ((flags & InputTape.PAD) != 0 ? InputTape.PAD_BYTES : 0);
+            + ((flags & InputTape.PAD) != 0 ? InputTape.PAD_BYTES : 0) + ((flags & InputTape.APP) != 0 ? 1 : 0);
         if (span.Length < need)
             throw new InvalidDataException($"The input tape is cut short at frame {Position}.");
 
@@ -84,6 +91,12 @@ public sealed class InputTapePlayer : IInputBackend
             _padButtons = BinaryPrimitives.ReadUInt16LittleEndian(span[(at + 1)..]);
             _padStick = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(span[(at + 3)..]), BinaryPrimitives.ReadSingleLittleEndian(span[(at + 7)..]));
             at += InputTape.PAD_BYTES;
+        }
+
+        if ((flags & InputTape.APP) != 0)
+        {
+            _app = span[at];
+            at += 1;
         }
 
         _at += at;

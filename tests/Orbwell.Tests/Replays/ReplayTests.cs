@@ -82,6 +82,39 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_level_the_player_left_for_another_window_replays_with_its_pause_at_the_same_frame()
+    {
+        using var folder = new TempFolder();
+        var game = new OrbwellGame { LevelSeconds = 10f, StartScene = GameScene.NAME, DevProfile = new DevProfile { FirstTutorialDone = true } };
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, Seed = 19, LogToConsole = false, LogToFile = false });
+        host.Start(game);
+        var bot = new LevelBot(host.Scripted, game.Scenes) { PlayAgain = false, LeaveHome = true };
+        int frames = 0;
+
+        Assert.True(host.RunUntil(() =>
+        {
+            bot.BeforeFrame();
+            // Once the level is under way the player clicks into another window, and back a second later.
+            if (game.Replays!.Tally is { Figures.Blows: > 0 } && frames++ is 0)
+                host.SendFocus(false);
+            if (frames == 60)
+                host.SendFocus(true);
+            return game.Replays.LastSaved is not null;
+        }, 300f), "The level did not end and leave.");
+        LevelTally played = game.Replays!.Tally!;
+        Replay replay = Replay.Read(File.ReadAllBytes(game.Replays.LastSaved!), Application.Version);
+        host.Stop();
+
+        // The pause panel held the clock while the window was away, and the bot went on from it.
+        Assert.True(played.Seconds > 10f + 0.5f, $"the level ran {played.Seconds} s");
+
+        LevelTally replayed = ReplayPlayback.PlayHeadless(replay);
+
+        Assert.Equal(played.Figures, replayed.Figures);
+        Assert.Equal(played.Seconds, replayed.Seconds);
+    }
+
+    [Fact]
     public void A_level_made_under_the_interstitial_replays_with_its_clock_held_until_the_ad_closed()
     {
         using var folder = new TempFolder();

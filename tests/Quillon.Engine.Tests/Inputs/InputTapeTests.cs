@@ -42,6 +42,15 @@ public sealed class InputTapeTests
                 host.Scripted.PadConnected = i is > 10 and < 30;
                 host.Scripted.PadStick = new Vector2(i % 3 - 1, i % 4 * 0.25f);
                 host.Scripted.SetPadButton(PadButton.South, i % 6 < 3);
+                // The player leaves the window and minimises it, then comes back, in the middle of the tape.
+                if (i == 12)
+                    host.SendFocus(false);
+                if (i == 14)
+                    host.SendPause(true);
+                if (i == 19)
+                    host.SendPause(false);
+                if (i == 21)
+                    host.SendFocus(true);
                 host.RunFrame(_deltas[i % _deltas.Length]);
             }
 
@@ -55,7 +64,12 @@ public sealed class InputTapeTests
         replay.Scripted.PointerPosition = new Vector2(999f, 999f);
         replay.Scripted.PointerDown = true;
         while (replay.Playback is { IsFinished: false })
+        {
+            // The window the replay plays in losing focus or being minimised is no part of the level.
+            replay.SendFocus(replay.Playback.Position % 2 == 0);
+            replay.SendPause(replay.Playback.Position % 3 == 0);
             replay.Step();
+        }
 
         Assert.Equal(40, tape.FrameCount);
         Assert.Equal(recorded, replayProbe.Frames);
@@ -148,12 +162,18 @@ public sealed class InputTapeTests
         protected override void FixedUpdate() => _fixedSteps++;
 
         private Vector2 _cursor;
+        private string _told = string.Empty;
+
+        protected internal override void OnApplicationFocus(bool hasFocus) => _told += hasFocus ? " focus" : " blur";
+
+        protected internal override void OnApplicationPause(bool paused) => _told += paused ? " pause" : " resume";
 
         protected override void Update()
         {
             Frames.Add(FormattableString.Invariant(
-                $"{Time.FrameCount} {Time.DeltaTime:R} {Time.ElapsedDouble:R} steps {_fixedSteps} at {Input.MousePosition} held {Input.GetMouseButton(0)} down {Input.GetMouseButtonDown(0)} up {Input.GetMouseButtonUp(0)} space {Input.GetKey(KeyCode.Space)} scroll {Input.ScrollDelta} pad {Input.PadConnected} {Input.PadStick} A {Input.GetPadButtonDown(PadButton.South)} mouse moved {Input.PointerMoved} raw {Input.RawPointerPosition}"));
+                $"{Time.FrameCount} {Time.DeltaTime:R} {Time.ElapsedDouble:R} steps {_fixedSteps} at {Input.MousePosition} held {Input.GetMouseButton(0)} down {Input.GetMouseButtonDown(0)} up {Input.GetMouseButtonUp(0)} space {Input.GetKey(KeyCode.Space)} scroll {Input.ScrollDelta} pad {Input.PadConnected} {Input.PadStick} A {Input.GetPadButtonDown(PadButton.South)} mouse moved {Input.PointerMoved} raw {Input.RawPointerPosition} told{_told} focused {Application.IsFocused} paused {Application.IsPaused}"));
             _fixedSteps = 0;
+            _told = string.Empty;
             if (Input.PadConnected)
             {
                 _cursor += Input.PadStick * 10f;
