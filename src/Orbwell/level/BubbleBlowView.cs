@@ -38,7 +38,7 @@ public sealed class BubbleBlowView : Component
 
     public BubbleSpawner? BubbleSpawner
     {
-        get => _bubbleSpawner ??= FindObjectOfType<BubbleSpawner>();
+        get => _bubbleSpawner ??= Wiring.FindInScene<BubbleSpawner>(this, nameof(_bubbleSpawner));
         init => _bubbleSpawner = value;
     }
 
@@ -67,7 +67,7 @@ public sealed class BubbleBlowView : Component
 
     public ParticleSystemPool? ParticleSystemPool
     {
-        get => _particleSystemPool ??= FindObjectOfType<ParticleSystemPool>();
+        get => _particleSystemPool ??= Wiring.FindInScene<ParticleSystemPool>(this, nameof(_particleSystemPool));
         init => _particleSystemPool = value;
     }
 

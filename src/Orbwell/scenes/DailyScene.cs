@@ -57,8 +57,9 @@ public sealed class DailyScene
         GameRandom.InitState(today.Seed);
 
         GameAssets challenge = progress.ForChallenge();
-        GameScene level = GameScene.Build(scene, assets, challenge, timer, today);
-        GameSceneShell levelShell = GameSceneShell.Build(level, shell, challenge);
+        GameSceneShell levelShell = GameSceneShell.Begin(challenge: true);
+        GameScene level = GameScene.Build(scene, assets, challenge, timer, today, levelShell.Exits);
+        levelShell.Build(level, shell, challenge);
         DailyChallengeFlow flow = new Entity("Daily Challenge").AddComponent(new DailyChallengeFlow
         {
             Try = today,

@@ -218,6 +218,7 @@ public sealed class HomeScene
         NoPetHint = noPetCaption.Entity.AddComponent(new WalletHint
         {
             PlayerProfile = progress.PlayerProfile,
+            Text = GameTexts.TermOf(noPetCaption),
             Cost = () => progress.PetsProvider.Pets is [{ IsPurchased: false } first, ..] ? first.Price : null,
             EarnTerm = NO_PET_EARN_TERM,
             ShopTerm = NO_PET_SHOP_TERM,

@@ -53,7 +53,7 @@ public static class PetFigures
                 continue;
             Entity root = Stretched("Pet " + type, stage);
             Picture(root, null, new Quillon.Engine.Mathematics.Color(1f, 1f, 1f, 0f), raycast: true);
-            root.AddComponent(new Button { PressedScale = 1f });
+            Button tap = root.AddComponent(new Button { PressedScale = 1f });
 
             // Pivoted at the feet, so breathing and landing squash the figure against the floor.
             Entity figure = Stretched("Figure", root.Transform);
@@ -62,7 +62,7 @@ public static class PetFigures
 
             root.AddComponent(new Animator { Controller = controller });
             Pet pet = root.AddComponent(new Pet { PetType = type, PetData = pets?.GetPetData(type) });
-            root.AddComponent<PetClickMakeHappy>();
+            root.AddComponent(new PetClickMakeHappy { Pet = pet, Button = tap });
             LevelUpBurst burst = Burst(root.Transform, assets);
             pet.LvlUp.AddListener(burst.Play);
             pets?.AddFigure(pet);

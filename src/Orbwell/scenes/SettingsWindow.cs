@@ -80,7 +80,7 @@ public sealed class SettingsWindow
     /// Builds the panel, closed, over <paramref name="canvas"/> with the music and sound switches.
     /// Switching the music on also starts <paramref name="music"/>, in case it has not played this run.
     /// </summary>
-    public static SettingsWindow Build(Transform canvas, ShellAssets assets, string name, string heading, GlobalSoundPlayer? music = null, float bottomRoom = 0f)
+    public static SettingsWindow Build(Transform canvas, ShellAssets assets, string name, string heading, GlobalSoundPlayer? music = null, float bottomRoom = 0f, Action? close = null)
     {
         var settings = new SettingsWindow(assets);
         settings.Window = Dimmer(canvas, name + " Window");
@@ -111,8 +111,7 @@ public sealed class SettingsWindow
         if (music is not null)
             settings.SettingsPanel.MusicToggleOn.AddListener(music.Play);
 
-        SettingsWindow self = settings;
-        settings.CloseButton.OnClick.AddListener(self.Close);
+        settings.CloseButton.OnClick.AddListener(close ?? settings.Close);
         settings.Window.SetActive(false);
         return settings;
     }
@@ -173,7 +172,7 @@ public sealed class SettingsWindow
         slider.Fill = Rect(fill);
         slider.Handle = Rect(knob);
         TextLabel percent = Label(row, name + " Percent", string.Empty, 48f, Ink, new Vector2(0.9f, 0.5f), new Vector2(150f, 80f));
-        entity.AddComponent(new VolumeSlider { ParameterName = mixerParameter, Percent = percent });
+        entity.AddComponent(new VolumeSlider { ParameterName = mixerParameter, Percent = percent, Control = slider });
         return slider;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Utils;
 
@@ -36,7 +37,7 @@ public sealed class SpriteRendererdHeightController : Component
 
     protected override void Start()
     {
-        _spriteRenderer ??= GetComponent<SpriteRenderer>();
+        _spriteRenderer ??= Wiring.FindOnEntity<SpriteRenderer>(this, nameof(_spriteRenderer));
         Camera? camera = _camera ??= Camera.Main;
         if (camera is null || _spriteRenderer is null)
             return;

@@ -1,0 +1,47 @@
+using Quillon.Engine;
+using Quillon.Engine.Entities;
+using Quillon.Engine.Logging;
+
+namespace Quillon.Orbwell.Framework;
+
+/// <summary>
+/// How a component gets the references its scene builder passes. The few references whose rules
+/// allow a lookup when the scene leaves them empty are looked up here and nowhere else: each
+/// lookup is logged as a warning naming the component and the field, and noted on the world's
+/// <see cref="ReachedFallbacks"/>, so a forgotten reference shows instead of being quietly found.
+/// Every other reference is required: a component built without one fails as it wakes, naming it.
+/// </summary>
+public static class Wiring
+{
+    /// <summary>The first <typeparamref name="T"/> in the loaded scenes, for <paramref name="owner"/>'s empty <paramref name="field"/>.</summary>
+    public static T? FindInScene<T>(Component owner, string field, bool includeInactive = false)
+        where T : class
+    {
+        Reached(owner, field, "the loaded scenes");
+        return Component.FindObjectOfType<T>(includeInactive);
+    }
+
+    /// <summary>The <typeparamref name="T"/> on <paramref name="owner"/>'s own entity, for its empty <paramref name="field"/>.</summary>
+    public static T? FindOnEntity<T>(Component owner, string field)
+        where T : class
+    {
+        Reached(owner, field, "its own entity");
+        return owner.Entity?.GetComponent<T>();
+    }
+
+    /// <summary><paramref name="value"/>, or a failure naming <paramref name="owner"/> and the <paramref name="field"/> its builder left empty.</summary>
+    public static T Require<T>(T? value, Component owner, string field)
+        where T : class =>
+        value ?? throw new InvalidOperationException($"{owner?.GetType().Name} on '{owner?.SafeEntityName}' was built without {field}.");
+
+    private static void Reached(Component owner, string field, string where)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        World? world = owner.Entity?.World ?? (World.HasCurrent ? World.Current : null);
+        string component = owner.GetType().Name;
+        string entity = owner.SafeEntityName;
+        if (world is not null && !world.GetSystem<ReachedFallbacks>().Note(owner, component, entity, field))
+            return;
+        Debug.LogWarning($"<b>[Wiring]:</b> {component} on '{entity}' was built without {field}; it looks in {where} instead.", owner);
+    }
+}
