@@ -69,8 +69,7 @@ public sealed class AbilitySelector : Component
     public T? Select<T>(Vector2 screenPoint)
         where T : class
     {
-        Camera? camera = _camera ??= Camera.Main;
-        if (camera is null)
+        if (_camera is not { } camera)
             return null;
         RaycastHit2D hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(screenPoint));
         return hit.Collider?.GetComponent<T>();
@@ -78,6 +77,7 @@ public sealed class AbilitySelector : Component
 
     protected override void Awake()
     {
+        Wiring.Require(_camera, this, nameof(_camera));
         _onStarted = OnSelectionStarted;
         _onSelecting = OnSelecting;
         _onSelected = OnSelected;

@@ -1,6 +1,7 @@
 using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Orbwell.Framework;
 
@@ -27,6 +28,21 @@ public static class Wiring
     {
         Reached(owner, field, "its own entity");
         return owner.Entity?.GetComponent<T>();
+    }
+
+    /// <summary>The <typeparamref name="T"/> on the root of <paramref name="owner"/>'s hierarchy, for its empty <paramref name="field"/>.</summary>
+    public static T? FindOnRoot<T>(Component owner, string field)
+        where T : class
+    {
+        Reached(owner, field, "the root of its hierarchy");
+        return owner.Entity?.Transform.Root.Entity.GetComponent<T>();
+    }
+
+    /// <summary>The main camera, for <paramref name="owner"/>'s empty <paramref name="field"/>.</summary>
+    public static Camera? MainCamera(Component owner, string field)
+    {
+        Reached(owner, field, "the main camera");
+        return Camera.Main;
     }
 
     /// <summary><paramref name="value"/>, or a failure naming <paramref name="owner"/> and the <paramref name="field"/> its builder left empty.</summary>

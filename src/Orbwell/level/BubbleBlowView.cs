@@ -53,13 +53,13 @@ public sealed class BubbleBlowView : Component
 
     public Camera? Camera
     {
-        get => _camera ??= Camera.Main;
+        get => _camera ??= Wiring.MainCamera(this, nameof(_camera));
         init => _camera = value;
     }
 
     public Canvas? Canvas
     {
-        get => _canvas ??= Transform.Root.Entity.GetComponent<Canvas>();
+        get => _canvas ??= Wiring.FindOnRoot<Canvas>(this, nameof(_canvas));
         init => _canvas = value;
     }
 

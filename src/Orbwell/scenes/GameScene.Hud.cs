@@ -94,7 +94,7 @@ public sealed partial class GameScene
         Picture("Coin", pill.Transform, art.Coin, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(84f, 84f));
         CoinsText = Label("Balance", pill.Transform, "0", 46f, UiArt.INK, CENTRE, new Vector2(36f, 0f), new Vector2(180f, 90f));
         CoinsBalance = CoinsText.Entity.AddComponent(new CountUpLabel { Label = CoinsText, HoldWhile = AdOnScreen });
-        CoinsText.Entity.AddComponent(new PetScorePresenter { PlayerProfile = profile, Counter = CoinsBalance });
+        CoinsText.Entity.AddComponent(new PetScorePresenter { PlayerProfile = profile, Counter = CoinsBalance, LabelText = CoinsText });
     }
 
     private void BuildClockBar(Transform root, UiArt art)

@@ -188,7 +188,7 @@ public sealed partial class GameScene
 
         selection.AddComponent(new CircleSelectionPool { Value = markerPrefab, StartCapacity = 1 });
         Input = selection.AddComponent<PCSelectingInput>();
-        Selector = selection.AddComponent(new Physics2DSelector { SelectionData = assets.SelectionData });
+        Selector = selection.AddComponent(new Physics2DSelector { SelectionData = assets.SelectionData, Camera = Camera });
         Drawer = selection.AddComponent(new LineSelectingDrawer
         {
             LineRendererBack = back,

@@ -189,7 +189,7 @@ public sealed class HomeScene
         Picture(coin, assets.Art.Coin);
         TextLabel balance = Label(pill.Transform, "Balance", "0", 64f, Ink, new Vector2(0.5f, 0.5f), new Vector2(220f, 90f), alignment: TextAlignment.Left);
         Rect(balance).AnchoredPosition = new Vector2(46f, 6f);
-        CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = progress.PlayerProfile });
+        CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = progress.PlayerProfile, LabelText = balance });
 
         // The best score so far, under the coins.
         TextLabel best = Label(canvas, "Best Score", string.Empty, 44f, SoftInk, new Vector2(0f, 1f), new Vector2(360f, 64f), alignment: TextAlignment.Left);

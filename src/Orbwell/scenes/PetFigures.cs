@@ -60,8 +60,8 @@ public static class PetFigures
             Rect(figure).Pivot = new Vector2(0.5f, 0f);
             Picture(figure, assets.PetArt.Figure(type), keepAspect: true);
 
-            root.AddComponent(new Animator { Controller = controller });
-            Pet pet = root.AddComponent(new Pet { PetType = type, PetData = pets?.GetPetData(type) });
+            Animator animator = root.AddComponent(new Animator { Controller = controller });
+            Pet pet = root.AddComponent(new Pet { PetType = type, PetData = pets?.GetPetData(type), Animator = animator });
             root.AddComponent(new PetClickMakeHappy { Pet = pet, Button = tap });
             LevelUpBurst burst = Burst(root.Transform, assets);
             pet.LvlUp.AddListener(burst.Play);

@@ -125,7 +125,7 @@ public sealed class SettingsWindow
         Toggle toggle = Switch(row, name + " Switch", _assets.Art, new Vector2(0.84f, 0.5f));
         badge.AddComponent(new OffStateIcon { Toggle = toggle, Icon = iconImage, Strike = Strike(badge.Transform, _assets.Art) });
         if (mixerParameter is not null)
-            toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = mixerParameter });
+            toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = mixerParameter, Toggle = toggle });
         return toggle;
     }
 

@@ -38,7 +38,7 @@ public sealed class SpriteRendererdHeightController : Component
     protected override void Start()
     {
         _spriteRenderer ??= Wiring.FindOnEntity<SpriteRenderer>(this, nameof(_spriteRenderer));
-        Camera? camera = _camera ??= Camera.Main;
+        Camera? camera = _camera ??= Wiring.MainCamera(this, nameof(_camera));
         if (camera is null || _spriteRenderer is null)
             return;
         Vector2 edge = camera.GetExtremePosition(_camPivotPosition, Space.World);

@@ -76,7 +76,7 @@ public sealed class WiringTests
         Assert.True(RunUntilScene(host, HomeScene.NAME), "The challenge's result did not lead home.");
 
         IReadOnlyList<ReachedFallbacks.Fallback> reached = host.World.GetSystem<ReachedFallbacks>().Reached;
-        Assert.True(reached.Count == 0, "Looked up instead of passed: " + string.Join("; ", reached));
+        Assert.True(reached.Count == 0, "Looked up instead of passed: " + string.Join("; ", reached.GroupBy(r => r).Select(g => $"{g.Key} ({g.Count()}×)")));
         string[] missing = [.. host.Log.Messages().Where(m => m.Contains(WITHOUT, StringComparison.Ordinal))];
         Assert.True(missing.Length == 0, "Built without a reference: " + string.Join("; ", missing));
     }
