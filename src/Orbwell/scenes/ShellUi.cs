@@ -157,7 +157,7 @@ internal static class ShellUi
         Entity entity = Element(name, parent, anchor, size);
         Picture(entity, art.Button(color), raycast: true);
         Button button = entity.AddComponent(new Button { PressedColor = new Color(0.88f, 0.88f, 0.88f), PressedScale = 0.94f });
-        entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
+        entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK, Button = button });
 
         // Icon and label sit side by side as one group in the middle of the button.
         float iconSize = MathF.Min(size.Y * 0.5f, 110f);
@@ -228,7 +228,7 @@ internal static class ShellUi
         Entity entity = Element(name, parent, anchor, new Vector2(200f, 100f));
         Image track = Picture(entity, art.Capsule, raycast: true);
         Toggle toggle = entity.AddComponent(new Toggle { PressedScale = 0.96f });
-        entity.AddComponent(new GlobalSoundPlayerToggle { AudioSourceName = GameSounds.CLICK });
+        entity.AddComponent(new GlobalSoundPlayerToggle { AudioSourceName = GameSounds.CLICK, Toggle = toggle });
         Entity knob = Element("Knob", entity.Transform, new Vector2(0.5f, 0.5f), new Vector2(92f, 92f));
         Picture(knob, art.Knob);
         entity.AddComponent(new SwitchView { Toggle = toggle, Track = track, Knob = Rect(knob), Travel = 50f });
