@@ -54,10 +54,12 @@ public static class Wiring
     {
         ArgumentNullException.ThrowIfNull(owner);
         World? world = owner.Entity?.World ?? (World.HasCurrent ? World.Current : null);
-        string component = owner.GetType().Name;
+        Type component = owner.GetType();
         string entity = owner.SafeEntityName;
-        if (world is not null && !world.GetSystem<ReachedFallbacks>().Note(owner, component, entity, field))
+        // One warning per kind of component and field: a pooled bubble built without a reference
+        // says so once, not once per bubble.
+        if (world is not null && !world.GetSystem<ReachedFallbacks>().Note(component, entity, field))
             return;
-        Debug.LogWarning($"<b>[Wiring]:</b> {component} on '{entity}' was built without {field}; it looks in {where} instead.", owner);
+        Debug.LogWarning($"<b>[Wiring]:</b> {component.Name} on '{entity}' was built without {field}; it looks in {where} instead.", owner);
     }
 }

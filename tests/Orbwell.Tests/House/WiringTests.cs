@@ -76,13 +76,13 @@ public sealed class WiringTests
         Assert.True(RunUntilScene(host, HomeScene.NAME), "The challenge's result did not lead home.");
 
         IReadOnlyList<ReachedFallbacks.Fallback> reached = host.World.GetSystem<ReachedFallbacks>().Reached;
-        Assert.True(reached.Count == 0, "Looked up instead of passed: " + string.Join("; ", reached.GroupBy(r => r).Select(g => $"{g.Key} ({g.Count()}×)")));
+        Assert.True(reached.Count == 0, "Looked up instead of passed: " + string.Join("; ", reached));
         string[] missing = [.. host.Log.Messages().Where(m => m.Contains(WITHOUT, StringComparison.Ordinal))];
         Assert.True(missing.Length == 0, "Built without a reference: " + string.Join("; ", missing));
     }
 
     [Fact]
-    public void A_lookup_is_logged_and_noted_once_per_component_and_field_and_a_missing_reference_fails_naming_it()
+    public void A_lookup_is_logged_once_and_counted_per_kind_of_component_and_field_and_a_missing_reference_fails_naming_it()
     {
         using var folder = new TempFolder();
         using HeadlessHost host = HeadlessHost.StartBare(folder.Path);
@@ -100,10 +100,17 @@ public sealed class WiringTests
         Assert.Null(selector.BubblesCollector);
         Assert.Null(selector.BubblesCollector);
 
+        // A second picker built the same way adds to the count, not to the log. Each picker looks
+        // as it starts listening; the collector, found by neither, is looked for at every read.
+        AbilitySelector second;
+        using (host.World.Construct())
+            second = new Entity("Second Picker").AddComponent<AbilitySelector>();
+        Assert.Same(input, second.Input);
+
         Assert.Equal(
-            ["AbilitySelector._input on 'Picker'", "AbilitySelector._bubblesCollector on 'Picker'"],
+            ["AbilitySelector._input on 'Picker' (2×)", "AbilitySelector._bubblesCollector on 'Picker' (4×)"],
             host.World.GetSystem<ReachedFallbacks>().Reached.Select(r => r.ToString()));
-        Assert.Equal(2, host.Log.Messages(LogLevel.Warning).Count(m => m.Contains("AbilitySelector on 'Picker' " + WITHOUT, StringComparison.Ordinal)));
+        Assert.Equal(2, host.Log.Messages(LogLevel.Warning).Count(m => m.Contains("AbilitySelector on ", StringComparison.Ordinal) && m.Contains(WITHOUT, StringComparison.Ordinal)));
         Assert.Contains(host.Log.Messages(), m => m.Contains("MergeSquish on 'Squish' " + WITHOUT + " _collector", StringComparison.Ordinal));
     }
 
