@@ -14,8 +14,11 @@ namespace Quillon.Orbwell.Framework;
 /// </summary>
 public static class Wiring
 {
-    /// <summary>The first <typeparamref name="T"/> in the loaded scenes, for <paramref name="owner"/>'s empty <paramref name="field"/>.</summary>
-    public static T? FindInScene<T>(Component owner, string field, bool includeInactive = false)
+    /// <summary>
+    /// The first <typeparamref name="T"/> in the loaded scenes, for <paramref name="owner"/>'s empty
+    /// <paramref name="field"/>; the owner is a component or a data asset that outlives the scenes.
+    /// </summary>
+    public static T? FindInScene<T>(object owner, string field, bool includeInactive = false)
         where T : class
     {
         Reached(owner, field, "the loaded scenes");
@@ -50,12 +53,12 @@ public static class Wiring
         where T : class =>
         value ?? throw new InvalidOperationException($"{owner?.GetType().Name} on '{owner?.SafeEntityName}' was built without {field}.");
 
-    private static void Reached(Component owner, string field, string where)
+    private static void Reached(object owner, string field, string where)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        World? world = owner.Entity?.World ?? (World.HasCurrent ? World.Current : null);
+        World? world = (owner as Component)?.Entity?.World ?? (World.HasCurrent ? World.Current : null);
         Type component = owner.GetType();
-        string entity = owner.SafeEntityName;
+        string entity = owner is Component { } onEntity ? onEntity.SafeEntityName : "(no entity)";
         // One warning per kind of component and field: a pooled bubble built without a reference
         // says so once, not once per bubble.
         if (world is not null && !world.GetSystem<ReachedFallbacks>().Note(component, entity, field))

@@ -95,6 +95,15 @@ public sealed partial class GameScene
             BoxCollider2DToFindBubble = SkillSearchBox,
         });
         PassiveAbilityProvider = skills.AddComponent(new PassiveAbilityProvider { PetsProvider = pets });
+        // The extra-time skill outlives the level; it lengthens this level's clock.
+        foreach (PetData pet in pets.Pets)
+        {
+            foreach (PassiveAbilityData skill in pet.PassiveAbilities)
+            {
+                if (skill is TimerAbility extraTime)
+                    extraTime.Timer = Timer;
+            }
+        }
 
         var mixer = new Entity("Mixer", Field.Transform);
         mixer.Transform.Position = new Vector3(0f, -1.4f, 0f);
