@@ -212,8 +212,9 @@ public sealed class OrbwellGame : IGame
         {
             float seconds = replays.LevelBuilding(timer.TimerMax);
             TimerSettings levelTimer = seconds == timer.TimerMax ? timer : timer.WithLength(seconds);
-            GameScene game = GameScene.Build(scene, level, assets, levelTimer, ads: ads);
-            GameSceneShell gameShell = GameSceneShell.Build(game, shell, assets);
+            GameSceneShell gameShell = GameSceneShell.Begin(challenge: false);
+            GameScene game = GameScene.Build(scene, level, assets, levelTimer, ads: ads, exits: gameShell.Exits);
+            gameShell.Build(game, shell, assets);
             GameSceneTutorials tutorials = GameSceneTutorials.Build(game, shell, assets);
             gameShell.Cursor.Spotlight = tutorials.Guide.Spotlit;
             scenes.Built(scene, game, gameShell, tutorials);

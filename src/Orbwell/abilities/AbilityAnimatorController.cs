@@ -1,5 +1,6 @@
 using Quillon.Engine.Animation;
 using Quillon.Engine.Entities;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Abilities;
 
@@ -21,7 +22,7 @@ public sealed class AbilityAnimatorController : Component
 
     public static int Select { get; } = Animator.StringToHash(SELECT);
 
-    public Animator? Animator => _animator ??= GetComponent<Animator>();
+    public Animator? Animator { get => _animator ??= Wiring.FindOnEntity<Animator>(this, nameof(_animator)); init => _animator = value; }
 
     public void SetTrigger(string name) => Animator?.SetTrigger(name);
 

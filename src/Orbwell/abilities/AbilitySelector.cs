@@ -4,6 +4,7 @@ using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Tweening;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Selecting;
 
@@ -43,11 +44,11 @@ public sealed class AbilitySelector : Component
 
     public Camera? Camera { get => _camera; init => _camera = value; }
 
-    public PCSelectingInput? Input { get => _input ??= FindObjectOfType<PCSelectingInput>(); init => _input = value; }
+    public PCSelectingInput? Input { get => _input ??= Wiring.FindInScene<PCSelectingInput>(this, nameof(_input)); init => _input = value; }
 
-    public BubblesCollector? BubblesCollector { get => _bubblesCollector ??= FindObjectOfType<BubblesCollector>(); init => _bubblesCollector = value; }
+    public BubblesCollector? BubblesCollector { get => _bubblesCollector ??= Wiring.FindInScene<BubblesCollector>(this, nameof(_bubblesCollector)); init => _bubblesCollector = value; }
 
-    public UserSelect? UserSelect { get => _userSelect ??= FindObjectOfType<UserSelect>(); init => _userSelect = value; }
+    public UserSelect? UserSelect { get => _userSelect ??= Wiring.FindInScene<UserSelect>(this, nameof(_userSelect)); init => _userSelect = value; }
 
     /// <summary>The figure being aimed in the current gesture, if any.</summary>
     public SelectableAbility? SelectableAbility => _selectableAbility;
@@ -68,8 +69,7 @@ public sealed class AbilitySelector : Component
     public T? Select<T>(Vector2 screenPoint)
         where T : class
     {
-        Camera? camera = _camera ??= Camera.Main;
-        if (camera is null)
+        if (_camera is not { } camera)
             return null;
         RaycastHit2D hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(screenPoint));
         return hit.Collider?.GetComponent<T>();
@@ -77,6 +77,7 @@ public sealed class AbilitySelector : Component
 
     protected override void Awake()
     {
+        Wiring.Require(_camera, this, nameof(_camera));
         _onStarted = OnSelectionStarted;
         _onSelecting = OnSelecting;
         _onSelected = OnSelected;

@@ -9,6 +9,7 @@ using Quillon.Engine.Routines;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Tweening;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Utils;
 
@@ -36,12 +37,12 @@ public sealed class Coloring : Ability
 
     public CollectionData CollectionData { get => _collectionData; init => _collectionData = value; }
 
-    public ParticleColoringPool? ColoringPool { get => _coloringPool ??= FindObjectOfType<ParticleColoringPool>(); init => _coloringPool = value; }
+    public ParticleColoringPool? ColoringPool { get => _coloringPool ??= Wiring.FindInScene<ParticleColoringPool>(this, nameof(_coloringPool)); init => _coloringPool = value; }
 
-    public BubbleSpawner? BubbleSpawner { get => _bubbleSpawner ??= FindObjectOfType<BubbleSpawner>(); init => _bubbleSpawner = value; }
+    public BubbleSpawner? BubbleSpawner { get => _bubbleSpawner ??= Wiring.FindInScene<BubbleSpawner>(this, nameof(_bubbleSpawner)); init => _bubbleSpawner = value; }
 
-    /// <summary>Shows where the paint lands; found in the scene on first use.</summary>
-    public PaintSplash? Splash { get => _splash ??= FindObjectOfType<PaintSplash>(); init => _splash = value; }
+    /// <summary>Shows where the paint lands; none shown when not set.</summary>
+    public PaintSplash? Splash { get => _splash; init => _splash = value; }
 
     /// <summary>The recolouring starts.</summary>
     public BoundEvent Boom => _boom;

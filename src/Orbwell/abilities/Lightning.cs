@@ -4,6 +4,7 @@ using Quillon.Engine.Logging;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Routines;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
 
 namespace Quillon.Orbwell.Abilities;
@@ -35,6 +36,8 @@ public sealed class Lightning : SelectableAbility
 
     public LightningBoltPool? LightningBoltPool { get => _lightningBoltPool; init => _lightningBoltPool = value; }
 
+    public BubblesCollector? BubblesCollector { get => _bubblesCollector; init => _bubblesCollector = value; }
+
     /// <summary>The "drag me" label over the cloud, hidden while it flies and once it has been picked up.</summary>
     public TextLabel? DragHint { get => _dragHint; init => _dragHint = value; }
 
@@ -63,8 +66,8 @@ public sealed class Lightning : SelectableAbility
 
     protected override void OnEnable()
     {
-        _lightningBoltPool ??= FindObjectOfType<LightningBoltPool>();
-        _bubblesCollector ??= FindObjectOfType<BubblesCollector>();
+        _lightningBoltPool ??= Wiring.FindInScene<LightningBoltPool>(this, nameof(_lightningBoltPool));
+        _bubblesCollector ??= Wiring.FindInScene<BubblesCollector>(this, nameof(_bubblesCollector));
         _isForbidExecute = true;
         _dragHint?.Entity.SetActive(false);
     }

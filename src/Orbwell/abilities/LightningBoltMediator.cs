@@ -10,9 +10,11 @@ public sealed class LightningBoltMediator : Component, IPoolable
 
     public LightningBolt LightningBoltEffect
     {
-        get => _lightningBoltEffect ??= GetComponent<LightningBolt>() ?? throw new InvalidOperationException($"The bolt '{Name}' has no bolt effect.");
+        get => Wiring.Require(_lightningBoltEffect, this, nameof(_lightningBoltEffect));
         init => _lightningBoltEffect = value;
     }
+
+    protected override void Awake() => Wiring.Require(_lightningBoltEffect, this, nameof(_lightningBoltEffect));
 
     public void OnSpawned()
     {

@@ -14,7 +14,7 @@ public sealed class ParticleColoring : Component, IPoolable
 
     public ParticleSystem ParticleSystem
     {
-        get => _particleSystem ??= GetComponent<ParticleSystem>() ?? throw new InvalidOperationException($"The particle '{Name}' has no particle system.");
+        get => _particleSystem ??= Wiring.FindOnEntity<ParticleSystem>(this, nameof(_particleSystem)) ?? throw new InvalidOperationException($"The particle '{Name}' has no particle system.");
         init => _particleSystem = value;
     }
 

@@ -1,5 +1,5 @@
-using Quillon.Engine.Entities;
 using Quillon.Engine.Logging;
+using Quillon.Orbwell.Framework;
 using Timer = Quillon.Orbwell.Level.Timer;
 
 namespace Quillon.Orbwell.Abilities;
@@ -22,10 +22,14 @@ public sealed class TimerAbility : PassiveAbilityData
     }
 
     /// <summary>
-    /// The level's clock, found on first use. The skill asset outlives every level, so a clock
-    /// left over from an earlier level is looked up afresh.
+    /// The level's clock: each level gives the skill its own as it is built. The skill asset
+    /// outlives every level, so without a live one it is looked up in the scene.
     /// </summary>
-    public Timer? Timer => _timer is { IsDestroyed: false } timer ? timer : _timer = Component.FindObjectOfType<Timer>();
+    public Timer? Timer
+    {
+        get => _timer is { IsDestroyed: false } timer ? timer : _timer = Wiring.FindInScene<Timer>(this, nameof(_timer));
+        set => _timer = value;
+    }
 
     /// <summary>Adds the seconds to the clock's start; it must run before the clock starts for them to count.</summary>
     public override void Execute()

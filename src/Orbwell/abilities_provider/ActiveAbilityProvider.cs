@@ -7,6 +7,7 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Physics;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Utils;
@@ -44,7 +45,7 @@ public sealed class ActiveAbilityProvider : AbilityProvider<ActiveAbilityData>
     public PetsProvider? PetsProvider { get => _petsProvider; init => _petsProvider = value; }
 
     /// <summary>The level's score, found on first use; the charge comes from the points that reach the skill slot instead.</summary>
-    public ScoreManager? ScoreManager { get => _scoreManager ??= FindObjectOfType<ScoreManager>(); init => _scoreManager = value; }
+    public ScoreManager? ScoreManager { get => _scoreManager ??= Wiring.FindInScene<ScoreManager>(this, nameof(_scoreManager)); init => _scoreManager = value; }
 
     public Transform? ActiveSkillSpawnPoint { get => _activeSkillSpawnPoint; init => _activeSkillSpawnPoint = value; }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.AbilitiesProvider;
 
@@ -13,11 +14,13 @@ public sealed class UiAnchoredPoint : Component
 {
     private Camera? _camera;
 
-    public Camera? Camera { get => _camera ??= Camera.Main; init => _camera = value; }
+    public Camera? Camera { get => _camera; init => _camera = value; }
 
     public Transform? Element { get; init; }
 
     public float Depth { get; init; }
+
+    protected override void Awake() => Wiring.Require(_camera, this, nameof(_camera));
 
     protected override void Start() => Follow();
 

@@ -3,6 +3,7 @@ using Quillon.Engine.Logging;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Ads;
 
@@ -29,10 +30,11 @@ public sealed class GDRPText : Selectable
         init => _tmpText = value;
     }
 
+    protected override void Awake() => Wiring.Require(_tmpText, this, nameof(_tmpText));
+
     /// <summary>Opens the link drawn at a screen point (pixels, origin lower left), if any; returns the link's id.</summary>
     public string? OpenLinkAt(System.Numerics.Vector2 screenPoint)
     {
-        _tmpText ??= Entity.GetComponent<TextLabel>();
         string? url = _tmpText?.FindLinkAt(screenPoint);
         if (url is null)
             return null;

@@ -1,4 +1,5 @@
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Audio;
 
@@ -16,7 +17,7 @@ public sealed class GlobalSoundPlayerButton : GlobalSoundPlayer
         get
         {
             if (_button is null || _button.Entity != Entity)
-                _button = GetComponent<Button>();
+                _button = Wiring.FindOnEntity<Button>(this, nameof(_button));
             return _button;
         }
     }

@@ -1,4 +1,5 @@
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Audio;
 
@@ -16,7 +17,7 @@ public sealed class GlobalSoundPlayerToggle : GlobalSoundPlayer
         get
         {
             if (_toggle is null || _toggle.Entity != Entity)
-                _toggle = GetComponent<Toggle>();
+                _toggle = Wiring.FindOnEntity<Toggle>(this, nameof(_toggle));
             return _toggle;
         }
     }

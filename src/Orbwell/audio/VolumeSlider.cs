@@ -2,6 +2,7 @@ using Quillon.Engine.Audio;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Audio;
 
@@ -21,7 +22,7 @@ public sealed class VolumeSlider : Component
     /// <summary>Where the level is shown as "80 %"; none when not set.</summary>
     public TextLabel? Percent { get; init; }
 
-    public Slider? Control => _slider ??= GetComponent<Slider>();
+    public Slider Control { get => Wiring.Require(_slider, this, nameof(_slider)); init => _slider = value; }
 
     /// <summary>The slider's value for a stored level in decibels.</summary>
     public static float ToSlider(float decibels) => Math.Clamp(Decibels.ToGain(decibels), 0f, 1f);
@@ -34,16 +35,17 @@ public sealed class VolumeSlider : Component
 
     protected override void Awake()
     {
+        Wiring.Require(_slider, this, nameof(_slider));
         if (AudioManager.GetMixerParameter(_parameterName) is null)
             return;
-        Control?.SetValueWithoutNotify(ToSlider(AudioManager.GetMixerParameterValue(_parameterName)));
+        Control.SetValueWithoutNotify(ToSlider(AudioManager.GetMixerParameterValue(_parameterName)));
         ShowPercent();
     }
 
     protected override void OnEnable()
     {
         _onChanged ??= OnChanged;
-        Control?.OnValueChanged.AddListener(_onChanged);
+        Control.OnValueChanged.AddListener(_onChanged);
     }
 
     protected override void OnDisable()

@@ -2,6 +2,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Rules;
 
 namespace Quillon.Orbwell.Bubbles;
@@ -31,7 +32,7 @@ public sealed class BlowableMark : Component
 
     protected override void Awake()
     {
-        _bubble ??= GetComponent<Bubble>();
+        Wiring.Require(_bubble, this, nameof(_bubble));
         if (_ring is not null)
             _ring.Visible = false;
     }

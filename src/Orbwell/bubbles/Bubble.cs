@@ -75,11 +75,11 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
 
     public Renderer Renderer
     {
-        get => _renderer ??= GetComponent<Renderer>() ?? throw new InvalidOperationException($"Bubble '{Name}' has no renderer.");
+        get => Wiring.Require(_renderer, this, nameof(_renderer));
         init => _renderer = value;
     }
 
-    public Collider2D Collider2D => _circleCollider2D ??= GetComponent<CircleCollider2D>() ?? throw new InvalidOperationException($"Bubble '{Name}' has no collider.");
+    public Collider2D Collider2D => Wiring.Require(_circleCollider2D, this, nameof(_circleCollider2D));
 
     public Color Color => _dictionaryColor.TryGetValue(_colorTypeData, out Color c) ? c : Color.White;
 
@@ -264,7 +264,9 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
         _dictionaryColor.Clear();
         for (int i = 0; i < AllColors.Count && i < _colors.Length; i++)
             _dictionaryColor[AllColors[i]] = _colors[i];
-        _rigidbody2D ??= GetComponent<Rigidbody2D>();
+        Wiring.Require(_circleCollider2D, this, nameof(_circleCollider2D));
+        Wiring.Require(_rigidbody2D, this, nameof(_rigidbody2D));
+        Wiring.Require(_renderer, this, nameof(_renderer));
     }
 
     private void ResetState()

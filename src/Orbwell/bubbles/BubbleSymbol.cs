@@ -1,6 +1,7 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
 using Quillon.Orbwell.App;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Bubbles;
 
@@ -28,7 +29,7 @@ public sealed class BubbleSymbol : Component
 
     protected override void Awake()
     {
-        _bubble ??= GetComponent<Bubble>();
+        Wiring.Require(_bubble, this, nameof(_bubble));
         _onColor = _ => Show();
         _onMode = _ => Show();
     }

@@ -5,6 +5,7 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Tweening;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Bubbles;
 
@@ -35,7 +36,7 @@ public sealed class BubbleView : Component
         get
         {
             if (_bubble is null || _bubble.Entity != Entity)
-                _bubble = GetComponent<Bubble>();
+                _bubble = Wiring.FindOnEntity<Bubble>(this, nameof(_bubble));
             return _bubble;
         }
         init => _bubble = value;
@@ -46,7 +47,7 @@ public sealed class BubbleView : Component
         get
         {
             if (_spriteRenderer is null || _spriteRenderer.Entity != Entity)
-                _spriteRenderer = GetComponent<SpriteRenderer>();
+                _spriteRenderer = Wiring.FindOnEntity<SpriteRenderer>(this, nameof(_spriteRenderer));
             return _spriteRenderer;
         }
         init => _spriteRenderer = value;

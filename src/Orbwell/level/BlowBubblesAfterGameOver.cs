@@ -3,6 +3,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Routines;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Level;
 
@@ -34,7 +35,7 @@ public sealed class BlowBubblesAfterGameOver : Component
         _sweep = StartRoutine(Sweep());
     }
 
-    protected override void Awake() => _bubbleSpawner ??= GetComponent<BubbleSpawner>();
+    protected override void Awake() => _bubbleSpawner ??= Wiring.FindOnEntity<BubbleSpawner>(this, nameof(_bubbleSpawner));
 
     private IEnumerator Sweep()
     {

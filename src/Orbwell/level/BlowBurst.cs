@@ -5,6 +5,7 @@ using Quillon.Engine.Mathematics;
 using Quillon.Engine.Particles;
 using Quillon.Engine.Rendering;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Utils;
 
 namespace Quillon.Orbwell.Level;
@@ -44,7 +45,7 @@ public sealed class BlowBurst : Component
     protected override void Awake()
     {
         _onBlowed = OnBlowed;
-        _bubbleSpawner ??= FindObjectOfType<BubbleSpawner>();
+        Wiring.Require(_bubbleSpawner, this, nameof(_bubbleSpawner));
         for (int i = 0; i < _emitterCount; i++)
         {
             var entity = new Entity("Burst " + i, Transform);

@@ -38,7 +38,7 @@ public sealed class BubbleBlowView : Component
 
     public BubbleSpawner? BubbleSpawner
     {
-        get => _bubbleSpawner ??= FindObjectOfType<BubbleSpawner>();
+        get => _bubbleSpawner ??= Wiring.FindInScene<BubbleSpawner>(this, nameof(_bubbleSpawner));
         init => _bubbleSpawner = value;
     }
 
@@ -53,13 +53,13 @@ public sealed class BubbleBlowView : Component
 
     public Camera? Camera
     {
-        get => _camera ??= Camera.Main;
+        get => _camera ??= Wiring.MainCamera(this, nameof(_camera));
         init => _camera = value;
     }
 
     public Canvas? Canvas
     {
-        get => _canvas ??= Transform.Root.Entity.GetComponent<Canvas>();
+        get => _canvas ??= Wiring.FindOnRoot<Canvas>(this, nameof(_canvas));
         init => _canvas = value;
     }
 
@@ -67,7 +67,7 @@ public sealed class BubbleBlowView : Component
 
     public ParticleSystemPool? ParticleSystemPool
     {
-        get => _particleSystemPool ??= FindObjectOfType<ParticleSystemPool>();
+        get => _particleSystemPool ??= Wiring.FindInScene<ParticleSystemPool>(this, nameof(_particleSystemPool));
         init => _particleSystemPool = value;
     }
 

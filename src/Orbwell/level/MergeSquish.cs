@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Tweening;
 using Quillon.Orbwell.Bubbles;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Level;
 
@@ -28,7 +29,7 @@ public sealed class MergeSquish : Component
     protected override void Awake()
     {
         _onEndCollect = OnEndCollect;
-        _collector ??= GetComponent<BubblesCollector>();
+        Wiring.Require(_collector, this, nameof(_collector));
     }
 
     protected override void OnEnable()

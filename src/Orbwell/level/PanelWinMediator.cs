@@ -3,6 +3,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Routines;
 using Quillon.Engine.Storage;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Level;
@@ -30,7 +31,7 @@ public sealed class PanelWinMediator : Component
 
     public ScoreManager? ScoreManager
     {
-        get => _scoreManager ??= FindObjectOfType<ScoreManager>();
+        get => _scoreManager ??= Wiring.FindInScene<ScoreManager>(this, nameof(_scoreManager));
         init => _scoreManager = value;
     }
 

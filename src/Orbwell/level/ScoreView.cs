@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Tweening;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Level;
 
@@ -56,7 +57,7 @@ public sealed class ScoreView : Component
     {
         // The counter's own label wins over one set on another entity.
         if (_scoreText is null || _scoreText.Entity != Entity)
-            _scoreText = GetComponent<TextLabel>() ?? _scoreText;
+            _scoreText = Wiring.FindOnEntity<TextLabel>(this, nameof(_scoreText)) ?? _scoreText;
         if (_scoreText is not null)
             _defaultScale = _scoreText.Transform.LocalScale;
         _onCount = OnCount;

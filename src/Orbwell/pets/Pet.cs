@@ -1,6 +1,7 @@
 using Quillon.Engine.Animation;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Pets;
 
@@ -29,7 +30,7 @@ public sealed class Pet : Component
     /// <summary>The figure's animation machine, found on its entity unless set.</summary>
     public Animator? Animator
     {
-        get => _animator ??= Entity is null ? null : GetComponent<Animator>();
+        get => _animator ??= Wiring.FindOnEntity<Animator>(this, nameof(_animator));
         init => _animator = value;
     }
 

@@ -1,5 +1,6 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Pets;
 
@@ -12,17 +13,19 @@ public sealed class PetClickMakeHappy : Component
 
     public Pet? Pet
     {
-        get => _pet ??= Entity is null ? null : GetComponent<Pet>();
+        get => _pet ??= Wiring.FindOnEntity<Pet>(this, nameof(_pet));
         init => _pet = value;
     }
+
+    /// <summary>The button on the figure whose taps reach the pet.</summary>
+    public Button? Button { init => _button = value; }
 
     public void OnPointerClick() => Pet?.MakeHappy();
 
     protected override void OnEnable()
     {
-        _button ??= GetComponent<Button>();
         _onClick ??= OnPointerClick;
-        _button?.OnClick.AddListener(_onClick);
+        Wiring.Require(_button, this, nameof(_button)).OnClick.AddListener(_onClick);
     }
 
     protected override void OnDisable()

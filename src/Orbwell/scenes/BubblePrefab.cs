@@ -55,6 +55,7 @@ public static class BubblePrefab
             root.AddComponent(new BlowableMark { Bubble = bubble, Ring = blowable, MinSize = assets.SelectionData.MinBubbleCountToMatch });
             root.AddComponent(new BubbleView
             {
+                Bubble = bubble,
                 Settings = assets.BubbleViewSettings,
                 SpriteRenderer = body,
                 SelectObject = ring,

@@ -58,8 +58,9 @@ public sealed class DailyScene
         GameRandom.InitState(today.Seed);
 
         GameAssets challenge = progress.ForChallenge();
-        GameScene level = GameScene.Build(scene, assets, challenge, timer, today, ads);
-        GameSceneShell levelShell = GameSceneShell.Build(level, shell, challenge);
+        GameSceneShell levelShell = GameSceneShell.Begin(challenge: true);
+        GameScene level = GameScene.Build(scene, assets, challenge, timer, today, ads, levelShell.Exits);
+        levelShell.Build(level, shell, challenge);
         DailyChallengeFlow flow = new Entity("Daily Challenge").AddComponent(new DailyChallengeFlow
         {
             Try = today,

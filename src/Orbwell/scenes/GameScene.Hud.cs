@@ -94,7 +94,7 @@ public sealed partial class GameScene
         Picture(pill.Transform, "Coin", new Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f)) { Offset = new Vector2(46f, 0f) }, art.Coin);
         CoinsText = Label(pill.Transform, "Balance", "0", new Place(CENTRE, new Vector2(180f, 90f)) { Offset = new Vector2(36f, 0f) }, new TextStyle(46f, UiArt.INK));
         CoinsBalance = CoinsText.Entity.AddComponent(new CountUpLabel { Label = CoinsText, HoldWhile = AdOnScreen });
-        CoinsText.Entity.AddComponent(new PetScorePresenter { PlayerProfile = profile, Counter = CoinsBalance });
+        CoinsText.Entity.AddComponent(new PetScorePresenter { PlayerProfile = profile, Counter = CoinsBalance, LabelText = CoinsText });
     }
 
     private void BuildClockBar(Transform root, UiArt art)

@@ -51,13 +51,13 @@ public sealed partial class GameScene
 
     public PanelWin PanelWinGoodGame => GoodGame.Panel;
 
-    private void BuildPanels(LevelAssets assets)
+    private void BuildPanels(LevelAssets assets, LevelExits exits)
     {
         var canvasEntity = new Entity("Panels", null, ui: true);
         Panels = canvasEntity.AddComponent(new Canvas { SortingOrder = PANELS_SORTING_ORDER });
         BuildExtensionOffer(canvasEntity.Transform, assets.UiArt);
-        Awesome = BuildResultPanel(canvasEntity.Transform, assets.UiArt, celebratory: true);
-        GoodGame = BuildResultPanel(canvasEntity.Transform, assets.UiArt, celebratory: false);
+        Awesome = BuildResultPanel(canvasEntity.Transform, assets.UiArt, exits, celebratory: true);
+        GoodGame = BuildResultPanel(canvasEntity.Transform, assets.UiArt, exits, celebratory: false);
     }
 
     private void BuildExtensionOffer(Transform root, UiArt art)
@@ -96,7 +96,7 @@ public sealed partial class GameScene
         panel.SetActive(false);
     }
 
-    private ResultPanel BuildResultPanel(Transform root, UiArt art, bool celebratory)
+    private ResultPanel BuildResultPanel(Transform root, UiArt art, LevelExits exits, bool celebratory)
     {
         Entity panel = Stretched(root, celebratory ? "Panel Win Awesome" : "Panel Win Good Game");
         Picture(panel, null, _dim, raycast: true);
@@ -138,11 +138,17 @@ public sealed partial class GameScene
         TextLabel noAd = NoRewardedAdLine(card.Transform, ads, new Vector2(0f, -150f));
         Button twice = CandyButton(card.Transform, "Double Reward", "x2", new Place(CENTRE, new Vector2(160f, 110f)) { Offset = new Vector2(350f, -55f) }, art.PurpleRibbon, PlayRewarded(ads, noAd), 54f);
 
-        Button again = CandyButton(card.Transform, "Play Again", "Play again", new Place(CENTRE, new Vector2(600f, 150f)) { Offset = new Vector2(0f, -245f) }, art.GreenButton, PlayAgain, 62f);
-        // The application's shell leads Home and the shop elsewhere; a bare level plays again.
+        Button again = CandyButton(card.Transform, "Play Again", "Play again", new Place(CENTRE, new Vector2(600f, 150f)) { Offset = new Vector2(0f, -245f) }, art.GreenButton, exits.PlayAgain, 62f);
         App.PlayKeys.MainAction(again);
-        Button home = CandyButton(card.Transform, "Home", "Home", new Place(CENTRE, new Vector2(290f, 120f)) { Offset = new Vector2(-160f, -405f) }, art.OrangeButton, PlayAgain, 50f);
-        Button shop = CandyButton(card.Transform, "Shop", "Shop", new Place(CENTRE, new Vector2(290f, 120f)) { Offset = new Vector2(160f, -405f) }, art.BlueButton, PlayAgain, 50f);
+        Button home = CandyButton(card.Transform, "Home", "Home", new Place(CENTRE, new Vector2(290f, 120f)) { Offset = new Vector2(-160f, -405f) }, art.OrangeButton, exits.Home, 50f);
+        Button shop = CandyButton(card.Transform, "Shop", "Shop", new Place(CENTRE, new Vector2(290f, 120f)) { Offset = new Vector2(160f, -405f) }, art.BlueButton, exits.Shop ?? NoShop, 50f);
+        if (exits.Shop is null)
+        {
+            // Home alone takes the middle of the row.
+            shop.Entity.SetActive(false);
+            var homeRect = (RectTransform)home.Transform;
+            homeRect.AnchoredPosition = homeRect.AnchoredPosition with { X = 0f };
+        }
 
         // Doubled coins are credited when the ad's reward comes; the number counts up once the ad has gone.
         var coinsCounter = coins.Entity.AddComponent(new CountUpLabel { Label = coins, Prefix = "+", HoldWhile = AdOnScreen });
@@ -152,6 +158,11 @@ public sealed partial class GameScene
         Animator appearance = panel.AddComponent(new Animator { Controller = AppearanceController(panel) });
         panel.SetActive(false);
         return new ResultPanel(win, again, home, shop, score, best, coins, coinsCounter, twice, ads, noAd, [(RectTransform)card.Transform, (RectTransform)ribbon.Transform], appearance);
+    }
+
+    /// <summary>The hidden shop button of a panel without a shop: it leads nowhere.</summary>
+    private static void NoShop()
+    {
     }
 
     /// <summary>

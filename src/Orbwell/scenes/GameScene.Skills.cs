@@ -63,7 +63,7 @@ public sealed partial class GameScene
     {
         SkillTemplates templates = assets.SkillTemplates;
         var skills = new Entity("Skills");
-        AbilitySelector = skills.AddComponent(new AbilitySelector { Camera = Camera });
+        AbilitySelector = skills.AddComponent(new AbilitySelector { Camera = Camera, Input = Input, BubblesCollector = Collector, UserSelect = UserSelect });
         LightningBoltPool = new Entity("Lightning Bolts", skills.Transform).AddComponent(new LightningBoltPool { Value = templates.Bolt, StartCapacity = 1 });
         ParticleColoringPool = new Entity("Coloring Particles", skills.Transform).AddComponent(new ParticleColoringPool { Value = templates.Particle, StartCapacity = 4 });
         PaintSplash = new Entity("Paint Splashes", skills.Transform).AddComponent(new PaintSplash
@@ -72,6 +72,7 @@ public sealed partial class GameScene
             SortingOrder = SkillPrefabs.PARTICLE_SORTING_ORDER - 1,
             ColorOf = Art.BubbleArt.DisplayColor,
         });
+        templates.Stage = new SkillStage(LightningBoltPool, ParticleColoringPool, Spawner, PaintSplash, Collector);
 
         // The search box covers the pile. It only marks the area, so it stays switched off: a live
         // trigger would touch every bubble in every physics step and sit in the way of hit tests.
@@ -89,10 +90,20 @@ public sealed partial class GameScene
         ActiveAbilityProvider = skills.AddComponent(new ActiveAbilityProvider
         {
             PetsProvider = pets,
+            ScoreManager = ScoreManager,
             ActiveSkillSpawnPoint = SkillSpawnPoint,
             BoxCollider2DToFindBubble = SkillSearchBox,
         });
         PassiveAbilityProvider = skills.AddComponent(new PassiveAbilityProvider { PetsProvider = pets });
+        // The extra-time skill outlives the level; it lengthens this level's clock.
+        foreach (PetData pet in pets.Pets)
+        {
+            foreach (PassiveAbilityData skill in pet.PassiveAbilities)
+            {
+                if (skill is TimerAbility extraTime)
+                    extraTime.Timer = Timer;
+            }
+        }
 
         var mixer = new Entity("Mixer", Field.Transform);
         mixer.Transform.Position = new Vector3(0f, -1.4f, 0f);

@@ -60,9 +60,10 @@ public sealed partial class GameScene
     /// Builds the level; <paramref name="timer"/> replaces the authored clock (development runs).
     /// With <paramref name="challenge"/> it is that day's challenge: the day's field, and nothing
     /// that counts levels (the level analytics, the ended-level count and its extension offer, the
-    /// starting gift, the best score); its result is left to the challenge.
+    /// starting gift, the best score); its result is left to the challenge. The result panels lead
+    /// out by <paramref name="exits"/>; a level built on its own plays again from each of them.
     /// </summary>
-    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null, DailyTry? challenge = null, AdRelay? ads = null)
+    public static GameScene Build(Scene scene, LevelAssets assets, GameAssets progress, TimerSettings? timer = null, DailyTry? challenge = null, AdRelay? ads = null, LevelExits? exits = null)
     {
         var game = new GameScene { Challenge = challenge, Ads = ads };
         Physics2D.IgnoreLayerCollision(FieldLayout.GLIDE_LAYER, FieldLayout.GLIDE_LAYER);
@@ -74,7 +75,7 @@ public sealed partial class GameScene
         game.BuildSelection(assets);
         game.BuildLevelFlow(assets, progress.PlayerProfile, timer ?? assets.TimerSettings);
         game.BuildHud(assets, progress.PlayerProfile, progress.PetsProvider);
-        game.BuildPanels(assets);
+        game.BuildPanels(assets, exits ?? LevelExits.Reload());
         game.BuildLevelEnd(assets, progress.PlayerProfile);
         game.BuildSkills(assets, progress.PetsProvider);
         game.WireLevel();
@@ -191,7 +192,7 @@ public sealed partial class GameScene
 
         selection.AddComponent(new CircleSelectionPool { Value = markerPrefab, StartCapacity = 1 });
         Input = selection.AddComponent<PCSelectingInput>();
-        Selector = selection.AddComponent(new Physics2DSelector { SelectionData = assets.SelectionData });
+        Selector = selection.AddComponent(new Physics2DSelector { SelectionData = assets.SelectionData, Camera = Camera });
         Drawer = selection.AddComponent(new LineSelectingDrawer
         {
             LineRendererBack = back,

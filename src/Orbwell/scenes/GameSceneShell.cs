@@ -28,6 +28,7 @@ public sealed class GameSceneShell
     private const float PET_SIZE = 270f;
     private const int HAPPY_BLOW_SIZE = 5;
     private static readonly Vector2 _petFeet = new(-300f, -600f);
+    private bool _challenge;
 
     private GameSceneShell()
     {
@@ -60,27 +61,42 @@ public sealed class GameSceneShell
 
     public BackKey BackKey { get; private set; } = null!;
 
+    /// <summary>The ways out the level's result panels are built with.</summary>
+    public LevelExits Exits { get; private set; } = null!;
+
     /// <summary>The selected pet's figure, standing on the field's rim.</summary>
     public PetsGamePresenter PetPresenter { get; private set; } = null!;
 
     /// <summary>Keeps the level's pet off the field.</summary>
     public StandBesideField PetPlacement { get; private set; } = null!;
 
-    public static GameSceneShell Build(GameScene game, ShellAssets assets, GameAssets progress)
+    /// <summary>
+    /// Starts the shell of a level (a day's challenge has no shop): build the level with
+    /// <see cref="Exits"/>, then the rest of the shell with <see cref="Build"/>.
+    /// </summary>
+    public static GameSceneShell Begin(bool challenge)
     {
-        var shell = new GameSceneShell();
+        var shell = new GameSceneShell { _challenge = challenge };
+        // The ways out go through the transition scene by the loaders the shell makes with the rest
+        // of it. The shop opens over the level, so leaving it comes back to the result panel.
+        shell.Exits = new LevelExits(() => shell.PlayAgain.TransitionScene(), () => shell.ToHome.TransitionScene(), challenge ? null : OpenShopOverLevel);
+        return shell;
+    }
 
+    /// <summary>Adds the rest of the shell to <paramref name="game"/>, a level built with <see cref="Exits"/>.</summary>
+    public GameSceneShell Build(GameScene game, ShellAssets assets, GameAssets progress)
+    {
         var exits = new Entity("Exits");
-        bool level = game.Challenge is null;
-        shell.ToHome = exits.AddComponent(new SceneLoader { TargetScene = HomeScene.NAME });
-        shell.PlayAgain = exits.AddComponent(new SceneLoader { TargetScene = level ? GameScene.NAME : DailyScene.NAME });
+        bool level = !_challenge;
+        ToHome = exits.AddComponent(new SceneLoader { TargetScene = HomeScene.NAME });
+        PlayAgain = exits.AddComponent(new SceneLoader { TargetScene = level ? GameScene.NAME : DailyScene.NAME });
         if (level)
         {
             // Leaving a level may show an interstitial in the transition, paced by the entries into play.
             // A challenge is no entry into play, and shows none.
             exits.AddComponent<RememberLastSceneForShop>();
-            shell.ToHome.SetShouldShowInterstitial(true);
-            shell.PlayAgain.SetShouldShowInterstitial(true);
+            ToHome.SetShouldShowInterstitial(true);
+            PlayAgain.SetShouldShowInterstitial(true);
             exits.AddComponent(new EnterPlayMode { RaiseInStart = true });
         }
 
@@ -88,14 +104,12 @@ public sealed class GameSceneShell
         var player = music.AddComponent(new GlobalSoundPlayer { AudioSourceName = GameSounds.MUSIC, WaitPlay = true });
         music.AddComponent<InvokeOnLifecycleEvents>().StartEvent.AddListener(player.Play);
 
-        shell.Sounds = LevelSounds.Build(game);
-        foreach (GameScene.ResultPanel panel in new[] { game.Awesome, game.GoodGame })
-            shell.WireResultPanel(panel, withShop: level);
-        shell.BuildPet(game, assets, progress.PetsProvider);
-        shell.BuildPause(game, assets, player);
-        shell.BuildCursor(game, assets);
-        shell.BuildBackKey(game);
-        return shell;
+        Sounds = LevelSounds.Build(game);
+        BuildPet(game, assets, progress.PetsProvider);
+        BuildPause(game, assets, player);
+        BuildCursor(game, assets);
+        BuildBackKey(game);
+        return this;
     }
 
     private void BuildPet(GameScene game, ShellAssets assets, PetsProvider pets)
@@ -144,7 +158,8 @@ public sealed class GameSceneShell
 
         // Above the level's own panels: a pause taken over the extension offer covers it.
         Transform canvas = ShellUi.NewCanvas("Pause", PAUSE_SORTING_ORDER).Transform;
-        SettingsWindow panel = PausePanel = SettingsWindow.Build(canvas, assets, "Pause", "Paused", music);
+        // The corner cross resumes too: the panel is the pause, it never closes on its own.
+        SettingsWindow panel = PausePanel = SettingsWindow.Build(canvas, assets, "Pause", "Paused", music, close: pause.Resume);
         ResumeButton = panel.AddButtonRow("Resume", "Resume", ShellArt.ButtonColor.Green, pause.Resume, assets.Art.PlayIcon);
         IReadOnlyList<Button> exits = panel.AddButtonRow(
             new SettingsWindow.RowButton("Restart", "Restart", ShellArt.ButtonColor.Blue, PlayAgain.TransitionScene, assets.Art.RestartIcon),
@@ -155,9 +170,6 @@ public sealed class GameSceneShell
         if (game.HasLevelAnalytics)
             game.LevelAnalytics.ButtonSettingsRestart = RestartButton;
 
-        // The corner cross resumes too: the panel is the pause, it never closes on its own.
-        panel.CloseButton.OnClick.RemoveListener(panel.Close);
-        panel.CloseButton.OnClick.AddListener(pause.Resume);
         pause.Paused.AddListener(panel.Open);
         pause.Resumed.AddListener(panel.Close);
 
@@ -205,28 +217,5 @@ public sealed class GameSceneShell
         };
     }
 
-    private void WireResultPanel(GameScene.ResultPanel panel, bool withShop)
-    {
-        Lead(panel.PlayAgain, PlayAgain);
-        Lead(panel.Home, ToHome);
-        // The shop opens over the level, so leaving it comes back to this panel. A challenge leads
-        // home or to practice only: its result is no place for the shop's lessons.
-        panel.Shop.OnClick.RemoveListener(GameScene.PlayAgain);
-        if (withShop)
-        {
-            panel.Shop.OnClick.AddListener(() => ShopScene.Open(GameScene.NAME));
-            return;
-        }
-
-        panel.Shop.Entity.SetActive(false);
-        var home = (RectTransform)panel.Home.Transform;
-        home.AnchoredPosition = home.AnchoredPosition with { X = 0f };
-    }
-
-    /// <summary>Makes a button leave through the transition instead of reloading the level at once.</summary>
-    private static void Lead(Button button, SceneLoader loader)
-    {
-        button.OnClick.RemoveListener(GameScene.PlayAgain);
-        button.OnClick.AddListener(loader.TransitionScene);
-    }
+    private static void OpenShopOverLevel() => ShopScene.Open(GameScene.NAME);
 }

@@ -106,6 +106,10 @@ public static class GameTexts
     public static string Text(string term, string name, string value) =>
         Text(term).Replace("{[" + name + "]}", value, StringComparison.Ordinal);
 
+    /// <summary>The keeper of a label's term, made when the label has none yet, for a component that changes the term.</summary>
+    public static LocalizedText TermOf(TextLabel label) =>
+        label.Entity.GetComponent<LocalizedText>() ?? label.Entity.AddComponent(new LocalizedText { Term = label.Text });
+
     /// <summary>
     /// Shows a term with one placeholder on a label and keeps it in the current language; the
     /// returned holder takes the placeholder's value as it changes.

@@ -189,7 +189,7 @@ public sealed class HomeScene
         Picture(coin, assets.Art.Coin);
         TextLabel balance = Label(pill.Transform, "Balance", "0", new Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 90f)), new TextStyle(64f, Ink, Alignment: TextAlignment.Left));
         Rect(balance).AnchoredPosition = new Vector2(46f, 6f);
-        CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = progress.PlayerProfile });
+        CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = progress.PlayerProfile, LabelText = balance });
 
         // The best score so far, under the coins.
         TextLabel best = Label(canvas, "Best Score", string.Empty, new Place(new Vector2(0f, 1f), new Vector2(360f, 64f)), new TextStyle(44f, SoftInk, Alignment: TextAlignment.Left));
@@ -218,6 +218,7 @@ public sealed class HomeScene
         NoPetHint = noPetCaption.Entity.AddComponent(new WalletHint
         {
             PlayerProfile = progress.PlayerProfile,
+            Text = GameTexts.TermOf(noPetCaption),
             Cost = () => progress.PetsProvider.Pets is [{ IsPurchased: false } first, ..] ? first.Price : null,
             EarnTerm = NO_PET_EARN_TERM,
             ShopTerm = NO_PET_SHOP_TERM,

@@ -24,6 +24,7 @@ public static class HomeSceneHints
         moreCoinsText.Entity.AddComponent(new WalletHint
         {
             PlayerProfile = progress.PlayerProfile,
+            Text = GameTexts.TermOf(moreCoinsText),
             Cost = () => NextLessonCost(progress),
             EarnTerm = MORE_COINS_TERM,
             ShopTerm = SHOP_TRICK_TERM,

@@ -53,16 +53,16 @@ public static class PetFigures
                 continue;
             Entity root = Stretched(stage, "Pet " + type);
             Picture(root, null, new Quillon.Engine.Mathematics.Color(1f, 1f, 1f, 0f), raycast: true);
-            root.AddComponent(new Button { PressedScale = 1f });
+            Button tap = root.AddComponent(new Button { PressedScale = 1f });
 
             // Pivoted at the feet, so breathing and landing squash the figure against the floor.
             Entity figure = Stretched(root.Transform, "Figure");
             Rect(figure).Pivot = new Vector2(0.5f, 0f);
             Picture(figure, assets.PetArt.Figure(type), keepAspect: true);
 
-            root.AddComponent(new Animator { Controller = controller });
-            Pet pet = root.AddComponent(new Pet { PetType = type, PetData = pets?.GetPetData(type) });
-            root.AddComponent<PetClickMakeHappy>();
+            Animator animator = root.AddComponent(new Animator { Controller = controller });
+            Pet pet = root.AddComponent(new Pet { PetType = type, PetData = pets?.GetPetData(type), Animator = animator });
+            root.AddComponent(new PetClickMakeHappy { Pet = pet, Button = tap });
             LevelUpBurst burst = Burst(root.Transform, assets);
             pet.LvlUp.AddListener(burst.Play);
             pets?.AddFigure(pet);

@@ -80,7 +80,7 @@ public sealed class SettingsWindow
     /// Builds the panel, closed, over <paramref name="canvas"/> with the music and sound switches.
     /// Switching the music on also starts <paramref name="music"/>, in case it has not played this run.
     /// </summary>
-    public static SettingsWindow Build(Transform canvas, ShellAssets assets, string name, string heading, GlobalSoundPlayer? music = null, float bottomRoom = 0f)
+    public static SettingsWindow Build(Transform canvas, ShellAssets assets, string name, string heading, GlobalSoundPlayer? music = null, float bottomRoom = 0f, Action? close = null)
     {
         var settings = new SettingsWindow(assets);
         settings.Window = Dimmer(canvas, name + " Window");
@@ -111,8 +111,7 @@ public sealed class SettingsWindow
         if (music is not null)
             settings.SettingsPanel.MusicToggleOn.AddListener(music.Play);
 
-        SettingsWindow self = settings;
-        settings.CloseButton.OnClick.AddListener(self.Close);
+        settings.CloseButton.OnClick.AddListener(close ?? settings.Close);
         settings.Window.SetActive(false);
         return settings;
     }
@@ -126,7 +125,7 @@ public sealed class SettingsWindow
         Toggle toggle = Switch(row, name + " Switch", _assets.Art, new Vector2(0.84f, 0.5f));
         badge.AddComponent(new OffStateIcon { Toggle = toggle, Icon = iconImage, Strike = Strike(badge.Transform, _assets.Art) });
         if (mixerParameter is not null)
-            toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = mixerParameter });
+            toggle.Entity.AddComponent(new ToggleMixerParameter { ParameterName = mixerParameter, Toggle = toggle });
         return toggle;
     }
 
@@ -173,7 +172,7 @@ public sealed class SettingsWindow
         slider.Fill = Rect(fill);
         slider.Handle = Rect(knob);
         TextLabel percent = Label(row, name + " Percent", string.Empty, new Place(new Vector2(0.9f, 0.5f), new Vector2(150f, 80f)), new TextStyle(48f, Ink));
-        entity.AddComponent(new VolumeSlider { ParameterName = mixerParameter, Percent = percent });
+        entity.AddComponent(new VolumeSlider { ParameterName = mixerParameter, Percent = percent, Control = slider });
         return slider;
     }
 

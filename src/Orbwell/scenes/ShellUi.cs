@@ -124,7 +124,7 @@ internal static class ShellUi
         Entity entity = Element(parent, name, place);
         Picture(entity, look.Art.Button(look.Color), raycast: true);
         Button button = entity.AddComponent(new Button { PressedColor = new Color(0.88f, 0.88f, 0.88f), PressedScale = 0.94f });
-        entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
+        entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK, Button = button });
 
         // Icon and label sit side by side as one group in the middle of the button.
         Vector2 size = place.Size;
@@ -197,7 +197,7 @@ internal static class ShellUi
         Entity entity = Element(parent, name, new Place(anchor, new Vector2(200f, 100f)));
         Image track = Picture(entity, art.Capsule, raycast: true);
         Toggle toggle = entity.AddComponent(new Toggle { PressedScale = 0.96f });
-        entity.AddComponent(new GlobalSoundPlayerToggle { AudioSourceName = GameSounds.CLICK });
+        entity.AddComponent(new GlobalSoundPlayerToggle { AudioSourceName = GameSounds.CLICK, Toggle = toggle });
         Entity knob = Element(entity.Transform, "Knob", new Place(new Vector2(0.5f, 0.5f), new Vector2(92f, 92f)));
         Picture(knob, art.Knob);
         entity.AddComponent(new SwitchView { Toggle = toggle, Track = track, Knob = Rect(knob), Travel = 50f });

@@ -121,7 +121,7 @@ public sealed partial class ShopScene
         Rect(root).SetAnchorAndSize(new Vector2(0.5f, 0.5f), _cellSize);
         Image plate = Picture(root, art.Plate, raycast: true);
         Button click = root.AddComponent(new Button { PressedScale = 0.97f, PressedColor = new Color(0.92f, 0.92f, 0.96f) });
-        root.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
+        root.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK, Button = click });
 
         Entity iconEntity = Element(root.Transform, "Icon", new Place(new Vector2(0.5f, 0.6f), new Vector2(200f, 200f)));
         Image icon = Picture(iconEntity, null, keepAspect: true);
@@ -166,7 +166,7 @@ public sealed partial class ShopScene
         Entity entity = Element(parent, name, new Place(new Vector2(0.5f, 0.13f), new Vector2(250f, 96f)));
         Picture(entity, Assets.Art.Button(color), raycast: true);
         Button button = entity.AddComponent(new Button { PressedScale = 0.93f, PressedColor = new Color(0.88f, 0.88f, 0.88f) });
-        entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK });
+        entity.AddComponent(new GlobalSoundPlayerButton { AudioSourceName = GameSounds.CLICK, Button = button });
         Picture(Element(entity.Transform, "Coin", new Place(new Vector2(0.2f, 0.55f), new Vector2(64f, 64f))), Assets.Art.Coin);
         price = Label(entity.Transform, "Price", "0", new Place(new Vector2(0.6f, 0.56f), new Vector2(160f, 70f)), new TextStyle(44f, _priceInk, Outline: 0.08f, OutlineColor: new Color(0f, 0f, 0f, 0.2f)));
         price.AutoSize = true;

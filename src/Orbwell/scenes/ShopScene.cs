@@ -204,7 +204,7 @@ public sealed partial class ShopScene
         Picture(coin, Assets.Art.Coin);
         TextLabel balance = Label(pill.Transform, "Balance", "0", new Place(new Vector2(0.5f, 0.5f), new Vector2(180f, 90f)), new TextStyle(62f, Ink, Alignment: TextAlignment.Left));
         Rect(balance).AnchoredPosition = new Vector2(40f, 6f);
-        CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = Progress.PlayerProfile });
+        CoinBalance = balance.Entity.AddComponent(new PetScorePresenter { PlayerProfile = Progress.PlayerProfile, LabelText = balance });
     }
 
     private void BuildTabs(Transform root, Entity preview)

@@ -36,13 +36,17 @@ public static class SkillPrefabs
     {
         ArgumentNullException.ThrowIfNull(assets);
         SkillAssets skills = assets.Skills;
-        return new SkillTemplates(
+        // The figures are made during a level, and take that level's pools and field from the stage it set.
+        SkillTemplates? templates = null;
+        Func<SkillStage?> stage = () => templates?.Stage;
+        templates = new SkillTemplates(
             skills.Art,
             CreateBomb(skills),
-            CreateLightning(skills, assets.BubbleViewSettings),
-            CreateColoring(skills, assets.CollectionData),
+            CreateLightning(skills, assets.BubbleViewSettings, stage),
+            CreateColoring(skills, assets.CollectionData, stage),
             CreateBolt(),
             CreateParticle(skills.Art));
+        return templates;
     }
 
     private static Prefab<Ability> CreateBomb(SkillAssets skills)
@@ -57,15 +61,18 @@ public static class SkillPrefabs
         });
     }
 
-    private static Prefab<Ability> CreateLightning(SkillAssets skills, BubbleViewSettings viewSettings)
+    private static Prefab<Ability> CreateLightning(SkillAssets skills, BubbleViewSettings viewSettings, Func<SkillStage?> stage)
     {
         AnimatorController controller = Machine("Lightning", skills.Flight.FlyDuration, CloudFly, CloudIdle, CloudShow, SelectPose, showLength: 0.12f, showLoops: true);
         return new Prefab<Ability>("Lightning", root =>
         {
             // A trigger: found by presses and the picker, never pushing a bubble.
             root.AddComponent(new CircleCollider2D { Radius = 0.42f * CLOUD_SIZE, IsTrigger = true });
+            SkillStage? level = stage();
             var lightning = root.AddComponent(new Lightning
             {
+                LightningBoltPool = level?.Bolts,
+                BubblesCollector = level?.Collector,
                 Settings = skills.Flight,
                 LightningSettings = skills.Lightning,
                 ActiveAbilitiesSettings = skills.Flight,
@@ -79,13 +86,17 @@ public static class SkillPrefabs
         });
     }
 
-    private static Prefab<Ability> CreateColoring(SkillAssets skills, Level.CollectionData collectionData)
+    private static Prefab<Ability> CreateColoring(SkillAssets skills, Level.CollectionData collectionData, Func<SkillStage?> stage)
     {
         AnimatorController controller = Machine("Coloring", skills.Flight.FlyDuration, SwirlFly, SwirlIdle, SwirlShow, SelectPose, showLength: 0.6f, showLoops: true);
         return new Prefab<Ability>("Coloring", root =>
         {
+            SkillStage? level = stage();
             var coloring = root.AddComponent(new Coloring
             {
+                ColoringPool = level?.Trails,
+                BubbleSpawner = level?.Spawner,
+                Splash = level?.Splash,
                 Settings = skills.Flight,
                 ColoringSettings = skills.Coloring,
                 CollectionData = collectionData,
@@ -129,7 +140,7 @@ public static class SkillPrefabs
 
         return new Prefab<ParticleColoring>("Coloring Particle", root =>
         {
-            root.AddComponent(new ParticleSystem
+            ParticleSystem trail = root.AddComponent(new ParticleSystem
             {
                 SortingOrder = PARTICLE_SORTING_ORDER,
                 Texture = art.Sparkle,
@@ -145,8 +156,9 @@ public static class SkillPrefabs
                 SizeOverLifetime = new LifetimeCurve(1f, 0.2f),
                 SimulationSpace = ParticleSimulationSpace.World,
                 MaxParticles = 120,
-            }).Bursts.Add(new ParticleBurst(0f, 10));
-            return root.AddComponent(new ParticleColoring { ColorTypes = colorTypes });
+            });
+            trail.Bursts.Add(new ParticleBurst(0f, 10));
+            return root.AddComponent(new ParticleColoring { ParticleSystem = trail, ColorTypes = colorTypes });
         });
     }
 
@@ -192,9 +204,9 @@ public static class SkillPrefabs
         }
 
         figure.AddComponent(new AbilityFigure { Body = body, Accent = accent, Flash = glow, Size = size });
-        figure.AddComponent(new Animator { Controller = controller });
+        Animator animator = figure.AddComponent(new Animator { Controller = controller });
         root.Transform.Position = root.Transform.Position with { Z = FIGURE_DEPTH };
-        return figure.AddComponent<AbilityAnimatorController>();
+        return figure.AddComponent(new AbilityAnimatorController { Animator = animator });
     }
 
     /// <summary>

@@ -29,6 +29,9 @@ public sealed class SkillTemplates
 
     public Prefab<ParticleColoring> Particle { get; }
 
+    /// <summary>The level the figures are sent into now; the level scene sets it as it builds.</summary>
+    public SkillStage? Stage { get; set; }
+
     /// <summary>The figure of an active skill, or none for an unnamed one.</summary>
     public Prefab<Ability>? FigureOf(ActiveAbilityNames name) => name switch
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Rules;
 
 namespace Quillon.Orbwell.Selecting;
@@ -30,6 +31,9 @@ public sealed class Physics2DSelector : Component, ISelector
         get => _selectionData;
         init => _selectionData = value;
     }
+
+    /// <summary>The camera the presses are taken through; the main camera when not set.</summary>
+    public Camera? Camera { init => _camera = value; }
 
     public IReadOnlyList<ISelectable> CurrentSelectables => _currentSelectables;
 
@@ -139,7 +143,7 @@ public sealed class Physics2DSelector : Component, ISelector
         return result is null ? null : _releasedSelectables;
     }
 
-    protected override void Awake() => _camera ??= Camera.Main;
+    protected override void Awake() => _camera ??= Wiring.MainCamera(this, nameof(_camera));
 
     /// <summary>
     /// A skill may start blowing a chain item mid-drag; merging into it would hand the merged
@@ -247,7 +251,7 @@ public sealed class Physics2DSelector : Component, ISelector
 
     private ISelectable? HitTest(Vector2 point, int layerMask)
     {
-        Camera? camera = _camera ??= Camera.Main;
+        Camera? camera = _camera ??= Wiring.MainCamera(this, nameof(_camera));
         if (camera is null)
             return null;
         RaycastHit2D hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(point), float.PositiveInfinity, layerMask);

@@ -1,5 +1,6 @@
 using Quillon.Engine.Logging;
 using Quillon.Orbwell.Decors;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Shop;
 
@@ -10,7 +11,7 @@ public sealed class DecorShopItemMediator : ShopItemMediator<DecorShopItem>
 
     public SuggestionChooseDecorDialog? Dialog
     {
-        get => _dialog ??= FindObjectOfType<SuggestionChooseDecorDialog>(includeInactive: true);
+        get => _dialog ??= Wiring.FindInScene<SuggestionChooseDecorDialog>(this, nameof(_dialog), includeInactive: true);
         init => _dialog = value;
     }
 

@@ -1,5 +1,6 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Shop;
 
@@ -8,12 +9,14 @@ public sealed class PageScrollMediator : Component
 {
     private PageView? _pageView;
 
-    /// <summary>The page view on this entity, found on first use unless set.</summary>
+    /// <summary>The page view the grid's pages scroll in.</summary>
     public PageView PageView
     {
-        get => _pageView ??= GetComponent<PageView>() ?? Entity.AddComponent<PageView>();
+        get => Wiring.Require(_pageView, this, nameof(_pageView));
         init => _pageView = value;
     }
 
     public RectTransform Content => PageView.Content;
+
+    protected override void Awake() => Wiring.Require(_pageView, this, nameof(_pageView));
 }

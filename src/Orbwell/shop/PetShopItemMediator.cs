@@ -1,4 +1,5 @@
 using Quillon.Engine.Logging;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Pets;
 
 namespace Quillon.Orbwell.Shop;
@@ -19,13 +20,13 @@ public sealed class PetShopItemMediator : ShopItemMediator<PetShopItem>
 
     public SuggestionChoosePetDialog? Dialog
     {
-        get => _dialog ??= FindObjectOfType<SuggestionChoosePetDialog>(includeInactive: true);
+        get => _dialog ??= Wiring.FindInScene<SuggestionChoosePetDialog>(this, nameof(_dialog), includeInactive: true);
         init => _dialog = value;
     }
 
     public SuggestionUpgradePetDialog? UpgradeDialog
     {
-        get => _upgradeDialog ??= FindObjectOfType<SuggestionUpgradePetDialog>(includeInactive: true);
+        get => _upgradeDialog ??= Wiring.FindInScene<SuggestionUpgradePetDialog>(this, nameof(_upgradeDialog), includeInactive: true);
         init => _upgradeDialog = value;
     }
 

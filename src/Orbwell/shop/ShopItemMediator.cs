@@ -4,6 +4,7 @@ using Quillon.Analytics.ProductEventsSystem;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Shop;
@@ -37,7 +38,7 @@ public abstract class ShopItemMediator<T> : Component
     /// <summary>The spend-coins dialog; the first one in the loaded scenes unless set.</summary>
     public SuggestionSpendCoinsDialog? SuggestionSpendCoinsDialog
     {
-        get => _suggestionSpendCoinsDialog ??= FindObjectOfType<SuggestionSpendCoinsDialog>(includeInactive: true);
+        get => _suggestionSpendCoinsDialog ??= Wiring.FindInScene<SuggestionSpendCoinsDialog>(this, nameof(_suggestionSpendCoinsDialog), includeInactive: true);
         init => _suggestionSpendCoinsDialog = value;
     }
 

@@ -1,4 +1,5 @@
 using Quillon.Orbwell.Abilities;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Pets;
 
 namespace Quillon.Orbwell.Shop;
@@ -13,7 +14,7 @@ public sealed class SkillShopItemMediator : ShopItemMediator<SkillShopItem>
 
     public SuggestionChooseSkillDialog? Dialog
     {
-        get => _dialog ??= FindObjectOfType<SuggestionChooseSkillDialog>(includeInactive: true);
+        get => _dialog ??= Wiring.FindInScene<SuggestionChooseSkillDialog>(this, nameof(_dialog), includeInactive: true);
         init => _dialog = value;
     }
 

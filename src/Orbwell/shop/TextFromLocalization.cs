@@ -1,6 +1,7 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Localization;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Shop;
 
@@ -17,7 +18,7 @@ public sealed class TextFromLocalization : Component
         get
         {
             if (_tmpText is null || _tmpText.Entity != Entity)
-                _tmpText = GetComponent<TextLabel>();
+                _tmpText = Wiring.FindOnEntity<TextLabel>(this, nameof(_tmpText));
             return _tmpText;
         }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Localization;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Shop;
 
@@ -21,7 +22,7 @@ public sealed class TextReplaceLocalizedParam : Component
         get
         {
             if (_tmpText is null || _tmpText.Entity != Entity)
-                _tmpText = GetComponent<TextLabel>();
+                _tmpText = Wiring.FindOnEntity<TextLabel>(this, nameof(_tmpText));
             return _tmpText;
         }
 

@@ -2,6 +2,7 @@ using Quillon.Engine.Animation;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Pets;
 using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Shop;
@@ -58,7 +59,7 @@ public abstract class ShopTutorial : Tutorial
 
     protected override void Awake()
     {
-        _petsShopCategory ??= FindObjectOfType<PetsShopCategory>(includeInactive: true);
+        _petsShopCategory ??= Wiring.FindInScene<PetsShopCategory>(this, nameof(_petsShopCategory), includeInactive: true);
         FindCategories();
     }
 

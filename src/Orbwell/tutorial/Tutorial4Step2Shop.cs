@@ -1,6 +1,7 @@
 using System.Collections;
 using Quillon.Engine.Routines;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Shop;
 
 namespace Quillon.Orbwell.Tutorial;
@@ -66,7 +67,7 @@ public sealed class Tutorial4Step2Shop : ShopTutorial
         set => WriteLogged(Key + "_started5", value, "Passed");
     }
 
-    protected override void FindCategories() => _skillsShopCategory ??= FindObjectOfType<SkillsShopCategory>(includeInactive: true);
+    protected override void FindCategories() => _skillsShopCategory ??= Wiring.FindInScene<SkillsShopCategory>(this, nameof(_skillsShopCategory), includeInactive: true);
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Localization;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Tutorial;
@@ -20,7 +21,7 @@ public sealed class WalletHint : Component
 
     public PlayerProfile? PlayerProfile { get => _playerProfile; init => _playerProfile = value; }
 
-    /// <summary>The label's term keeper; the one on this entity when not set.</summary>
+    /// <summary>The label's term keeper.</summary>
     public LocalizedText? Text { get => _text; init => _text = value; }
 
     /// <summary>What the next thing to buy costs now; none when there is nothing left to buy.</summary>
@@ -35,7 +36,7 @@ public sealed class WalletHint : Component
 
     protected override void OnEnable()
     {
-        _text ??= GetComponent<LocalizedText>();
+        Wiring.Require(_text, this, nameof(_text));
         if (_playerProfile is not null)
         {
             _onPetScoreChanged ??= _ => Refresh();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Ui;
 
@@ -15,7 +16,7 @@ public abstract class BaseTextFormatter<T> : Component
     /// <summary>The label, found on this entity on first use unless set.</summary>
     public TextLabel? Text
     {
-        get => _text ??= Entity is null ? null : GetComponent<TextLabel>();
+        get => _text ??= Wiring.FindOnEntity<TextLabel>(this, nameof(_text));
         init => _text = value;
     }
 

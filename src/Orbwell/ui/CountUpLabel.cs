@@ -3,6 +3,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Tweening;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Ui;
 
@@ -24,8 +25,8 @@ public sealed class CountUpLabel : Component
     private float _elapsed = -1f;
     private bool _written;
 
-    /// <summary>The label written; the one on this entity when not set.</summary>
-    public TextLabel? Label { get => _label ??= Entity is null ? null : GetComponent<TextLabel>(); init => _label = value; }
+    /// <summary>The label written.</summary>
+    public TextLabel? Label { get => _label; init => _label = value; }
 
     /// <summary>Written before the number, such as "+".</summary>
     public string Prefix { get => _prefix; init => _prefix = value; }
@@ -64,6 +65,8 @@ public sealed class CountUpLabel : Component
             _elapsed = -1f;
         }
     }
+
+    protected override void Awake() => Wiring.Require(_label, this, nameof(_label));
 
     protected override void Update()
     {

@@ -1,5 +1,6 @@
 using Quillon.Engine.Entities;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Ui;
 
@@ -10,7 +11,7 @@ public sealed class ImageAlphaHit : Component
 
     public float AlphaLevel { get; set; } = 1f;
 
-    public Image? Image => _image ??= GetComponent<Image>();
+    public Image? Image => _image ??= Wiring.FindOnEntity<Image>(this, nameof(_image));
 
     protected override void Awake()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Ui;
@@ -19,7 +20,7 @@ public sealed class PetScorePresenter : Component
     public CountUpLabel? Counter { get => _counter; init => _counter = value; }
 
     /// <summary>The label on this entity, found on first use.</summary>
-    public TextLabel? LabelText => _labelText ??= Entity is null ? null : GetComponent<TextLabel>();
+    public TextLabel? LabelText { get => _labelText ??= Wiring.FindOnEntity<TextLabel>(this, nameof(_labelText)); init => _labelText = value; }
 
     protected override void Awake()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Utils;
 
@@ -18,7 +19,7 @@ public sealed class CameraFitter : Component
     private Transform? _transform;
     private Camera? _camera;
 
-    public Camera? CachedCamera => _camera ??= Camera.Main;
+    public Camera? CachedCamera => _camera ??= Wiring.MainCamera(this, nameof(_camera));
 
     public Transform? Target
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Utils;
 
@@ -35,10 +36,16 @@ public sealed class MirroredWings : Component
     /// <summary>Copies shown on each side now.</summary>
     public int WingsPerSide { get; private set; }
 
+    protected override void Awake()
+    {
+        Wiring.Require(_picture, this, nameof(_picture));
+        Wiring.Require(_camera, this, nameof(_camera));
+    }
+
     protected override void LateUpdate()
     {
-        SpriteRenderer? picture = _picture ??= GetComponent<SpriteRenderer>();
-        Camera? camera = _camera ??= Camera.Main;
+        SpriteRenderer? picture = _picture;
+        Camera? camera = _camera;
         if (picture is null || camera is null)
             return;
         Sprite? sprite = picture.Sprite;

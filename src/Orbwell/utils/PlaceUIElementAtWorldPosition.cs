@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Utils;
 
@@ -15,13 +16,13 @@ public sealed class PlaceUIElementAtWorldPosition : Component
 
     public Camera? Camera
     {
-        get => _camera ??= Camera.Main;
+        get => _camera ??= Wiring.MainCamera(this, nameof(_camera));
         init => _camera = value;
     }
 
     public Canvas? Canvas
     {
-        get => _canvas ??= Transform.Root.Entity.GetComponent<Canvas>();
+        get => _canvas ??= Wiring.FindOnRoot<Canvas>(this, nameof(_canvas));
         init => _canvas = value;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Utils;
 
@@ -23,7 +24,7 @@ public sealed class ScreenPositioner : Component
 
     protected override void Start()
     {
-        Camera? camera = _camera ??= Camera.Main;
+        Camera? camera = _camera ??= Wiring.MainCamera(this, nameof(_camera));
         if (camera is null)
             return;
         Vector2 p = camera.GetExtremePosition(_pivot, Space.World);

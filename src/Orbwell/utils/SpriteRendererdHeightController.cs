@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Utils;
 
@@ -36,8 +37,8 @@ public sealed class SpriteRendererdHeightController : Component
 
     protected override void Start()
     {
-        _spriteRenderer ??= GetComponent<SpriteRenderer>();
-        Camera? camera = _camera ??= Camera.Main;
+        _spriteRenderer ??= Wiring.FindOnEntity<SpriteRenderer>(this, nameof(_spriteRenderer));
+        Camera? camera = _camera ??= Wiring.MainCamera(this, nameof(_camera));
         if (camera is null || _spriteRenderer is null)
             return;
         Vector2 edge = camera.GetExtremePosition(_camPivotPosition, Space.World);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Utils;
 
@@ -16,7 +17,7 @@ public sealed class StandBesideField : Component
 {
     private Camera? _camera;
 
-    public Camera? Camera { get => _camera ??= Camera.Main; init => _camera = value; }
+    public Camera? Camera { get => _camera; init => _camera = value; }
 
     /// <summary>The world x of the outer side of the field's left wall.</summary>
     public float FieldLeft { get; init; }
@@ -32,6 +33,8 @@ public sealed class StandBesideField : Component
 
     /// <summary>Whether the figure stands beside the field now (rather than on its rim).</summary>
     public bool IsBeside { get; private set; }
+
+    protected override void Awake() => Wiring.Require(_camera, this, nameof(_camera));
 
     protected override void Start() => Place();
 

@@ -210,7 +210,7 @@ public sealed class ShopCategoryTests
         canvas.AddComponent(new Canvas());
         var cell = new Prefab<PetShopItem>("Cell", root => root.AddComponent(new PetShopItem())) { Ui = true };
         var part = new Prefab<Component>("Part", root => root.AddComponent(new EvenLayout())) { Ui = true };
-        var view = new Prefab<PageScrollMediator>("View", root => root.AddComponent(new PageScrollMediator())) { Ui = true };
+        var view = new Prefab<PageScrollMediator>("View", root => root.AddComponent(new PageScrollMediator { PageView = root.AddComponent(new PageView()) })) { Ui = true };
         var host2 = new Entity("Category", canvas.Transform, ui: true);
         host2.SetActive(false);
         PetsShopCategory category = host2.AddComponent(new PetsShopCategory

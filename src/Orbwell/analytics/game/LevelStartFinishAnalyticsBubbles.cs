@@ -5,6 +5,7 @@ using Quillon.Engine.Entities;
 using Quillon.Engine.Storage;
 using Quillon.Engine.Timing;
 using Quillon.Engine.Ui;
+using Quillon.Orbwell.Framework;
 using Quillon.Orbwell.Level;
 
 namespace Quillon.Orbwell.Analytics.Game;
@@ -50,7 +51,7 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
 
     public ScoreManager? ScoreManager
     {
-        get => _scoreManager ??= FindObjectOfType<ScoreManager>();
+        get => _scoreManager ??= Wiring.FindInScene<ScoreManager>(this, nameof(_scoreManager));
         init => _scoreManager = value;
     }
 
