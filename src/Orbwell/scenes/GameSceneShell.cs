@@ -146,6 +146,7 @@ public sealed class GameSceneShell
         {
             Spawner = game.Spawner,
             Ring = ring,
+            Keys = App.PlayKeys.Instance,
             Playing = () => game.Input.InputPermission && !Pause.IsPaused && !game.Awesome.Panel.Entity.ActiveInHierarchy
                 && !game.GoodGame.Panel.Entity.ActiveInHierarchy && !game.TakeExtraTimeButton.Entity.ActiveInHierarchy,
         });

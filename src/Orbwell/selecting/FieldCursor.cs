@@ -45,11 +45,15 @@ public sealed class FieldCursor : Component
     private bool _pressing;
     private bool _pointerSet;
     private Func<bool>? _steering;
+    private PlayKeys? _keys;
 
     /// <summary>Whether the level takes the field's input now (not paused, not over).</summary>
     public Func<bool>? Playing { get => _playing; init => _playing = value; }
 
     public BubbleSpawner? Spawner { get => _spawner; init => _spawner = value; }
+
+    /// <summary>The run's key bindings, whose directions the cursor takes while the level plays; none in a bare field.</summary>
+    public PlayKeys? Keys { get => _keys; init => _keys = value; }
 
     /// <summary>The bubble a tutorial's spotlight points at, if any: the cursor goes there when it changes, as the focus goes to a spotlit button.</summary>
     public Func<Bubble?>? Spotlight { get; set; }
@@ -79,8 +83,8 @@ public sealed class FieldCursor : Component
     protected override void OnEnable()
     {
         // In play the directions are the cursor's even while it hides, so they never wander the buttons.
-        if (PlayKeys.Instance is { } keys)
-            keys.Steering = _steering;
+        if (_keys is not null)
+            _keys.Steering = _steering;
     }
 
     protected override void OnDisable()
@@ -91,8 +95,8 @@ public sealed class FieldCursor : Component
         _pressing = false;
 
         // The next level's cursor may have taken the keys already.
-        if (PlayKeys.Instance is { } keys && keys.Steering == _steering)
-            keys.Steering = null;
+        if (_keys is not null && _keys.Steering == _steering)
+            _keys.Steering = null;
     }
 
     protected override void Update()
