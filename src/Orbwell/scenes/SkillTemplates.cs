@@ -1,3 +1,4 @@
+using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Orbwell.Abilities;
 using Quillon.Orbwell.Art;
@@ -29,8 +30,21 @@ public sealed class SkillTemplates
 
     public Prefab<ParticleColoring> Particle { get; }
 
-    /// <summary>The level the figures are sent into now; the level scene sets it as it builds.</summary>
-    public SkillStage? Stage { get; set; }
+    /// <summary>
+    /// The level the figures are sent into now; the level scene sets it as it builds. The templates
+    /// are made once for every run in the process, so the stage is kept on the run: two runs side
+    /// by side each send their figures into their own level.
+    /// </summary>
+    public SkillStage? Stage
+    {
+        get => RunState.Current.Get<StageOfRun>().Stage;
+        set => RunState.Current.Get<StageOfRun>().Stage = value;
+    }
+
+    private sealed class StageOfRun
+    {
+        public SkillStage? Stage;
+    }
 
     /// <summary>The figure of an active skill, or none for an unnamed one.</summary>
     public Prefab<Ability>? FigureOf(ActiveAbilityNames name) => name switch

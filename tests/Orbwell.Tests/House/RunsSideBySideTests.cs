@@ -98,6 +98,22 @@ public sealed class RunsSideBySideTests : IDisposable
     }
 
     [Fact]
+    public void Skill_figures_made_in_one_games_level_are_sent_into_that_level_whatever_the_other_built_since()
+    {
+        Alternate(() => IsHome(_first) && IsHome(_second));
+        In(_first, () => SceneLoader.TransitionScene(SceneLoader.DEFAULT_TRANSITION_SCENE, GameScene.NAME, false, LoadSceneMode.Single));
+        Alternate(() => Scene(_first) == GameScene.NAME);
+        In(_second, () => SceneLoader.TransitionScene(SceneLoader.DEFAULT_TRANSITION_SCENE, GameScene.NAME, false, LoadSceneMode.Single));
+        Alternate(() => Scene(_second) == GameScene.NAME);
+
+        // The skill templates are made once for the process; the level each figure goes into is its run's.
+        SkillTemplates templates = ((OrbwellGame)_first.Game!).Level.SkillTemplates;
+        Assert.Same(templates, ((OrbwellGame)_second.Game!).Level.SkillTemplates);
+        Assert.Same(_first.World, In(_first, () => templates.Stage!.Spawner.Entity.World));
+        Assert.Same(_second.World, In(_second, () => templates.Stage!.Spawner.Entity.World));
+    }
+
+    [Fact]
     public void A_seam_set_in_one_game_is_not_seen_by_the_other()
     {
         var day = new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
