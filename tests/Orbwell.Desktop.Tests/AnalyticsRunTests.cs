@@ -6,7 +6,7 @@ using Quillon.Engine.Analytics;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>What the bot's headless runs leave in the events file, and the report on that file.</summary>
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class AnalyticsRunTests
 {
     private static readonly string[] _defaultKeys =

@@ -2,7 +2,7 @@ using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Desktop.Tests;
 
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class ProgressPrinterTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Quillon.Orbwell.Replays;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>"--headless --replay FILE" plays a recorded level, or refuses one it cannot repeat in one line that says why.</summary>
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class ReplayLaunchTests
 {
     [Fact]
@@ -66,6 +66,7 @@ public sealed class ReplayLaunchTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")]
     public void A_replay_plays_while_the_players_copy_holds_its_data_folder()
     {
         using var folder = new TempFolder();

@@ -6,7 +6,7 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Desktop.Tests;
 
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class ScriptTests
 {
     [Fact]

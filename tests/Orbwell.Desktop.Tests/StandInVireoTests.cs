@@ -6,7 +6,7 @@ using VireoSdk;
 
 namespace Quillon.Orbwell.Desktop.Tests;
 
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class StandInVireoTests : IDisposable
 {
     private readonly TempFolder _folder = new();
