@@ -5,7 +5,7 @@ using Quillon.Engine.Storage;
 namespace Quillon.Orbwell.Services.Tests;
 
 /// <summary>The game's service layer against a peer that answers what no honest server would.</summary>
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 [Trait("Speed", "Slow")]
 public sealed class HostileServiceTests : IAsyncLifetime
 {
