@@ -40,6 +40,7 @@ public static class Launcher
         {
             DataFolder = folder,
             Seed = options.Seed,
+            Version = Application.Version,
             Development = options.Development,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -191,7 +192,15 @@ public static class Launcher
         string scratch = Path.Combine(Path.GetTempPath(), "orbwell-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var hostOptions = new HostOptions { DataFolder = scratch, Seed = replay.Seed, LogToFile = false, ConsoleLevel = LogLevel.Warning, Development = replay.Development };
+            var hostOptions = new HostOptions
+            {
+                DataFolder = scratch,
+                Seed = replay.Seed,
+                LogToFile = false,
+                ConsoleLevel = LogLevel.Warning,
+                Development = replay.Development,
+                Version = Application.Version,
+            };
             var window = new WindowOptions
             {
                 SplashColor = LoadingScene.BackgroundColor,
@@ -475,7 +484,8 @@ public static class Launcher
 
     private static int RunWindowed(HostOptions hostOptions, LaunchOptions options)
     {
-        OrbwellGame.PrepareInBackground();
+        OrbwellGame game = CreateGame(options);
+        game.PrepareInBackground();
         var window = new WindowOptions
         {
             SplashColor = LoadingScene.BackgroundColor,
@@ -494,7 +504,6 @@ public static class Launcher
         };
         using var host = new WindowHost(hostOptions, window);
         using var signals = QuitSignals.Watch(host);
-        OrbwellGame game = CreateGame(options);
         host.Start(game);
         StandInVireo sdk = RegisterAdSdk(game, drawn: true);
         ReportHomePage(host);

@@ -28,13 +28,15 @@ public sealed class OrbwellGame : IGame
     private static readonly Lazy<ShellAssets> _shellAssets = new(() => new ShellAssets(static () => _levelAssets.Value.BubbleArt));
     // Each decor picture is painted the first time it is read; shared by every host of the process.
     private static readonly Lazy<DecorArt> _decorArt = new(() => new DecorArt(fieldInnerSize: FieldLayout.INNER_SIZE));
-    private static bool _paintAhead;
+    // Asked by the launcher of a window before the host starts; this game's run then paints the level ahead too.
+    private bool _paintAhead;
 
     /// <summary>
     /// Starts making the first screens' pictures and the sounds on worker threads, so they are
-    /// under way while the window opens; the game waits for them when it configures itself.
+    /// under way while the window opens; the game waits for them when it configures itself, and
+    /// then paints the first level's pictures ahead as well.
     /// </summary>
-    public static void PrepareInBackground()
+    public void PrepareInBackground()
     {
         _paintAhead = true;
         _ = Task.Run(static () => _levelAssets.Value);
@@ -169,11 +171,11 @@ public sealed class OrbwellGame : IGame
         // here waits for the network; the first calls go out once the first scene is up.
         Application.Identifier = ServiceAddresses.DEFAULT_PACKAGE_NAME;
         ServiceAddresses.Current = ServiceAddresses.Load(host.DataFolder, Services);
-        _ = DeviceDataManager.Instance;
-        ConsentManager consent = ConsentManager.Instance!;
-        _ = ConfigManager.Instance;
+        DeviceDataManager.Create();
+        ConsentManager consent = ConsentManager.Create();
+        ConfigManager.Create();
         host.World.Instantiate(ConsentDialogPrefab.Create(Shell, consent));
-        _ = PlayKeys.Instance;
+        PlayKeys.Create();
         host.World.Instantiate(FocusRingPrefab.Create(Shell));
         if (StartServices)
         {
@@ -227,7 +229,7 @@ public sealed class OrbwellGame : IGame
             return;
         World.Current.SceneLoaded -= StartServiceLayer;
         NetworkReachability.StartProbe();
-        _ = global::Ads.AdsTimer.Instance;
-        _ = AdsManager.Instance;
+        global::Ads.AdsTimer.Create();
+        AdsManager.Create();
     }
 }

@@ -11,11 +11,20 @@ public static class DeviceIdentifier
 {
     public const string FILE_NAME = "device-id";
 
-    private static string? _value;
+    // The id of the run the caller belongs to, read from its data folder the first time it is asked for.
+    private sealed class State
+    {
+        public string? Value;
+    }
 
-    static DeviceIdentifier() => EngineStatics.Register(static () => _value = null);
-
-    public static string Value => _value ??= ReadOrCreate();
+    public static string Value
+    {
+        get
+        {
+            State s = RunState.Current.Get<State>();
+            return s.Value ??= ReadOrCreate();
+        }
+    }
 
     private static string ReadOrCreate()
     {

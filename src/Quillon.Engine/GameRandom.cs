@@ -8,20 +8,24 @@ namespace Quillon.Engine;
 /// </summary>
 public static class GameRandom
 {
-    private static readonly SeededRandom _random = new(Environment.TickCount);
+    // The source of the run the caller belongs to; a run the host has not seeded draws from the clock.
+    private sealed class State
+    {
+        public readonly SeededRandom Random = new(Environment.TickCount);
+    }
 
-    static GameRandom() => EngineStatics.Register(static () => _random.SetSeed(Environment.TickCount));
+    private static SeededRandom Source => RunState.Current.Get<State>().Random;
 
-    public static void InitState(int seed) => _random.SetSeed(seed);
+    public static void InitState(int seed) => Source.SetSeed(seed);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => _random.Value;
+    public static float Value => Source.Value;
 
     /// <summary>A float from min to max, both included.</summary>
-    public static float Range(float min, float max) => _random.Range(min, max);
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <summary>An int from min (included) to max (excluded).</summary>
-    public static int Range(int min, int max) => _random.Range(min, max);
+    public static int Range(int min, int max) => Source.Range(min, max);
 
-    public static Vector2 InsideUnitCircle => _random.InsideUnitCircle();
+    public static Vector2 InsideUnitCircle => Source.InsideUnitCircle();
 }

@@ -7,6 +7,7 @@ public static class Bounded
     {
         T result = default!;
         Exception? failure = null;
+        Quillon.Engine.RunState? entered = null;
         var thread = new Thread(() =>
         {
             try
@@ -17,11 +18,20 @@ public static class Bounded
             {
                 failure = e;
             }
+            finally
+            {
+                entered = Quillon.Engine.RunState.Entered;
+            }
         })
         { IsBackground = true };
         thread.Start();
         if (!thread.Join(limit))
             throw new TimeoutException($"{what} did not end within {limit.TotalSeconds:0} s.");
+
+        // A host the work started made its run current on the work's thread; the caller goes on in
+        // that run, as if the work had run on its own thread.
+        if (entered is not null && !ReferenceEquals(entered, Quillon.Engine.RunState.Entered))
+            entered.Enter();
         if (failure is not null)
             throw new AggregateException(failure);
         return result;

@@ -17,10 +17,18 @@ public sealed class DisplayLocalization : Component
 
     private bool _shown;
 
-    static DisplayLocalization() => EngineStatics.Register(static () => LocaleReader = SystemLanguages.LocaleText);
+    // The platform's reader, which a run's host (or a test) may put another in place of.
+    private sealed class State
+    {
+        public Func<string?> LocaleReader = SystemLanguages.LocaleText;
+    }
 
     /// <summary>Reads the platform's locale text; the desktop's reads the session's locale variables.</summary>
-    public static Func<string?> LocaleReader { get; set; } = SystemLanguages.LocaleText;
+    public static Func<string?> LocaleReader
+    {
+        get => RunState.Current.Get<State>().LocaleReader;
+        set => RunState.Current.Get<State>().LocaleReader = value;
+    }
 
     protected override void Start()
     {

@@ -11,19 +11,18 @@ namespace Quillon.Analytics;
 /// </summary>
 public static class AnalyticsBackendInitializer
 {
-    private static bool _initialized;
-    private static int _generation;
-
-    static AnalyticsBackendInitializer() => EngineStatics.Register(static () =>
+    // The back end's readiness in the run that started it.
+    private sealed class State
     {
-        Volatile.Write(ref _initialized, false);
-        Interlocked.Increment(ref _generation);
-    });
+        public bool Initialized;
+    }
 
-    public static bool IsInitialized => Volatile.Read(ref _initialized);
+    private static State Run => RunState.Current.Get<State>();
+
+    public static bool IsInitialized => Volatile.Read(ref Run.Initialized);
 
     /// <summary>A fresh wait that ends on the first frame at which the back end is ready.</summary>
-    public static CustomYieldInstruction WaitInit => new WaitUntil(static () => Volatile.Read(ref _initialized));
+    public static CustomYieldInstruction WaitInit => new WaitUntil(static () => Volatile.Read(ref Run.Initialized));
 
     public static void InitializeAnalyticsBackend()
     {
@@ -34,14 +33,13 @@ public static class AnalyticsBackendInitializer
             return;
         }
 
-        // An answer that arrives after a new host has started belongs to the old run.
-        int generation = Volatile.Read(ref _generation);
+        // The answer may come on a worker thread, or after another host has started: it marks the
+        // run that asked, whatever run is current where it arrives.
+        State run = Run;
         try
         {
             backend.CheckAndFixDependencies(status =>
             {
-                if (Volatile.Read(ref _generation) != generation)
-                    return;
                 if (status != DependencyStatus.Available)
                 {
                     Debug.LogError(backend.ProductName + " initializing - FAIL");
@@ -49,7 +47,7 @@ public static class AnalyticsBackendInitializer
                 }
 
                 backend.SetLogLevel(AnalyticsLogLevel.Debug);
-                Volatile.Write(ref _initialized, true);
+                Volatile.Write(ref run.Initialized, true);
                 Debug.Log(backend.ProductName + " initializing - SUCCESS");
             });
         }

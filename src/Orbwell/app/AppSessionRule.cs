@@ -8,11 +8,15 @@ public sealed class AppSessionRule : BaseComponentRule
 {
     public const string APP_SESSION_COUNT = "APP_SESSION_COUNT";
 
-    private static bool _launchCounted;
+    // Whether this run has counted its launch.
+    private sealed class State
+    {
+        public bool LaunchCounted;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     private int _appSessionCount = 1;
-
-    static AppSessionRule() => EngineStatics.Register(static () => _launchCounted = false);
 
     public int AppSessionCount { get => _appSessionCount; init => _appSessionCount = value; }
 
@@ -22,9 +26,10 @@ public sealed class AppSessionRule : BaseComponentRule
     /// <summary>Counts this launch; the game calls it when it starts, whether or not any scene has a prompt. Later calls of the same run do nothing.</summary>
     public static void CountLaunch()
     {
-        if (_launchCounted)
+        State run = Run;
+        if (run.LaunchCounted)
             return;
-        _launchCounted = true;
+        run.LaunchCounted = true;
         Preferences.IncrementInt(APP_SESSION_COUNT);
         Preferences.Save();
     }

@@ -11,13 +11,21 @@ public sealed class DayRule : BaseComponentRule
 
     private string _preferencesKey = "ShowDay";
 
-    static DayRule() => EngineStatics.Register(static () => Today = DefaultToday);
+    // The calendar of one run.
+    private sealed class State
+    {
+        public Func<DateTime> Today = DefaultToday;
+    }
 
     /// <summary>
     /// Today's date on the player's calendar. It is the one thing here that the game clock cannot
-    /// tell; tests and bots replace it.
+    /// tell; tests and bots replace it once their host has started.
     /// </summary>
-    public static Func<DateTime> Today { get; set; } = DefaultToday;
+    public static Func<DateTime> Today
+    {
+        get => RunState.Current.Get<State>().Today;
+        set => RunState.Current.Get<State>().Today = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public string PreferencesKey { get => _preferencesKey; init => _preferencesKey = value; }
 

@@ -13,27 +13,26 @@ public sealed class SceneLoader : Component
 {
     public const string DEFAULT_TRANSITION_SCENE = "Transition";
 
-    private static bool _shouldShowInterstitial;
-    private static string? _targetSceneName;
-    private static AsyncOperation? _pendingTransition;
+    // The transition under way in this run.
+    private sealed class State
+    {
+        public bool ShouldShowInterstitial;
+        public string? TargetSceneName;
+        public AsyncOperation? PendingTransition;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     private readonly string _transitionSceneName = DEFAULT_TRANSITION_SCENE;
     private bool _showInterstitialHere;
     private string _sceneToLoad = string.Empty;
     private LoadSceneMode _loadSceneMode = LoadSceneMode.Single;
 
-    static SceneLoader() => EngineStatics.Register(static () =>
-    {
-        _shouldShowInterstitial = false;
-        _targetSceneName = null;
-        _pendingTransition = null;
-    });
-
     /// <summary>Whether the last transition asked for an interstitial.</summary>
-    public static bool ShouldShowInterstitial => _shouldShowInterstitial;
+    public static bool ShouldShowInterstitial => Run.ShouldShowInterstitial;
 
     /// <summary>The scene the last transition leads to; null before the first.</summary>
-    public static string? TargetSceneName => _targetSceneName;
+    public static string? TargetSceneName => Run.TargetSceneName;
 
     /// <summary>The scene this loader leads to.</summary>
     public string TargetScene { get => _sceneToLoad; init => _sceneToLoad = value ?? string.Empty; }
@@ -50,11 +49,12 @@ public sealed class SceneLoader : Component
     /// </summary>
     public static AsyncOperation TransitionScene(string transitionsSceneName, string targetSceneName, bool shouldShowInterstitial, LoadSceneMode loadSceneMode)
     {
-        if (_pendingTransition is { IsDone: false } pending)
+        State run = Run;
+        if (run.PendingTransition is { IsDone: false } pending)
             return pending;
-        _shouldShowInterstitial = shouldShowInterstitial;
-        _targetSceneName = targetSceneName;
-        return _pendingTransition = SceneManager.LoadSceneAsync(transitionsSceneName, loadSceneMode);
+        run.ShouldShowInterstitial = shouldShowInterstitial;
+        run.TargetSceneName = targetSceneName;
+        return run.PendingTransition = SceneManager.LoadSceneAsync(transitionsSceneName, loadSceneMode);
     }
 
     /// <summary>Goes to this loader's target through its transition scene.</summary>

@@ -5,11 +5,15 @@ namespace Quillon.Orbwell.App;
 /// <summary>Once the player has answered, the prompt stays away for the rest of the run.</summary>
 public sealed class SessionRule : BaseComponentRule
 {
-    private static bool _isShowed;
+    // Whether the player answered in this run.
+    private sealed class State
+    {
+        public bool IsShowed;
+    }
 
-    static SessionRule() => EngineStatics.Register(static () => _isShowed = false);
+    private static State Run => RunState.Current.Get<State>();
 
-    public override bool OnOpen() => !_isShowed;
+    public override bool OnOpen() => !Run.IsShowed;
 
-    public override void OnResult(bool accepted) => _isShowed = true;
+    public override void OnResult(bool accepted) => Run.IsShowed = true;
 }

@@ -22,22 +22,33 @@ public static class AudioManager
     private const string TAG = "<b>[AudioManager]:</b> ";
     private const float SETTLE_SECONDS = 0.1f;
 
-    private static readonly List<GlobalAudioSource> _globalAudioSources = new();
-    private static AudioManagerSettings? _settings;
-    private static World? _world;
-    private static Action<Scene, LoadSceneMode>? _onFirstScene;
-    private static Routine? _startUp;
+    // The service of one run: its settings, its world and the sounds it made there.
+    private sealed class State
+    {
+        public readonly List<GlobalAudioSource> GlobalAudioSources = new();
+        public AudioManagerSettings? Settings;
+        public World? World;
+        public Action<Scene, LoadSceneMode>? OnFirstScene;
+        public Routine? StartUp;
+    }
 
-    static AudioManager() => EngineStatics.Register(Reset);
+    private static State Run => RunState.Current.Get<State>();
 
     /// <summary>The settings, loaded on first use.</summary>
-    public static AudioManagerSettings Settings => _settings ??= LoadSettings();
+    public static AudioManagerSettings Settings
+    {
+        get
+        {
+            State run = Run;
+            return run.Settings ??= LoadSettings();
+        }
+    }
 
     /// <summary>The live global sounds, in the order they were made.</summary>
-    public static IReadOnlyList<GlobalAudioSource> GlobalAudioSources => _globalAudioSources;
+    public static IReadOnlyList<GlobalAudioSource> GlobalAudioSources => Run.GlobalAudioSources;
 
     /// <summary>The running start-up after the first scene, while it runs.</summary>
-    public static Routine? StartUp => _startUp;
+    public static Routine? StartUp => Run.StartUp;
 
     /// <summary>
     /// Starts the service in a world that has not loaded its first scene yet: the settings now,
@@ -47,16 +58,17 @@ public static class AudioManager
     {
         ArgumentNullException.ThrowIfNull(world);
         _ = Settings;
-        if (_world is not null && _onFirstScene is not null)
-            _world.SceneLoaded -= _onFirstScene;
-        _world = world;
-        _onFirstScene = OnFirstSceneLoaded;
-        world.SceneLoaded += _onFirstScene;
+        State run = Run;
+        if (run.World is not null && run.OnFirstScene is not null)
+            run.World.SceneLoaded -= run.OnFirstScene;
+        run.World = world;
+        run.OnFirstScene = OnFirstSceneLoaded;
+        world.SceneLoaded += run.OnFirstScene;
     }
 
     public static GlobalAudioSource? GetGlobalAudioSourceById(string id)
     {
-        foreach (GlobalAudioSource source in _globalAudioSources)
+        foreach (GlobalAudioSource source in Run.GlobalAudioSources)
         {
             if (string.Equals(source.ID, id, StringComparison.Ordinal))
                 return source;
@@ -67,9 +79,9 @@ public static class AudioManager
 
     public static MixerParameter? GetMixerParameter(string name)
     {
-        if (_settings is null)
+        if (Run.Settings is not { } settings)
             return null;
-        foreach (MixerParameter parameter in _settings.MixerParameters)
+        foreach (MixerParameter parameter in settings.MixerParameters)
         {
             if (string.Equals(parameter.Name, name, StringComparison.Ordinal))
                 return parameter;
@@ -81,7 +93,7 @@ public static class AudioManager
     /// <summary>The stored level, or the parameter's maximum when none is stored; 0 without settings or for an unknown name.</summary>
     public static float GetMixerParameterValue(string name)
     {
-        if (_settings is null)
+        if (Run.Settings is null)
             return 0f;
         MixerParameter? parameter = GetMixerParameter(name);
         if (parameter is null)
@@ -96,7 +108,7 @@ public static class AudioManager
     /// <summary>Sets a managed level, kept within its range, on the mixer and in the preferences (saved at once).</summary>
     public static void SetMixerParameterValue(string name, float value)
     {
-        if (_settings?.AudioMixer is not { } mixer)
+        if (Run.Settings?.AudioMixer is not { } mixer)
             return;
         MixerParameter? parameter = GetMixerParameter(name);
         if (parameter is null)
@@ -114,9 +126,9 @@ public static class AudioManager
     /// <summary>Puts every managed level back to its stored value.</summary>
     public static void RestoreMixerParameters()
     {
-        if (_settings?.AudioMixer is not { } mixer)
+        if (Run.Settings is not { AudioMixer: { } mixer } settings)
             return;
-        foreach (MixerParameter parameter in _settings.MixerParameters)
+        foreach (MixerParameter parameter in settings.MixerParameters)
             mixer.SetFloat(parameter.Name, StoredLevel(parameter));
         Debug.Log(TAG + "Mixer parameters loaded");
     }
@@ -131,9 +143,9 @@ public static class AudioManager
     /// <summary>Gives the audio output the settings' mixing buffer on a device that needs it.</summary>
     public static void ApplyDspFix()
     {
-        if (_settings is null || !_settings.UseDpsFix)
+        if (Run.Settings is not { UseDpsFix: true } settings)
             return;
-        AudioConfiguration configuration = AudioSettings.GetConfiguration() with { DspBufferSize = _settings.DSPBufferSize };
+        AudioConfiguration configuration = AudioSettings.GetConfiguration() with { DspBufferSize = settings.DSPBufferSize };
         AudioSettings.Reset(configuration);
         Debug.Log(TAG + "DPS fix applied");
     }
@@ -141,9 +153,10 @@ public static class AudioManager
     /// <summary>Makes a live copy of every template, kept across scene loads and named by its id.</summary>
     public static void CreateGlobalSounds()
     {
-        if (_settings is null)
+        State run = Run;
+        if (run.Settings is not { } settings)
             return;
-        foreach (GlobalAudioSource template in _settings.GlobalAudioSources)
+        foreach (GlobalAudioSource template in settings.GlobalAudioSources)
         {
             if (template?.Template is not { } prefab)
                 continue;
@@ -152,7 +165,7 @@ public static class AudioManager
             Component.DontDestroyOnLoad(clone.Entity);
             if (GetGlobalAudioSourceById(template.ID) is not null)
                 Debug.LogWarning(TAG + "Found copy with id '" + template.ID + "'. There may be problems");
-            _globalAudioSources.Add(new GlobalAudioSource(template.ID, clone));
+            run.GlobalAudioSources.Add(new GlobalAudioSource(template.ID, clone));
             Debug.Log(TAG + "Global sound '" + template.ID + "' created");
         }
     }
@@ -172,30 +185,21 @@ public static class AudioManager
 
     private static void OnFirstSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        World? world = _world;
-        if (world is null)
+        State run = Run;
+        if (run.World is not { } world)
             return;
-        world.SceneLoaded -= _onFirstScene;
-        _onFirstScene = null;
-        _startUp = world.Routines.Start(null, StartAfterFirstScene());
+        world.SceneLoaded -= run.OnFirstScene;
+        run.OnFirstScene = null;
+        run.StartUp = world.Routines.Start(null, StartAfterFirstScene(run));
     }
 
-    private static IEnumerator StartAfterFirstScene()
+    private static IEnumerator StartAfterFirstScene(State run)
     {
         yield return new WaitForSecondsRealtime(SETTLE_SECONDS);
         ApplyDspFix();
         RestoreMixerParameters();
         yield return new WaitForSecondsRealtime(SETTLE_SECONDS);
         CreateGlobalSounds();
-        _startUp = null;
-    }
-
-    private static void Reset()
-    {
-        _settings = null;
-        _globalAudioSources.Clear();
-        _world = null;
-        _onFirstScene = null;
-        _startUp = null;
+        run.StartUp = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Engine;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Events;
 using Quillon.Engine.Logging;
@@ -20,12 +21,6 @@ namespace Quillon.Orbwell.Bubbles;
 public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
 {
     private const int BUFFER_SIZE = 20;
-
-    // Flood-fill scratch shared by every bubble: queries never nest, and the main thread is the only caller.
-    private static readonly HashSet<Collider2D> _known = new();
-    private static readonly List<Collider2D> _knownOrder = new();
-    private static readonly List<Collider2D> _frontier = new();
-    private static readonly List<Collider2D> _nextFrontier = new();
 
     private readonly Collider2D[] _colliders = new Collider2D[BUFFER_SIZE];
     private readonly List<ISelectable> _neighbours = new(BUFFER_SIZE);
@@ -182,25 +177,25 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
     public IReadOnlyList<ISelectable> GetAllNeighbours()
     {
         Collider2D own = Collider2D;
-        BeginFill();
+        FloodFill fill = FloodFill.Begin();
         int count = Query(GetWorldPosition().ToVector2(), RadiusToMatch);
         for (int i = 0; i < count; i++)
         {
             Collider2D c = _colliders[i];
-            if (c != own && _known.Add(c))
+            if (c != own && fill.Known.Add(c))
             {
-                _knownOrder.Add(c);
-                _frontier.Add(c);
+                fill.KnownOrder.Add(c);
+                fill.Frontier.Add(c);
             }
         }
 
-        Flood(own, null);
-        return CollectKnown();
+        Flood(fill, own, null);
+        return CollectKnown(fill);
     }
 
     public IReadOnlyList<ISelectable>? GetAllNeighbours(IReadOnlyList<Collider2D> exceptedColliders)
     {
-        BeginFill();
+        FloodFill fill = FloodFill.Begin();
         int count = Query(GetWorldPosition().ToVector2(), RadiusToMatch);
         if (count == 0)
         {
@@ -211,15 +206,15 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
         for (int i = 0; i < count; i++)
         {
             Collider2D c = _colliders[i];
-            if (!Contains(exceptedColliders, c) && _known.Add(c))
+            if (!Contains(exceptedColliders, c) && fill.Known.Add(c))
             {
-                _knownOrder.Add(c);
-                _frontier.Add(c);
+                fill.KnownOrder.Add(c);
+                fill.Frontier.Add(c);
             }
         }
 
-        Flood(null, exceptedColliders);
-        return CollectKnown();
+        Flood(fill, null, exceptedColliders);
+        return CollectKnown(fill);
     }
 
     public void OnSpawned() => ResetState();
@@ -287,24 +282,18 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
         return Physics2D.OverlapCircleNonAlloc(center, radius, _colliders, LayerMask);
     }
 
-    private static void BeginFill()
-    {
-        _known.Clear();
-        _knownOrder.Clear();
-        _frontier.Clear();
-        _nextFrontier.Clear();
-    }
-
     /// <summary>Grows the known set from the frontier until no new bubble is found.</summary>
-    private void Flood(Collider2D? own, IReadOnlyList<Collider2D>? excepted)
+    private void Flood(FloodFill fill, Collider2D? own, IReadOnlyList<Collider2D>? excepted)
     {
+        List<Collider2D> frontier = fill.Frontier;
+        List<Collider2D> nextFrontier = fill.NextFrontier;
         float extra = _selectionData.AdditionalRadiusSelectionInPercentage;
-        while (_frontier.Count > 0)
+        while (frontier.Count > 0)
         {
-            _nextFrontier.Clear();
-            for (int f = 0; f < _frontier.Count; f++)
+            nextFrontier.Clear();
+            for (int f = 0; f < frontier.Count; f++)
             {
-                Collider2D from = _frontier[f];
+                Collider2D from = frontier[f];
                 float r = from.Bounds.Size.X * 0.5f;
                 int count = Query(from.Transform.Position.ToVector2(), r + r * extra);
                 for (int i = 0; i < count; i++)
@@ -312,28 +301,29 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
                     Collider2D c = _colliders[i];
                     if (c == own || (excepted is not null && Contains(excepted, c)))
                         continue;
-                    if (_known.Add(c))
-                        _nextFrontier.Add(c);
+                    if (fill.Known.Add(c))
+                        nextFrontier.Add(c);
                 }
             }
 
-            _frontier.Clear();
-            for (int i = 0; i < _nextFrontier.Count; i++)
+            frontier.Clear();
+            for (int i = 0; i < nextFrontier.Count; i++)
             {
-                _frontier.Add(_nextFrontier[i]);
-                _knownOrder.Add(_nextFrontier[i]);
+                frontier.Add(nextFrontier[i]);
+                fill.KnownOrder.Add(nextFrontier[i]);
             }
         }
     }
 
-    private IReadOnlyList<ISelectable> CollectKnown()
+    private IReadOnlyList<ISelectable> CollectKnown(FloodFill fill)
     {
         _allNeighbours.Clear();
         Collider2D own = Collider2D;
-        for (int i = 0; i < _knownOrder.Count; i++)
+        List<Collider2D> knownOrder = fill.KnownOrder;
+        for (int i = 0; i < knownOrder.Count; i++)
         {
-            if (_knownOrder[i] != own)
-                AddSelectable(_allNeighbours, _knownOrder[i]);
+            if (knownOrder[i] != own)
+                AddSelectable(_allNeighbours, knownOrder[i]);
         }
 
         return _allNeighbours;
@@ -354,5 +344,28 @@ public sealed class Bubble : Component, ISelectable, IPoolable, ICollectable
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The flood fill's scratch, one set per run: fills never nest, and a run's bubbles are only
+    /// queried on its own thread, but two runs side by side must not fill into one set.
+    /// </summary>
+    private sealed class FloodFill
+    {
+        public readonly HashSet<Collider2D> Known = new();
+        public readonly List<Collider2D> KnownOrder = new();
+        public readonly List<Collider2D> Frontier = new();
+        public readonly List<Collider2D> NextFrontier = new();
+
+        /// <summary>This run's scratch, emptied for a new fill.</summary>
+        public static FloodFill Begin()
+        {
+            FloodFill fill = RunState.Current.Get<FloodFill>();
+            fill.Known.Clear();
+            fill.KnownOrder.Clear();
+            fill.Frontier.Clear();
+            fill.NextFrontier.Clear();
+            return fill;
+        }
     }
 }

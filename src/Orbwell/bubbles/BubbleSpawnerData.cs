@@ -15,13 +15,15 @@ public sealed class BubbleSpawnerData
     private readonly (int Min, int Max) _spawnBubblesRange = (10, 18);
     private readonly int[] _seedRandomSpawn = [0, 2, 3, 6, 8, 9, 10];
 
-    static BubbleSpawnerData() => EngineStatics.Register(static () => MillisecondClock = DefaultClock);
-
     /// <summary>
     /// The millisecond part of the local time, which picks the opening composition and the order
     /// of colours. A run with a fixed seed replaces it so that the field repeats.
     /// </summary>
-    public static Func<int> MillisecondClock { get; set; } = DefaultClock;
+    public static Func<int> MillisecondClock
+    {
+        get => RunState.Current.Get<Clock>().Milliseconds;
+        set => RunState.Current.Get<Clock>().Milliseconds = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public int StartBubblesCount { get => _startBubblesCount; init => _startBubblesCount = value; }
 
@@ -51,4 +53,10 @@ public sealed class BubbleSpawnerData
     }
 
     private static int DefaultClock() => DateTime.Now.Millisecond;
+
+    // The clock of one run: a seeded run beside a free one keeps its own.
+    private sealed class Clock
+    {
+        public Func<int> Milliseconds = DefaultClock;
+    }
 }

@@ -17,12 +17,10 @@ namespace Quillon.Orbwell.Bubbles;
 /// </summary>
 public sealed class RandomForce : Component
 {
-    // Shared by every bubble's probe; the probe runs on the main thread only.
-    private static readonly Collider2D[] _probeHits = new Collider2D[4];
-
     private Rigidbody2D? _rigidbody2D;
     private RandomForceData _data = new();
     private readonly Delay _delay = new();
+    private readonly Collider2D[] _probeHits = new Collider2D[4];
     private Routine? _routine;
 
     public RandomForceData Data { get => _data; init => _data = value; }

@@ -12,10 +12,18 @@ public static class DailyCalendar
 {
     public const string DAY_FORMAT = "yyyy-MM-dd";
 
-    static DailyCalendar() => EngineStatics.Register(static () => UtcNow = DefaultUtcNow);
+    // The clock of one run: a day a test put in stays with its own host.
+    private sealed class State
+    {
+        public Func<DateTime> UtcNow = DefaultUtcNow;
+    }
 
-    /// <summary>The host's clock in UTC; tests and tools put another day in its place.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = DefaultUtcNow;
+    /// <summary>The host's clock in UTC; tests and tools put another day in its place once the host has started.</summary>
+    public static Func<DateTime> UtcNow
+    {
+        get => RunState.Current.Get<State>().UtcNow;
+        set => RunState.Current.Get<State>().UtcNow = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public static DateOnly Today => DateOnly.FromDateTime(UtcNow());
 

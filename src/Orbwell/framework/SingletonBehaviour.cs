@@ -15,86 +15,107 @@ namespace Quillon.Orbwell.Framework;
 public abstract class SingletonBehaviour<T> : Component
     where T : SingletonBehaviour<T>
 {
-    private static object _lock = new();
-    private static bool _shuttingDown;
-    private static bool _initialized;
-    private static T? _instance;
-
-    static SingletonBehaviour() => EngineStatics.Register(static () =>
+    // One service per closed type and per run: two hosts side by side each keep their own.
+    private sealed class State
     {
-        _lock = new object();
-        _shuttingDown = false;
-        _initialized = false;
-        _instance = null;
-    });
+        public readonly object Lock = new();
+        public bool ShuttingDown;
+        public bool Initialized;
+        public T? Instance;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     public static T? Instance
     {
         get
         {
-            if (_shuttingDown)
+            State run = Run;
+            if (run.ShuttingDown)
             {
                 Debug.LogWarning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed. Returning null.");
                 return null;
             }
 
-            lock (_lock)
+            lock (run.Lock)
             {
-                if (_instance is null)
-                    _instance = FindObjectOfType<T>();
-
-                if (_instance is null)
-                {
-                    var entity = new Entity(typeof(T).Name + " (Singleton)");
-                    T created = entity.AddComponent((T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
-                    _instance ??= created;
-                    entity.Transform.Detach();
-                    DontDestroyOnLoad(entity);
-                }
-
-                return _instance;
+                run.Instance ??= FindObjectOfType<T>();
+                if (run.Instance is null)
+                    Make(run);
+                return run.Instance;
             }
         }
     }
 
+    /// <summary>
+    /// Makes the service where the game starts it, on its own entity that outlives every scene,
+    /// and gives the one registered already when there is one. Unlike <see cref="Instance"/> it
+    /// never looks through the scenes: the start knows nothing of them yet.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The run's service has been destroyed, or the application is quitting.</exception>
+    public static T Create()
+    {
+        State run = Run;
+        if (run.ShuttingDown)
+            throw new InvalidOperationException("The service " + typeof(T).FullName + " was destroyed in this run; it is not made again.");
+        lock (run.Lock)
+        {
+            if (run.Instance is null)
+                Make(run);
+            return run.Instance!;
+        }
+    }
+
+    private static void Make(State run)
+    {
+        var entity = new Entity(typeof(T).Name + " (Singleton)");
+        T created = entity.AddComponent((T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
+        run.Instance ??= created;
+        entity.Transform.Detach();
+        DontDestroyOnLoad(entity);
+    }
+
     /// <summary>A wait that ends on the first frame at which an instance is registered and has run its start-up routine.</summary>
-    public static CustomYieldInstruction WaitInit => new WaitUntil(static () => _instance is not null && _initialized);
+    public static CustomYieldInstruction WaitInit => new WaitUntil(static () => Run is { Instance: not null, Initialized: true });
 
     /// <summary>Whether a registered instance exists, without creating one.</summary>
-    public static bool HasInstance => _instance is not null && !_shuttingDown;
+    public static bool HasInstance => Run is { Instance: not null, ShuttingDown: false };
 
     /// <summary>The service's start-up routine; the base marks the service initialised at its first step.</summary>
     protected virtual IEnumerator Initialize()
     {
-        _initialized = true;
+        Run.Initialized = true;
         yield break;
     }
 
     protected override void Awake()
     {
-        if (_instance is not null && !ReferenceEquals(_instance, this))
+        State run = Run;
+        if (run.Instance is not null && !ReferenceEquals(run.Instance, this))
         {
             Destroy(this);
             Debug.LogError(new InvalidOperationException(string.Format("An instance of this singleton {0} already exists.", typeof(T).FullName)), this);
             return;
         }
 
-        _instance = (T)this;
+        run.Instance = (T)this;
         DontDestroyOnLoad(Entity);
         StartRoutine(Initialize());
     }
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(_instance, this))
+        State run = Run;
+        if (!ReferenceEquals(run.Instance, this))
             return;
-        _shuttingDown = true;
-        _instance = null;
+        run.ShuttingDown = true;
+        run.Instance = null;
     }
 
     protected override void OnApplicationQuit()
     {
-        _shuttingDown = true;
-        _instance = null;
+        State run = Run;
+        run.ShuttingDown = true;
+        run.Instance = null;
     }
 }

@@ -26,6 +26,9 @@ public static class ReplayPlayback
                 ScreenHeight = replay.ScreenHeight,
                 MemoryLogCapacity = 256,
                 Development = replay.Development,
+
+                // The version the replay was read for plays it.
+                Version = Quillon.Engine.Timing.Application.Version,
             });
             var game = new OrbwellGame { Replay = replay, StartScene = replay.SceneName };
             host.Start(game);

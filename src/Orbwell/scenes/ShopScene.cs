@@ -33,14 +33,14 @@ public sealed partial class ShopScene
     /// <summary>Above the tutorial's spotlight: a question asked during a step must take its answer.</summary>
     public const int DIALOGS_SORTING_ORDER = TutorialUi.SORTING_ORDER + 10;
 
-    private static string _returnScene = HomeScene.NAME;
-    private static AsyncOperation? _opening;
-
-    static ShopScene() => EngineStatics.Register(static () =>
+    // Where this run's shop was opened from, and its load.
+    private sealed class State
     {
-        _returnScene = HomeScene.NAME;
-        _opening = null;
-    });
+        public string ReturnScene = HomeScene.NAME;
+        public AsyncOperation? Opening;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     private ShopScene(ShellAssets assets, GameAssets progress)
     {
@@ -49,7 +49,7 @@ public sealed partial class ShopScene
     }
 
     /// <summary>Where leaving the shop leads: the home page, or back to the level it was opened over.</summary>
-    public static string ReturnScene => _returnScene;
+    public static string ReturnScene => Run.ReturnScene;
 
     public ShellAssets Assets { get; }
 
@@ -90,23 +90,24 @@ public sealed partial class ShopScene
     public static AsyncOperation Open(string fromScene)
     {
         // A second tap while the shop loads, or once it is open over the level, opens no second shop.
-        if (_opening is { IsDone: false } pending)
+        State run = Run;
+        if (run.Opening is { IsDone: false } pending)
             return pending;
-        if (_opening is not null && SceneManager.GetSceneByName(NAME) is { IsLoaded: true })
-            return _opening;
+        if (run.Opening is not null && SceneManager.GetSceneByName(NAME) is { IsLoaded: true })
+            return run.Opening;
         bool overLevel = fromScene == GameScene.NAME;
-        _returnScene = overLevel ? GameScene.NAME : HomeScene.NAME;
+        run.ReturnScene = overLevel ? GameScene.NAME : HomeScene.NAME;
         // Over the level the level stays loaded, so it is recorded as the scene the shop came from now.
         if (overLevel)
             RememberLastSceneForShop.Remember(GameScene.NAME);
-        _opening = SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
-        return _opening;
+        run.Opening = SceneManager.LoadSceneAsync(NAME, overLevel ? LoadSceneMode.Additive : LoadSceneMode.Single);
+        return run.Opening;
     }
 
     /// <summary>Leaves the shop for where it was opened from.</summary>
     public static AsyncOperation Leave()
     {
-        if (_returnScene == GameScene.NAME && SceneManager.GetSceneByName(GameScene.NAME) is { IsLoaded: true })
+        if (Run.ReturnScene == GameScene.NAME && SceneManager.GetSceneByName(GameScene.NAME) is { IsLoaded: true })
         {
             Debug.Log("Shop left for the level's result");
             return SceneManager.UnloadSceneAsync(NAME);

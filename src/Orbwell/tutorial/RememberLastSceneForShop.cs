@@ -10,14 +10,18 @@ namespace Quillon.Orbwell.Tutorial;
 /// </summary>
 public sealed class RememberLastSceneForShop : Component
 {
-    private static string _sceneName = string.Empty;
+    // The scene left last in this run.
+    private sealed class State
+    {
+        public string SceneName = string.Empty;
+    }
 
-    static RememberLastSceneForShop() => EngineStatics.Register(static () => _sceneName = string.Empty);
+    private static State Run => RunState.Current.Get<State>();
 
-    public static string SceneName => _sceneName;
+    public static string SceneName => Run.SceneName;
 
     /// <summary>Records the scene the player is leaving for the shop when that scene stays loaded under it.</summary>
-    public static void Remember(string sceneName) => _sceneName = sceneName ?? string.Empty;
+    public static void Remember(string sceneName) => Run.SceneName = sceneName ?? string.Empty;
 
-    protected override void OnDestroy() => _sceneName = SceneManager.ActiveScene?.Name ?? string.Empty;
+    protected override void OnDestroy() => Run.SceneName = SceneManager.ActiveScene?.Name ?? string.Empty;
 }

@@ -4,27 +4,49 @@ namespace Quillon.Engine.Analytics;
 
 /// <summary>
 /// The analytics back ends of the running host: the analytics back end, the crash-report back end
-/// and the engine's analytics service. Empty until a host or a game installs them; a host that
-/// starts closes the previous run's ones.
+/// and the engine's analytics service. Each run has its own, empty until its host or game installs
+/// them; installed local ones are closed when the run's world shuts down.
 /// </summary>
 public static class AnalyticsBackends
 {
-    private static readonly object _sync = new();
-    private static bool _handlerInstalled;
+    // The back ends of the run the caller belongs to.
+    private sealed class State
+    {
+        public IAnalyticsBackend? Analytics;
+        public ICrashReportBackend? CrashReport;
+        public EngineAnalytics? Engine;
+        public Func<string?>? CrashAttachment;
+    }
 
-    static AnalyticsBackends() => EngineStatics.Register(Close);
+    private static State Run => RunState.Current.Get<State>();
 
-    public static IAnalyticsBackend? Analytics { get; set; }
+    public static IAnalyticsBackend? Analytics
+    {
+        get => Run.Analytics;
+        set => Run.Analytics = value;
+    }
 
-    public static ICrashReportBackend? CrashReport { get; set; }
+    public static ICrashReportBackend? CrashReport
+    {
+        get => Run.CrashReport;
+        set => Run.CrashReport = value;
+    }
 
-    public static EngineAnalytics? Engine { get; set; }
+    public static EngineAnalytics? Engine
+    {
+        get => Run.Engine;
+        set => Run.Engine = value;
+    }
 
     /// <summary>
     /// Writes what goes with a crash report (the game writes the replay of the level in progress)
     /// and returns its path, which the report names; null when there is nothing to add.
     /// </summary>
-    public static Func<string?>? CrashAttachment { get; set; }
+    public static Func<string?>? CrashAttachment
+    {
+        get => Run.CrashAttachment;
+        set => Run.CrashAttachment = value;
+    }
 
     /// <summary>Installs the local back ends in the data folder and returns them; they are closed when the world shuts down.</summary>
     public static LocalAnalytics InstallLocal(World world, string dataFolder, Action<string>? echo = null)
@@ -39,7 +61,7 @@ public static class AnalyticsBackends
         Engine = local.Engine;
         Debug.AddSink(local.Crash);
         world.GetSystem<AnalyticsShutdown>().Local = local;
-        InstallUnhandledExceptionHandler();
+        UnhandledCrashes.Watch();
         return local;
     }
 
@@ -60,30 +82,33 @@ public static class AnalyticsBackends
     /// <summary>Flushes and closes the installed local back ends.</summary>
     public static void Close()
     {
-        if (Analytics is IDisposable analytics)
+        State run = Run;
+        if (run.Analytics is IDisposable analytics)
             analytics.Dispose();
-        if (CrashReport is ILogSink sink)
+        if (run.CrashReport is ILogSink sink)
             Debug.RemoveSink(sink);
-        Engine?.Dispose();
-        Analytics = null;
-        CrashReport = null;
-        Engine = null;
-        CrashAttachment = null;
+        run.Engine?.Dispose();
+        run.Analytics = null;
+        run.CrashReport = null;
+        run.Engine = null;
+        run.CrashAttachment = null;
     }
 
-    private static void InstallUnhandledExceptionHandler()
+    /// <summary>
+    /// The process's one hook for exceptions nobody caught, put in place with the first local
+    /// back ends; it reports through the back ends of the run the failing thread belongs to.
+    /// </summary>
+    private static class UnhandledCrashes
     {
-        lock (_sync)
-        {
-            if (_handlerInstalled)
-                return;
-            _handlerInstalled = true;
-        }
-
-        AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+        static UnhandledCrashes() => AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             if (e.ExceptionObject is Exception exception)
                 ReportCrash(exception);
         };
+
+        // Touching the class runs its constructor, once per process.
+        public static void Watch()
+        {
+        }
     }
 }

@@ -8,10 +8,20 @@ namespace Quillon.Engine.Attribution;
 /// </summary>
 public static class AttributionService
 {
-    static AttributionService() => EngineStatics.Register(static () => Config = null);
+    // The attribution of the run the caller belongs to.
+    private sealed class State
+    {
+        public AttributionConfig? Config;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     /// <summary>The configuration of the last start; null until started.</summary>
-    public static AttributionConfig? Config { get; private set; }
+    public static AttributionConfig? Config
+    {
+        get => Run.Config;
+        private set => Run.Config = value;
+    }
 
     public static bool IsStarted => Config is not null;
 

@@ -6,26 +6,32 @@ namespace Quillon.Engine.Audio;
 /// </summary>
 public static class AudioSettings
 {
-    private static AudioConfiguration _configuration = AudioConfiguration.Default;
-
-    static AudioSettings() => EngineStatics.Register(static () =>
+    // The output configuration of the run the caller belongs to, and who listens to it.
+    private sealed class State
     {
-        _configuration = AudioConfiguration.Default;
-        ConfigurationChanged = null;
-    });
+        public AudioConfiguration Configuration = AudioConfiguration.Default;
+        public Action<AudioConfiguration>? ConfigurationChanged;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     /// <summary>Raised after <see cref="Reset"/> with the new configuration.</summary>
-    public static event Action<AudioConfiguration>? ConfigurationChanged;
+    public static event Action<AudioConfiguration>? ConfigurationChanged
+    {
+        add => Run.ConfigurationChanged += value;
+        remove => Run.ConfigurationChanged -= value;
+    }
 
-    public static AudioConfiguration GetConfiguration() => _configuration;
+    public static AudioConfiguration GetConfiguration() => Run.Configuration;
 
     /// <summary>Takes a new configuration; a buffer size or rate that is not positive keeps the current one.</summary>
     public static bool Reset(AudioConfiguration configuration)
     {
         if (configuration.DspBufferSize <= 0 || configuration.SampleRate <= 0)
             return false;
-        _configuration = configuration;
-        ConfigurationChanged?.Invoke(configuration);
+        State run = Run;
+        run.Configuration = configuration;
+        run.ConfigurationChanged?.Invoke(configuration);
         return true;
     }
 }

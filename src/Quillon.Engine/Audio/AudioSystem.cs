@@ -13,21 +13,17 @@ public sealed class AudioSystem : WorldSystem
 {
     public const string UNAVAILABLE_MESSAGE = "Audio device unavailable; running without sound.";
 
-    private static IAudioBackend _backend = new SilentAudioBackend();
-
     private readonly List<Voice> _voices = new();
     private readonly Dictionary<AudioClip, int> _sounds = new(ReferenceEqualityComparer.Instance);
     private IAudioBackend? _connected;
     private bool _usable;
     private bool _warned;
 
-    static AudioSystem() => EngineStatics.Register(Reset);
-
     /// <summary>The backend of the running host; the host sets it when it starts.</summary>
     public static IAudioBackend Backend
     {
-        get => _backend;
-        set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+        get => RunState.Current.Get<State>().Backend;
+        set => RunState.Current.Get<State>().Backend = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Voices started and not yet seen to end, paused ones included.</summary>
@@ -214,7 +210,7 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Follows the host's backend; a new backend starts with no sounds and no voices.</summary>
     private bool Connect()
     {
-        IAudioBackend backend = _backend;
+        IAudioBackend backend = Backend;
         if (ReferenceEquals(backend, _connected))
             return _usable;
 
@@ -248,9 +244,13 @@ public sealed class AudioSystem : WorldSystem
             Debug.LogWarning(UNAVAILABLE_MESSAGE);
     }
 
-    private static void Reset() => _backend = new SilentAudioBackend();
-
     public override string ToString() => nameof(AudioSystem);
+
+    // The run's sound output: silent until its host hands over its own.
+    private sealed class State
+    {
+        public IAudioBackend Backend = new SilentAudioBackend();
+    }
 
     private readonly record struct Voice(AudioSource Source, int Handle, float Scale, bool OneShot, float LastVolume);
 }

@@ -5,42 +5,41 @@ namespace Quillon.Engine.Bridge;
 /// <summary>
 /// The classes that the platform side offers the game, by full name, and the host's own window
 /// as the object a platform call may need ("the current activity"). A host starts with none
-/// registered; the desktop registers its stand-ins before the game starts.
+/// registered; the desktop registers its stand-ins once the host has started, into the host's run.
 /// </summary>
 public static class OutsideClasses
 {
-    private static readonly ConcurrentDictionary<string, IOutsideClass> _classes = new(StringComparer.Ordinal);
-
-    static OutsideClasses()
+    // The classes and the activity of the run the caller belongs to.
+    private sealed class State
     {
-        EngineStatics.Register(Reset);
+        public readonly ConcurrentDictionary<string, IOutsideClass> Classes = new(StringComparer.Ordinal);
+        public IOutsideInstance CurrentActivity = HostActivity.Instance;
     }
 
+    private static ConcurrentDictionary<string, IOutsideClass> Classes => RunState.Current.Get<State>().Classes;
+
     /// <summary>What platform calls receive as the host's window or activity; a plain placeholder unless a host sets one.</summary>
-    public static IOutsideInstance CurrentActivity { get; set; } = HostActivity.Instance;
+    public static IOutsideInstance CurrentActivity
+    {
+        get => RunState.Current.Get<State>().CurrentActivity;
+        set => RunState.Current.Get<State>().CurrentActivity = value;
+    }
 
     public static void Register(string className, IOutsideClass implementation)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(implementation);
-        _classes[className] = implementation;
+        Classes[className] = implementation;
     }
 
-    public static bool Unregister(string className) => _classes.TryRemove(className, out _);
+    public static bool Unregister(string className) => Classes.TryRemove(className, out _);
 
-    public static bool IsRegistered(string className) => _classes.ContainsKey(className);
+    public static bool IsRegistered(string className) => Classes.ContainsKey(className);
 
     internal static IOutsideClass Find(string className) =>
-        _classes.TryGetValue(className, out IOutsideClass? found)
+        Classes.TryGetValue(className, out IOutsideClass? found)
             ? found
             : throw new OutsideBridgeException($"There is no outside class named '{className}'.");
-
-    // Registrations outlive a host only in tests, which start hosts one after another.
-    private static void Reset()
-    {
-        _classes.Clear();
-        CurrentActivity = HostActivity.Instance;
-    }
 
     private sealed class HostActivity : IOutsideInstance
     {

@@ -21,32 +21,29 @@ public sealed class OutsideMessages : WorldSystem
     /// <summary>Messages handled in one frame; a flood from the platform side is spread over frames instead of stalling one.</summary>
     public const int MAX_PER_FRAME = 256;
 
-    private static readonly ConcurrentQueue<Message> _queue = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _receivers = new();
-
-    // Messages held for a disabled receiver, by entity name, in the order they were sent.
-    private static readonly Dictionary<string, Queue<Message>> _held = new(StringComparer.Ordinal);
-    private static readonly List<string> _heldOrder = new();
-
-    static OutsideMessages()
+    // The messages of the run the caller belongs to: the platform side sends into its run's queue.
+    private sealed class State
     {
-        EngineStatics.Register(static () =>
-        {
-            _queue.Clear();
-            _held.Clear();
-            _heldOrder.Clear();
-        });
+        public readonly ConcurrentQueue<Message> Queue = new();
+        public readonly ConcurrentDictionary<(Type, string), MethodInfo?> Receivers = new();
+
+        // Messages held for a disabled receiver, by entity name, in the order they were sent.
+        public readonly Dictionary<string, Queue<Message>> Held = new(StringComparer.Ordinal);
+        public readonly List<string> HeldOrder = new();
     }
+
+    private static State Run => RunState.Current.Get<State>();
 
     /// <summary>Messages sent and not yet delivered, held ones included.</summary>
     public static int PendingCount
     {
         get
         {
+            State run = Run;
             int held = 0;
-            foreach (Queue<Message> queue in _held.Values)
+            foreach (Queue<Message> queue in run.Held.Values)
                 held += queue.Count;
-            return _queue.Count + held;
+            return run.Queue.Count + held;
         }
     }
 
@@ -54,7 +51,7 @@ public sealed class OutsideMessages : WorldSystem
     {
         ArgumentException.ThrowIfNullOrEmpty(entityName);
         ArgumentException.ThrowIfNullOrEmpty(method);
-        _queue.Enqueue(new Message(entityName, method, argument ?? string.Empty));
+        Run.Queue.Enqueue(new Message(entityName, method, argument ?? string.Empty));
     }
 
     protected internal override void Update(float deltaTime, float unscaledDeltaTime) => Deliver();
@@ -65,14 +62,18 @@ public sealed class OutsideMessages : WorldSystem
     /// </summary>
     public void Deliver()
     {
+        State run = Run;
+        List<string> heldOrder = run.HeldOrder;
+        Dictionary<string, Queue<Message>> heldBy = run.Held;
+        ConcurrentQueue<Message> sent = run.Queue;
         int budget = MAX_PER_FRAME;
-        for (int i = 0; i < _heldOrder.Count && budget > 0; i++)
+        for (int i = 0; i < heldOrder.Count && budget > 0; i++)
         {
-            string entity = _heldOrder[i];
-            Queue<Message> held = _held[entity];
+            string entity = heldOrder[i];
+            Queue<Message> held = heldBy[entity];
             while (held.Count > 0 && budget > 0)
             {
-                if (DeliverOne(held.Peek()) == Outcome.Held)
+                if (DeliverOne(run, held.Peek()) == Outcome.Held)
                     break;
                 held.Dequeue();
                 budget--;
@@ -80,33 +81,33 @@ public sealed class OutsideMessages : WorldSystem
 
             if (held.Count == 0)
             {
-                _held.Remove(entity);
-                _heldOrder.RemoveAt(i);
+                heldBy.Remove(entity);
+                heldOrder.RemoveAt(i);
                 i--;
             }
         }
 
-        for (int count = _queue.Count; count > 0 && budget > 0 && _queue.TryDequeue(out Message message); count--)
+        for (int count = sent.Count; count > 0 && budget > 0 && sent.TryDequeue(out Message message); count--)
         {
             budget--;
             // Behind a held message to the same entity, a later one waits too, so they keep their order.
-            if (_held.TryGetValue(message.Entity, out Queue<Message>? waiting))
+            if (heldBy.TryGetValue(message.Entity, out Queue<Message>? waiting))
             {
                 waiting.Enqueue(message);
                 continue;
             }
 
-            if (DeliverOne(message) == Outcome.Held)
+            if (DeliverOne(run, message) == Outcome.Held)
             {
                 var queue = new Queue<Message>();
                 queue.Enqueue(message);
-                _held[message.Entity] = queue;
-                _heldOrder.Add(message.Entity);
+                heldBy[message.Entity] = queue;
+                heldOrder.Add(message.Entity);
             }
         }
     }
 
-    private Outcome DeliverOne(Message message)
+    private Outcome DeliverOne(State run, Message message)
     {
         Entity? entity = FindActive(message.Entity);
         if (entity is null)
@@ -117,7 +118,7 @@ public sealed class OutsideMessages : WorldSystem
 
         foreach (Component component in entity.Components)
         {
-            if (component.IsDestroyed || Receiver(component.GetType(), message.Method) is not { } method)
+            if (component.IsDestroyed || Receiver(run, component.GetType(), message.Method) is not { } method)
                 continue;
             if (!component.IsActiveAndEnabled)
                 return Outcome.Held;
@@ -147,7 +148,7 @@ public sealed class OutsideMessages : WorldSystem
     /// the implementation that would run must itself carry the mark, so an unmarked override of a
     /// marked virtual method is no receiver. Generic methods never are.
     /// </summary>
-    private static MethodInfo? Receiver(Type type, string name) => _receivers.GetOrAdd((type, name), static key =>
+    private static MethodInfo? Receiver(State run, Type type, string name) => run.Receivers.GetOrAdd((type, name), static key =>
     {
         for (Type? t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
         {

@@ -8,7 +8,7 @@ using Quillon.Engine.Timing;
 namespace Quillon.Engine.Hosting;
 
 /// <summary>
-/// Runs a game: resets the engine's statics, makes the world, opens the data folder and the
+/// Runs a game: makes a run of its own for the engine's state, makes the world, opens the data folder and the
 /// preferences store, seeds the random source, lets the game configure itself and loads its first
 /// scene. Each <see cref="RunFrame"/> polls input, runs one world frame and draws it.
 /// </summary>
@@ -75,6 +75,7 @@ public abstract class GameHost : IDisposable
         get => _recording;
         set
         {
+            RunState?.Enter();
             _recording = value;
             value?.Before.CopyFrom(Input.Polled);
         }
@@ -93,6 +94,7 @@ public abstract class GameHost : IDisposable
     public void PlayBack(InputTapePlayer player, InputFrame? before = null)
     {
         Playback = player ?? throw new ArgumentNullException(nameof(player));
+        RunState?.Enter();
         if (before is not null)
             Input.RestoreCurrent(before);
         _playbackControls = InputBackend;
@@ -118,6 +120,11 @@ public abstract class GameHost : IDisposable
         // Everything the static facades hold from here on belongs to this host's run.
         RunState = new RunState(GetType().Name);
         RunState.Enter();
+        HostClock.Begin();
+        if (Options.Version is { } version)
+            Application.Version = version;
+        if (Options.UiCultureName is { } uiCulture)
+            SystemLanguages.UiCultureName = uiCulture;
         EngineStatics.ResetAll();
         (int width, int height) = Screen.CompleteSize(Options.ScreenWidth, Options.ScreenHeight, game.ScreenSize);
         Screen.SetSize(width, height);

@@ -40,4 +40,13 @@ public sealed class HostOptions
 
     /// <summary>Receives each analytics event as it is recorded (the console's live stream); none when not set.</summary>
     public Action<string>? AnalyticsEcho { get; init; }
+
+    /// <summary>The version the run reports (<see cref="Timing.Application.Version"/>): the executable's build; the engine's default when not set.</summary>
+    public string? Version { get; init; }
+
+    /// <summary>
+    /// Reads the platform's user-interface culture for the run (<see cref="Timing.SystemLanguages.UiCultureName"/>),
+    /// for a test of another system language; the platform's own when not set.
+    /// </summary>
+    public Func<string?>? UiCultureName { get; init; }
 }

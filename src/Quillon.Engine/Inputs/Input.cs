@@ -8,65 +8,130 @@ namespace Quillon.Engine.Inputs;
 /// </summary>
 public static class Input
 {
-    private static readonly InputFrame _current = new();
-    private static readonly InputFrame _previous = new();
-    private static readonly InputFrame _polled = new();
-    private static Vector2 _rawPointer;
-    private static Vector2 _rawPointerBefore;
-    private static bool _rawDown;
-    private static bool _rawDownBefore;
-    private static bool _virtualOn;
-    private static Vector2 _virtualPosition;
-    private static bool _virtualDown;
+    // The input of the run the caller belongs to: this frame's, the last one's, and the stand-in pointer.
+    private sealed class State
+    {
+        public readonly InputFrame Current = new();
+        public readonly InputFrame Previous = new();
+        public readonly InputFrame Polled = new();
+        public Vector2 RawPointer;
+        public Vector2 RawPointerBefore;
+        public bool RawDown;
+        public bool RawDownBefore;
+        public bool VirtualOn;
+        public Vector2 VirtualPosition;
+        public bool VirtualDown;
+        public bool Enabled = true;
+        public bool AnyChangeThisFrame;
+    }
 
-    static Input() => EngineStatics.Register(Reset);
+    private static State Run => RunState.Current.Get<State>();
 
-    public static Vector2 MousePosition => _current.PointerPosition;
+    public static Vector2 MousePosition => Run.Current.PointerPosition;
 
-    public static float ScrollDelta => _current.ScrollDelta;
+    public static float ScrollDelta => Run.Current.ScrollDelta;
 
-    public static string InputString => _current.TypedText;
+    public static string InputString => Run.Current.TypedText;
 
     /// <summary>When false, the game sees no pointer or key input at all (a modal debug console, for example).</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => Run.Enabled;
+        set => Run.Enabled = value;
+    }
 
-    public static bool GetMouseButton(int button) => Enabled && button == 0 && _current.PointerDown;
+    public static bool GetMouseButton(int button)
+    {
+        State s = Run;
+        return s.Enabled && button == 0 && s.Current.PointerDown;
+    }
 
-    public static bool GetMouseButtonDown(int button) =>
-        Enabled && button == 0 && ((_current.PointerDown && !_previous.PointerDown) || _current.PointerClicked);
+    public static bool GetMouseButtonDown(int button)
+    {
+        State s = Run;
+        return s.Enabled && button == 0 && ((s.Current.PointerDown && !s.Previous.PointerDown) || s.Current.PointerClicked);
+    }
 
-    public static bool GetMouseButtonUp(int button) =>
-        Enabled && button == 0 && ((!_current.PointerDown && _previous.PointerDown) || (_current.PointerClicked && !_current.PointerDown));
+    public static bool GetMouseButtonUp(int button)
+    {
+        State s = Run;
+        return s.Enabled && button == 0 && ((!s.Current.PointerDown && s.Previous.PointerDown) || (s.Current.PointerClicked && !s.Current.PointerDown));
+    }
 
-    public static bool GetKey(KeyCode key) => Enabled && _current[key];
+    public static bool GetKey(KeyCode key)
+    {
+        State s = Run;
+        return s.Enabled && s.Current[key];
+    }
 
-    public static bool GetKeyDown(KeyCode key) => Enabled && _current[key] && !_previous[key];
+    public static bool GetKeyDown(KeyCode key)
+    {
+        State s = Run;
+        return s.Enabled && s.Current[key] && !s.Previous[key];
+    }
 
-    public static bool GetKeyUp(KeyCode key) => Enabled && !_current[key] && _previous[key];
+    public static bool GetKeyUp(KeyCode key)
+    {
+        State s = Run;
+        return s.Enabled && !s.Current[key] && s.Previous[key];
+    }
 
     /// <summary>Whether a gamepad plays.</summary>
-    public static bool PadConnected => Enabled && _current.PadConnected;
+    public static bool PadConnected
+    {
+        get
+        {
+            State s = Run;
+            return s.Enabled && s.Current.PadConnected;
+        }
+    }
 
     /// <summary>The playing pad's left stick, right and up positive; zero without a pad.</summary>
-    public static Vector2 PadStick => Enabled && _current.PadConnected ? _current.PadStick : Vector2.Zero;
+    public static Vector2 PadStick
+    {
+        get
+        {
+            State s = Run;
+            return s.Enabled && s.Current.PadConnected ? s.Current.PadStick : Vector2.Zero;
+        }
+    }
 
-    public static bool GetPadButton(PadButton button) => Enabled && _current.PadButtons[(int)button];
+    public static bool GetPadButton(PadButton button)
+    {
+        State s = Run;
+        return s.Enabled && s.Current.PadButtons[(int)button];
+    }
 
-    public static bool GetPadButtonDown(PadButton button) => Enabled && _current.PadButtons[(int)button] && !_previous.PadButtons[(int)button];
+    public static bool GetPadButtonDown(PadButton button)
+    {
+        State s = Run;
+        return s.Enabled && s.Current.PadButtons[(int)button] && !s.Previous.PadButtons[(int)button];
+    }
 
-    public static bool GetPadButtonUp(PadButton button) => Enabled && !_current.PadButtons[(int)button] && _previous.PadButtons[(int)button];
+    public static bool GetPadButtonUp(PadButton button)
+    {
+        State s = Run;
+        return s.Enabled && !s.Current.PadButtons[(int)button] && s.Previous.PadButtons[(int)button];
+    }
 
     /// <summary>
     /// Whether the device's own pointer moved or its button changed in this frame, whatever stands
     /// in for it, so a stand-in can give way to the mouse.
     /// </summary>
-    public static bool PointerMoved => _rawPointer != _rawPointerBefore || _rawDown != _rawDownBefore;
+    public static bool PointerMoved
+    {
+        get
+        {
+            State s = Run;
+            return s.RawPointer != s.RawPointerBefore || s.RawDown != s.RawDownBefore;
+        }
+    }
 
     /// <summary>Where the device's own pointer is, whatever stands in for it.</summary>
-    public static Vector2 RawPointerPosition => _rawPointer;
+    public static Vector2 RawPointerPosition => Run.RawPointer;
 
     /// <summary>Whether a stand-in pointer replaces the device's own.</summary>
-    public static bool IsPointerVirtual => _virtualOn;
+    public static bool IsPointerVirtual => Run.VirtualOn;
 
     /// <summary>
     /// Makes the pointer of the coming frames stand at <paramref name="position"/>, held down or not,
@@ -76,46 +141,53 @@ public static class Input
     /// </summary>
     public static void SetVirtualPointer(Vector2 position, bool down)
     {
-        _virtualOn = true;
-        _virtualPosition = position;
-        _virtualDown = down;
+        State s = Run;
+        s.VirtualOn = true;
+        s.VirtualPosition = position;
+        s.VirtualDown = down;
     }
 
     /// <summary>Gives the pointer back to the device from the next frame.</summary>
-    public static void ReleaseVirtualPointer() => _virtualOn = false;
+    public static void ReleaseVirtualPointer() => Run.VirtualOn = false;
 
     /// <summary>Key state that ignores <see cref="Enabled"/>, for engine tools such as the debug console.</summary>
-    public static bool GetKeyDownRaw(KeyCode key) => _current[key] && !_previous[key];
+    public static bool GetKeyDownRaw(KeyCode key)
+    {
+        State s = Run;
+        return s.Current[key] && !s.Previous[key];
+    }
 
     /// <summary>Whether the player did anything since the last frame: moved or pressed the pointer, scrolled, typed or pressed a key.</summary>
-    public static bool AnyChangeThisFrame { get; private set; }
+    public static bool AnyChangeThisFrame => Run.AnyChangeThisFrame;
 
     /// <summary>The frame's input as the backend filled it (before a stand-in pointer takes the pointer's place), for the host's recording.</summary>
-    internal static InputFrame Polled => _polled;
+    internal static InputFrame Polled => Run.Polled;
 
     /// <summary>Sets what the last frame read, so the next frame's presses and releases are told from it as they were when it was recorded.</summary>
-    internal static void RestoreCurrent(InputFrame frame) => _current.CopyFrom(frame);
+    internal static void RestoreCurrent(InputFrame frame) => Run.Current.CopyFrom(frame);
 
     /// <summary>Moves the frame on: the current state becomes the previous one and the backend fills the new one.</summary>
     internal static void NextFrame(IInputBackend? backend)
     {
-        _previous.CopyFrom(_current);
-        _current.PointerClicked = false;
-        _current.ScrollDelta = 0f;
-        _current.TypedText = string.Empty;
-        backend?.Poll(_current);
-        _polled.CopyFrom(_current);
-        _rawPointerBefore = _rawPointer;
-        _rawDownBefore = _rawDown;
-        _rawPointer = _current.PointerPosition;
-        _rawDown = _current.PointerDown || _current.PointerClicked;
-        if (_virtualOn)
+        State s = Run;
+        InputFrame current = s.Current;
+        s.Previous.CopyFrom(current);
+        current.PointerClicked = false;
+        current.ScrollDelta = 0f;
+        current.TypedText = string.Empty;
+        backend?.Poll(current);
+        s.Polled.CopyFrom(current);
+        s.RawPointerBefore = s.RawPointer;
+        s.RawDownBefore = s.RawDown;
+        s.RawPointer = current.PointerPosition;
+        s.RawDown = current.PointerDown || current.PointerClicked;
+        if (s.VirtualOn)
         {
-            _current.PointerPosition = _virtualPosition;
-            _current.PointerDown = _virtualDown;
-            _current.PointerClicked = false;
+            current.PointerPosition = s.VirtualPosition;
+            current.PointerDown = s.VirtualDown;
+            current.PointerClicked = false;
         }
-        AnyChangeThisFrame = Differs(_current, _previous) || _rawPointer != _rawPointerBefore || _rawDown != _rawDownBefore;
+        s.AnyChangeThisFrame = Differs(current, s.Previous) || s.RawPointer != s.RawPointerBefore || s.RawDown != s.RawDownBefore;
     }
 
     private static bool Differs(InputFrame now, InputFrame before)
@@ -126,18 +198,5 @@ public static class Input
         if (now.PadConnected != before.PadConnected || now.PadStick != before.PadStick)
             return true;
         return !now.Keys.AsSpan().SequenceEqual(before.Keys) || !now.PadButtons.AsSpan().SequenceEqual(before.PadButtons);
-    }
-
-    internal static void Reset()
-    {
-        _current.CopyFrom(new InputFrame());
-        _previous.CopyFrom(new InputFrame());
-        _polled.CopyFrom(new InputFrame());
-        Enabled = true;
-        AnyChangeThisFrame = false;
-        _rawPointer = _rawPointerBefore = Vector2.Zero;
-        _rawDown = _rawDownBefore = false;
-        _virtualOn = false;
-        _virtualDown = false;
     }
 }

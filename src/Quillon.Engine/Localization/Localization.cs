@@ -18,44 +18,55 @@ public static class Localization
     private const string PLACEHOLDER_OPEN = "{[";
     private const string PLACEHOLDER_CLOSE = "]}";
 
-    private static readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.Ordinal);
-    private static readonly HashSet<(string Language, string Term)> _warned = new();
-    private static string _currentLanguage = DEFAULT_LANGUAGE;
+    // The texts and the language of the run the caller belongs to, and the labels that follow it.
+    private sealed class State
+    {
+        public readonly Dictionary<string, Dictionary<string, string>> Tables = new(StringComparer.Ordinal);
+        public readonly HashSet<(string Language, string Term)> Warned = new();
+        public string CurrentLanguage = DEFAULT_LANGUAGE;
+        public Action? LanguageChanged;
+    }
 
-    static Localization() => EngineStatics.Register(Reset);
+    private static State Run => RunState.Current.Get<State>();
 
     /// <summary>Raised after <see cref="CurrentLanguage"/> changed, so labels can show the new texts.</summary>
-    public static event Action? LanguageChanged;
+    public static event Action? LanguageChanged
+    {
+        add => Run.LanguageChanged += value;
+        remove => Run.LanguageChanged -= value;
+    }
 
     public static string CurrentLanguage
     {
-        get => _currentLanguage;
+        get => Run.CurrentLanguage;
         set
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
-            if (string.Equals(value, _currentLanguage, StringComparison.Ordinal))
+            State run = Run;
+            if (string.Equals(value, run.CurrentLanguage, StringComparison.Ordinal))
                 return;
-            _currentLanguage = value;
-            RaiseLanguageChanged();
+            run.CurrentLanguage = value;
+            RaiseLanguageChanged(run.LanguageChanged);
         }
     }
 
     /// <summary>Languages that have at least one text.</summary>
-    public static IReadOnlyCollection<string> Languages => _tables.Keys;
+    public static IReadOnlyCollection<string> Languages => Run.Tables.Keys;
 
     public static void AddTerm(string term, string language, string text)
     {
         ArgumentException.ThrowIfNullOrEmpty(term);
         ArgumentException.ThrowIfNullOrWhiteSpace(language);
         ArgumentNullException.ThrowIfNull(text);
-        if (!_tables.TryGetValue(language, out Dictionary<string, string>? table))
+        State run = Run;
+        if (!run.Tables.TryGetValue(language, out Dictionary<string, string>? table))
         {
             table = new Dictionary<string, string>(StringComparer.Ordinal);
-            _tables.Add(language, table);
+            run.Tables.Add(language, table);
         }
 
         table[term] = text;
-        _warned.Remove((language, term));
+        run.Warned.Remove((language, term));
     }
 
     public static void AddTerms(string language, IEnumerable<KeyValuePair<string, string>> texts)
@@ -126,16 +137,23 @@ public static class Localization
     /// <summary>Forgets every table (the language stays).</summary>
     public static void Clear()
     {
-        _tables.Clear();
-        _warned.Clear();
+        State run = Run;
+        run.Tables.Clear();
+        run.Warned.Clear();
     }
 
-    public static bool TryGetTranslation(string term, out string text) => TryGetTranslation(term, _currentLanguage, out text);
+    public static bool TryGetTranslation(string term, out string text)
+    {
+        State run = Run;
+        return TryGetTranslation(run, term, run.CurrentLanguage, out text);
+    }
 
-    public static bool TryGetTranslation(string term, string language, out string text)
+    public static bool TryGetTranslation(string term, string language, out string text) => TryGetTranslation(Run, term, language, out text);
+
+    private static bool TryGetTranslation(State run, string term, string language, out string text)
     {
         if (term is not null && language is not null &&
-            _tables.TryGetValue(language, out Dictionary<string, string>? table) &&
+            run.Tables.TryGetValue(language, out Dictionary<string, string>? table) &&
             table.TryGetValue(term, out string? found))
         {
             text = found;
@@ -151,10 +169,12 @@ public static class Localization
     {
         if (string.IsNullOrEmpty(term))
             return string.Empty;
-        if (TryGetTranslation(term, _currentLanguage, out string text))
+        State run = Run;
+        string language = run.CurrentLanguage;
+        if (TryGetTranslation(run, term, language, out string text))
             return text;
-        if (_warned.Add((_currentLanguage, term)))
-            Debug.LogWarning($"Localization: no text for term '{term}' in {_currentLanguage}.");
+        if (run.Warned.Add((language, term)))
+            Debug.LogWarning($"Localization: no text for term '{term}' in {language}.");
         return term;
     }
 
@@ -202,9 +222,8 @@ public static class Localization
         return result.ToString();
     }
 
-    private static void RaiseLanguageChanged()
+    private static void RaiseLanguageChanged(Action? handlers)
     {
-        Action? handlers = LanguageChanged;
         if (handlers is null)
             return;
         foreach (Delegate handler in handlers.GetInvocationList())
@@ -218,13 +237,5 @@ public static class Localization
                 Debug.LogException(e, handler.Target);
             }
         }
-    }
-
-    private static void Reset()
-    {
-        _tables.Clear();
-        _warned.Clear();
-        _currentLanguage = DEFAULT_LANGUAGE;
-        LanguageChanged = null;
     }
 }

@@ -8,25 +8,39 @@ namespace Quillon.Engine.Logging;
 /// </summary>
 public static class Debug
 {
-    private static readonly List<ILogSink> _sinks = new();
-    private static readonly object _sync = new();
+    // The sinks of the run the caller belongs to. Lines are written far more often than sinks
+    // change, so the list is replaced whole on a change and a line reads it without a lock.
+    private sealed class State
+    {
+        public readonly object Sync = new();
+        public volatile ILogSink[] Sinks = [];
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     public static void AddSink(ILogSink sink)
     {
-        lock (_sync)
-            _sinks.Add(sink);
+        State run = Run;
+        lock (run.Sync)
+            run.Sinks = [.. run.Sinks, sink];
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (_sync)
-            _sinks.Remove(sink);
+        State run = Run;
+        lock (run.Sync)
+        {
+            int index = Array.IndexOf(run.Sinks, sink);
+            if (index >= 0)
+                run.Sinks = [.. run.Sinks.AsSpan(0, index), .. run.Sinks.AsSpan(index + 1)];
+        }
     }
 
     public static void ClearSinks()
     {
-        lock (_sync)
-            _sinks.Clear();
+        State run = Run;
+        lock (run.Sync)
+            run.Sinks = [];
     }
 
     public static void Log(object? message, object? context = null) => Write(LogLevel.Info, message?.ToString() ?? "Null", context, null);
@@ -43,10 +57,7 @@ public static class Debug
     private static void Write(LogLevel level, string message, object? context, Exception? exception)
     {
         var entry = new LogEntry(level, message, context, exception, Time.FrameCount);
-        ILogSink[] sinks;
-        lock (_sync)
-            sinks = _sinks.ToArray();
-
+        ILogSink[] sinks = Run.Sinks;
         foreach (ILogSink sink in sinks)
         {
             try

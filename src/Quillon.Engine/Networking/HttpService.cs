@@ -9,35 +9,39 @@ using Quillon.Engine.Timing;
 namespace Quillon.Engine.Networking;
 
 /// <summary>
-/// Sends HTTP requests off the main thread over one shared client and hands the outcomes back to
+/// Sends HTTP requests off the main thread over a shared client and hands the outcomes back to
 /// the game in the world's frame: answers are queued by the worker and taken, with timeouts, in
 /// this system's update, where the callbacks run and waiting routines are released. Only http
 /// and https addresses are sent; redirects are followed here, for a GET only, a few hops and to
 /// http or https only (<see cref="HttpRequest.MaxRedirects"/>), and an answer past the request's
 /// <see cref="HttpRequest.MaxResponseBytes"/> is a network error. Tests set <see cref="Handler"/>
-/// to answer without a network.
+/// to answer without a network; each run has its own, so two runs side by side never call through
+/// each other's.
 /// </summary>
 public sealed class HttpService : WorldSystem
 {
     /// <summary>Answers larger than this are treated as a broken transfer rather than read into memory.</summary>
     public const int MAX_RESPONSE_BYTES = 16 * 1024 * 1024;
 
-    private static readonly object _clientSync = new();
-    private static HttpMessageHandler? _handler;
-    private static HttpClient? _client;
-    private static HttpMessageHandler? _clientHandler;
+    // The real network's client, for every run that has no stand-in: its settings are the same
+    // for all of them, so sharing it shares only the pool of connections.
+    private static readonly Lazy<HttpClient> _network = new(static () => Configure(new HttpClient(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+        AutomaticDecompression = DecompressionMethods.None,
+    })));
 
     private readonly ConcurrentQueue<Arrival> _arrivals = new();
     private readonly List<HttpOperation> _pending = new();
     private bool _shutDown;
 
-    static HttpService() => EngineStatics.Register(Reset);
-
-    /// <summary>The message handler every call goes through; null for the real network.</summary>
+    /// <summary>The message handler every call of this run goes through; null for the real network.</summary>
     public static HttpMessageHandler? Handler
     {
-        get => _handler;
-        set => _handler = value;
+        get => RunState.Current.Get<Stand>().Handler;
+        set => RunState.Current.Get<Stand>().Handler = value;
     }
 
     /// <summary>Calls sent and not yet ended.</summary>
@@ -294,37 +298,43 @@ public sealed class HttpService : WorldSystem
         return text.ToString();
     }
 
+    /// <summary>The client for the run's calls: over the run's stand-in when it has one, else the real network's.</summary>
     private static HttpClient SharedClient()
     {
-        lock (_clientSync)
+        Stand stand = RunState.Current.Get<Stand>();
+        lock (stand)
         {
-            HttpMessageHandler? wanted = _handler;
-            if (_client is not null && ReferenceEquals(_clientHandler, wanted))
-                return _client;
+            HttpMessageHandler? wanted = stand.Handler;
+            if (wanted is null)
+                return _network.Value;
+            if (stand.Client is not null && ReferenceEquals(stand.ClientHandler, wanted))
+                return stand.Client;
 
             // A client made over an injected handler must not dispose it: the test that made it owns it.
-            // No automatic decompression: it would add an Accept-Encoding header to every call,
-            // and a call carries only the headers its caller set.
-            HttpClient client = wanted is null
-                ? new HttpClient(new SocketsHttpHandler
-                {
-                    AllowAutoRedirect = false,
-                    PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-                    ConnectTimeout = TimeSpan.FromSeconds(15),
-                    AutomaticDecompression = DecompressionMethods.None,
-                })
-                : new HttpClient(wanted, disposeHandler: false);
-            client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
-            client.MaxResponseContentBufferSize = MAX_RESPONSE_BYTES;
-            _client = client;
-            _clientHandler = wanted;
-            return client;
+            stand.Client = Configure(new HttpClient(wanted, disposeHandler: false));
+            stand.ClientHandler = wanted;
+            return stand.Client;
         }
     }
 
-    private static void Reset() => _handler = null;
+    // No automatic decompression (the real network's handler above): it would add an
+    // Accept-Encoding header to every call, and a call carries only the headers its caller set.
+    private static HttpClient Configure(HttpClient client)
+    {
+        client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+        client.MaxResponseContentBufferSize = MAX_RESPONSE_BYTES;
+        return client;
+    }
 
     public override string ToString() => nameof(HttpService);
+
+    // A run's stand-in for the network (a test's handler) and the client made over it.
+    private sealed class Stand
+    {
+        public HttpMessageHandler? Handler;
+        public HttpClient? Client;
+        public HttpMessageHandler? ClientHandler;
+    }
 
     private readonly record struct Arrival(HttpOperation Operation, HttpResponse Response);
 }

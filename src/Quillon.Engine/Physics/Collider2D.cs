@@ -28,8 +28,6 @@ public abstract class Collider2D : Component, IRegistryMember
 
     private const float GEOMETRY_TOLERANCE = 1e-5f;
 
-    private static int _nextSerial;
-
     private readonly Action<Entity> _layerChanged;
     private bool _isTrigger;
     private Vector2 _offset;
@@ -46,11 +44,9 @@ public abstract class Collider2D : Component, IRegistryMember
     private float _builtSin;
     private Vector2 _builtExtents;
 
-    static Collider2D() => EngineStatics.Register(static () => _nextSerial = 0);
-
     private protected Collider2D()
     {
-        Serial = ++_nextSerial;
+        Serial = ++RunState.Current.Get<Serials>().Last;
         _layerChanged = OnLayerChanged;
     }
 
@@ -121,7 +117,7 @@ public abstract class Collider2D : Component, IRegistryMember
         }
     }
 
-    /// <summary>Creation order; among colliders at the same depth the newest is on top for hit tests.</summary>
+    /// <summary>Creation order in the run; among colliders at the same depth the newest is on top for hit tests.</summary>
     internal int Serial { get; }
 
     int IRegistryMember.RegistryIndex { get; set; } = -1;
@@ -391,4 +387,10 @@ public abstract class Collider2D : Component, IRegistryMember
 
     private static bool Near(Vector2 a, Vector2 b) =>
         MathF.Abs(a.X - b.X) <= GEOMETRY_TOLERANCE && MathF.Abs(a.Y - b.Y) <= GEOMETRY_TOLERANCE;
+
+    // The last serial given in the run the caller belongs to, so hit tests pick the same collider in every replay of it.
+    private sealed class Serials
+    {
+        public int Last;
+    }
 }

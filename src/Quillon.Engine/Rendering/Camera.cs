@@ -11,11 +11,16 @@ namespace Quillon.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> _cameras = new();
     private float? _aspect;
     private bool _keepPicture;
 
-    static Camera() => EngineStatics.Register(static () => _cameras.Clear());
+    // The enabled cameras of the run the caller belongs to, in the order they were enabled.
+    private sealed class EnabledCameras
+    {
+        public readonly List<Camera> Cameras = new();
+    }
+
+    private static List<Camera> Cameras => RunState.Current.Get<EnabledCameras>().Cameras;
 
     public float OrthographicSize { get; set; } = 5f;
 
@@ -80,8 +85,10 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (Camera c in _cameras)
+            List<Camera> cameras = Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
+                Camera c = cameras[i];
                 if (c.IsMain && c.IsActiveAndEnabled)
                     return c;
             }
@@ -90,7 +97,7 @@ public sealed class Camera : Component
         }
     }
 
-    public static IReadOnlyList<Camera> AllCameras => _cameras;
+    public static IReadOnlyList<Camera> AllCameras => Cameras;
 
     public Vector2 ViewSize => new(2f * OrthographicSize * Aspect, 2f * OrthographicSize);
 
@@ -133,9 +140,10 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        if (!_cameras.Contains(this))
-            _cameras.Add(this);
+        List<Camera> cameras = Cameras;
+        if (!cameras.Contains(this))
+            cameras.Add(this);
     }
 
-    protected override void OnDisable() => _cameras.Remove(this);
+    protected override void OnDisable() => Cameras.Remove(this);
 }

@@ -18,11 +18,9 @@ namespace Quillon.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private static long _nextSerial;
-
     protected Renderer()
     {
-        Serial = Interlocked.Increment(ref _nextSerial);
+        Serial = ++RunState.Current.Get<Serials>().Last;
     }
 
     public int SortingOrder { get; set; }
@@ -30,6 +28,7 @@ public abstract class Renderer : Component
     /// <summary>Whether the render pass draws this renderer (it must also be enabled and active).</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Creation order in the run, the draw order's last tie-break: the same in every replay of the run, whatever other runs make.</summary>
     internal long Serial { get; }
 
     /// <summary>The depth the render pass sorts by; the entity's Z unless the drawing sits elsewhere.</summary>
@@ -43,4 +42,10 @@ public abstract class Renderer : Component
 
     /// <summary>Draws this renderer; called by the render pass in draw order, only while visible, active and enabled.</summary>
     protected internal abstract void Draw(RenderContext context);
+
+    // The last serial given in the run the caller belongs to.
+    private sealed class Serials
+    {
+        public long Last;
+    }
 }

@@ -35,7 +35,6 @@ public sealed class TextLabel : Renderer
     private int _pictureVersion;
     private bool _pictureMade;
     private Vector2 _pictureOffset;
-    private static readonly PictureBounds _pictureBounds = new();
 
     public string Text
     {
@@ -170,7 +169,8 @@ public sealed class TextLabel : Renderer
         if (_pictureMade && pictures.DrawPicture(this, _pictureVersion, Whole(topLeft + _pictureOffset), Color.White))
             return;
 
-        PictureBounds bounds = _pictureBounds;
+        // One measuring backend per run: labels of two runs side by side never measure into the same one.
+        PictureBounds bounds = RunState.Current.Get<PictureBounds>();
         bounds.Reset();
         bounds.Measure = backend;
         layout.Draw(_text, bounds, box, size, this);

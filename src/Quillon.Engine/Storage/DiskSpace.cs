@@ -23,23 +23,18 @@ public static class DiskSpace
     /// <summary>The error number of a full disk (ENOSPC), carried by the simulated disk's refusals.</summary>
     public const int NO_SPACE_ERROR = 28;
 
-    private static readonly object _sync = new();
-    private static readonly List<Func<IEnumerable<string>>> _expendable = new();
-    private static string? _simulatedFolder;
-    private static long _simulatedCapacity;
-
-    static DiskSpace() => EngineStatics.Register(static () =>
+    // The run's expendable files and simulated disk (locked: files are written from worker threads too).
+    private sealed class State
     {
-        lock (_sync)
-        {
-            _expendable.Clear();
-            _simulatedFolder = null;
-            _simulatedCapacity = 0;
-        }
-    });
+        public readonly List<Func<IEnumerable<string>>> Expendable = new();
+        public string? SimulatedFolder;
+        public long SimulatedCapacity;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     /// <summary>Whether a simulated disk stands in for the real one.</summary>
-    public static bool IsSimulated => _simulatedFolder is not null;
+    public static bool IsSimulated => Run.SimulatedFolder is not null;
 
     /// <summary>
     /// From now on the folder lives on a simulated disk with <paramref name="freeBytes"/> free
@@ -50,10 +45,11 @@ public static class DiskSpace
     {
         ArgumentOutOfRangeException.ThrowIfNegative(freeBytes);
         string full = Path.GetFullPath(folder);
-        lock (_sync)
+        State run = Run;
+        lock (run)
         {
-            _simulatedFolder = full;
-            _simulatedCapacity = FolderBytes(full) + freeBytes;
+            run.SimulatedFolder = full;
+            run.SimulatedCapacity = FolderBytes(full) + freeBytes;
         }
     }
 
@@ -61,8 +57,8 @@ public static class DiskSpace
     public static long? AvailableBytes(string path)
     {
         string full = Path.GetFullPath(path);
-        if (SimulatedCapacityFor(full) is { } capacity)
-            return Math.Max(0L, capacity - FolderBytes(_simulatedFolder!));
+        if (Simulated(full) is ({ } disk, long capacity))
+            return Math.Max(0L, capacity - FolderBytes(disk));
         try
         {
             string? folder = Directory.Exists(full) ? full : Path.GetDirectoryName(full);
@@ -84,9 +80,9 @@ public static class DiskSpace
     internal static void CheckWrite(string path, long bytes)
     {
         string full = Path.GetFullPath(path);
-        if (SimulatedCapacityFor(full) is not { } capacity)
+        if (Simulated(full) is not ({ } folder, long capacity))
             return;
-        if (FolderBytes(_simulatedFolder!) + bytes > capacity)
+        if (FolderBytes(folder) + bytes > capacity)
             throw new IOException($"No space left on device : '{full}'", NO_SPACE_ERROR);
     }
 
@@ -94,14 +90,16 @@ public static class DiskSpace
     public static void AddExpendable(Func<IEnumerable<string>> files)
     {
         ArgumentNullException.ThrowIfNull(files);
-        lock (_sync)
-            _expendable.Add(files);
+        State run = Run;
+        lock (run)
+            run.Expendable.Add(files);
     }
 
     public static void RemoveExpendable(Func<IEnumerable<string>> files)
     {
-        lock (_sync)
-            _expendable.Remove(files);
+        State run = Run;
+        lock (run)
+            run.Expendable.Remove(files);
     }
 
     /// <summary>
@@ -111,8 +109,9 @@ public static class DiskSpace
     public static long FreeExpendable()
     {
         Func<IEnumerable<string>>[] providers;
-        lock (_sync)
-            providers = _expendable.ToArray();
+        State run = Run;
+        lock (run)
+            providers = run.Expendable.ToArray();
         long freed = 0;
         var removed = new List<string>();
         foreach (Func<IEnumerable<string>> provider in providers)
@@ -133,13 +132,22 @@ public static class DiskSpace
         return freed;
     }
 
-    private static long? SimulatedCapacityFor(string fullPath)
+    /// <summary>The simulated disk's folder and capacity when <paramref name="fullPath"/> lies on it.</summary>
+    private static (string Folder, long Capacity)? Simulated(string fullPath)
     {
-        string? folder = _simulatedFolder;
+        State run = Run;
+        string? folder;
+        long capacity;
+        lock (run)
+        {
+            folder = run.SimulatedFolder;
+            capacity = run.SimulatedCapacity;
+        }
+
         if (folder is null)
             return null;
         bool inside = fullPath == folder || fullPath.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        return inside ? _simulatedCapacity : null;
+        return inside ? (folder, capacity) : null;
     }
 
     private static long SizeOf(string file)

@@ -17,8 +17,18 @@ public static class SafeFile
 
     private const int TEMPORARY_NAME_TRIES = 8;
 
+    // The run's test hook, so a test that fails its own writes never fails a run beside it.
+    private sealed class State
+    {
+        public Action<string>? BeforeReplace;
+    }
+
     /// <summary>Test hook: runs after a temporary file is complete and before it replaces its target.</summary>
-    internal static Action<string>? BeforeReplace { get; set; }
+    internal static Action<string>? BeforeReplace
+    {
+        get => RunState.Current.Get<State>().BeforeReplace;
+        set => RunState.Current.Get<State>().BeforeReplace = value;
+    }
 
     /// <summary>Reads the whole file if it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static ReadResult ReadAll(string path, int maxBytes)

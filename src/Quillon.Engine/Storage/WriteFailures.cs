@@ -10,23 +10,23 @@ namespace Quillon.Engine.Storage;
 /// </summary>
 public static class WriteFailures
 {
-    private static readonly object _sync = new();
-    private static readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
-
-    static WriteFailures() => EngineStatics.Register(static () =>
+    // The failures of the run the caller belongs to, by kind (locked: writers run on worker threads too).
+    private sealed class State
     {
-        lock (_sync)
-            _counts.Clear();
-    });
+        public readonly Dictionary<string, int> Counts = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, int> Counts => RunState.Current.Get<State>().Counts;
 
     /// <summary>Logs the error when it is the first failure of <paramref name="kind"/> in this run; otherwise only counts it.</summary>
     public static void Report(string kind, string message)
     {
         int count;
-        lock (_sync)
+        Dictionary<string, int> counts = Counts;
+        lock (counts)
         {
-            _counts.TryGetValue(kind, out count);
-            _counts[kind] = ++count;
+            counts.TryGetValue(kind, out count);
+            counts[kind] = ++count;
         }
 
         if (count == 1)
@@ -37,11 +37,12 @@ public static class WriteFailures
     public static void Succeeded(string kind, string what)
     {
         int count;
-        lock (_sync)
+        Dictionary<string, int> counts = Counts;
+        lock (counts)
         {
-            if (!_counts.TryGetValue(kind, out count) || count == 0)
+            if (!counts.TryGetValue(kind, out count) || count == 0)
                 return;
-            _counts[kind] = -1;
+            counts[kind] = -1;
         }
 
         if (count > 0)

@@ -6,9 +6,14 @@ namespace Quillon.Engine.Timing;
 /// </summary>
 public static class HostClock
 {
-    private static DateTime _origin = DateTime.Now;
+    // When the run the caller belongs to began, by the wall clock.
+    private sealed class State
+    {
+        public DateTime Origin = DateTime.Now;
+    }
 
-    static HostClock() => EngineStatics.Register(static () => _origin = DateTime.Now);
+    public static DateTime LocalNow => RunState.Current.Get<State>().Origin.AddSeconds(Time.UnscaledElapsedDouble);
 
-    public static DateTime LocalNow => _origin.AddSeconds(Time.UnscaledElapsedDouble);
+    /// <summary>Sets the run's clock going from now; the host calls it as it starts, before its first frame.</summary>
+    internal static void Begin() => RunState.Current.Get<State>().Origin = DateTime.Now;
 }

@@ -68,7 +68,17 @@ public static class SystemLanguages
     /// The platform's user-interface language as a culture name (such as "ru-RU"), or null; asked
     /// only where no locale variable is set. Settable for tests.
     /// </summary>
-    public static Func<string?> UiCultureName { get; set; } = PlatformUiCulture;
+    public static Func<string?> UiCultureName
+    {
+        get => RunState.Current.Get<State>().UiCultureName;
+        set => RunState.Current.Get<State>().UiCultureName = value;
+    }
+
+    // The reader of the run the caller belongs to; a host may hand its run another (a test's culture).
+    private sealed class State
+    {
+        public Func<string?> UiCultureName = PlatformUiCulture;
+    }
 
     /// <summary>
     /// Windows names its display language through the system (the game runs with invariant

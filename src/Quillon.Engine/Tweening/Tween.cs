@@ -29,8 +29,6 @@ public abstract partial class Tween : IWait
     // Seconds are compared with a little slack so a 0.1 s tween at 60 frames per second ends on frame 6.
     internal const double TIME_SLACK = 1e-6;
 
-    private static Ease _defaultEase = Ease.OutQuad;
-
     private Action? _onComplete;
     private Action? _onUpdate;
     private Action? _onKill;
@@ -43,19 +41,17 @@ public abstract partial class Tween : IWait
     private bool _complete;
     private int _pass;
 
-    static Tween() => EngineStatics.Register(static () => _defaultEase = Ease.OutQuad);
-
     private protected Tween(float duration)
     {
         BaseDuration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
         CreatedFrame = Time.FrameCount;
     }
 
-    /// <summary>The ease used where none is set; <see cref="Ease.OutQuad"/> after every host start.</summary>
+    /// <summary>The ease used where none is set; <see cref="Ease.OutQuad"/> in every new run.</summary>
     public static Ease DefaultEase
     {
-        get => _defaultEase;
-        set => _defaultEase = value;
+        get => RunState.Current.Get<Defaults>().Ease;
+        set => RunState.Current.Get<Defaults>().Ease = value;
     }
 
     /// <summary>True until the tween has completed or been killed (for a tween in a sequence: until it completes there or the sequence ends).</summary>
@@ -459,5 +455,11 @@ public abstract partial class Tween : IWait
         }
 
         public override bool KeepWaiting => _tween.IsActive && !_tween.IsComplete;
+    }
+
+    // The defaults of the run the caller belongs to.
+    private sealed class Defaults
+    {
+        public Ease Ease = Ease.OutQuad;
     }
 }

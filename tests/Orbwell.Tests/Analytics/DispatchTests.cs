@@ -150,6 +150,25 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_that_comes_after_another_host_started_readies_only_the_run_that_asked()
+    {
+        _backends.HoldsAnswer = true;
+        AnalyticsBackendInitializer.InitializeAnalyticsBackend();
+        using var otherFolder = new TempFolder();
+        using HeadlessHost other = HeadlessHost.StartBare(otherFolder.Path);
+
+        _backends.Answer();
+
+        Assert.False(AnalyticsBackendInitializer.IsInitialized);
+        using (_host.RunState!.Enter())
+            Assert.True(AnalyticsBackendInitializer.IsInitialized);
+        other.Step();
+        Assert.True(AnalyticsBackendInitializer.WaitInit.KeepWaiting);
+        _host.Step();
+        Assert.False(AnalyticsBackendInitializer.WaitInit.KeepWaiting);
+    }
+
+    [Fact]
     public void A_failed_check_leaves_the_back_end_unready_for_the_run()
     {
         _backends.Status = DependencyStatus.UnavailableMissing;

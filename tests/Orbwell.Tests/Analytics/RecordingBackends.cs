@@ -5,6 +5,8 @@ namespace Quillon.Orbwell.Tests.Analytics;
 /// <summary>An analytics and a crash-report back end that keep what they were given.</summary>
 internal sealed class RecordingBackends : IAnalyticsBackend, ICrashReportBackend
 {
+    private Action<DependencyStatus>? _held;
+
     public List<(string Name, string Destination, AnalyticsParameter[] Parameters)> Events { get; } = new();
 
     public List<string> CrashLines { get; } = new();
@@ -15,7 +17,25 @@ internal sealed class RecordingBackends : IAnalyticsBackend, ICrashReportBackend
 
     public AnalyticsLogLevel? LogLevel { get; private set; }
 
-    public void CheckAndFixDependencies(Action<DependencyStatus> completed) => ThreadPool.QueueUserWorkItem(_ => completed(Status));
+    /// <summary>Keeps the dependency check's answer until <see cref="Answer"/> (a back end that answers late).</summary>
+    public bool HoldsAnswer { get; set; }
+
+    public void CheckAndFixDependencies(Action<DependencyStatus> completed)
+    {
+        if (HoldsAnswer)
+            _held = completed;
+        else
+            ThreadPool.QueueUserWorkItem(_ => completed(Status));
+    }
+
+    /// <summary>Gives the held answer now, on a worker thread as a real back end would, and waits until it is given.</summary>
+    public void Answer()
+    {
+        Action<DependencyStatus> held = _held ?? throw new InvalidOperationException("No check is waiting for its answer.");
+        _held = null;
+        DependencyStatus status = Status;
+        Task.Run(() => held(status)).Wait();
+    }
 
     public void SetLogLevel(AnalyticsLogLevel level) => LogLevel = level;
 

@@ -78,13 +78,8 @@ public sealed class DailyRecordsTests
             return DailyTry.Today(DailyRecords.InMemory()).Seed;
         }
 
-        try
-        {
+        // A run of its own, so the day put in leaves with it.
+        using (new Quillon.Engine.RunState(nameof(The_field_seed_follows_the_utc_date_alone)).Enter())
             Assert.Equal(same, SeedAt(first) == SeedAt(second));
-        }
-        finally
-        {
-            Quillon.Engine.EngineStatics.ResetAll();
-        }
     }
 }

@@ -24,8 +24,8 @@ public sealed class GameLanguageTests
     public void A_first_launch_speaks_the_systems_language_when_the_game_has_it(string? all, string? messages, string? lang, string uiCulture, string expected)
     {
         using var folder = new TempFolder();
-        using (new SystemLocale(all, messages, lang, uiCulture))
-        using (HeadlessHost host = Start(folder.Path))
+        using (var locale = new SystemLocale(all, messages, lang, uiCulture))
+        using (HeadlessHost host = Start(folder.Path, locale))
         {
             Assert.Equal(expected, Localization.CurrentLanguage);
             host.RunFor(0.5f);
@@ -38,7 +38,7 @@ public sealed class GameLanguageTests
     {
         using var folder = new TempFolder();
         using var locale = new SystemLocale(null, null, "ru_RU.UTF-8", "ru-RU");
-        using (HeadlessHost host = Start(folder.Path))
+        using (HeadlessHost host = Start(folder.Path, locale))
         {
             Assert.Equal(GameTexts.RUSSIAN, Localization.CurrentLanguage);
             host.RunFor(0.5f);
@@ -52,22 +52,21 @@ public sealed class GameLanguageTests
             Assert.Equal("Settings", home.Settings.Heading.Text);
         }
 
-        using (HeadlessHost again = Start(folder.Path))
+        using (HeadlessHost again = Start(folder.Path, locale))
             Assert.Equal(GameTexts.ENGLISH, Localization.CurrentLanguage);
     }
 
-    private static HeadlessHost Start(string folder)
+    private static HeadlessHost Start(string folder, SystemLocale locale)
     {
-        var host = new HeadlessHost(new HostOptions { DataFolder = folder, Seed = 3, LogToConsole = false, LogToFile = false });
+        var host = new HeadlessHost(new HostOptions { DataFolder = folder, Seed = 3, LogToConsole = false, LogToFile = false, UiCultureName = locale.UiCultureName });
         host.Start(new OrbwellGame { StartScene = HomeScene.NAME });
         return host;
     }
 
-    /// <summary>Sets the locale variables and the user-interface culture for a while, and puts them back.</summary>
+    /// <summary>Sets the locale variables for a while, and puts them back; the user-interface culture goes to the hosts started under it.</summary>
     private sealed class SystemLocale : IDisposable
     {
         private readonly Dictionary<string, string?> _saved = new();
-        private readonly Func<string?> _culture = SystemLanguages.UiCultureName;
 
         public SystemLocale(string? all, string? messages, string? lang, string uiCulture)
         {
@@ -77,14 +76,15 @@ public sealed class GameLanguageTests
             Environment.SetEnvironmentVariable("LC_MESSAGES", messages);
             Environment.SetEnvironmentVariable("LANG", lang);
             Environment.SetEnvironmentVariable("LANGUAGE", null);
-            SystemLanguages.UiCultureName = () => uiCulture;
+            UiCultureName = () => uiCulture;
         }
+
+        public Func<string?> UiCultureName { get; }
 
         public void Dispose()
         {
             foreach ((string name, string? value) in _saved)
                 Environment.SetEnvironmentVariable(name, value);
-            SystemLanguages.UiCultureName = _culture;
         }
     }
 }

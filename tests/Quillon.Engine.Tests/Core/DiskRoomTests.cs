@@ -16,16 +16,18 @@ public sealed class DiskRoomTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _log = new();
 
+    // A run of its own: the simulated disk and the failures said once stay in this test.
+    private readonly RunState.Scope _run = new RunState(nameof(DiskRoomTests)).Enter();
+
     public DiskRoomTests()
     {
-        EngineStatics.ResetAll();
         Debug.AddSink(_log);
     }
 
     public void Dispose()
     {
         Debug.RemoveSink(_log);
-        EngineStatics.ResetAll();
+        _run.Dispose();
         _folder.Dispose();
     }
 

@@ -1,7 +1,14 @@
+using System.Numerics;
+using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
+using Quillon.Engine.Inputs;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Timing;
 
 namespace Quillon.Engine.Tests.Core;
 
+[Collection("Host")]
 public sealed class RunStateTests
 {
     private sealed class Counter
@@ -62,5 +69,91 @@ public sealed class RunStateTests
         Assert.Same(b.World, b.RunState!.World);
         Assert.Same(a.World, a.RunState!.World);
         Assert.NotSame(a.RunState, b.RunState);
+    }
+
+    [Fact]
+    public void Two_hosts_driven_side_by_side_each_keep_their_own_clock_input_screen_and_camera()
+    {
+        using var folderA = new TempFolder();
+        using var folderB = new TempFolder();
+        using HeadlessHost a = HeadlessHost.StartBare(folderA.Path, screen: (540, 960));
+        Camera cameraA = MakeCamera();
+        using HeadlessHost b = HeadlessHost.StartBare(folderB.Path, screen: (800, 600));
+        Camera cameraB = MakeCamera();
+        Time.TimeScale = 0.5f;
+
+        a.PointerPress(new Vector2(100f, 200f));
+        a.Step(3);
+        Assert.True(Input.GetMouseButton(0));
+        b.Step();
+        Assert.Equal((1, false, Vector2.Zero, 800, 600), (Time.FrameCount, Input.GetMouseButton(0), Input.MousePosition, Screen.Width, Screen.Height));
+        Assert.Equal(0.5f * b.FrameTime, Time.Elapsed, 1e-6f);
+        Assert.Equal(b.FrameTime, Time.UnscaledElapsed, 1e-6f);
+        Assert.Same(cameraB, Camera.Main);
+
+        a.PointerRelease();
+        a.Step();
+        Assert.Equal((4, true, new Vector2(100f, 200f), 540, 960), (Time.FrameCount, Input.GetMouseButtonUp(0), Input.MousePosition, Screen.Width, Screen.Height));
+        Assert.Equal(4 * a.FrameTime, Time.Elapsed, 1e-5f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Same(cameraA, Camera.Main);
+    }
+
+    [Fact]
+    public void Two_runs_with_one_seed_draw_the_same_numbers_however_their_draws_interleave()
+    {
+        using var folderA = new TempFolder();
+        using var folderB = new TempFolder();
+        using HeadlessHost a = HeadlessHost.StartBare(folderA.Path, seed: 7);
+        using HeadlessHost b = HeadlessHost.StartBare(folderB.Path, seed: 7);
+        var fromA = new List<int>();
+        var fromB = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            using (a.RunState!.Enter())
+                fromA.Add(GameRandom.Range(0, 1_000_000));
+            using (b.RunState!.Enter())
+            {
+                fromB.Add(GameRandom.Range(0, 1_000_000));
+                fromB.Add(GameRandom.Range(0, 1_000_000));
+            }
+        }
+
+        Assert.Equal(fromA, fromB.Take(fromA.Count));
+        Assert.Equal(6, fromA.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_hit_test_takes_the_newer_of_two_colliders_whatever_another_run_made_in_between()
+    {
+        using var folderA = new TempFolder();
+        using var folderB = new TempFolder();
+        using HeadlessHost a = HeadlessHost.StartBare(folderA.Path);
+        Circle(new Vector2(-3f, 0f));
+        Circle(new Vector2(3f, 0f));
+        CircleCollider2D older = Circle(Vector2.Zero);
+        using HeadlessHost b = HeadlessHost.StartBare(folderB.Path);
+        Circle(Vector2.Zero);
+
+        a.Step();
+        CircleCollider2D newer = Circle(new Vector2(0.2f, 0f));
+        a.Step();
+
+        Assert.Same(newer, Physics2D.OverlapPoint(new Vector2(0.1f, 0f)));
+        Assert.NotSame(older, newer);
+    }
+
+    private static Camera MakeCamera()
+    {
+        var entity = new Entity("camera");
+        entity.Transform.Position = new Vector3(0f, 0f, -10f);
+        return entity.AddComponent(new Camera());
+    }
+
+    private static CircleCollider2D Circle(Vector2 position)
+    {
+        var entity = new Entity("circle");
+        entity.Transform.Position = new Vector3(position, 0f);
+        return entity.AddComponent(new CircleCollider2D { Radius = 0.5f });
     }
 }

@@ -22,8 +22,12 @@ public sealed class DeviceDataAndroid : DeviceDataBase
         OS_Version = ParseOsVersion(SystemInfo.OperatingSystem);
     }
 
-    /// <summary>Reads a secure setting by name; the Android host sets it. Null elsewhere.</summary>
-    public static Func<string, string?>? AndroidIdReader { get; set; }
+    /// <summary>Reads a secure setting by name; the Android host sets it once its run has started. Null elsewhere.</summary>
+    public static Func<string, string?>? AndroidIdReader
+    {
+        get => RunState.Current.Get<State>().AndroidIdReader;
+        set => RunState.Current.Get<State>().AndroidIdReader = value;
+    }
 
     public override string? OS_Name => "android";
 
@@ -31,6 +35,12 @@ public sealed class DeviceDataAndroid : DeviceDataBase
 
     public override bool AdvertisingIdentifierAsync(AdvertisingIdentifierCallback callback) =>
         Application.RequestAdvertisingIdentifierAsync(callback);
+
+    // The reader the host of the run gave.
+    private sealed class State
+    {
+        public Func<string, string?>? AndroidIdReader;
+    }
 
     /// <summary>"major" or "major.minor" from an OS text of the form "word word major[.minor[.patch]]"; null when it does not fit.</summary>
     public static string? ParseOsVersion(string? operatingSystem)

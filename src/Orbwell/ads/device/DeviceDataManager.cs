@@ -15,14 +15,19 @@ public sealed class DeviceDataManager : SingletonBehaviour<DeviceDataManager>, I
     private IDeviceData? _deviceData;
     private DeviceInfo? _deviceInfo;
 
-    static DeviceDataManager() => EngineStatics.Register(static () => SourceFactory = null);
-
     private DeviceDataManager()
     {
     }
 
-    /// <summary>Makes this platform's source; the game sets it before the first scene (tests set their own).</summary>
-    public static Func<IDeviceData>? SourceFactory { get; set; }
+    /// <summary>
+    /// Makes this platform's source for the run; set once the host has started (tests set their
+    /// own then), since a fresh run starts with the platform's own.
+    /// </summary>
+    public static Func<IDeviceData>? SourceFactory
+    {
+        get => RunState.Current.Get<Factory>().Make;
+        set => RunState.Current.Get<Factory>().Make = value;
+    }
 
     public DeviceInfo? DeviceInfo => _deviceInfo;
 
@@ -49,6 +54,12 @@ public sealed class DeviceDataManager : SingletonBehaviour<DeviceDataManager>, I
     {
         _deviceData = SourceFactory?.Invoke() ?? DefaultSource();
         _deviceInfo = null;
+    }
+
+    // The source factory of one run.
+    private sealed class Factory
+    {
+        public Func<IDeviceData>? Make;
     }
 
     private static IDeviceData DefaultSource()

@@ -15,54 +15,56 @@ namespace Quillon.Ads.Network;
 /// </summary>
 public static class NetworkReachability
 {
-    private static Routine? _probe;
-    private static bool _isProbed;
-    private static bool _isNetworkReachable;
-
-    static NetworkReachability() => EngineStatics.Register(static () =>
+    // The probe and its answer, once per run.
+    private sealed class State
     {
-        _probe = null;
-        _isProbed = false;
-        _isNetworkReachable = false;
-    });
+        public Routine? Probe;
+        public bool IsProbed;
+        public bool IsNetworkReachable;
+    }
 
-    public static bool IsProbed => _isProbed;
+    private static State Run => RunState.Current.Get<State>();
+
+    public static bool IsProbed => Run.IsProbed;
 
     /// <summary>The probe's answer for this run; false before it has come.</summary>
-    public static bool IsNetworkReachable => _isNetworkReachable;
+    public static bool IsNetworkReachable => Run.IsNetworkReachable;
 
     /// <summary>Starts the probe unless it is running or done; returns at once.</summary>
     public static void StartProbe()
     {
-        if (_probe is not null || _isProbed)
+        State run = Run;
+        if (run.Probe is not null || run.IsProbed)
             return;
-        _probe = RoutineRunner.Start(Probe());
+        run.Probe = RoutineRunner.Start(Probe(run));
     }
 
     /// <summary>A wait that starts the probe when needed and ends when its answer is cached.</summary>
     public static IEnumerator WaitProbe()
     {
         StartProbe();
-        while (!_isProbed)
+        State run = Run;
+        while (!run.IsProbed)
             yield return null;
     }
 
     /// <summary>Takes an answer without probing (a run told to stay offline, tests).</summary>
     public static void SetKnown(bool reachable)
     {
-        _probe?.Stop();
-        _isNetworkReachable = reachable;
-        _isProbed = true;
+        State run = Run;
+        run.Probe?.Stop();
+        run.IsNetworkReachable = reachable;
+        run.IsProbed = true;
     }
 
-    private static IEnumerator Probe()
+    private static IEnumerator Probe(State run)
     {
         var request = new CheckInternetConnectionRequest();
         yield return request.Send();
-        if (_isProbed)
+        if (run.IsProbed)
             yield break;
-        _isNetworkReachable = request.Response?.IsNetworkReachable ?? false;
-        _isProbed = true;
-        Debug.Log("[NetworkReachability]: " + (_isNetworkReachable ? "the network is reachable" : "no network") + " (" + request.Url + ")");
+        run.IsNetworkReachable = request.Response?.IsNetworkReachable ?? false;
+        run.IsProbed = true;
+        Debug.Log("[NetworkReachability]: " + (run.IsNetworkReachable ? "the network is reachable" : "no network") + " (" + request.Url + ")");
     }
 }

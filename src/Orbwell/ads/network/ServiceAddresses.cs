@@ -32,15 +32,11 @@ public sealed record ServiceAddresses
     public const string DEFAULT_PRIVACY_POLICY = "https://orbwell.quillon.example/privacy";
     public const string DEFAULT_AD_PARTNERS = "https://orbwell.quillon.example/ad-partners";
 
-    private static ServiceAddresses _current = new();
-
-    static ServiceAddresses() => EngineStatics.Register(static () => _current = new ServiceAddresses());
-
     /// <summary>The addresses of this run; the host's game sets them before the first scene.</summary>
     public static ServiceAddresses Current
     {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => RunState.Current.Get<State>().Addresses;
+        set => RunState.Current.Get<State>().Addresses = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public string ConfigServer { get; init; } = DEFAULT_CONFIG_SERVER;
@@ -163,6 +159,12 @@ public sealed record ServiceAddresses
             return text!;
         Debug.LogError($"[ServiceAddresses]: \"{key}\" in {path} is not used ({why}); keeping {fallback}.");
         return fallback;
+    }
+
+    // The addresses one run uses: the defaults until its game reads its settings.
+    private sealed class State
+    {
+        public ServiceAddresses Addresses = new();
     }
 
     public override string ToString() =>

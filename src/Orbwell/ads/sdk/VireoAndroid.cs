@@ -16,57 +16,53 @@ public class VireoAndroid : VireoBase
     public const string helperClassName = "com.tervolt.vireoproxy.VireoHostPlugin";
     public const string vireoClassName = "com.tervolt.vireo.VireoObject";
 
-    private static OutsideObject? _vireoHelper;
-    private static OutsideClass? _vireoObject;
-    private static bool _inited;
-    private static bool _managerMade;
-
-    static VireoAndroid()
+    // The SDK's objects of the run that started it.
+    private sealed class State
     {
-        EngineStatics.Register(static () =>
-        {
-            _vireoHelper = null;
-            _vireoObject = null;
-            _inited = false;
-            _managerMade = false;
-        });
+        public OutsideObject? VireoHelper;
+        public OutsideClass? VireoObject;
+        public bool Inited;
+        public bool ManagerMade;
     }
+
+    private static State Run => RunState.Current.Get<State>();
 
     protected VireoAndroid()
     {
     }
 
-    public static bool inited => _inited;
+    public static bool inited => Run.Inited;
 
     public static void InitializeSdk(bool limitTracking, bool ccpaApplies)
     {
         EnsureManager();
-        if (_inited)
+        State run = Run;
+        if (run.Inited)
             return;
         try
         {
             using (var helperClass = new OutsideClass(helperClassName))
             {
-                _vireoHelper = helperClass.CallStatic<OutsideObject?>("getInstance");
-                if (_vireoHelper is null)
+                run.VireoHelper = helperClass.CallStatic<OutsideObject?>("getInstance");
+                if (run.VireoHelper is null)
                 {
                     Debug.LogError("plug is null");
                 }
                 else
                 {
                     using OutsideObject activity = OutsideObject.CurrentActivity();
-                    _vireoHelper.Call("VireoHostInitialize", activity);
+                    run.VireoHelper.Call("VireoHostInitialize", activity);
                 }
             }
 
-            _vireoObject = new OutsideClass(vireoClassName);
-            _inited = true;
-            _vireoObject.CallStatic("setCCPARestricted", ccpaApplies);
-            _vireoObject.CallStatic("setCCPAOptOut", limitTracking);
+            run.VireoObject = new OutsideClass(vireoClassName);
+            run.Inited = true;
+            run.VireoObject.CallStatic("setCCPARestricted", ccpaApplies);
+            run.VireoObject.CallStatic("setCCPAOptOut", limitTracking);
         }
         catch (Exception e)
         {
-            _inited = false;
+            run.Inited = false;
             Debug.LogError("VireoAndroid InitializeSdk ex. " + e.Message);
         }
     }
@@ -96,21 +92,22 @@ public class VireoAndroid : VireoBase
     public static void GrantConsent() => Helper("GrantConsent");
 
     public static int InterstitialReadyState() =>
-        _inited ? Main<int>("interstitialReadyStatus") : (int)AdInterstitialReadyState.StateNotEnabled;
+        Run.Inited ? Main<int>("interstitialReadyStatus") : (int)AdInterstitialReadyState.StateNotEnabled;
 
     public static int RewardedReadyState() =>
-        _inited ? Main<int>("rewardedReadyStatus") : (int)AdRewardedReadyState.StateNotEnabled;
+        Run.Inited ? Main<int>("rewardedReadyStatus") : (int)AdRewardedReadyState.StateNotEnabled;
 
-    public static bool ShouldShowConsentDialog() => !_inited || Main<bool>("isNeedShowConsent");
+    public static bool ShouldShowConsentDialog() => !Run.Inited || Main<bool>("isNeedShowConsent");
 
-    public static int IsGDPRApplicable() => _inited && _vireoHelper is not null ? _vireoHelper.Call<int>("isGDPRApplicable") : 1;
+    public static int IsGDPRApplicable() => Run is { Inited: true, VireoHelper: { } helper } ? helper.Call<int>("isGDPRApplicable") : 1;
 
-    public static string? GetStateLog() => _inited ? Main<string?>("getLogStackTrace") : null;
+    public static string? GetStateLog() => Run.Inited ? Main<string?>("getLogStackTrace") : null;
 
     public static void SetTestMode()
     {
-        if (_inited)
-            _vireoObject?.CallStatic("setLog", true);
+        State run = Run;
+        if (run.Inited)
+            run.VireoObject?.CallStatic("setLog", true);
     }
 
     // These two work before the start, as the SDK's own helpers do.
@@ -148,17 +145,19 @@ public class VireoAndroid : VireoBase
 
     private static void Helper(string method, params object?[] args)
     {
-        if (_inited)
-            _vireoHelper?.Call(method, args);
+        State run = Run;
+        if (run.Inited)
+            run.VireoHelper?.Call(method, args);
     }
 
-    private static T Main<T>(string method) => _vireoObject!.CallStatic<T>(method);
+    private static T Main<T>(string method) => Run.VireoObject!.CallStatic<T>(method);
 
     private static void EnsureManager()
     {
-        if (_managerMade && VireoManager.Instance is { IsDestroyed: false })
+        State run = Run;
+        if (run.ManagerMade && VireoManager.Instance is { IsDestroyed: false })
             return;
-        _managerMade = true;
+        run.ManagerMade = true;
         InitManager();
     }
 }

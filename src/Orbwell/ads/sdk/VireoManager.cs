@@ -15,27 +15,43 @@ public sealed class VireoManager : Component
 {
     public const string ENTITY_NAME = "VireoManager";
 
-    static VireoManager()
+    // The receiver and its listeners belong to the run whose SDK they hear.
+    private sealed class State
     {
-        EngineStatics.Register(static () =>
-        {
-            Instance = null;
-            AdsEventReceived = null;
-            RewardedCompleted = null;
-            Initialized = null;
-            AdsImpressionRevenue = null;
-        });
+        public VireoManager? Instance;
+        public Action<VireoEventData?>? AdsEventReceived;
+        public Action? RewardedCompleted;
+        public Action<VireoInitData?>? Initialized;
+        public Action<string>? AdsImpressionRevenue;
     }
 
-    public static VireoManager? Instance { get; private set; }
+    private static State Run => RunState.Current.Get<State>();
 
-    public static event Action<VireoEventData?>? AdsEventReceived;
+    public static VireoManager? Instance { get => Run.Instance; private set => Run.Instance = value; }
 
-    public static event Action? RewardedCompleted;
+    public static event Action<VireoEventData?>? AdsEventReceived
+    {
+        add => Run.AdsEventReceived += value;
+        remove => Run.AdsEventReceived -= value;
+    }
 
-    public static event Action<VireoInitData?>? Initialized;
+    public static event Action? RewardedCompleted
+    {
+        add => Run.RewardedCompleted += value;
+        remove => Run.RewardedCompleted -= value;
+    }
 
-    public static event Action<string>? AdsImpressionRevenue;
+    public static event Action<VireoInitData?>? Initialized
+    {
+        add => Run.Initialized += value;
+        remove => Run.Initialized -= value;
+    }
+
+    public static event Action<string>? AdsImpressionRevenue
+    {
+        add => Run.AdsImpressionRevenue += value;
+        remove => Run.AdsImpressionRevenue -= value;
+    }
 
     protected override void Awake()
     {
@@ -61,7 +77,7 @@ public sealed class VireoManager : Component
     public void SdkInitialized(string json)
     {
         VireoInitData? data = Read<VireoInitData>(json, nameof(SdkInitialized));
-        Initialized?.Invoke(data);
+        Run.Initialized?.Invoke(data);
     }
 
     [OutsideMessage]
@@ -70,18 +86,18 @@ public sealed class VireoManager : Component
         VireoEventData? data = Read<VireoEventData>(json, nameof(AdsEvent));
         if (data is not null && string.IsNullOrEmpty(data.eventName))
             data = null;
-        AdsEventReceived?.Invoke(data);
+        Run.AdsEventReceived?.Invoke(data);
     }
 
     [OutsideMessage]
     public void AdsRevenueImpression(string json)
     {
         if (!string.IsNullOrEmpty(json))
-            AdsImpressionRevenue?.Invoke(json);
+            Run.AdsImpressionRevenue?.Invoke(json);
     }
 
     [OutsideMessage]
-    public void ShouldReward(string ignored) => RewardedCompleted?.Invoke();
+    public void ShouldReward(string ignored) => Run.RewardedCompleted?.Invoke();
 
     [OutsideMessage]
     public void StabilityLog(string text)

@@ -24,7 +24,13 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
     /// <summary>Levels up to this number also get an event with the number in its name.</summary>
     public const int MAX_NUMBERED_LEVEL = 100;
 
-    private static bool _isRestart;
+    // A restart survives the reload of the level scene, within its run.
+    private sealed class State
+    {
+        public bool IsRestart;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     private readonly CalculatePetCoinsSettings? _calculatePetCoinsSettings;
     private readonly Button? _buttonShopWin1;
@@ -41,8 +47,6 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
     private TimeSpan _levelDurationTimeSpan;
     private int _skillUsesAmount;
     private int _levelDuration;
-
-    static LevelStartFinishAnalyticsBubbles() => EngineStatics.Register(static () => _isRestart = false);
 
     public ScoreManager? ScoreManager
     {
@@ -88,7 +92,7 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
     public bool IsUsedShuffle { get; set; }
 
     /// <summary>Whether the level is being restarted from the settings panel (survives the reload of the level scene).</summary>
-    public static bool IsRestart => _isRestart;
+    public static bool IsRestart => Run.IsRestart;
 
     public int LevelNumber
     {
@@ -150,7 +154,7 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
 
     public void SetRestart()
     {
-        _isRestart = true;
+        Run.IsRestart = true;
         ProductEventSystem.Settings.SendDefaultEvent("qn_level_restarted",
         [
             ("game_unique_id", GameUniqueId),
@@ -162,13 +166,14 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
     {
         // Until the clock starts, the level's time counts from the scene's making.
         _levelStartTime = HostClock.LocalNow;
-        if (!_isRestart && IsLastLevelEnded)
+        State run = Run;
+        if (!run.IsRestart && IsLastLevelEnded)
         {
             GameUniqueId = Guid.NewGuid().ToString("D");
             LevelNumber++;
         }
 
-        if (!_isRestart)
+        if (!run.IsRestart)
         {
             int level = LevelNumber;
             if (level is >= 1 and <= MAX_NUMBERED_LEVEL)
@@ -176,7 +181,7 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
             SendStarted("qn_level_started");
         }
 
-        _isRestart = false;
+        run.IsRestart = false;
         IsLastLevelEnded = false;
         _skillUsesAmount = 0;
     }
@@ -207,7 +212,7 @@ public sealed class LevelStartFinishAnalyticsBubbles : Component
     /// <summary>What a result-panel button sends: the finished events, unless the level is being restarted.</summary>
     public void SendFinishedUnlessRestart()
     {
-        if (_isRestart)
+        if (Run.IsRestart)
             return;
         (string Key, string Value)[] pairs =
         [

@@ -9,15 +9,24 @@ public static class ProductEventSystem
 {
     public const string RESOURCES_PATH = "ProductEvents";
 
-    private static ProductEvents? _settings;
-
-    static ProductEventSystem() => EngineStatics.Register(static () => _settings = null);
+    // The settings the run loaded.
+    private sealed class State
+    {
+        public ProductEvents? Settings;
+    }
 
     /// <summary>The loaded settings; loaded now when nothing is loaded yet.</summary>
-    public static ProductEvents Settings => _settings ??= Load();
+    public static ProductEvents Settings
+    {
+        get
+        {
+            State run = RunState.Current.Get<State>();
+            return run.Settings ??= Load();
+        }
+    }
 
     /// <summary>Runs once when the application loads.</summary>
-    public static void Initialization() => _settings = Load();
+    public static void Initialization() => RunState.Current.Get<State>().Settings = Load();
 
     public static void SendEvent(string name, IEnumerable<(string Key, string Value)>? parameters) => Settings.TrySendEvent(name, parameters);
 

@@ -27,42 +27,43 @@ public static class SaveSystem
 
     private static readonly SaveFormatter _formatter = GetBinaryFormatter();
 
-    private static List<PassFile>? _pass;
-    private static bool _passBroken;
-    private static bool _passNoRoom;
-    private static bool _passFailedOtherwise;
-    private static string? _recoveredFor;
-    private static SaveDigest? _digest;
-    private static readonly HashSet<string> _restored = new(StringComparer.Ordinal);
-
-    static SaveSystem() => EngineStatics.Register(static () =>
+    // The passes of one run and what it learnt of its folder.
+    private sealed class State
     {
-        _pass = null;
-        _passBroken = false;
-        _recoveredFor = null;
-        _digest = null;
-        _restored.Clear();
-        FailedPasses = 0;
-        LastPassFailed = false;
-        ReadOnly = false;
-        PassFinished = null;
-    });
+        public readonly HashSet<string> Restored = new(StringComparer.Ordinal);
+        public List<PassFile>? Pass;
+        public bool PassBroken;
+        public bool PassNoRoom;
+        public bool PassFailedOtherwise;
+        public string? RecoveredFor;
+        public SaveDigest? Digest;
+        public Action<bool>? PassFinished;
+        public int FailedPasses;
+        public bool LastPassFailed;
+        public bool ReadOnly;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     /// <summary>Raised after each save pass with whether every file of it reached the disk.</summary>
-    public static event Action<bool>? PassFinished;
+    public static event Action<bool>? PassFinished
+    {
+        add => Run.PassFinished += value;
+        remove => Run.PassFinished -= value;
+    }
 
     /// <summary>How many save passes of this run failed.</summary>
-    public static int FailedPasses { get; private set; }
+    public static int FailedPasses => Run.FailedPasses;
 
     /// <summary>Whether the latest save pass failed (false again once one succeeds).</summary>
-    public static bool LastPassFailed { get; private set; }
+    public static bool LastPassFailed => Run.LastPassFailed;
 
     /// <summary>
     /// Reads without changing anything: no interrupted pass is finished, no temporary file
     /// removed and no bad file set aside, since the folder belongs to a copy of the game that is
     /// running (and may be in the middle of a pass). Saving is refused.
     /// </summary>
-    public static bool ReadOnly { get; set; }
+    public static bool ReadOnly { get => Run.ReadOnly; set => Run.ReadOnly = value; }
 
     /// <summary>The formatter every save file goes through.</summary>
     internal static SaveFormatter Formatter => _formatter;
@@ -79,12 +80,13 @@ public static class SaveSystem
     /// <summary>Starts a save pass: the following saves are written aside and put in place together by <see cref="EndPass"/>.</summary>
     public static void BeginPass()
     {
-        if (_pass is not null)
+        State run = Run;
+        if (run.Pass is not null)
             AbandonPass();
-        _pass = new List<PassFile>();
-        _passBroken = false;
-        _passNoRoom = false;
-        _passFailedOtherwise = false;
+        run.Pass = new List<PassFile>();
+        run.PassBroken = false;
+        run.PassNoRoom = false;
+        run.PassFailedOtherwise = false;
     }
 
     /// <summary>
@@ -93,13 +95,14 @@ public static class SaveSystem
     /// </summary>
     public static bool EndPass()
     {
-        List<PassFile>? pass = _pass;
-        _pass = null;
+        State run = Run;
+        List<PassFile>? pass = run.Pass;
+        run.Pass = null;
         if (pass is null)
             return true;
-        if (!_passBroken && pass.Count == 0)
+        if (!run.PassBroken && pass.Count == 0)
             return Finish(true);
-        Outcome outcome = _passBroken ? (_passNoRoom && !_passFailedOtherwise ? Outcome.NoRoom : Outcome.Failed) : Commit(pass);
+        Outcome outcome = run.PassBroken ? (run.PassNoRoom && !run.PassFailedOtherwise ? Outcome.NoRoom : Outcome.Failed) : Commit(pass);
         if (outcome == Outcome.NoRoom)
         {
             DeleteTemporaries(pass);
@@ -122,7 +125,7 @@ public static class SaveSystem
                     Debug.Log("The progress was saved once room had been made.");
             }
         }
-        else if (outcome == Outcome.Failed && _passBroken)
+        else if (outcome == Outcome.Failed && run.PassBroken)
         {
             DeleteTemporaries(pass);
         }
@@ -164,12 +167,12 @@ public static class SaveSystem
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(saveData);
-        bool single = _pass is null;
+        bool single = Run.Pass is null;
         if (single)
             BeginPass();
         bool written = WriteTemporary(fileName, saveData);
         if (!written)
-            _passBroken = true;
+            Run.PassBroken = true;
         return single ? EndPass() : written;
     }
 
@@ -195,7 +198,7 @@ public static class SaveSystem
         }
 
         string name = Path.GetFileName(path);
-        if (_digest is { } digest && !_restored.Contains(name) && !MatchesDigest(digest, name, SaveDigest.Hash(read.Bytes)))
+        if (Run.Digest is { } digest && !Run.Restored.Contains(name) && !MatchesDigest(digest, name, SaveDigest.Hash(read.Bytes)))
         {
             Reject(path, "its content is not what the last save pass wrote (the digest in " + DigestPath + " differs)");
             return null;
@@ -219,11 +222,12 @@ public static class SaveSystem
     public static void Recover()
     {
         string dataPath = Application.PersistentDataPath;
-        if (string.IsNullOrEmpty(dataPath) || _recoveredFor == dataPath)
+        State run = Run;
+        if (string.IsNullOrEmpty(dataPath) || run.RecoveredFor == dataPath)
             return;
-        _recoveredFor = dataPath;
-        _digest = null;
-        _restored.Clear();
+        run.RecoveredFor = dataPath;
+        run.Digest = null;
+        run.Restored.Clear();
         try
         {
             switch (SaveDigest.TryRead(DigestPath, out SaveDigest? digest, out string? problem))
@@ -231,7 +235,7 @@ public static class SaveSystem
                 case ReadStatus.Missing:
                     break;
                 case ReadStatus.Read:
-                    _digest = digest!.Pending is null || ReadOnly ? digest : FinishPendingPass(digest);
+                    run.Digest = digest!.Pending is null || ReadOnly ? digest : FinishPendingPass(digest);
                     break;
                 default:
                     if (ReadOnly)
@@ -247,7 +251,7 @@ public static class SaveSystem
 
             if (!ReadOnly)
                 DeleteStaleTemporaries();
-            if (_digest is { } known)
+            if (run.Digest is { } known)
                 AcceptRestoredSet(known);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -315,12 +319,13 @@ public static class SaveSystem
         }
         catch (Exception e)
         {
-            _passFailedOtherwise = true;
+            Run.PassFailedOtherwise = true;
             Debug.LogError(SAVE_FAILED + path + ": " + e.Message);
             return false;
         }
 
-        _pass!.RemoveAll(f =>
+        List<PassFile> pass = Run.Pass!;
+        pass.RemoveAll(f =>
         {
             if (f.Path != path)
                 return false;
@@ -331,17 +336,17 @@ public static class SaveSystem
         try
         {
             string temporary = SafeFile.WriteTemporary(path, bytes);
-            _pass.Add(new PassFile(path, temporary, SaveDigest.Hash(bytes), bytes));
+            pass.Add(new PassFile(path, temporary, SaveDigest.Hash(bytes), bytes));
             return true;
         }
         catch (Exception e)
         {
             // Kept with its bytes: when the disk only lacks room, the pass tries again once room is made.
-            _pass.Add(new PassFile(path, null, SaveDigest.Hash(bytes), bytes));
+            pass.Add(new PassFile(path, null, SaveDigest.Hash(bytes), bytes));
             if (WriteFailures.IsNoRoom(e))
-                _passNoRoom = true;
+                Run.PassNoRoom = true;
             else
-                _passFailedOtherwise = true;
+                Run.PassFailedOtherwise = true;
             WriteFailures.Report(SAVE_FAILURE_KIND, SAVE_FAILED + path + ": " + e.Message);
             return false;
         }
@@ -349,7 +354,7 @@ public static class SaveSystem
 
     private static Outcome Commit(List<PassFile> pass)
     {
-        SaveDigest digest = _digest ?? new SaveDigest();
+        SaveDigest digest = Run.Digest ?? new SaveDigest();
         var pending = new SaveDigest.PendingPass(digest.Generation + 1);
         foreach ((string name, string hash) in digest.Files)
             pending.Files[name] = hash;
@@ -376,7 +381,7 @@ public static class SaveSystem
             return WriteFailures.IsNoRoom(e) ? Outcome.NoRoom : Outcome.Failed;
         }
 
-        _digest = decided;
+        Run.Digest = decided;
         bool allInPlace = true;
         foreach (PassFile file in pass)
         {
@@ -396,7 +401,7 @@ public static class SaveSystem
             return Outcome.Failed;
 
         SaveDigest completed = Completed(decided);
-        _digest = completed;
+        Run.Digest = completed;
         try
         {
             SafeFile.WriteAtomic(DigestPath, completed.ToBytes());
@@ -530,7 +535,7 @@ public static class SaveSystem
         var copies = new List<string>();
         foreach ((string name, string path, byte[] bytes, _) in differing)
         {
-            _restored.Add(name);
+            Run.Restored.Add(name);
             if (!ReadOnly && CopyAside(path, bytes) is { } copy)
                 copies.Add(Path.GetFileName(copy));
         }
@@ -603,17 +608,18 @@ public static class SaveSystem
 
     private static void AbandonPass()
     {
-        if (_pass is { } pass)
+        if (Run.Pass is { } pass)
             DeleteTemporaries(pass);
-        _pass = null;
+        Run.Pass = null;
     }
 
     private static bool Finish(bool ok)
     {
+        State run = Run;
         if (!ok)
-            FailedPasses++;
-        LastPassFailed = !ok;
-        PassFinished?.Invoke(ok);
+            run.FailedPasses++;
+        run.LastPassFailed = !ok;
+        run.PassFinished?.Invoke(ok);
         return ok;
     }
 

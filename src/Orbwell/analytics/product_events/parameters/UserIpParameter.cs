@@ -19,31 +19,37 @@ public class UserIpParameter : Parameter
 {
     public const string NO_ADDRESS = "127.0.0.1";
 
-    private static string _ip = NO_ADDRESS;
-    private static bool _isAnswered;
-    private static Routine? _fetch;
-
-    static UserIpParameter() => EngineStatics.Register(static () =>
+    // The address and the fetch of one run.
+    private sealed class State
     {
-        _ip = NO_ADDRESS;
-        _isAnswered = false;
-        _fetch = null;
-        FetchEnabled = true;
-    });
+        public string Ip = NO_ADDRESS;
+        public bool IsAnswered;
+        public Routine? Fetch;
+        public bool FetchEnabled = true;
+    }
+
+    private static State Run => RunState.Current.Get<State>();
 
     /// <summary>
     /// Whether fetches reach the IP-echo page. A run without its outside services (the game's own
     /// tests) turns it off: the address then stays the placeholder and nothing goes to the network.
     /// </summary>
-    public static bool FetchEnabled { get; set; } = true;
+    public static bool FetchEnabled { get => Run.FetchEnabled; set => Run.FetchEnabled = value; }
 
     public static bool IsNetworkReachable => NetworkReachability.IsNetworkReachable;
 
     /// <summary>The address of this run as it stands.</summary>
-    public static string Ip => _ip;
+    public static string Ip => Run.Ip;
 
     /// <summary>The echo page has answered in this run; asking it again would only give the same page.</summary>
-    private static bool IsIpWasReceived => _isAnswered || (!string.IsNullOrEmpty(_ip) && _ip != NO_ADDRESS);
+    private static bool IsIpWasReceived
+    {
+        get
+        {
+            State run = Run;
+            return run.IsAnswered || (!string.IsNullOrEmpty(run.Ip) && run.Ip != NO_ADDRESS);
+        }
+    }
 
     public override string? Value
     {
@@ -57,7 +63,7 @@ public class UserIpParameter : Parameter
 
             if (!IsIpWasReceived)
                 StartFetch();
-            return _ip;
+            return Run.Ip;
         }
 
         set => base.Value = value;
@@ -71,7 +77,7 @@ public class UserIpParameter : Parameter
     {
         if (!World.HasCurrent || !FetchEnabled)
             return null;
-        return _fetch is { IsRunning: true } running ? running : RoutineRunner.Start(GetIpRoutine());
+        return Run.Fetch is { IsRunning: true } running ? running : RoutineRunner.Start(GetIpRoutine());
     }
 
     public static IEnumerator GetIpRoutine()
@@ -81,17 +87,18 @@ public class UserIpParameter : Parameter
             // The start-up, the application-start analytics and the ads manager all ask at once.
             // The request runs on the runner that outlives scenes, so a caller's scene going away
             // does not stop it under the others.
-            yield return _fetch is { IsRunning: true } running ? running : _fetch = RoutineRunner.Start(Fetch());
+            State run = Run;
+            yield return run.Fetch is { IsRunning: true } running ? running : run.Fetch = RoutineRunner.Start(Fetch(run));
         }
 
-        Debug.Log("User IP:" + _ip);
+        Debug.Log("User IP:" + Run.Ip);
     }
 
-    private static IEnumerator Fetch()
+    private static IEnumerator Fetch(State run)
     {
         var request = new UserIpRequest();
         yield return request.Send();
-        _isAnswered = request.Response is not null && !request.IsError;
-        _ip = request.Response is { } response ? response.UserIp : NO_ADDRESS;
+        run.IsAnswered = request.Response is not null && !request.IsError;
+        run.Ip = request.Response is { } response ? response.UserIp : NO_ADDRESS;
     }
 }
