@@ -10,7 +10,6 @@ using Quillon.Engine.Routines;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class RequestFamilyTests : IDisposable
 {
     private readonly TempFolder _folder = new();

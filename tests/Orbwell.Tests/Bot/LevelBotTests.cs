@@ -11,7 +11,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Bot;
 
 /// <summary>The bot plays whole (short) levels of the real scene through the scripted pointer.</summary>
-[Collection("Host")]
 public sealed class LevelBotTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Quillon.Orbwell.Bubbles;
 
 namespace Quillon.Orbwell.Tests.Field;
 
-[Collection("Host")]
 public sealed class DragAllocationTests
 {
     [Fact]

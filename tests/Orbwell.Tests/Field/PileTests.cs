@@ -11,7 +11,6 @@ namespace Quillon.Orbwell.Tests.Field;
 /// The pile under the field's authored solver settings: it rests without sinking or creeping, and
 /// nothing passes through a wall or the floor however hard the level throws the bubbles about.
 /// </summary>
-[Collection("Host")]
 public sealed class PileTests
 {
     private static readonly float HALF_WIDTH = FieldLayout.INNER_SIZE.X / 2f;

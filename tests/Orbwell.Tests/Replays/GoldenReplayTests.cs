@@ -8,7 +8,6 @@ namespace Quillon.Orbwell.Tests.Replays;
 /// came to on the CI machine. A change to the level's simulation changes them; when that change is
 /// meant, record them again as the README says and put the new figures here.
 /// </summary>
-[Collection("Host")]
 public sealed class GoldenReplayTests
 {
     [Theory]

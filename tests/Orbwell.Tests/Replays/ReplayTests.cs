@@ -9,7 +9,6 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Tests.Replays;
 
 /// <summary>Levels played by the bot are recorded, and their replays come to the same figures without touching the player's progress.</summary>
-[Collection("Host")]
 public sealed class ReplayTests
 {
     [Fact]

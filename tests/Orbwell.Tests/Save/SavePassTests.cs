@@ -14,7 +14,6 @@ namespace Quillon.Orbwell.Tests.Save;
 /// The save pass as a whole: the three files come from one pass whatever stops it, a changed
 /// byte is caught by the digest beside the folder, and a file that is not a file is set aside.
 /// </summary>
-[Collection("Host")]
 public sealed class SavePassTests : IDisposable
 {
     private static readonly string[] _recordFiles = ["DecorProvider.data", "PetsProvider.data", "PlayerProfile.data"];

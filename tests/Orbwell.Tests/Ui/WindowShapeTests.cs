@@ -11,7 +11,6 @@ using Quillon.Orbwell.Utils;
 namespace Quillon.Orbwell.Tests.Ui;
 
 /// <summary>The home page, the level's decor and the result panel on windows of every shape.</summary>
-[Collection("Host")]
 public sealed class WindowShapeTests
 {
     public static TheoryData<int, int> Shapes => new()
