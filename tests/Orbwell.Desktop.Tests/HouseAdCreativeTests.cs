@@ -6,7 +6,6 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>Which house ads a player gets: never one for something the player owns, and each shows what it names.</summary>
-[Collection(InProcessGameCollection.NAME)]
 public sealed class HouseAdCreativeTests
 {
     /// <summary>The player's pets as "Type:level" (the first is selected) and decors, and the creatives that may run, by title.</summary>

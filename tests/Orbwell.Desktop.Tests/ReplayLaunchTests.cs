@@ -4,7 +4,6 @@ using Quillon.Orbwell.Replays;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>"--headless --replay FILE" plays a recorded level, or refuses one it cannot repeat in one line that says why.</summary>
-[Collection(InProcessGameCollection.NAME)]
 public sealed class ReplayLaunchTests
 {
     [Fact]

@@ -1,9 +1,10 @@
 namespace Quillon.TestSupport;
 
 /// <summary>
-/// Tests that run the game inside the test process: they share the engine's statics and, where
-/// they read what the game prints, the console, so they run one after another. Unlike the "Host"
-/// collection they run beside the assembly's other collections, so the tests that start the
+/// Runs of the game inside the test process that share a resource of the process: the console,
+/// which the desktop's launcher prints to and some of its tests read, or what a test puts in
+/// before any host starts, on the process's own run. They run one after another; unlike the
+/// "Host" collection they run beside the assembly's other collections, so the tests that start the
 /// executable as a process of its own (each on its own data folder) or talk to a server of their
 /// own go at the same time. Compiled into each test project, as <see cref="HostCollection"/> is.
 /// </summary>
