@@ -44,6 +44,7 @@ public sealed class AnalyticsRunTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // whole levels played headless by the bot
     public void Two_bot_runs_leave_the_level_and_run_events_in_order_and_the_install_once()
     {
         using var folder = new TempFolder();

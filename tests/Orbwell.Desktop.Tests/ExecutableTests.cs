@@ -20,6 +20,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // whole levels played headless by the bot
     public void A_headless_bot_run_reports_every_level_it_played()
     {
         using var folder = new TempFolder();

@@ -24,6 +24,7 @@ public sealed class ProgressPrinterTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // a whole level played headless by the bot
     public void Prints_the_best_score_the_home_page_shows()
     {
         using var folder = new TempFolder();

@@ -11,6 +11,7 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Bot;
 
 /// <summary>The bot plays whole (short) levels of the real scene through the scripted pointer.</summary>
+[Trait("Speed", "Slow")] // whole levels played headless by the bot
 public sealed class LevelBotTests
 {
     [Fact]

@@ -54,6 +54,7 @@ public sealed class PileTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // a whole level played headless by the bot
     public void Nothing_passes_a_wall_or_the_floor_while_the_bot_plays_and_the_shuffle_stirs_the_pile()
     {
         using var level = new LevelFixture(levelSeconds: 1_000f);

@@ -8,6 +8,7 @@ namespace Quillon.Orbwell.Tests.Replays;
 /// came to on the CI machine. A change to the level's simulation changes them; when that change is
 /// meant, record them again as the README says and put the new figures here.
 /// </summary>
+[Trait("Speed", "Slow")] // whole recorded levels played again headless
 public sealed class GoldenReplayTests
 {
     [Theory]

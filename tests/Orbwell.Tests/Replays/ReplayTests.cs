@@ -12,6 +12,7 @@ namespace Quillon.Orbwell.Tests.Replays;
 public sealed class ReplayTests
 {
     [Fact]
+    [Trait("Speed", "Slow")] // whole levels played by the bot, then replayed
     public void Levels_the_bot_played_headless_replay_to_the_same_score_coins_and_blows()
     {
         using var folder = new TempFolder();

@@ -14,6 +14,7 @@ public sealed class SkillCleanupTests : IDisposable
     public void Dispose() => _level.Dispose();
 
     [Fact]
+    [Trait("Speed", "Slow")] // fifty skills played out headless
     public void Fifty_skills_leave_no_figure_bolt_or_trail_behind()
     {
         _level.Settle();

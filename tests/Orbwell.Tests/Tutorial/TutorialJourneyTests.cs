@@ -29,6 +29,7 @@ public sealed class TutorialJourneyTests
     ];
 
     [Fact]
+    [Trait("Speed", "Slow")] // levels played headless through every tutorial
     public void A_fresh_player_is_led_through_every_tutorial_in_order_and_ends_with_a_level_3_pet_and_its_skill()
     {
         using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 12f);
