@@ -160,31 +160,32 @@ internal sealed class ComponentScheduler
 
         RunSystems(SystemPhase.BeforeFixed, 0f);
 
-        _fixedAccumulator += Time.FrameDeltaTime;
+        Time.State clock = Time.RunClock;
+        _fixedAccumulator += clock.FrameDeltaTime;
         int steps = 0;
-        while (_fixedAccumulator + 1e-9 >= Time.FixedDeltaTime && steps < MAX_FIXED_STEPS)
+        while (_fixedAccumulator + 1e-9 >= clock.FixedDeltaTime && steps < MAX_FIXED_STEPS)
         {
-            _fixedAccumulator -= Time.FixedDeltaTime;
+            _fixedAccumulator -= clock.FixedDeltaTime;
             steps++;
-            Time.InFixedStep = true;
+            clock.InFixedStep = true;
             try
             {
                 RunList(_fixedUpdaters, Component.Callbacks.FixedUpdate);
-                RunSystems(SystemPhase.Fixed, Time.FixedDeltaTime);
+                RunSystems(SystemPhase.Fixed, clock.FixedDeltaTime);
             }
             finally
             {
-                Time.InFixedStep = false;
+                clock.InFixedStep = false;
             }
 
-            Time.FixedElapsedDouble += Time.FixedDeltaTime;
+            clock.FixedElapsedDouble += clock.FixedDeltaTime;
         }
 
         if (steps == MAX_FIXED_STEPS)
             _fixedAccumulator = 0;
 
         RunList(_updaters, Component.Callbacks.Update);
-        RunSystems(SystemPhase.Update, Time.FrameDeltaTime);
+        RunSystems(SystemPhase.Update, clock.FrameDeltaTime);
         _world.Routines.Step();
         RunList(_lateUpdaters, Component.Callbacks.LateUpdate);
         RunSystems(SystemPhase.Late, 0f);

@@ -16,7 +16,12 @@ namespace Quillon.Engine;
 /// </summary>
 public sealed class RunState
 {
-    private static readonly AsyncLocal<RunState?> _entered = new();
+    private static readonly AsyncLocal<RunState?> _entered = new(OnEnteredChanged);
+
+    // The entered run of the flow this thread runs now, kept by the flow's change notifications:
+    // the facades read it many times a frame, and a thread's own field is cheaper than the flow's.
+    [ThreadStatic]
+    private static RunState? _enteredOnThread;
 
     // The run of whatever executes outside a host; process-wide by nature.
     private static readonly RunState _outsideAnyHost = new("outside any host");
@@ -36,10 +41,10 @@ public sealed class RunState
     public string Name { get; }
 
     /// <summary>The run the calling code belongs to: the one entered last on this flow, else the process's.</summary>
-    public static RunState Current => _entered.Value ?? _outsideAnyHost;
+    public static RunState Current => _enteredOnThread ?? _outsideAnyHost;
 
     /// <summary>The run entered on this flow, or null when the code runs outside any host.</summary>
-    public static RunState? Entered => _entered.Value;
+    public static RunState? Entered => _enteredOnThread;
 
     /// <summary>The world the run's host made, or null before it made one.</summary>
     public World? World { get; internal set; }
@@ -89,6 +94,9 @@ public sealed class RunState
     }
 
     public override string ToString() => $"run {Name}";
+
+    // Runs on the thread whose flow changed: a run entered or left, or the thread taking up another flow.
+    private static void OnEnteredChanged(AsyncLocalValueChangedArgs<RunState?> change) => _enteredOnThread = change.CurrentValue;
 
     private static class Slot<T>
     {

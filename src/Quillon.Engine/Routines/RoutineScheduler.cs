@@ -78,13 +78,14 @@ public sealed class RoutineScheduler
         _stepping = true;
         try
         {
-            int frame = Time.FrameCount;
+            Time.State clock = Time.RunClock;
+            int frame = clock.FrameCount;
             for (int i = 0; i < _routines.Count; i++)
             {
                 Routine r = _routines[i];
                 if (!r.IsRunning || r.LastSteppedFrame == frame)
                     continue;
-                if (IsWaiting(r))
+                if (IsWaiting(r, clock))
                     continue;
                 r.LastSteppedFrame = frame;
                 Advance(r);
@@ -108,11 +109,11 @@ public sealed class RoutineScheduler
         }
     }
 
-    private static bool IsWaiting(Routine r)
+    private static bool IsWaiting(Routine r, Time.State clock)
     {
-        if (r.ResumeAtScaled > Time.ElapsedDouble + TIME_SLACK)
+        if (r.ResumeAtScaled > clock.ElapsedDouble + TIME_SLACK)
             return true;
-        if (r.ResumeAtUnscaled > Time.UnscaledElapsedDouble + TIME_SLACK)
+        if (r.ResumeAtUnscaled > clock.UnscaledElapsedDouble + TIME_SLACK)
             return true;
         if (r.WaitingOn is { } wait)
         {

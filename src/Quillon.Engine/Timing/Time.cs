@@ -9,7 +9,7 @@ public static class Time
     public const float DEFAULT_FIXED_DELTA_TIME = 0.02f;
 
     // The clock of the run the caller belongs to.
-    private sealed class State
+    internal sealed class State
     {
         public float TimeScale = 1f;
         public int FrameCount;
@@ -24,6 +24,9 @@ public static class Time
     }
 
     private static State Run => RunState.Current.Get<State>();
+
+    /// <summary>The run's clock itself, for a loop that reads it once per item (live: it sees a restore made inside the loop).</summary>
+    internal static State RunClock => RunState.Current.Get<State>();
 
     public static int FrameCount => Run.FrameCount;
 

@@ -23,6 +23,7 @@ public sealed class RunStateCensusTests
     private static readonly Dictionary<string, string> _processWide = new()
     {
         ["Quillon.Engine.RunState._entered"] = "the flow's current run: the mechanism itself",
+        ["Quillon.Engine.RunState._enteredOnThread"] = "the thread's copy of the flow's current run, kept by the mechanism itself",
         ["Quillon.Engine.RunState._outsideAnyHost"] = "the run of code outside any host",
         ["Quillon.Engine.RunState._slotCount"] = "numbers the state classes, the same in every run",
         ["Quillon.Engine.EngineStatics._resets"] = "the resets of the holders not yet on the run, registered once per holder type",

@@ -54,6 +54,37 @@ public sealed class RunStateTests
     }
 
     [Fact]
+    public async Task A_pooled_thread_sees_the_run_of_whichever_flow_it_takes_up()
+    {
+        var first = new RunState("first");
+        var second = new RunState("second");
+        var tasks = new List<Task<(RunState Expected, RunState Seen)>>();
+        for (int i = 0; i < 40; i++)
+        {
+            RunState run = i % 2 == 0 ? first : second;
+            using (run.Enter())
+                tasks.Add(Task.Run(() => (run, RunState.Current)));
+        }
+
+        foreach ((RunState expected, RunState seen) in await Task.WhenAll(tasks))
+            Assert.Same(expected, seen);
+
+        // Work queued without the flow runs outside any host, even on a thread that last ran a run's work.
+        var unflowed = new List<Task<RunState?>>();
+        using (first.Enter())
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var done = new TaskCompletionSource<RunState?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                ThreadPool.UnsafeQueueUserWorkItem(static state => state.SetResult(RunState.Entered), done, preferLocal: false);
+                unflowed.Add(done.Task);
+            }
+        }
+
+        Assert.All(await Task.WhenAll(unflowed), Assert.Null);
+    }
+
+    [Fact]
     public void Two_hosts_driven_side_by_side_each_see_their_own_world()
     {
         using var folderA = new TempFolder();
@@ -141,6 +172,51 @@ public sealed class RunStateTests
 
         Assert.Same(newer, Physics2D.OverlapPoint(new Vector2(0.1f, 0f)));
         Assert.NotSame(older, newer);
+    }
+
+    [Fact]
+    public void A_host_carries_what_its_options_name_into_its_run_and_nothing_set_on_its_callers()
+    {
+        using var folder = new TempFolder();
+        var caller = new RunState("caller");
+        using var host = new HeadlessHost(new HostOptions
+        {
+            DataFolder = folder.Path,
+            LogToConsole = false,
+            LogToFile = false,
+            Version = "2.3.4",
+            UiCultureName = static () => "ru-RU",
+        });
+        using (caller.Enter())
+        {
+            Application.Version = "0.0.1";
+            SystemInfo.DeviceModel = "set before the start";
+            Screen.SetSize(10, 20);
+            Time.TimeScale = 0f;
+            Resources.Register("asset", new object());
+            host.Start(new EmptyGame());
+        }
+
+        host.Step(2);
+        Assert.Equal(("2.3.4", "ru-RU", 2, 1f), (Application.Version, SystemLanguages.UiCultureName(), Time.FrameCount, Time.TimeScale));
+        Assert.Equal((Screen.DEFAULT_WIDTH, Screen.DEFAULT_HEIGHT), (Screen.Width, Screen.Height));
+        Assert.NotEqual("set before the start", SystemInfo.DeviceModel);
+        Assert.Null(Resources.Load<object>("asset"));
+        using (caller.Enter())
+            Assert.Equal(("0.0.1", 0, 10), (Application.Version, Time.FrameCount, Screen.Width));
+    }
+
+    private sealed class EmptyGame : IGame
+    {
+        public string Company => "Quillon";
+
+        public string Product => "EngineTests";
+
+        public string DataFolderVariable => string.Empty;
+
+        public string FirstScene => "Empty";
+
+        public void Configure(GameHost host) => host.World.RegisterScene("Empty", static _ => { });
     }
 
     private static Camera MakeCamera()
