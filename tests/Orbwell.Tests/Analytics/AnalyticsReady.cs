@@ -14,6 +14,14 @@ internal static class AnalyticsReady
 {
     private static readonly TimeSpan _patience = TimeSpan.FromSeconds(30);
 
-    public static void Wait() =>
-        Assert.True(SpinWait.SpinUntil(() => AnalyticsBackendInitializer.IsInitialized, _patience), "the analytics back end did not answer its start check");
+    /// <summary>Sleeps between looks rather than spinning: on a busy machine a spinning wait takes the processor the answer needs.</summary>
+    public static void Wait()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!AnalyticsBackendInitializer.IsInitialized)
+        {
+            Assert.True(waited.Elapsed < _patience, "the analytics back end did not answer its start check");
+            Thread.Sleep(1);
+        }
+    }
 }
