@@ -19,6 +19,7 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Analytics;
 
 /// <summary>The level events as the real level scene sends them.</summary>
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class LevelAnalyticsTests
 {
     private static readonly string[] _finishedKeys =

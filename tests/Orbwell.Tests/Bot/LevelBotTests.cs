@@ -12,6 +12,7 @@ namespace Quillon.Orbwell.Tests.Bot;
 
 /// <summary>The bot plays whole (short) levels of the real scene through the scripted pointer.</summary>
 [Trait("Speed", "Slow")] // whole levels played headless by the bot
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class LevelBotTests
 {
     [Fact]

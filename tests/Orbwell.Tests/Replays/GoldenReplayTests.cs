@@ -9,6 +9,7 @@ namespace Quillon.Orbwell.Tests.Replays;
 /// meant, record them again as the README says and put the new figures here.
 /// </summary>
 [Trait("Speed", "Slow")] // whole recorded levels played again headless
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class GoldenReplayTests
 {
     [Theory]

@@ -9,6 +9,7 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Tests.Replays;
 
 /// <summary>Levels played by the bot are recorded, and their replays come to the same figures without touching the player's progress.</summary>
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class ReplayTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Skills;
 
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class SkillCleanupTests : IDisposable
 {
     private readonly LevelFixture _level = new(levelSeconds: 1000f);

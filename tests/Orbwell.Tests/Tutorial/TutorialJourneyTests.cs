@@ -9,6 +9,7 @@ using Quillon.Orbwell.Tutorial;
 namespace Quillon.Orbwell.Tests.Tutorial;
 
 /// <summary>A new player led from the first level to a level-3 pet with its first skill, as the bot plays it.</summary>
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class TutorialJourneyTests
 {
     private static readonly string[] _journey =
