@@ -10,10 +10,13 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Services.Tests;
 
 /// <summary>The game's service layer against the reference server over loopback.</summary>
-[Collection(InProcessGameCollection.NAME)]
 [Trait("Speed", "Slow")]
 public sealed class ServiceLayerTests : IAsyncLifetime
 {
+    // What a test sets or reads outside its game runs goes to a run of the test's own, not to the
+    // process's, so the service tests run side by side.
+    private readonly Quillon.Engine.RunState.Scope _ownRun = new Quillon.Engine.RunState(nameof(ServiceLayerTests)).Enter();
+
     private readonly TempFolder _folder = new();
     private ReferenceServer _server = null!;
 
