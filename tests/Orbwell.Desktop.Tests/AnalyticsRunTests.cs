@@ -6,7 +6,7 @@ using Quillon.Engine.Analytics;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>What the bot's headless runs leave in the events file, and the report on that file.</summary>
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class AnalyticsRunTests
 {
     private static readonly string[] _defaultKeys =
@@ -44,6 +44,7 @@ public sealed class AnalyticsRunTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // whole levels played headless by the bot
     public void Two_bot_runs_leave_the_level_and_run_events_in_order_and_the_install_once()
     {
         using var folder = new TempFolder();

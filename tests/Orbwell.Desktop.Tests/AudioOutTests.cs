@@ -8,7 +8,7 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>The sound of a run written to a file and measured there, as with no sound card.</summary>
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class AudioOutTests
 {
     private const float WINDOW = 0.12f;

@@ -3,7 +3,7 @@ using Quillon.Engine.Hosting;
 
 namespace Quillon.Orbwell.Desktop.Tests;
 
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class CrashReportTests
 {
     [Fact]

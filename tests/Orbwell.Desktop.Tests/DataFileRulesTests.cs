@@ -7,7 +7,7 @@ namespace Quillon.Orbwell.Desktop.Tests;
 /// file) and the files a run writes where it is told (the sound file, the report page) follow the
 /// saves' rules: nothing but a regular file is read, and a planted link is never written through.
 /// </summary>
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class DataFileRulesTests
 {
     public static TheoryData<string, SpecialFile> Planted()

@@ -3,7 +3,7 @@ using Quillon.Engine.Storage;
 
 namespace Quillon.Orbwell.Desktop.Tests;
 
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class ExecutableTests
 {
     [Fact]
@@ -20,6 +20,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // whole levels played headless by the bot
     public void A_headless_bot_run_reports_every_level_it_played()
     {
         using var folder = new TempFolder();

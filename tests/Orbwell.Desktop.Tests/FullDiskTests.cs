@@ -5,63 +5,86 @@ namespace Quillon.Orbwell.Desktop.Tests;
 /// <summary>
 /// The real executable on a disk with little room: the log and the event files give way so that
 /// the progress is saved. Each case runs on a small tmpfs where one can be mounted, and always on
-/// the simulated disk that answers as a full disk does.
+/// the simulated disk that answers as a full disk does. Each case is a class of its own, so that
+/// the runner plays their five-level runs side by side rather than one after another.
 /// </summary>
-public sealed class FullDiskTests
+public static class FullDiskTests
 {
     private const long NEARLY_FULL = 120 * 1024;
 
-    /// <summary>What a roomy disk keeps of the same seeded run, to compare with.</summary>
-    private static readonly Lazy<string> _roomy = new(() =>
+    /// <summary>
+    /// What a roomy disk keeps of the same seeded run, to compare with: started by the first case
+    /// that needs it, before that case's own run, so the two runs go side by side.
+    /// </summary>
+    private static readonly Lazy<Task<string>> _roomy = new(() => Task.Run(() =>
     {
         using var folder = new TempFolder();
         (int exit, _, string error) = GameProcess.Run(folder.Path, Bot(folder.Path, levels: 5));
         Assert.True(exit == LaunchCommand.EXIT_OK, error);
         return Progress(folder.Path);
-    });
+    }));
 
-    [Fact]
-    public void Five_levels_with_120_KB_free_on_a_simulated_disk_save_all_their_progress()
+    [Trait("Speed", "Slow")]
+    public sealed class NearlyFullSimulatedDisk
     {
-        using var disk = new SimulatedDisk(NEARLY_FULL);
-        FiveLevelsNearlyFull(disk);
+        [Fact]
+        public void Five_levels_with_120_KB_free_on_a_simulated_disk_save_all_their_progress()
+        {
+            using var disk = new SimulatedDisk(NEARLY_FULL);
+            FiveLevelsNearlyFull(disk);
+        }
     }
 
-    [TmpfsFact]
-    public void Five_levels_with_120_KB_free_on_a_small_disk_save_all_their_progress()
+    [Trait("Speed", "Slow")]
+    public sealed class NearlyFullSmallDisk
     {
-        using var disk = new TmpfsMount();
-        string data = Path.Combine(disk.Path, "data");
-        Directory.CreateDirectory(data);
-        disk.FillLeaving(NEARLY_FULL);
-        FiveLevelsNearlyFull(new RealDisk(data));
+        [TmpfsFact]
+        public void Five_levels_with_120_KB_free_on_a_small_disk_save_all_their_progress()
+        {
+            using var disk = new TmpfsMount();
+            string data = Path.Combine(disk.Path, "data");
+            Directory.CreateDirectory(data);
+            disk.FillLeaving(NEARLY_FULL);
+            FiveLevelsNearlyFull(new RealDisk(data));
+        }
     }
 
-    [Fact]
-    public void A_full_simulated_disk_gives_up_old_logs_and_event_files_for_the_save()
+    [Trait("Speed", "Slow")]
+    public sealed class FullSimulatedDisk
     {
-        using var disk = new SimulatedDisk(0);
-        FullDiskGivesUpOldFiles(disk);
+        [Fact]
+        public void A_full_simulated_disk_gives_up_old_logs_and_event_files_for_the_save()
+        {
+            using var disk = new SimulatedDisk(0);
+            FullDiskGivesUpOldFiles(disk);
+        }
     }
 
-    [TmpfsFact]
-    public void A_full_small_disk_gives_up_old_logs_and_event_files_for_the_save()
+    [Trait("Speed", "Slow")]
+    public sealed class FullSmallDisk
     {
-        using var disk = new TmpfsMount();
-        string data = Path.Combine(disk.Path, "data");
-        var real = new RealDisk(data);
-        OldFiles(data);
-        disk.Fill();
-        FullDiskGivesUpOldFiles(real, prepared: true);
+        [TmpfsFact]
+        public void A_full_small_disk_gives_up_old_logs_and_event_files_for_the_save()
+        {
+            using var disk = new TmpfsMount();
+            string data = Path.Combine(disk.Path, "data");
+            var real = new RealDisk(data);
+            OldFiles(data);
+            disk.Fill();
+            FullDiskGivesUpOldFiles(real, prepared: true);
+        }
     }
+
+    private static string Roomy() => _roomy.Value.GetAwaiter().GetResult();
 
     private static void FiveLevelsNearlyFull(Disk disk)
     {
+        _ = _roomy.Value; // the roomy run starts beside this one
         (int exit, string output, string error) = disk.Run(Bot(disk.Data, levels: 5));
 
         Assert.True(exit == LaunchCommand.EXIT_OK, error);
         Assert.Equal(5, output.Split('\n').Count(l => l.StartsWith("level ", StringComparison.Ordinal)));
-        Assert.Equal(_roomy.Value, Progress(disk.Data));
+        Assert.Equal(Roomy(), Progress(disk.Data));
 
         // The log and each event file stop once, each with one line, and nothing of the progress failed.
         string log = File.ReadAllText(Path.Combine(disk.Data, "log.txt"));
@@ -75,13 +98,14 @@ public sealed class FullDiskTests
 
     private static void FullDiskGivesUpOldFiles(Disk disk, bool prepared = false)
     {
+        _ = _roomy.Value; // the roomy run starts beside this one
         if (!prepared)
             OldFiles(disk.Data);
 
         (int exit, _, string error) = disk.Run(Bot(disk.Data, levels: 5));
 
         Assert.True(exit == LaunchCommand.EXIT_OK, error);
-        Assert.Equal(_roomy.Value, Progress(disk.Data));
+        Assert.Equal(Roomy(), Progress(disk.Data));
         Assert.False(File.Exists(Path.Combine(disk.Data, "log.2.txt")));
         Assert.False(File.Exists(Path.Combine(disk.Data, "log.3.txt")));
         Assert.Equal(1, Occurrences(error, "old files to make room for the progress"));

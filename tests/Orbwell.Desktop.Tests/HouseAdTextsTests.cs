@@ -9,7 +9,6 @@ using VireoSdk;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>Every house ad, as a banner and in the full window, speaks the game's language and fits its card.</summary>
-[Collection("Host")]
 public sealed class HouseAdTextsTests
 {
     public static TheoryData<string, int, int> Cases

@@ -9,7 +9,6 @@ using VireoSdk;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>The full-window house ad on every window shape the game runs in: all of it on screen, and one click on its close button closes it.</summary>
-[Collection("Host")]
 public sealed class HouseAdWindowShapeTests
 {
     [Theory]

@@ -2,7 +2,7 @@ using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Desktop.Tests;
 
-[Collection("Host")]
+[Collection(InProcessGameCollection.NAME)]
 public sealed class ProgressPrinterTests
 {
     [Fact]
@@ -24,6 +24,7 @@ public sealed class ProgressPrinterTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // a whole level played headless by the bot
     public void Prints_the_best_score_the_home_page_shows()
     {
         using var folder = new TempFolder();

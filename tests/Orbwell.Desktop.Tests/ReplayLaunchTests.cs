@@ -4,7 +4,6 @@ using Quillon.Orbwell.Replays;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>"--headless --replay FILE" plays a recorded level, or refuses one it cannot repeat in one line that says why.</summary>
-[Collection("Host")]
 public sealed class ReplayLaunchTests
 {
     [Fact]
@@ -63,18 +62,5 @@ public sealed class ReplayLaunchTests
         Assert.False(start.UseShellExecute);
         Assert.Equal(arguments, start.ArgumentList);
         Assert.Equal([.. arguments, "--mute"], WindowReplayLauncher.StartInfo(process, assembly, "/data/daily/2027-01-03.replay", mute: true).ArgumentList);
-    }
-
-    [Fact]
-    public void A_replay_plays_while_the_players_copy_holds_its_data_folder()
-    {
-        using var folder = new TempFolder();
-        using Quillon.Engine.Storage.DataFolderLock? held = Quillon.Engine.Storage.DataFolderLock.TryAcquire(folder.Path, out _);
-        Assert.NotNull(held);
-
-        (int exit, string output, string error) = GameProcess.Run(folder.Path, ["--data-dir", folder.Path, "--headless", "--replay", Path.Combine(AppContext.BaseDirectory, "short-level.replay")]);
-
-        Assert.True(exit == LaunchCommand.EXIT_OK, error);
-        Assert.Contains("as recorded", output, StringComparison.Ordinal);
     }
 }

@@ -5,7 +5,6 @@ using Quillon.Testing;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>The report on events files someone has tampered with, and on a disk it cannot write.</summary>
-[Collection("Host")]
 public sealed class ReportInputTests
 {
     private static string EventsFile(string folder) => Path.Combine(folder, JsonLinesAnalyticsBackend.FOLDER, JsonLinesAnalyticsBackend.FILE_NAME);

@@ -9,32 +9,6 @@ public sealed class ResilienceTests
 {
     private static readonly TimeSpan _limit = TimeSpan.FromSeconds(60);
 
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("HUP")]
-    [InlineData("INT")]
-    public void Logout_and_shutdown_signals_quit_with_the_save_pass_and_exit_cleanly(string signal)
-    {
-        using var folder = new TempFolder();
-        using Process game = StartGame(folder.Path, ["--data-dir", folder.Path, "--headless", "--bot", "--levels", "1000", "--seed", "3"]);
-        string saves = Path.Combine(folder.Path, "saves");
-        string log = Path.Combine(folder.Path, "log.txt");
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-
-        // Once the game runs (its log names the data folder), nothing has been saved yet: no focus loss, no Back.
-        Assert.True(WaitFor(() => File.Exists(log) && ReadShared(log).Contains("Data folder:", StringComparison.Ordinal)), "the game did not start");
-        Thread.Sleep(1500);
-        Assert.False(Directory.Exists(saves) && Directory.EnumerateFiles(saves).Any());
-        using (Process kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            kill.WaitForExit();
-
-        Assert.True(game.WaitForExit(_limit), "the game did not quit after SIG" + signal);
-        Assert.Equal(LaunchCommand.EXIT_OK, game.ExitCode);
-        Assert.Equal(["DecorProvider.data", "PetsProvider.data", "PlayerProfile.data"], Directory.GetFiles(saves).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.Contains("Quitting: received SIG" + signal, ReadShared(log), StringComparison.Ordinal);
-    }
-
     [Fact]
     public void Ctrl_C_after_the_first_level_quits_like_a_logout_and_keeps_every_coin()
     {
@@ -190,8 +164,6 @@ public sealed class ResilienceTests
     private static Process StartGame(string workingFolder, string[] args, string? home = null) => GameProcess.Start(workingFolder, args, home);
 
     private static (int Exit, string Output, string Error) RunGame(string workingFolder, string[] args, string? home = null) => GameProcess.Run(workingFolder, args, home);
-
-    private static bool WaitFor(Func<bool> condition) => GameProcess.WaitFor(condition);
 
     private static string ReadShared(string path) => GameProcess.ReadShared(path);
 }

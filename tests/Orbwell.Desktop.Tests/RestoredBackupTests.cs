@@ -3,6 +3,7 @@ using Quillon.Testing;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>The real executable after the player put back a backup of the save folder.</summary>
+[Trait("Speed", "Slow")]
 public sealed class RestoredBackupTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Desktop.Tests;
 
-[Collection("Host")]
 public sealed class ScriptTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Quillon.Testing;
 namespace Quillon.Orbwell.Desktop.Tests;
 
 /// <summary>Two copies of the real executable on one data folder: the second is refused, the first plays on untouched.</summary>
+[Trait("Speed", "Slow")]
 public sealed class SecondCopyTests
 {
     private static readonly string[] _saveFiles = ["DecorProvider.data", "PetsProvider.data", "PlayerProfile.data"];

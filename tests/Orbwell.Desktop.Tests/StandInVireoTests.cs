@@ -6,7 +6,6 @@ using VireoSdk;
 
 namespace Quillon.Orbwell.Desktop.Tests;
 
-[Collection("Host")]
 public sealed class StandInVireoTests : IDisposable
 {
     private readonly TempFolder _folder = new();

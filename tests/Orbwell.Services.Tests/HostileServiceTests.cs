@@ -5,10 +5,13 @@ using Quillon.Engine.Storage;
 namespace Quillon.Orbwell.Services.Tests;
 
 /// <summary>The game's service layer against a peer that answers what no honest server would.</summary>
-[Collection("Host")]
 [Trait("Speed", "Slow")]
 public sealed class HostileServiceTests : IAsyncLifetime
 {
+    // What a test sets or reads outside its game runs goes to a run of the test's own, not to the
+    // process's, so the service tests run side by side.
+    private readonly Quillon.Engine.RunState.Scope _ownRun = new Quillon.Engine.RunState(nameof(HostileServiceTests)).Enter();
+
     private const string GOOD_CONFIG = "{\"ads\":{\"android\":{\"log\":1}}}";
 
     private readonly TempFolder _folder = new();

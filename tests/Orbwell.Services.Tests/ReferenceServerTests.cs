@@ -72,4 +72,26 @@ public sealed class ReferenceServerTests : IAsyncLifetime
         using var giveUp = new CancellationTokenSource(TimeSpan.FromSeconds(0.5));
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => _client.GetAsync(url, giveUp.Token));
     }
+
+    [Fact]
+    public async Task A_slow_call_let_go_answers_at_once_and_the_next_one_waits_its_whole_delay_again()
+    {
+        _server.State.SlowSeconds = 600;
+        _server.State.SetFault(ServiceCall.Root, Fault.Slow);
+        string url = _server.BaseUrl + "/";
+
+        Task<string> first = _client.GetStringAsync(url);
+        Assert.True(SpinWait.SpinUntil(() => _server.State.HeldCalls == 1, TimeSpan.FromSeconds(10)), "the call was not held");
+        _server.State.AnswerSlowCallsNow();
+        Assert.Same(first, await Task.WhenAny(first, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.Contains("Current IP Address", await first);
+
+        // The let-go was for the calls held then: the next slow call is held again until its own.
+        Task<string> second = _client.GetStringAsync(url);
+        Assert.True(SpinWait.SpinUntil(() => _server.State.HeldCalls == 1, TimeSpan.FromSeconds(10)), "the next call was not held");
+        Assert.False(second.IsCompleted);
+        _server.State.AnswerSlowCallsNow();
+        Assert.Contains("Current IP Address", await second);
+        Assert.Equal(0, _server.State.HeldCalls);
+    }
 }

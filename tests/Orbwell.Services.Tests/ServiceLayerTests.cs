@@ -10,10 +10,13 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Services.Tests;
 
 /// <summary>The game's service layer against the reference server over loopback.</summary>
-[Collection("Host")]
 [Trait("Speed", "Slow")]
 public sealed class ServiceLayerTests : IAsyncLifetime
 {
+    // What a test sets or reads outside its game runs goes to a run of the test's own, not to the
+    // process's, so the service tests run side by side.
+    private readonly Quillon.Engine.RunState.Scope _ownRun = new Quillon.Engine.RunState(nameof(ServiceLayerTests)).Enter();
+
     private readonly TempFolder _folder = new();
     private ReferenceServer _server = null!;
 
@@ -196,7 +199,9 @@ public sealed class ServiceLayerTests : IAsyncLifetime
     [Fact]
     public void A_slow_answer_that_comes_after_the_guard_is_not_used()
     {
+        // Held far past the guard; the answer comes when the test lets it go, once the guard gave up.
         _server.State.SetFault(ServiceCall.Config, Fault.Slow);
+        _server.State.SlowSeconds = 600;
         ConfigManager.PreviousConfig = string.Empty;
         using var run = new GameRun(_folder.Path, _server.BaseUrl);
         using (run.StepPastHeldCalls(_server.State))
@@ -204,7 +209,9 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         Assert.Equal(string.Empty, ConfigManager.Instance!.Config);
 
         // The late answer arrives and is kept in the request only; the stored copy is untouched.
-        Assert.True(run.RunUntil(() => run.PendingCalls == 0, maxSeconds: _server.State.SlowSeconds + 3), "the late answer did not come");
+        Assert.Equal(1, _server.State.HeldCalls);
+        _server.State.AnswerSlowCallsNow();
+        Assert.True(run.RunUntil(() => run.PendingCalls == 0), "the late answer did not come");
         Assert.Contains("Request ConfigNewRequest - OK", run.Lines);
         Assert.Equal(string.Empty, ConfigManager.PreviousConfig);
     }
@@ -236,22 +243,26 @@ public sealed class ServiceLayerTests : IAsyncLifetime
     [Fact]
     public async Task The_start_events_carry_the_probe_s_answer_and_the_fetched_address_and_the_echo_is_asked_once()
     {
-        // The probe answers a second late (within its guard) while the echo answers at once, so
-        // the start events must wait for the probe and not take the echo's timing for their own.
+        // The probe answers late (within its guard) while the echo answers at once, so the start
+        // events must wait for the probe and not take the echo's timing for their own.
         _server.State.SetFault(ServiceCall.Root, Fault.Slow);
-        _server.State.SlowSeconds = 1;
+        _server.State.SlowSeconds = 600;
         await using ReferenceServer echo = await ReferenceServer.StartAsync(new ServiceState { EchoAddress = "203.0.113.7" });
         File.WriteAllText(Path.Combine(_folder.Path, Quillon.Ads.Network.ServiceAddresses.FILE_NAME), $$"""
             {"config_server": "{{_server.BaseUrl}}", "consent_server": "{{_server.BaseUrl}}", "ip_echo": "{{echo.BaseUrl}}", "reachability_probe": "{{_server.BaseUrl}}"}
             """);
 
+        string recorded = Path.Combine(_folder.Path, "analytics", "events.jsonl");
         using (var run = new GameRun(_folder.Path, services: null))
         {
+            // The echo's address is in while the probe is still held; only then does the probe answer.
+            Assert.True(run.RunUntil(() => Quillon.Analytics.ProductEventsSystem.Parameters.UserIpParameter.Ip == "203.0.113.7" && _server.State.HeldCalls == 1), "the echo did not answer beside the held probe");
+            _server.State.AnswerSlowCallsNow();
             Assert.True(run.RunUntil(() => Quillon.Analytics.AnalyticApplicationStart.Instance is { IsStarted: true }, 15), "the run did not start");
             run.RunServices();
             // Events of the rest of the run read the address again: it is the one already fetched.
             Quillon.Analytics.ProductEventsSystem.ProductEventSystem.Settings.SendDefaultEvent("qn_later", null);
-            run.RunUntil(() => false, maxSeconds: 1);
+            Assert.True(run.RunUntil(() => ReadShared(recorded).Contains("\"qn_later\"", StringComparison.Ordinal)), "the later event was not recorded");
         }
 
         Dictionary<string, Dictionary<string, string>> events = RecordedEvents(_folder.Path);
@@ -276,6 +287,16 @@ public sealed class ServiceLayerTests : IAsyncLifetime
         }
 
         return events;
+    }
+
+    /// <summary>A file the running game may still be writing.</summary>
+    private static string ReadShared(string path)
+    {
+        if (!File.Exists(path))
+            return string.Empty;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     private static string ClosedPort()

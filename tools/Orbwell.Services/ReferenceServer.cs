@@ -114,7 +114,7 @@ public sealed class ReferenceServer : IAsyncDisposable
         switch (State.FaultOf(endpoint))
         {
             case Fault.Slow:
-                if (!await Held(TimeSpan.FromSeconds(State.SlowSeconds), stop.Token).ConfigureAwait(false))
+                if (!await Held(TimeSpan.FromSeconds(State.SlowSeconds), stop.Token, State.SlowLetGo).ConfigureAwait(false))
                     return;
                 break;
             case Fault.Hang:
@@ -227,13 +227,16 @@ public sealed class ReferenceServer : IAsyncDisposable
         }
     }
 
-    /// <summary>Holds the call open for the delay, counted in <see cref="ServiceState.HeldCalls"/> meanwhile.</summary>
-    private async Task<bool> Held(TimeSpan delay, CancellationToken token)
+    /// <summary>
+    /// Holds the call open for the delay, or until <paramref name="letGo"/> ends it early, counted in
+    /// <see cref="ServiceState.HeldCalls"/> meanwhile; false when the call or the server ended first.
+    /// </summary>
+    private async Task<bool> Held(TimeSpan delay, CancellationToken token, CancellationToken letGo = default)
     {
         State.Hold();
         try
         {
-            return await Wait(delay, token).ConfigureAwait(false);
+            return await Wait(delay, token, letGo).ConfigureAwait(false);
         }
         finally
         {
@@ -241,16 +244,17 @@ public sealed class ReferenceServer : IAsyncDisposable
         }
     }
 
-    private static async Task<bool> Wait(TimeSpan delay, CancellationToken token)
+    private static async Task<bool> Wait(TimeSpan delay, CancellationToken token, CancellationToken letGo)
     {
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(token, letGo);
         try
         {
-            await Task.Delay(delay, token).ConfigureAwait(false);
+            await Task.Delay(delay, either.Token).ConfigureAwait(false);
             return true;
         }
         catch (OperationCanceledException)
         {
-            return false;
+            return !token.IsCancellationRequested;
         }
     }
 }

@@ -21,6 +21,9 @@ public sealed class ServiceState
     private readonly ConcurrentDictionary<ServiceCall, CannedReply> _replies = new();
     private int _heldCalls;
 
+    // Cancelled to let the slow calls held at that moment answer; a fresh one for the calls after.
+    private CancellationTokenSource _slowLetGo = new();
+
     public bool GdprApplies { get; set; }
 
     public bool CcpaApplies { get; set; }
@@ -43,6 +46,16 @@ public sealed class ServiceState
     public int HeldCalls => Volatile.Read(ref _heldCalls);
 
     internal void Hold() => Interlocked.Increment(ref _heldCalls);
+
+    /// <summary>Cancelled when the <see cref="Fault.Slow"/> calls held at that moment are to answer.</summary>
+    internal CancellationToken SlowLetGo => Volatile.Read(ref _slowLetGo).Token;
+
+    /// <summary>
+    /// The slow calls held right now answer at once, as if their delay had passed; later calls wait
+    /// their whole delay again. A test decides so when a late answer comes, after the game's guard
+    /// gave the call up, instead of waiting out the delay on the wall clock.
+    /// </summary>
+    public void AnswerSlowCallsNow() => Interlocked.Exchange(ref _slowLetGo, new CancellationTokenSource()).Cancel();
 
     internal void Release() => Interlocked.Decrement(ref _heldCalls);
 

@@ -10,7 +10,6 @@ using Quillon.Engine.Storage;
 namespace Quillon.Orbwell.Tests.Ads;
 
 /// <summary>The ads manager's start-up and display, offline, with the SDK's platform side faked behind the bridge.</summary>
-[Collection("Host")]
 public sealed class AdsManagerTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -9,7 +9,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Ads;
 
 /// <summary>The authored ad pacing: read key by key with the defaults (1 entry, 60 s, 1 rewarded) kept for what is missing or bad.</summary>
-[Collection("Host")]
 public sealed class AdsPacingAssetTests : IDisposable
 {
     private readonly TempFolder _folder = new();

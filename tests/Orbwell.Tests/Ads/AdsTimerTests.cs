@@ -5,7 +5,6 @@ using Quillon.Engine.Storage;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class AdsTimerTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 3, 14, 15, 9, 26, DateTimeKind.Local);

@@ -12,7 +12,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class ConsentDialogTests : IDisposable
 {
     private readonly TempFolder _folder = new();

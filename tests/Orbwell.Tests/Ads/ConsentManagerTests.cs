@@ -10,7 +10,6 @@ using Quillon.Engine.Storage;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class ConsentManagerTests : IDisposable
 {
     private readonly TempFolder _folder = new();

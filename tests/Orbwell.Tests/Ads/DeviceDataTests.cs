@@ -7,7 +7,6 @@ using Quillon.Engine.Timing;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class DeviceDataTests : IDisposable
 {
     private readonly TempFolder _folder = new();

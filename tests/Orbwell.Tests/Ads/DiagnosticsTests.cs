@@ -6,7 +6,6 @@ using Quillon.Orbwell.Utils;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class DiagnosticsTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Ads;
 
 /// <summary>The next level loads behind the interstitial the transition shows: it waits there, paused, until the ad closes.</summary>
-[Collection("Host")]
 public sealed class LevelUnderAdTests : IDisposable
 {
     private readonly LevelFixture _level = new();

@@ -10,7 +10,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class PrivacyRowTests : IDisposable
 {
     private readonly TempFolder _folder = new();

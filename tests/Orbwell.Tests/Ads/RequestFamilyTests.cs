@@ -10,7 +10,6 @@ using Quillon.Engine.Routines;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class RequestFamilyTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -165,6 +164,7 @@ public sealed class RequestFamilyTests : IDisposable
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // a real server on loopback
     public void Requests_carry_no_header_of_their_own_beyond_the_content_type_of_a_body()
     {
         using var server = new Quillon.Orbwell.Tests.Analytics.LoopbackHttpServer(() => "{}");

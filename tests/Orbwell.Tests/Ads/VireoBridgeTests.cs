@@ -5,7 +5,6 @@ using VireoSdk;
 
 namespace Quillon.Orbwell.Tests.Ads;
 
-[Collection("Host")]
 public sealed class VireoBridgeTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -5,7 +5,6 @@ using Quillon.Orbwell.Analytics.Game;
 
 namespace Quillon.Orbwell.Tests.Analytics;
 
-[Collection("Host")]
 public sealed class AttributionTests
 {
     [Fact]

@@ -35,7 +35,6 @@ public sealed class TypedParameterTests
     }
 }
 
-[Collection("Host")]
 public sealed class DispatchTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -19,7 +19,7 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Analytics;
 
 /// <summary>The level events as the real level scene sends them.</summary>
-[Collection("Host")]
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class LevelAnalyticsTests
 {
     private static readonly string[] _finishedKeys =
@@ -164,7 +164,6 @@ public sealed class LevelAnalyticsTests
 }
 
 /// <summary>The level reporters on their own, with the buttons and counters the level gives them.</summary>
-[Collection("Host")]
 public sealed class LevelReporterTests : IDisposable
 {
     private readonly TempFolder _folder = new();

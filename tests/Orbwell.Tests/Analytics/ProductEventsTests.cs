@@ -12,7 +12,6 @@ using Quillon.Engine.Storage;
 
 namespace Quillon.Orbwell.Tests.Analytics;
 
-[Collection("Host")]
 public sealed class ProductEventsTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tests.Shell;
 namespace Quillon.Orbwell.Tests.Analytics;
 
 /// <summary>The Statistics switch of the settings panel, as a player uses it.</summary>
-[Collection("Host")]
 public sealed class RecordingSwitchTests
 {
     private static Toggle StatisticsSwitch() =>

@@ -11,7 +11,6 @@ using Quillon.Orbwell.Tests.Ads;
 namespace Quillon.Orbwell.Tests.Analytics;
 
 /// <summary>The user's IP against a real HTTP server on the loopback address.</summary>
-[Collection("Host")]
 [Trait("Speed", "Slow")]
 public sealed class UserIpParameterTests : IDisposable
 {

@@ -13,7 +13,6 @@ using Quillon.Orbwell.Tests.Shop;
 namespace Quillon.Orbwell.Tests.App;
 
 /// <summary>Back closes the topmost open dialog or panel; only with none open does it act on the screen.</summary>
-[Collection("Host")]
 public sealed class BackKeyTests
 {
     [Fact]

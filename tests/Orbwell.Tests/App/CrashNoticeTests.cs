@@ -7,7 +7,6 @@ using Quillon.Orbwell.Tests.Shell;
 
 namespace Quillon.Orbwell.Tests.App;
 
-[Collection("Host")]
 public sealed class CrashNoticeTests
 {
     private static T Named<T>(string name)

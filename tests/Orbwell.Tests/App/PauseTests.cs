@@ -12,7 +12,6 @@ using Quillon.Orbwell.Tests.Skills;
 
 namespace Quillon.Orbwell.Tests.App;
 
-[Collection("Host")]
 public sealed class PauseTests : IDisposable
 {
     private readonly LevelFixture _level = new();

@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tests.Shell;
 
 namespace Quillon.Orbwell.Tests.App;
 
-[Collection("Host")]
 public sealed class RateAppTests : IDisposable
 {
     private readonly TempFolder _folder = new();

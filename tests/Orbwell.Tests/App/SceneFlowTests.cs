@@ -10,7 +10,6 @@ using EngineQuality = Quillon.Engine.Timing.QualitySettings;
 
 namespace Quillon.Orbwell.Tests.App;
 
-[Collection("Host")]
 public sealed class SceneFlowTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -4,7 +4,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.App;
 
-[Collection("Host")]
 public sealed class SceneHandlesTests
 {
     [Fact]

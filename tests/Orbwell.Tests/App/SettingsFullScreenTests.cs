@@ -5,7 +5,6 @@ using Quillon.Orbwell.Tests.Shell;
 
 namespace Quillon.Orbwell.Tests.App;
 
-[Collection("Host")]
 public sealed class SettingsFullScreenTests
 {
     private static Toggle OpenSwitch(ShellFixture game)

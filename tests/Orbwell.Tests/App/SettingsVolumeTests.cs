@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tests.Shell;
 
 namespace Quillon.Orbwell.Tests.App;
 
-[Collection("Host")]
 public sealed class SettingsVolumeTests
 {
     /// <summary>A point a fraction of the way along a slider, on its middle line.</summary>

@@ -6,7 +6,6 @@ using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.App;
 
-[Collection("Host")]
 public sealed class SettingsWindowTests
 {
     [Fact]

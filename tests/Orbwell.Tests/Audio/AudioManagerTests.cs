@@ -10,7 +10,6 @@ using Quillon.Orbwell.Tests.Shell;
 
 namespace Quillon.Orbwell.Tests.Audio;
 
-[Collection("Host")]
 public sealed class AudioManagerTests : IDisposable
 {
     private const string MUSIC = "MusicVolume";

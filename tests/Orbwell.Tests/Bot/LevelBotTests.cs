@@ -11,7 +11,8 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Bot;
 
 /// <summary>The bot plays whole (short) levels of the real scene through the scripted pointer.</summary>
-[Collection("Host")]
+[Trait("Speed", "Slow")] // whole levels played headless by the bot
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class LevelBotTests
 {
     [Fact]

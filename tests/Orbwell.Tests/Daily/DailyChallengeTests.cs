@@ -9,7 +9,6 @@ using Quillon.Orbwell.Tests.Analytics;
 namespace Quillon.Orbwell.Tests.Daily;
 
 /// <summary>The daily challenge as the real game plays it: the day's field, what its tries count for, and the day's best.</summary>
-[Collection("Host")]
 public sealed class DailyChallengeTests
 {
     private static readonly DateOnly _day = new(2027, 1, 3);

@@ -3,7 +3,6 @@ using Quillon.Orbwell.Daily;
 namespace Quillon.Orbwell.Tests.Daily;
 
 /// <summary>The file of the days' best counting scores: what it keeps, for how long, and what it makes of a damaged file.</summary>
-[Collection("Host")]
 public sealed class DailyRecordsTests
 {
     private static readonly DateOnly _day = new(2027, 1, 3);

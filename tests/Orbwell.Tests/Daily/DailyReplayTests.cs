@@ -9,7 +9,6 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Tests.Daily;
 
 /// <summary>The replay of each day's counting try: kept beside the day's best, for the days the records keep, and watched from home.</summary>
-[Collection("Host")]
 public sealed class DailyReplayTests
 {
     private static readonly DateOnly _day = new(2027, 1, 3);

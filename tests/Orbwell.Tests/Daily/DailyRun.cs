@@ -21,6 +21,7 @@ internal sealed class DailyRun : IDisposable
         Game = new OrbwellGame { StartScene = HomeScene.NAME, FixedMillisecond = millisecond, LevelSeconds = levelSeconds, DevProfile = prepared, ReplayLauncher = launcher };
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder ?? _folder!.Path, Seed = seed, LogToConsole = false, LogToFile = false });
         Host.Start(Game);
+        Quillon.Orbwell.Tests.Analytics.AnalyticsReady.Wait();
         // The host's start resets the calendar to the host's clock; the day is put in after it, and
         // the home page built again on it.
         Day = day;

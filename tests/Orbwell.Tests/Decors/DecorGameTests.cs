@@ -9,7 +9,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Decors;
 
-[Collection("Host")]
 public sealed class DecorGameTests : IDisposable
 {
     private static readonly DecorArt _art = new(pixelsPerUnit: 12f);

@@ -4,7 +4,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Decors;
 
-[Collection("Host")]
 public sealed class DecorProviderTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -18,7 +18,6 @@ namespace Quillon.Orbwell.Tests.Docs;
 /// is word for word a block of <c>ArchitectureExamples.cs</c>, which compiles with the tests, and
 /// the examples do what the document says.
 /// </summary>
-[Collection("Host")]
 public sealed partial class ArchitectureDocTests
 {
     [Fact]

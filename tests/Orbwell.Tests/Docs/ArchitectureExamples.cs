@@ -97,7 +97,6 @@ internal static class SceneExamples
 }
 
 // example: headless
-[Collection("Host")]
 public sealed class MergeTests
 {
     [Fact]

@@ -12,7 +12,6 @@ namespace Quillon.Orbwell.Tests.Field;
 /// 0.55 apart (one diameter), a gap of 0.7 breaks the contact. Red A–B–C run along the floor with
 /// red F on top of C; blue D touches C, red E touches only D; red G lies alone.
 /// </summary>
-[Collection("Host")]
 public sealed class BubbleQueryTests : IDisposable
 {
     private const float STEP = 0.55f;

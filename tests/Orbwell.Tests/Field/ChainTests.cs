@@ -5,7 +5,6 @@ using Quillon.Orbwell.Selecting;
 
 namespace Quillon.Orbwell.Tests.Field;
 
-[Collection("Host")]
 public sealed class ChainTests : IDisposable
 {
     private readonly LevelFixture _level = new();

@@ -3,6 +3,9 @@ using Quillon.Orbwell.Bubbles;
 
 namespace Quillon.Orbwell.Tests.Field;
 
+// Alone for now: it counts every byte its thread allocates over sixty drag frames, and side by
+// side with the other tests it twice in about forty runs counted some 34 KB that were not the
+// drag's; where they come from is not found yet.
 [Collection("Host")]
 public sealed class DragAllocationTests
 {

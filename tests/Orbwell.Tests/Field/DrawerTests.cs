@@ -9,7 +9,6 @@ using Quillon.Orbwell.Selecting;
 namespace Quillon.Orbwell.Tests.Field;
 
 /// <summary>The chain's drawing: two lines, a marker per bubble and the total at the chain's end.</summary>
-[Collection("Host")]
 public sealed class DrawerTests : IDisposable
 {
     private static readonly Vector2 _offset = new(0.45f, 0.45f);

@@ -25,6 +25,7 @@ public sealed class LevelFixture : IDisposable
         Game = new OrbwellGame { FixedMillisecond = millisecond, LevelSeconds = levelSeconds, StartScene = GameScene.NAME };
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder ?? _folder!.Path, Seed = seed, LogToConsole = false, LogToFile = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.Start(Game);
+        Quillon.Orbwell.Tests.Analytics.AnalyticsReady.Wait();
         if (firstTutorialDone)
             Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Quillon.Orbwell.Tutorial.Tutorial1StartGame), true);
     }

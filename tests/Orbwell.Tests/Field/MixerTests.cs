@@ -8,7 +8,6 @@ using Quillon.Orbwell.Bubbles;
 namespace Quillon.Orbwell.Tests.Field;
 
 /// <summary>The mixer and the random kicks on free bodies in an empty world without gravity.</summary>
-[Collection("Host")]
 public sealed class MixerTests : IDisposable
 {
     private readonly TempFolder _folder = new();

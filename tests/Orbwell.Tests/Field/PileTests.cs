@@ -11,7 +11,6 @@ namespace Quillon.Orbwell.Tests.Field;
 /// The pile under the field's authored solver settings: it rests without sinking or creeping, and
 /// nothing passes through a wall or the floor however hard the level throws the bubbles about.
 /// </summary>
-[Collection("Host")]
 public sealed class PileTests
 {
     private static readonly float HALF_WIDTH = FieldLayout.INNER_SIZE.X / 2f;
@@ -55,6 +54,7 @@ public sealed class PileTests
     }
 
     [Fact]
+    [Trait("Speed", "Slow")] // a whole level played headless by the bot
     public void Nothing_passes_a_wall_or_the_floor_while_the_bot_plays_and_the_shuffle_stirs_the_pile()
     {
         using var level = new LevelFixture(levelSeconds: 1_000f);

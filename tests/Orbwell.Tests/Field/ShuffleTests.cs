@@ -5,7 +5,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Field;
 
-[Collection("Host")]
 public sealed class ShuffleTests
 {
     [Fact]

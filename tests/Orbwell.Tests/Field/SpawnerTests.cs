@@ -3,7 +3,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Field;
 
-[Collection("Host")]
 public sealed class SpawnerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Tests.Framework;
 
-[Collection("Host")]
 public sealed class MonoPoolTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -6,7 +6,6 @@ using Quillon.Orbwell.Framework;
 
 namespace Quillon.Orbwell.Tests.Framework;
 
-[Collection("Host")]
 public sealed class SingletonBehaviourTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -20,7 +20,6 @@ namespace Quillon.Orbwell.Tests.House;
 /// Two games in one process, as a replay checked beside the run that recorded it: each host's
 /// services, save passes and scene changes are its own, whichever of them ran the last frame.
 /// </summary>
-[Collection("Host")]
 public sealed class RunsSideBySideTests : IDisposable
 {
     private readonly TempFolder _firstFolder = new();

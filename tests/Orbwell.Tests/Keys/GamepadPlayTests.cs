@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tests.Shell;
 namespace Quillon.Orbwell.Tests.Keys;
 
 /// <summary>The level and its pause played from a virtual gamepad and the keys, and the mouse taking over again.</summary>
-[Collection("Host")]
 public sealed class GamepadPlayTests
 {
     [Fact]

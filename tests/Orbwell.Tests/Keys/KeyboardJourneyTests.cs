@@ -11,7 +11,6 @@ using Quillon.Orbwell.Tutorial;
 namespace Quillon.Orbwell.Tests.Keys;
 
 /// <summary>A new player who never touches the mouse: the keys alone lead through the first level and the shop.</summary>
-[Collection("Host")]
 public sealed class KeyboardJourneyTests
 {
     [Fact]

@@ -12,7 +12,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Keys;
 
 /// <summary>The skill and the shuffle from their keys, and the lightning cloud aimed with the field cursor.</summary>
-[Collection("Host")]
 public sealed class SkillKeysTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -7,7 +7,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>How a blow and a merge feel: droplets, the camera's shake, the squish and the blowable ring.</summary>
-[Collection("Host")]
 public sealed class BlowFeelTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Quillon.Orbwell.Level;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>The blow table: which row a blown size takes, in both modes, and what an empty table pays.</summary>
-[Collection("Host")]
 public sealed class BlowTableTests
 {
     public static TheoryData<ChooseType, int, int, float> Cases => new()

@@ -14,7 +14,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>The pop-ups and skill-charge particles that show each blow.</summary>
-[Collection("Host")]
 public sealed class BlowViewTests : IDisposable
 {
     private readonly LevelFixture _level = new();

@@ -9,7 +9,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>One level of the real level scene, from the countdown to the result panel and the next level.</summary>
-[Collection("Host")]
 public sealed class LevelFlowTests : IDisposable
 {
     private const double FRAME = 1d / 60d;

@@ -7,7 +7,6 @@ using Quillon.Orbwell.Ui;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>Where the player is: the level's number in the HUD, and the starting gift seen arriving.</summary>
-[Collection("Host")]
 public sealed class LevelNumberTests
 {
     [Fact]

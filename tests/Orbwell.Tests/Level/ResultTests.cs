@@ -6,7 +6,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>Which result panel opens, what it pays, and what a later launch of the game finds.</summary>
-[Collection("Host")]
 public sealed class ResultTests
 {
     [Theory]

@@ -11,7 +11,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>The level's two rewarded buttons (the time's-up offer and the result's x2) with the ads running over the faked SDK.</summary>
-[Collection("Host")]
 public sealed class RewardedButtonsTests : IDisposable
 {
     private const int NOT_CACHED = 3;

@@ -7,7 +7,6 @@ using Quillon.Orbwell.Level;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>The score, the device's best score, the counter on screen and the result panel's numbers.</summary>
-[Collection("Host")]
 public sealed class ScoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -6,7 +6,6 @@ using Timer = Quillon.Orbwell.Level.Timer;
 namespace Quillon.Orbwell.Tests.Level;
 
 /// <summary>The level clock on its own, in an empty world.</summary>
-[Collection("Host")]
 public sealed class TimerTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -9,7 +9,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Pets;
 
 /// <summary>The selected pet stands beside the field in a level, idling, cheering big blows and acting out its skill.</summary>
-[Collection("Host")]
 public sealed class LevelPetTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -8,7 +8,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Player;
 
-[Collection("Host")]
 public sealed class DevProfileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -4,7 +4,6 @@ using Quillon.Orbwell.Player;
 
 namespace Quillon.Orbwell.Tests.Player;
 
-[Collection("Host")]
 public sealed class PlayerProfileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tests.Shell;
 
 namespace Quillon.Orbwell.Tests.Player;
 
-[Collection("Host")]
 public sealed class ProgressResetTests
 {
     /// <summary>Progress, then what is the player's but not progress: the consent, the settings and the install mark.</summary>

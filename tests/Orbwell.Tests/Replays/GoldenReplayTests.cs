@@ -8,7 +8,8 @@ namespace Quillon.Orbwell.Tests.Replays;
 /// came to on the CI machine. A change to the level's simulation changes them; when that change is
 /// meant, record them again as the README says and put the new figures here.
 /// </summary>
-[Collection("Host")]
+[Trait("Speed", "Slow")] // whole recorded levels played again headless
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class GoldenReplayTests
 {
     [Theory]

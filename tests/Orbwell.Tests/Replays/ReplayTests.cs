@@ -12,10 +12,11 @@ using Quillon.Orbwell.Tests.Ads;
 namespace Quillon.Orbwell.Tests.Replays;
 
 /// <summary>Levels played by the bot are recorded, and their replays come to the same figures without touching the player's progress.</summary>
-[Collection("Host")]
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class ReplayTests
 {
     [Fact]
+    [Trait("Speed", "Slow")] // whole levels played by the bot, then replayed
     public void Levels_the_bot_played_headless_replay_to_the_same_score_coins_and_blows()
     {
         using var folder = new TempFolder();

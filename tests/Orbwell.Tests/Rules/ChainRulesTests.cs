@@ -7,7 +7,6 @@ using Quillon.Orbwell.Selecting;
 namespace Quillon.Orbwell.Tests.Rules;
 
 /// <summary>When a chain merges and a bubble blows, as every caller reads it.</summary>
-[Collection("Host")]
 public sealed class ChainRulesTests
 {
     [Theory]

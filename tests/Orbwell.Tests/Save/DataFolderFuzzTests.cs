@@ -13,7 +13,6 @@ namespace Quillon.Orbwell.Tests.Save;
 /// short, changed, or replaced by a link, a FIFO or a folder. Every start ends within a bound and
 /// nothing is lost but the damaged record (for the preferences: the entries after the damage).
 /// </summary>
-[Collection("Host")]
 public sealed class DataFolderFuzzTests : IDisposable
 {
     private const int CASES = 120;

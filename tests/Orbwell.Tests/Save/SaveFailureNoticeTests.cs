@@ -6,7 +6,6 @@ using Quillon.Orbwell.Framework.Save;
 
 namespace Quillon.Orbwell.Tests.Save;
 
-[Collection("Host")]
 public sealed class SaveFailureNoticeTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -9,7 +9,6 @@ using Quillon.Orbwell.Scenes;
 namespace Quillon.Orbwell.Tests.Save;
 
 /// <summary>Damaged save files of every kind must read as nothing or as some snapshot, never as a crash or a runaway allocation.</summary>
-[Collection("Host")]
 public sealed class SaveFuzzTests : IDisposable
 {
     private const int CASES_PER_FILE = 400;

@@ -11,7 +11,6 @@ using Quillon.Orbwell.Scenes;
 
 namespace Quillon.Orbwell.Tests.Save;
 
-[Collection("Host")]
 public sealed class SaveLoadGameDataTests : IDisposable
 {
     private static readonly string[] _recordFiles = ["DecorProvider.data", "PetsProvider.data", "PlayerProfile.data"];

@@ -14,6 +14,8 @@ namespace Quillon.Orbwell.Tests.Save;
 /// The save pass as a whole: the three files come from one pass whatever stops it, a changed
 /// byte is caught by the digest beside the folder, and a file that is not a file is set aside.
 /// </summary>
+// Alone for now: its full-disk case failed once in about thirty runs side by side with the other
+// tests, and the cause was not found; the other save tests run side by side.
 [Collection("Host")]
 public sealed class SavePassTests : IDisposable
 {

@@ -21,7 +21,7 @@ namespace Quillon.Orbwell.Tests.Shell;
 /// measured with the game's typeface: each text on the screen is one of the game's texts in that
 /// language (numbers and the game's name aside), and each fits the box it is laid out in.
 /// </summary>
-[Collection("Host")]
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed partial class ScreenTextsTests
 {
     public static TheoryData<string, int, int> Cases

@@ -68,6 +68,7 @@ public sealed class ShellFixture : IDisposable
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = _seed, LogToConsole = false, LogToFile = false }, audio: _audio);
         host.Start(new OrbwellGame { FixedMillisecond = 123, StartScene = _startScene, LevelSeconds = _levelSeconds });
+        Quillon.Orbwell.Tests.Analytics.AnalyticsReady.Wait();
         if (_firstTutorialDone)
             Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Quillon.Orbwell.Tutorial.Tutorial1StartGame), true);
         return host;

@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tutorial;
 
 namespace Quillon.Orbwell.Tests.Shell;
 
-[Collection("Host")]
 public sealed class ShellWalkTests
 {
     [Fact]

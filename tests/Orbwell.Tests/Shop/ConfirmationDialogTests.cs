@@ -5,7 +5,6 @@ using Quillon.Orbwell.Shop;
 
 namespace Quillon.Orbwell.Tests.Shop;
 
-[Collection("Host")]
 public sealed class ConfirmationDialogTests
 {
     [Theory]

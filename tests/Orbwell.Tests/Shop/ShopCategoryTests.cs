@@ -9,7 +9,6 @@ using Quillon.Orbwell.Shop;
 
 namespace Quillon.Orbwell.Tests.Shop;
 
-[Collection("Host")]
 public sealed class ShopCategoryTests
 {
     [Fact]

@@ -107,6 +107,7 @@ public sealed class ShopFixture : IDisposable
         Host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, Seed = 7, LogToConsole = false, LogToFile = false });
         Game = new OrbwellGame { FixedMillisecond = 123, StartScene = StartScene };
         Host.Start(Game);
+        Quillon.Orbwell.Tests.Analytics.AnalyticsReady.Wait();
         if (AnalyticsBackends.Analytics is JsonLinesAnalyticsBackend local)
             local.LineRecorded += line => Events.Add(Parse(line));
     }

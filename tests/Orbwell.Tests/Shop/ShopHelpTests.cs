@@ -9,7 +9,6 @@ using Quillon.Orbwell.Ui;
 
 namespace Quillon.Orbwell.Tests.Shop;
 
-[Collection("Host")]
 public sealed class ShopHelpTests
 {
     [Fact]

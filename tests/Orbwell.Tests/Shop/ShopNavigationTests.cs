@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tutorial;
 
 namespace Quillon.Orbwell.Tests.Shop;
 
-[Collection("Host")]
 public sealed class ShopNavigationTests
 {
     [Fact]
@@ -121,7 +120,6 @@ public sealed class ShopNavigationTests
     }
 }
 
-[Collection("Host")]
 public sealed class ShopLayoutTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Quillon.Orbwell.Shop;
 
 namespace Quillon.Orbwell.Tests.Shop;
 
-[Collection("Host")]
 public sealed class ShopPurchaseTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Quillon.Orbwell.Shop;
 
 namespace Quillon.Orbwell.Tests.Shop;
 
-[Collection("Host")]
 public sealed class ShopSkillAndFreeTests
 {
     [Fact]

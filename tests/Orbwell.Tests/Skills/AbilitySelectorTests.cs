@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Skills;
 
-[Collection("Host")]
 public sealed class AbilitySelectorTests : IDisposable
 {
     private static readonly Vector3 _figureAt = new(0.4f, 2.4f, SkillPrefabs.FIGURE_DEPTH);

@@ -8,7 +8,6 @@ using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Skills;
 
-[Collection("Host")]
 public sealed class ColoringTests : IDisposable
 {
     private readonly LevelFixture _level = new();

@@ -6,7 +6,6 @@ using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Skills;
 
-[Collection("Host")]
 public sealed class LightningTests : IDisposable
 {
     private readonly LevelFixture _level = new();

@@ -7,7 +7,6 @@ using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Skills;
 
-[Collection("Host")]
 public sealed class PassiveSkillTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -7,7 +7,7 @@ using Quillon.Orbwell.Tests.Field;
 
 namespace Quillon.Orbwell.Tests.Skills;
 
-[Collection("Host")]
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class SkillCleanupTests : IDisposable
 {
     private readonly LevelFixture _level = new(levelSeconds: 1000f);
@@ -15,6 +15,7 @@ public sealed class SkillCleanupTests : IDisposable
     public void Dispose() => _level.Dispose();
 
     [Fact]
+    [Trait("Speed", "Slow")] // fifty skills played out headless
     public void Fifty_skills_leave_no_figure_bolt_or_trail_behind()
     {
         _level.Settle();

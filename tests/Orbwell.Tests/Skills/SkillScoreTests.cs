@@ -11,7 +11,6 @@ namespace Quillon.Orbwell.Tests.Skills;
 /// Bubbles blown by a skill or by the time's-up sweep are mostly single ones: they earn score as
 /// a chain's blow does, and the authored table still makes chaining pay.
 /// </summary>
-[Collection("Host")]
 public sealed class SkillScoreTests : IDisposable
 {
     private readonly LevelFixture _level = new();

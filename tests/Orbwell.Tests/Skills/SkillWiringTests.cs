@@ -15,7 +15,6 @@ using Quillon.Orbwell.Tests.Field;
 namespace Quillon.Orbwell.Tests.Skills;
 
 /// <summary>The skills as the level scene wires them, with a pet prepared in the data folder.</summary>
-[Collection("Host")]
 public sealed class SkillWiringTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -9,7 +9,7 @@ using Quillon.Orbwell.Tutorial;
 namespace Quillon.Orbwell.Tests.Tutorial;
 
 /// <summary>A new player led from the first level to a level-3 pet with its first skill, as the bot plays it.</summary>
-[Collection("Host")]
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class TutorialJourneyTests
 {
     private static readonly string[] _journey =
@@ -30,6 +30,7 @@ public sealed class TutorialJourneyTests
     ];
 
     [Fact]
+    [Trait("Speed", "Slow")] // levels played headless through every tutorial
     public void A_fresh_player_is_led_through_every_tutorial_in_order_and_ends_with_a_level_3_pet_and_its_skill()
     {
         using var game = new ShellFixture(startScene: GameScene.NAME, levelSeconds: 12f);

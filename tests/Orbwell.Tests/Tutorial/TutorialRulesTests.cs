@@ -12,7 +12,6 @@ using TutorialStep = Quillon.Orbwell.Tutorial.Tutorial;
 namespace Quillon.Orbwell.Tests.Tutorial;
 
 /// <summary>The tutorials' flags, their cancellation and failure reports across visits and launches, and the home page's hints.</summary>
-[Collection("Host")]
 public sealed class TutorialRulesTests
 {
     [Fact]

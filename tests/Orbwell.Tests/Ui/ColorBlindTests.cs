@@ -11,7 +11,6 @@ using Quillon.Orbwell.Tests.Shell;
 namespace Quillon.Orbwell.Tests.Ui;
 
 /// <summary>The colour-blind mode: a symbol per colour on every bubble, switched on the settings panel and remembered.</summary>
-[Collection("Host")]
 public sealed class ColorBlindTests
 {
     [Fact]

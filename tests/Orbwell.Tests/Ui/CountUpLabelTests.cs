@@ -6,7 +6,6 @@ using Quillon.Orbwell.Ui;
 namespace Quillon.Orbwell.Tests.Ui;
 
 /// <summary>A number that waits while something covers it, and then counts up.</summary>
-[Collection("Host")]
 public sealed class CountUpLabelTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -13,7 +13,6 @@ using Quillon.Orbwell.Ui;
 
 namespace Quillon.Orbwell.Tests.Ui;
 
-[Collection("Host")]
 public sealed class PresenterTests : IDisposable
 {
     private readonly TempFolder _folder = new();

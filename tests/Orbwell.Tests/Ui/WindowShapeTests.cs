@@ -11,7 +11,7 @@ using Quillon.Orbwell.Utils;
 namespace Quillon.Orbwell.Tests.Ui;
 
 /// <summary>The home page, the level's decor and the result panel on windows of every shape.</summary>
-[Collection("Host")]
+[Quillon.Orbwell.Tests.House.RunsLong]
 public sealed class WindowShapeTests
 {
     public static TheoryData<int, int> Shapes => new()

@@ -7,7 +7,6 @@ using Quillon.Orbwell.Utils;
 
 namespace Quillon.Orbwell.Tests.Utils;
 
-[Collection("Host")]
 public sealed class MathAndLayoutTests : IDisposable
 {
     private readonly TempFolder _folder = new();
