@@ -21,7 +21,6 @@ namespace Quillon.Orbwell.Tests.House;
 /// the shop opened from that result and back, home, the day's challenge to its result) no
 /// component has to look one up.
 /// </summary>
-[Collection("Host")]
 public sealed class WiringTests
 {
     private const string WITHOUT = "was built without";

@@ -24,20 +24,21 @@ namespace Quillon.Orbwell.Tests.Shell;
 [Quillon.Orbwell.Tests.House.RunsLong]
 public sealed partial class ScreenTextsTests
 {
-    public static TheoryData<string, int, int> Cases
-    {
-        get
-        {
-            var data = new TheoryData<string, int, int>();
-            foreach (string language in GameTexts.Languages)
-            {
-                data.Add(language, 360, 640);
-                data.Add(language, 540, 960);
-                data.Add(language, 1200, 600);
-            }
+    // The languages are walked half by each of two classes, so the two halves run side by side.
+    public static TheoryData<string, int, int> Cases => CasesOfHalf(0);
 
-            return data;
+    internal static TheoryData<string, int, int> CasesOfHalf(int half)
+    {
+        var data = new TheoryData<string, int, int>();
+        for (int i = half; i < GameTexts.Languages.Count; i += 2)
+        {
+            string language = GameTexts.Languages[i];
+            data.Add(language, 360, 640);
+            data.Add(language, 540, 960);
+            data.Add(language, 1200, 600);
         }
+
+        return data;
     }
 
     [Theory]

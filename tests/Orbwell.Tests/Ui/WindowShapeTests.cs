@@ -139,24 +139,6 @@ public sealed class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_result_panel_hint_to_the_shop_covers_none_of_the_panel_and_stays_inside_the_window(int width, int height)
-    {
-        using var folder = new TempFolder();
-        using HeadlessHost host = StartOnResultPointingAtShop(folder.Path, width, height, out GameScene scene, out TutorialOverlay overlay);
-        host.RunFor(0.5f);
-
-        Rect text = ScreenRect(overlay.Text!.Entity);
-        var screen = new Rect(0f, 0f, width, height);
-        Assert.Same(scene.Awesome.Shop.Transform, overlay.Target);
-        foreach (RectTransform part in scene.Awesome.Card)
-            Assert.False(text.Overlaps(ScreenRect(part.Entity)), $"The hint {text} covers the panel's {part.Entity.Name} {ScreenRect(part.Entity)}.");
-        foreach (Button button in new[] { scene.Awesome.PlayAgain, scene.Awesome.Home, scene.Awesome.Shop, scene.Awesome.DoubleReward })
-            Assert.False(text.Overlaps(ScreenRect(button.Entity)), $"The hint {text} covers {button.Entity.Name} {ScreenRect(button.Entity)}.");
-        Assert.True(Inside(text, screen), $"The hint {text} leaves the {width}×{height} window.");
-    }
-
-    [Theory]
-    [MemberData(nameof(Shapes))]
     public void The_consent_dialog_its_heading_and_accept_are_inside_the_window(int width, int height)
     {
         using var folder = new TempFolder();
@@ -193,25 +175,6 @@ public sealed class WindowShapeTests
             Rect number = ScreenRect(scene.Countdown.Label!.Entity);
             Assert.False(number.Overlaps(bar) || number.Overlaps(level), $"'{scene.Countdown.Shown}' {number} covers the clock {bar} or the level number {level} at {width}×{height}.");
             Assert.True(Inside(number, screen), $"'{scene.Countdown.Shown}' {number} leaves the {width}×{height} window.");
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void The_hand_that_points_at_the_result_panels_shop_stays_inside_the_window(int width, int height)
-    {
-        using var folder = new TempFolder();
-        using HeadlessHost host = StartOnResultPointingAtShop(folder.Path, width, height, out GameScene scene, out TutorialOverlay overlay);
-        var screen = new Rect(0f, 0f, width, height);
-        Rect shop = ScreenRect(scene.Awesome.Shop.Entity);
-
-        // Through a whole tap, pressed and lifted.
-        for (int frame = 0; frame < 60; frame++)
-        {
-            host.Step();
-            Rect hand = Bounds(overlay.Hand!.Entity);
-            Assert.True(Inside(hand, screen), $"The hand {hand} leaves the {width}×{height} window.");
-            Assert.True(shop.Contains(overlay.Hand.Tip), $"The fingertip {overlay.Hand.Tip} is off the shop button {shop}.");
         }
     }
 
@@ -289,7 +252,7 @@ public sealed class WindowShapeTests
     }
 
     /// <summary>A level ended with coins for the first pet, on the result panel whose tutorial points at the shop.</summary>
-    private static HeadlessHost StartOnResultPointingAtShop(string folder, int width, int height, out GameScene scene, out TutorialOverlay overlay)
+    internal static HeadlessHost StartOnResultPointingAtShop(string folder, int width, int height, out GameScene scene, out TutorialOverlay overlay)
     {
         HeadlessHost host = Start(folder, width, height, GameScene.NAME);
         Quillon.Orbwell.Tutorial.Tutorial.SetFlag(nameof(Tutorial1StartGame), true);
@@ -303,14 +266,14 @@ public sealed class WindowShapeTests
         return host;
     }
 
-    private static HeadlessHost Start(string folder, int width, int height, string scene)
+    internal static HeadlessHost Start(string folder, int width, int height, string scene)
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = folder, Seed = 2, LogToConsole = false, LogToFile = false, ScreenWidth = width, ScreenHeight = height });
         host.Start(new OrbwellGame { StartScene = scene });
         return host;
     }
 
-    private static Entity Find(Entity root, string name)
+    internal static Entity Find(Entity root, string name)
     {
         foreach (Transform child in Descendants(root.Transform))
         {
@@ -321,7 +284,7 @@ public sealed class WindowShapeTests
         throw new InvalidOperationException($"No '{name}' under '{root.Name}'.");
     }
 
-    private static IEnumerable<Transform> Descendants(Transform parent)
+    internal static IEnumerable<Transform> Descendants(Transform parent)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -332,7 +295,7 @@ public sealed class WindowShapeTests
         }
     }
 
-    private static Rect ScreenRect(Entity entity)
+    internal static Rect ScreenRect(Entity entity)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         ((RectTransform)entity.Transform).GetWorldCorners(corners);
@@ -340,7 +303,7 @@ public sealed class WindowShapeTests
     }
 
     /// <summary>The screen rectangle an element covers, turned or not.</summary>
-    private static Rect Bounds(Entity entity)
+    internal static Rect Bounds(Entity entity)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         ((RectTransform)entity.Transform).GetWorldCorners(corners);
@@ -356,6 +319,6 @@ public sealed class WindowShapeTests
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    private static bool Inside(Rect a, Rect outer) =>
+    internal static bool Inside(Rect a, Rect outer) =>
         a.X >= outer.X - 0.5f && a.Y >= outer.Y - 0.5f && a.XMax <= outer.XMax + 0.5f && a.YMax <= outer.YMax + 0.5f;
 }
