@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Quillon.Ads;
 using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;

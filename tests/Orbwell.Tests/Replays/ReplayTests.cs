@@ -1,13 +1,11 @@
 using System.Security.Cryptography;
 using Quillon.Ads;
-using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Timing;
 using Quillon.Orbwell.Bot;
 using Quillon.Orbwell.Player;
 using Quillon.Orbwell.Replays;
 using Quillon.Orbwell.Scenes;
-using Quillon.Orbwell.Tests.Ads;
 
 namespace Quillon.Orbwell.Tests.Replays;
 

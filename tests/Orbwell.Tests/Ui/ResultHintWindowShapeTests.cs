@@ -1,12 +1,8 @@
-using System.Numerics;
-using Quillon.Engine.Entities;
 using Quillon.Engine.Hosting;
 using Quillon.Engine.Mathematics;
-using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Tutorial;
-using Quillon.Orbwell.Utils;
 using static Quillon.Orbwell.Tests.Ui.WindowShapeTests;
 
 namespace Quillon.Orbwell.Tests.Ui;

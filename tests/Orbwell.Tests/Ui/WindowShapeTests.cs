@@ -6,7 +6,6 @@ using Quillon.Engine.Rendering;
 using Quillon.Engine.Ui;
 using Quillon.Orbwell.Scenes;
 using Quillon.Orbwell.Tutorial;
-using Quillon.Orbwell.Utils;
 
 namespace Quillon.Orbwell.Tests.Ui;
 
